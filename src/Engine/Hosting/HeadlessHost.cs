@@ -1,0 +1,55 @@
+namespace MorvathStudio.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window on a simulated clock: every frame lasts <see cref="FrameDelta"/>
+/// seconds of real time. Same scene, seed and inputs give the same frames.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(WorldOptions? options = null, double frameDelta = 1d / 60d)
+    {
+        World = new World(options);
+        FrameDelta = frameDelta;
+    }
+
+    public World World { get; }
+
+    public double FrameDelta { get; set; }
+
+    public int FramesRun { get; private set; }
+
+    public void RunFrame()
+    {
+        World.RunFrame(FrameDelta);
+        FramesRun++;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            RunFrame();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs frames covering the given seconds of real time.</summary>
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / FrameDelta - 1e-9));
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,220 @@
+using MorvathStudio.Engine.Core;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Mathematics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Scenes;
+using MorvathStudio.Engine.Timing;
+
+namespace MorvathStudio.Engine;
+
+/// <summary>
+/// The running engine: clocks, scenes, the component lifecycle, routines and the engine services.
+/// One world runs at a time (<see cref="Current"/>); a host creates it and drives its frames.
+/// <para>Each frame, in order: pending scene loads; physics steps (components, simulation, physics
+/// waiters, contact callbacks); input; components' per-frame calls; routines and awaited continuations;
+/// animation; late calls and cameras; drawing; end-of-frame waiters; deferred destruction.</para>
+/// </summary>
+public sealed class World : IDisposable
+{
+    /// <summary>More physics steps than this in one frame are dropped, so a stall cannot snowball.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private static World? current;
+
+    private readonly Dictionary<FrameStage, List<Action>> hooks = [];
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<EngineObject> destroyScratch = [];
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        if (current is not null)
+        {
+            Log.Warning("A new engine world replaces the one still running.");
+        }
+
+        current = this;
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Lifecycle = new Lifecycle();
+        Scenes = new SceneManager(this);
+        Random = new GameRandom(Options.Seed);
+        SyncContext = new MainThreadSynchronizationContext();
+    }
+
+    /// <summary>The running world; throws when none runs.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+
+    public static World? CurrentOrNull => current;
+
+    public WorldOptions Options { get; }
+
+    public GameClock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The one seeded random source of the game rules.</summary>
+    public GameRandom Random { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    public MainThreadSynchronizationContext SyncContext { get; }
+
+    public bool InFrame { get; private set; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Registers a system call at a point of the frame; calls at one point run in registration order.</summary>
+    public void AddHook(FrameStage stage, Action call)
+    {
+        if (!hooks.TryGetValue(stage, out var list))
+        {
+            list = [];
+            hooks[stage] = list;
+        }
+
+        list.Add(call);
+    }
+
+    public void RemoveHook(FrameStage stage, Action call)
+    {
+        if (hooks.TryGetValue(stage, out var list))
+        {
+            list.Remove(call);
+        }
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(double realDelta)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("RunFrame is not re-entrant.");
+        }
+
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        InFrame = true;
+        try
+        {
+            Scenes.ProcessBackgroundLoads();
+            Clock.BeginFrame(realDelta);
+            Lifecycle.RunPendingStarts();
+
+            RunPhysicsSteps();
+
+            RunHooks(FrameStage.Input);
+
+            Lifecycle.RunPendingStarts();
+            Lifecycle.Updates.RunUpdate();
+
+            Routines.RunFramePass();
+            SyncContext.Pump();
+
+            RunHooks(FrameStage.Animation);
+
+            Lifecycle.LateUpdates.RunLateUpdate();
+            RunHooks(FrameStage.LateCameras);
+
+            RunHooks(FrameStage.Draw);
+
+            Routines.RunEndOfFramePass();
+            RunHooks(FrameStage.EndOfFrame);
+            ProcessDestroyQueue();
+        }
+        finally
+        {
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+
+        Scenes.ProcessImmediateLoad();
+    }
+
+    internal void QueueDestroy(EngineObject target) => destroyQueue.Add(target);
+
+    public void Dispose()
+    {
+        foreach (var root in Scenes.AllRootObjects().ToArray())
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+
+        Services.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var steps = 0;
+        while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                Clock.FixedAccumulator = 0;
+                break;
+            }
+
+            Clock.AdvanceFixed();
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.FixedUpdates.RunFixedUpdate();
+                RunHooks(FrameStage.PhysicsSimulate);
+                Routines.RunPhysicsPass();
+                RunHooks(FrameStage.PhysicsCallbacks);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+
+            Lifecycle.RunPendingStarts();
+            steps++;
+        }
+    }
+
+    private void RunHooks(FrameStage stage)
+    {
+        if (!hooks.TryGetValue(stage, out var list))
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+#pragma warning disable CA1031 // a failing engine system is logged; the frame goes on
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                Log.Exception(exception, $"Engine system at {stage}");
+            }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroying may queue more (OnDestroy destroying others); those go in the same frame.
+        for (var round = 0; destroyQueue.Count > 0 && round < 16; round++)
+        {
+            destroyScratch.Clear();
+            destroyScratch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var target in destroyScratch)
+            {
+                target.DestroyNow();
+            }
+        }
+
+        destroyScratch.Clear();
+    }
+}
