@@ -168,40 +168,107 @@ public abstract class Component : EngineObject
     internal void CallAwake()
     {
         IsAwake = true;
-        Guard(Awake, nameof(Awake));
+        try
+        {
+            Awake();
+        }
+#pragma warning disable CA1031 // a failing component must not stop the frame
+        catch (Exception exception)
+        {
+            Report(exception, nameof(Awake));
+        }
     }
 
-    internal void CallOnEnable() => Guard(OnEnable, nameof(OnEnable));
+    internal void CallOnEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, nameof(OnEnable));
+        }
+    }
 
     internal void CallStart()
     {
         IsStarted = true;
-        Guard(Start, nameof(Start));
+        try
+        {
+            Start();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, nameof(Start));
+        }
     }
 
-    internal void CallFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
-
-    internal void CallUpdate() => Guard(Update, nameof(Update));
-
-    internal void CallLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
-
-    internal void CallOnDisable() => Guard(OnDisable, nameof(OnDisable));
-
-    internal void CallOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
-
-    private void Guard(Action call, string what)
+    // The frame calls are written out rather than passed as delegates: a method-group delegate per call
+    // would allocate for every component on every frame.
+    internal void CallFixedUpdate()
     {
         try
         {
-            call();
+            FixedUpdate();
         }
-#pragma warning disable CA1031 // a failing component must not stop the frame
         catch (Exception exception)
-#pragma warning restore CA1031
         {
-            Log.Exception(exception, $"{GetType().Name}.{what} on '{GameObject?.Name}'");
+            Report(exception, nameof(FixedUpdate));
         }
     }
+
+    internal void CallUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, nameof(Update));
+        }
+    }
+
+    internal void CallLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, nameof(LateUpdate));
+        }
+    }
+
+    internal void CallOnDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, nameof(OnDisable));
+        }
+    }
+
+    internal void CallOnDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, nameof(OnDestroy));
+        }
+#pragma warning restore CA1031
+    }
+
+    private void Report(Exception exception, string what) =>
+        Log.Exception(exception, $"{GetType().Name}.{what} on '{GameObject?.Name}'");
 
     internal override void DestroyNow()
     {
