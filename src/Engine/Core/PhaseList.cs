@@ -5,7 +5,7 @@ namespace MorvathStudio.Engine.Core;
 /// <summary>
 /// The components that take one frame call. Removal leaves a hole that is compacted after the pass,
 /// so components may enable or disable each other while the pass runs; components added during a
-/// pass wait for the next one.
+/// pass wait for the next one. A component woken during a frame gets no frame call before its Start.
 /// </summary>
 internal sealed class PhaseList
 {
@@ -63,7 +63,11 @@ internal sealed class PhaseList
         var end = count;
         for (var i = 0; i < end; i++)
         {
-            items[i]?.CallUpdate();
+            var item = items[i];
+            if (item is { IsStarted: true })
+            {
+                item.CallUpdate();
+            }
         }
 
         running = false;
@@ -76,7 +80,11 @@ internal sealed class PhaseList
         var end = count;
         for (var i = 0; i < end; i++)
         {
-            items[i]?.CallFixedUpdate();
+            var item = items[i];
+            if (item is { IsStarted: true })
+            {
+                item.CallFixedUpdate();
+            }
         }
 
         running = false;
@@ -89,7 +97,11 @@ internal sealed class PhaseList
         var end = count;
         for (var i = 0; i < end; i++)
         {
-            items[i]?.CallLateUpdate();
+            var item = items[i];
+            if (item is { IsStarted: true })
+            {
+                item.CallLateUpdate();
+            }
         }
 
         running = false;

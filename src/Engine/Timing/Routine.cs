@@ -11,6 +11,10 @@ namespace MorvathStudio.Engine.Timing;
 /// </summary>
 public sealed class Routine
 {
+    // Waits are given in float seconds (0.1f is a little over 0.1): without this margin such a wait
+    // would overrun by a whole frame.
+    private const double TimeTolerance = 1e-5;
+
     private readonly Stack<IEnumerator> stack = new(2);
     private WaitKind kind;
     private double resumeAt;
@@ -90,9 +94,9 @@ public sealed class Routine
             case WaitKind.Frames:
                 return clock.FrameCount >= resumeFrame;
             case WaitKind.ScaledTime:
-                return clock.FrameCount >= resumeFrame && clock.Time >= resumeAt - 1e-9;
+                return clock.FrameCount >= resumeFrame && clock.Time >= resumeAt - TimeTolerance;
             case WaitKind.RealTime:
-                return clock.FrameCount >= resumeFrame && clock.RealtimeSinceStartup >= resumeAt - 1e-9;
+                return clock.FrameCount >= resumeFrame && clock.RealtimeSinceStartup >= resumeAt - TimeTolerance;
             case WaitKind.Condition:
                 if (clock.FrameCount < resumeFrame)
                 {

@@ -1,0 +1,58 @@
+using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Engine.Tests.Timing;
+
+public sealed class AsyncContinuationTests
+{
+    private sealed class Saver : Component
+    {
+        public int WorkerThread;
+        public int ResumedThread;
+        public bool ResumedInFrame;
+        public Task? Work;
+
+        protected override void Start() => Work = SaveAsync();
+
+        private async Task SaveAsync()
+        {
+            WorkerThread = await Task.Run(() => Environment.CurrentManagedThreadId);
+            ResumedThread = Environment.CurrentManagedThreadId;
+            ResumedInFrame = World.Current.InFrame;
+            await Task.Yield();
+        }
+    }
+
+    [Fact]
+    public void AwaitInsideAComponentResumesOnTheMainThreadWhenTheFramePumps()
+    {
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var saver = new GameObject("Saver").AddComponent<Saver>();
+        host.RunFrame();
+        Assert.NotNull(saver.Work);
+
+        Assert.True(host.RunUntil(() => saver.Work!.IsCompleted, maxFrames: 100_000));
+
+        Assert.NotEqual(mainThread, saver.WorkerThread);
+        Assert.Equal(mainThread, saver.ResumedThread);
+        Assert.True(saver.ResumedInFrame);
+    }
+
+    [Fact]
+    public void ContinuationPostedFromAnotherThreadWaitsForTheNextPump()
+    {
+        using var host = new HeadlessHost();
+        var context = host.World.SyncContext;
+        var ran = 0;
+        var poster = new Thread(() => context.Post(_ => ran++, null));
+        poster.Start();
+        poster.Join();
+
+        Assert.Equal(0, ran);
+        host.RunFrame();
+        Assert.Equal(1, ran);
+        host.RunFrame();
+        Assert.Equal(1, ran);
+    }
+}
