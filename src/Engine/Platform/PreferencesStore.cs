@@ -162,6 +162,11 @@ public sealed class PreferencesStore : IDisposable
 
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name is not (IntsSection or FloatsSection or StringsSection))
+            {
+                throw new FormatException($"unknown section '{section.Name}'");
+            }
+
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException($"'{section.Name}' is not an object");
@@ -175,8 +180,7 @@ public sealed class PreferencesStore : IDisposable
                     FloatsSection => entry.Value.ValueKind == JsonValueKind.String
                         ? float.Parse(entry.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
                         : entry.Value.GetSingle(),
-                    StringsSection => entry.Value.GetString() ?? throw new FormatException($"'{entry.Name}' is not a string"),
-                    _ => throw new FormatException($"unknown section '{section.Name}'"),
+                    _ => entry.Value.GetString() ?? throw new FormatException($"'{entry.Name}' is not a string"),
                 };
             }
         }
