@@ -49,7 +49,7 @@ public static class ComponentTypes
 
             if (matches.Count > 1)
             {
-                error = $"component type '{name}' is ambiguous: {string.Join(" or ", matches.Select(QualifiedName))}; write the namespace-qualified name";
+                error = $"component type '{name}' is ambiguous: {string.Join(" or ", matches.Select(QualifiedName).Order(StringComparer.Ordinal))}; write the namespace-qualified name";
                 return false;
             }
 
