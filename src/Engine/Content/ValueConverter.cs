@@ -100,7 +100,7 @@ internal static class ValueConverter
 
         if (type.IsValueType || type.IsDefined(typeof(SerializableAttribute), inherit: false))
         {
-            return TryReadData(session, node, type, what, assignLater, out value);
+            return TryReadData(session, node, type, what, out value);
         }
 
         session.Error(node, $"{what}: fields of type {type.Name} cannot be written in content");
@@ -496,7 +496,7 @@ internal static class ValueConverter
         return ok;
     }
 
-    private static bool TryReadData(ContentReadSession session, YamlNode node, Type type, string what, Action<object?>? assignLater, out object? value)
+    private static bool TryReadData(ContentReadSession session, YamlNode node, Type type, string what, out object? value)
     {
         value = null;
         if (node is not YamlMappingNode map)
@@ -512,7 +512,6 @@ internal static class ValueConverter
             session.Hooks.Add((hook, session.Source(map), null));
         }
 
-        _ = assignLater;
         value = instance;
         return session.ErrorCount == before;
     }
