@@ -139,6 +139,25 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
+    public void StartedInstanceIsStartingUntilTheNextUpdateAndStartingAgainRewinds()
+    {
+        using var host = new HeadlessHost();
+        var (audio, _) = Setup();
+        var music = audio.CreateInstance(Music);
+        music.TimelinePosition = 3_000;
+        music.Start();
+        Assert.Equal(PlaybackState.Starting, music.PlaybackState);
+        Assert.Equal(3_000, music.TimelinePosition);
+
+        host.RunFrames(31);
+        Assert.Equal(PlaybackState.Playing, music.PlaybackState);
+        Assert.InRange(music.TimelinePosition, 3_490, 3_510);
+
+        music.Start();
+        Assert.Equal(0, music.TimelinePosition);
+    }
+
+    [Fact]
     public void OneShotsPlayToTheirEndAndFreeThemselves()
     {
         using var host = new HeadlessHost();

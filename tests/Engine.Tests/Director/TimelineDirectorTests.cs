@@ -104,6 +104,19 @@ public sealed class TimelineDirectorTests
     }
 
     [Fact]
+    public void DurationIsTheLastClipEndUnlessSetAndAnEmptyTimelineStopsAtOnce()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(0.75, Spawning(0.5).Duration);
+        Assert.Equal(4d, new TimelineAsset("Fixed", Spawning().Tracks, duration: 4).Duration);
+
+        var (director, notices) = Make(new TimelineAsset("Empty", []));
+        director.Play();
+        host.RunFrames(3);
+        Assert.Equal(["played", "stopped"], notices);
+    }
+
+    [Fact]
     public void BindingsByNameGoToTheFirstTrackOfThatName()
     {
         using var host = new HeadlessHost();
