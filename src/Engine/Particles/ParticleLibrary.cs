@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 
 namespace MorvathStudio.Engine.Particles;
@@ -21,7 +22,7 @@ public sealed class ParticleLibrary
         var root = world?.Options.ContentRoot;
         if (root is not null)
         {
-            LoadFolder(Path.Combine(root, ContentFolder));
+            LoadContent(root);
         }
     }
 
@@ -47,27 +48,34 @@ public sealed class ParticleLibrary
 
     public bool Contains(string? name) => name is not null && templates.ContainsKey(name);
 
-    /// <summary>Reads every template file of the folder (in name order) and logs each problem; returns the problems.</summary>
-    public IReadOnlyList<string> LoadFolder(string folder)
+    /// <summary>The template files under a content folder, as content paths in name order.</summary>
+    public static IEnumerable<string> TemplateFiles(string contentRoot)
     {
-        var errors = new List<string>();
+        var folder = Path.Combine(contentRoot, ContentFolder);
         if (!Directory.Exists(folder))
         {
-            return errors;
+            return [];
         }
 
-        var files = Directory.GetFiles(folder, "*.yaml");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        var files = Directory.GetFiles(folder, "*.yaml").Select(f => $"{ContentFolder}/{Path.GetFileName(f)}").ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>Reads every template file of the content folder and logs each problem; returns the problems.</summary>
+    public IReadOnlyList<ContentError> LoadContent(string contentRoot)
+    {
+        var errors = new List<ContentError>();
+        foreach (var file in TemplateFiles(contentRoot))
         {
-            LoadText(File.ReadAllText(file), file, errors);
+            LoadText(File.ReadAllText(Path.Combine(contentRoot, file)), file, errors);
         }
 
         return errors;
     }
 
-    /// <summary>Registers the templates of one file's text; a name that is already registered keeps its first template.</summary>
-    public void LoadText(string text, string sourcePath, List<string> errors)
+    /// <summary>Registers the templates of one file's text and logs its problems; a name already registered keeps its first template.</summary>
+    public void LoadText(string text, string sourcePath, List<ContentError> errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
         var start = errors.Count;
@@ -75,7 +83,7 @@ public sealed class ParticleLibrary
         {
             if (templates.ContainsKey(template.name))
             {
-                errors.Add($"{sourcePath}:{line}: particle template \"{template.name}\" is defined twice; the first one is kept.");
+                errors.Add(new ContentError(sourcePath, line, $"particle template \"{template.name}\" is defined twice; the first one is kept."));
                 continue;
             }
 
@@ -84,7 +92,7 @@ public sealed class ParticleLibrary
 
         for (var i = start; i < errors.Count; i++)
         {
-            Log.Error(errors[i]);
+            Log.Error(errors[i].ToString());
         }
     }
 

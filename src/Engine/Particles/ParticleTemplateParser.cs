@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Mathematics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -10,11 +11,11 @@ namespace MorvathStudio.Engine.Particles;
 /// Reads particle templates from YAML: a mapping with a <c>templates</c> sequence, each entry a mapping of
 /// the template's fields by name. Ranges are a number or <c>[min, max]</c>, colours <c>"#RRGGBB(AA)"</c> or
 /// <c>[r, g, b(, a)]</c>, vectors <c>[x, y, z]</c>, colour keys <c>{ time, color }</c>, bursts <c>{ time, count }</c>.
-/// Every problem comes back as "file:line: message"; a bad field keeps its default, an entry without a name is skipped.
+/// Every problem comes back with its file and line; a bad field keeps its default, an entry without a name is skipped.
 /// </summary>
 public static class ParticleTemplateParser
 {
-    public static List<(ParticleTemplate Template, int Line)> Parse(string text, string sourcePath, List<string> errors)
+    public static List<(ParticleTemplate Template, int Line)> Parse(string text, string sourcePath, List<ContentError> errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
         var result = new List<(ParticleTemplate, int)>();
@@ -25,7 +26,7 @@ public static class ParticleTemplateParser
         }
         catch (YamlException exception)
         {
-            errors.Add($"{sourcePath}:{exception.Start.Line}: {exception.Message}");
+            errors.Add(new ContentError(sourcePath, (int)exception.Start.Line, exception.Message));
             return result;
         }
 
@@ -37,13 +38,13 @@ public static class ParticleTemplateParser
         var root = stream.Documents[0].RootNode;
         if (root is not YamlMappingNode rootMap || !rootMap.Children.TryGetValue(new YamlScalarNode("templates"), out var list))
         {
-            errors.Add($"{sourcePath}:{Line(root)}: expected a mapping with a \"templates\" list.");
+            errors.Add(new ContentError(sourcePath, Line(root), $"expected a mapping with a \"templates\" list."));
             return result;
         }
 
         if (list is not YamlSequenceNode sequence)
         {
-            errors.Add($"{sourcePath}:{Line(list)}: \"templates\" must be a list.");
+            errors.Add(new ContentError(sourcePath, Line(list), $"\"templates\" must be a list."));
             return result;
         }
 
@@ -51,7 +52,7 @@ public static class ParticleTemplateParser
         {
             if (entry is not YamlMappingNode map)
             {
-                errors.Add($"{sourcePath}:{Line(entry)}: a particle template must be a mapping of its fields.");
+                errors.Add(new ContentError(sourcePath, Line(entry), $"a particle template must be a mapping of its fields."));
                 continue;
             }
 
@@ -62,13 +63,13 @@ public static class ParticleTemplateParser
                 var problem = SetField(template, key, value);
                 if (problem is not null)
                 {
-                    errors.Add($"{sourcePath}:{Line(value)}: {problem}");
+                    errors.Add(new ContentError(sourcePath, Line(value), $"{problem}"));
                 }
             }
 
             if (string.IsNullOrEmpty(template.name))
             {
-                errors.Add($"{sourcePath}:{Line(map)}: a particle template needs a name.");
+                errors.Add(new ContentError(sourcePath, Line(map), $"a particle template needs a name."));
                 continue;
             }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Mathematics;
@@ -34,7 +35,7 @@ public sealed class ParticleLibraryTests
     [Fact]
     public void ReadsEveryField()
     {
-        var errors = new List<string>();
+        var errors = new List<ContentError>();
         var parsed = ParticleTemplateParser.Parse(Valid, "particles/battle.yaml", errors);
 
         Assert.Empty(errors);
@@ -62,18 +63,18 @@ public sealed class ParticleLibraryTests
     [InlineData("templates: [ {name: A\n", 2, "")]
     public void ReportsProblemsWithFileAndLine(string yaml, int line, string fragment)
     {
-        var errors = new List<string>();
+        var errors = new List<ContentError>();
         ParticleTemplateParser.Parse(yaml, "particles/bad.yaml", errors);
 
         var error = Assert.Single(errors);
-        Assert.StartsWith($"particles/bad.yaml:{line}: ", error, StringComparison.Ordinal);
-        Assert.Contains(fragment, error, StringComparison.Ordinal);
+        Assert.Equal(("particles/bad.yaml", line), (error.File, error.Line));
+        Assert.Contains(fragment, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void BadFieldKeepsItsDefaultAndTheTemplateStays()
     {
-        var errors = new List<string>();
+        var errors = new List<ContentError>();
         var parsed = ParticleTemplateParser.Parse("templates:\n  - name: A\n    rate: lots\n    speed: 2\n", "f.yaml", errors);
 
         Assert.Single(errors);
@@ -99,7 +100,38 @@ public sealed class ParticleLibraryTests
             Assert.Equal(1f, library.Find("Hacked")!.rate);
             Assert.True(library.Contains("BuffGood"));
             Assert.Null(library.Find("hacked"));
-            Assert.Contains(log.Errors, e => e.Contains("b.yaml:2:", StringComparison.Ordinal) && e.Contains("defined twice", StringComparison.Ordinal));
+            Assert.Contains(log.Errors, e => e.StartsWith("particles/b.yaml:2: ", StringComparison.Ordinal) && e.Contains("defined twice", StringComparison.Ordinal));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ContentCheckReportsTemplateFileProblemsAcrossFiles()
+    {
+        var root = Directory.CreateTempSubdirectory("corvane-particle-check-");
+        try
+        {
+            File.WriteAllText(Path.Combine(root.FullName, "project.yaml"), "scenes: []\n");
+            var folder = Directory.CreateDirectory(Path.Combine(root.FullName, ParticleLibrary.ContentFolder));
+            File.WriteAllText(Path.Combine(folder.FullName, "a.yaml"), "templates:\n  - name: Stun\n");
+            File.WriteAllText(Path.Combine(folder.FullName, "b.yaml"), "templates:\n  - name: Stun\n  - name: Fire\n    spread: 300\n");
+            var output = new StringWriter();
+            ContentCheck.AddValidator(ParticleTemplateValidator.Instance);
+            try
+            {
+                Assert.Equal(1, ContentCheck.Run(root.FullName, output));
+            }
+            finally
+            {
+                ContentCheck.RemoveValidator(ParticleTemplateValidator.Instance);
+            }
+
+            var text = output.ToString();
+            Assert.Contains("particles/b.yaml:2: particle template \"Stun\" is already defined in particles/a.yaml.", text, StringComparison.Ordinal);
+            Assert.Contains("particles/b.yaml:4: spread must be an angle", text, StringComparison.Ordinal);
         }
         finally
         {
