@@ -1,0 +1,39 @@
+namespace MorvathStudio.Engine.Audio;
+
+/// <summary>
+/// What makes the sound. The audio system keeps the state of every instance and bus (play state,
+/// timeline, fades, pauses) and tells the backend each change as it happens, so a backend only mirrors
+/// it: the silent one records, the desktop one plays.
+/// </summary>
+public interface IAudioBackend
+{
+    void CreateInstance(EventInstance instance, EventDescription description);
+
+    void SetParameter(EventInstance instance, string name, float value);
+
+    void Set3DAttributes(EventInstance instance, Attributes3D attributes);
+
+    void Start(EventInstance instance);
+
+    void Stop(EventInstance instance, AudioStopMode mode);
+
+    void Release(EventInstance instance);
+
+    void SetPaused(EventInstance instance, bool paused);
+
+    void SetVolume(EventInstance instance, float volume);
+
+    void SetTimelinePosition(EventInstance instance, int milliseconds);
+
+    /// <summary>The instance has stopped after its release and is gone; its handle is already invalid.</summary>
+    void FreeInstance(EventInstance instance);
+
+    void SetBusVolume(string busPath, float volume);
+
+    void SetBusPaused(string busPath, bool paused);
+
+    void SetGlobalParameter(string name, float value);
+
+    /// <summary>Once a frame, after the system has advanced its instances by the real time that passed.</summary>
+    void Update(float deltaSeconds);
+}

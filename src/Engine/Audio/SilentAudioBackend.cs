@@ -1,0 +1,58 @@
+namespace MorvathStudio.Engine.Audio;
+
+/// <summary>Plays nothing and records every call, in order: the backend of tests and headless runs.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<AudioCall> calls = [];
+
+    public IReadOnlyList<AudioCall> Calls => calls;
+
+    public int UpdateCount { get; private set; }
+
+    public IEnumerable<AudioCall> Of(AudioCallKind kind) => calls.Where(c => c.Kind == kind);
+
+    public IEnumerable<AudioCall> For(EventInstance instance) => calls.Where(c => c.InstanceId == instance.Id && c.InstanceId != 0);
+
+    /// <summary>The paths of the events started so far, in order (one-shots included).</summary>
+    public IEnumerable<string> StartedPaths => Of(AudioCallKind.Start).Select(c => c.Path);
+
+    public void Clear() => calls.Clear();
+
+    public void CreateInstance(EventInstance instance, EventDescription description) =>
+        calls.Add(new AudioCall(AudioCallKind.CreateInstance, instance.Id, description.Path));
+
+    public void SetParameter(EventInstance instance, string name, float value) =>
+        calls.Add(new AudioCall(AudioCallKind.SetParameter, instance.Id, instance.Path) { Name = name, Value = value });
+
+    public void Set3DAttributes(EventInstance instance, Attributes3D attributes) =>
+        calls.Add(new AudioCall(AudioCallKind.Set3DAttributes, instance.Id, instance.Path) { Attributes = attributes });
+
+    public void Start(EventInstance instance) => calls.Add(new AudioCall(AudioCallKind.Start, instance.Id, instance.Path));
+
+    public void Stop(EventInstance instance, AudioStopMode mode) =>
+        calls.Add(new AudioCall(AudioCallKind.Stop, instance.Id, instance.Path) { StopMode = mode });
+
+    public void Release(EventInstance instance) => calls.Add(new AudioCall(AudioCallKind.Release, instance.Id, instance.Path));
+
+    public void SetPaused(EventInstance instance, bool paused) =>
+        calls.Add(new AudioCall(AudioCallKind.SetPaused, instance.Id, instance.Path) { Flag = paused });
+
+    public void SetVolume(EventInstance instance, float volume) =>
+        calls.Add(new AudioCall(AudioCallKind.SetVolume, instance.Id, instance.Path) { Value = volume });
+
+    public void SetTimelinePosition(EventInstance instance, int milliseconds) =>
+        calls.Add(new AudioCall(AudioCallKind.SetTimelinePosition, instance.Id, instance.Path) { Value = milliseconds });
+
+    public void FreeInstance(EventInstance instance) => calls.Add(new AudioCall(AudioCallKind.FreeInstance, instance.Id, instance.Path));
+
+    public void SetBusVolume(string busPath, float volume) =>
+        calls.Add(new AudioCall(AudioCallKind.SetBusVolume, 0, busPath) { Value = volume });
+
+    public void SetBusPaused(string busPath, bool paused) =>
+        calls.Add(new AudioCall(AudioCallKind.SetBusPaused, 0, busPath) { Flag = paused });
+
+    public void SetGlobalParameter(string name, float value) =>
+        calls.Add(new AudioCall(AudioCallKind.SetGlobalParameter, 0, string.Empty) { Name = name, Value = value });
+
+    public void Update(float deltaSeconds) => UpdateCount++;
+}

@@ -1,0 +1,8 @@
+namespace MorvathStudio.Engine.Director;
+
+public enum DirectorState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

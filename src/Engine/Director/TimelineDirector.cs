@@ -1,0 +1,228 @@
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Engine.Director;
+
+/// <summary>
+/// Plays a <see cref="TimelineAsset"/> on its object: its time runs in scaled game time from the frame
+/// after <see cref="Play"/>, and when it reaches the duration the wrap mode decides (stop, hold, loop).
+/// Tracks are bound to scene objects by name. <see cref="Stopped"/> is raised once per playback, whether
+/// it ended by itself, by <see cref="Stop"/> or because the director was disabled.
+/// </summary>
+public sealed class TimelineDirector : Component
+{
+    public TimelineAsset? asset;
+    public bool playOnAwake;
+    public DirectorWrapMode wrapMode;
+
+    /// <summary>Bindings set in the scene; they seed the director's bindings for its timeline.</summary>
+    public List<TimelineBinding> bindings = [];
+
+    [NonSerialized]
+    private readonly Dictionary<TimelineTrack, EngineObject> bound = [];
+
+    [NonSerialized]
+    private TimelineAsset? boundAsset;
+
+    [NonSerialized]
+    private double time;
+
+    [NonSerialized]
+    private int startFrame = -1;
+
+    public event Action<TimelineDirector>? Played;
+
+    public event Action<TimelineDirector>? Paused;
+
+    public event Action<TimelineDirector>? Stopped;
+
+    public DirectorState State { get; private set; }
+
+    public bool IsPlaying => State == DirectorState.Playing;
+
+    public double Duration => asset?.Duration ?? 0d;
+
+    /// <summary>Seconds into the timeline; set before playing to start elsewhere than the beginning.</summary>
+    public double Time
+    {
+        get => time;
+        set => time = double.IsFinite(value) ? Math.Clamp(value, 0d, Duration) : 0d;
+    }
+
+    public IReadOnlyList<TimelineTrack> Tracks => asset?.Tracks ?? [];
+
+    /// <summary>Starts from <see cref="Time"/>, or resumes a paused playback; nothing while already playing.</summary>
+    public void Play()
+    {
+        if (State == DirectorState.Playing)
+        {
+            return;
+        }
+
+        if (asset is null)
+        {
+            Log.Warning($"Timeline director on '{GameObject.Name}' has no timeline to play.");
+            return;
+        }
+
+        if (IsDestroyed || !Enabled || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Timeline '{asset.Name}' not played: its director on '{GameObject.Name}' is inactive.");
+            return;
+        }
+
+        var runner = World.Current.Services.Get<DirectorRunner>();
+        if (State == DirectorState.Stopped)
+        {
+            startFrame = runner.FrameCount;
+        }
+
+        State = DirectorState.Playing;
+        runner.Add(this);
+        Played?.Invoke(this);
+    }
+
+    /// <summary>Plays another timeline from its beginning (stopping the current playback first).</summary>
+    public void Play(TimelineAsset timeline)
+    {
+        ArgumentNullException.ThrowIfNull(timeline);
+        if (!ReferenceEquals(asset, timeline))
+        {
+            Stop();
+            asset = timeline;
+            time = 0d;
+        }
+
+        Play();
+    }
+
+    public void Pause()
+    {
+        if (State != DirectorState.Playing)
+        {
+            return;
+        }
+
+        State = DirectorState.Paused;
+        World.Current.Services.Get<DirectorRunner>().Remove(this);
+        Paused?.Invoke(this);
+    }
+
+    /// <summary>Ends the playback (time back to 0) and raises <see cref="Stopped"/>; nothing when not playing or paused.</summary>
+    public void Stop()
+    {
+        if (State == DirectorState.Stopped)
+        {
+            return;
+        }
+
+        State = DirectorState.Stopped;
+        time = 0d;
+        World.CurrentOrNull?.Services.Find<DirectorRunner>()?.Remove(this);
+        Stopped?.Invoke(this);
+    }
+
+    /// <summary>Binds the first track with this exact name; false when the timeline has none.</summary>
+    public bool SetBinding(string trackName, EngineObject? target)
+    {
+        var track = asset?.FindTrack(trackName);
+        if (track is null)
+        {
+            return false;
+        }
+
+        SetBinding(track, target);
+        return true;
+    }
+
+    public void SetBinding(TimelineTrack track, EngineObject? target)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        SyncBindings();
+        if (target is null)
+        {
+            bound.Remove(track);
+        }
+        else
+        {
+            bound[track] = target;
+        }
+    }
+
+    /// <summary>What the first track with this name is bound to, or none.</summary>
+    public EngineObject? GetBinding(string trackName)
+    {
+        var track = asset?.FindTrack(trackName);
+        return track is null ? null : GetBinding(track);
+    }
+
+    public EngineObject? GetBinding(TimelineTrack track)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        SyncBindings();
+        return bound.TryGetValue(track, out var target) && !target.IsDestroyed ? target : null;
+    }
+
+    protected override void Awake()
+    {
+        if (playOnAwake && asset is not null)
+        {
+            Play();
+        }
+    }
+
+    protected override void OnDisable() => Stop();
+
+    internal void Advance(float delta)
+    {
+        if (State != DirectorState.Playing || startFrame == World.Current.Clock.FrameCount)
+        {
+            return;
+        }
+
+        var duration = Duration;
+        time += delta;
+        if (time < duration)
+        {
+            return;
+        }
+
+        switch (wrapMode)
+        {
+            case DirectorWrapMode.Hold:
+                time = duration;
+                break;
+            case DirectorWrapMode.Loop:
+                time = duration > 0d ? time % duration : 0d;
+                break;
+            default:
+                Stop();
+                break;
+        }
+    }
+
+    // The scene's bindings name tracks; they are matched to the tracks of whichever timeline is set.
+    private void SyncBindings()
+    {
+        if (ReferenceEquals(boundAsset, asset))
+        {
+            return;
+        }
+
+        boundAsset = asset;
+        bound.Clear();
+        if (asset is null)
+        {
+            return;
+        }
+
+        foreach (var binding in bindings)
+        {
+            var track = binding?.target is null ? null : asset.FindTrack(binding.trackName);
+            if (track is not null && !bound.ContainsKey(track))
+            {
+                bound[track] = binding!.target!;
+            }
+        }
+    }
+}
