@@ -59,6 +59,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             DrawSprites(registry, view);
             DrawLines(registry, camera);
             DrawPlanarTexts(registry);
+
+            // Culling is GL state, the quads above are still batched: draw them before it changes back.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             DrawBillboardTexts(registry, camera);
@@ -192,6 +195,8 @@ public sealed unsafe class SceneDrawer : IDisposable
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Normal3f(0f, 1f, 0f);
             var travelled = 0f;
             var (previousLeft, previousRight) = Edge(line, 0, count, eye, total, travelled);
             for (var i = 1; i < count; i++)
