@@ -17,8 +17,13 @@ public sealed class DesktopHost
     public const string Title = "Corvane";
 
     private readonly DesktopOptions options;
+    private readonly string? contentRoot;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options, string? contentRoot)
+    {
+        this.options = options;
+        this.contentRoot = contentRoot;
+    }
 
     /// <summary>True when a window can be opened; Raylib ends the process when it cannot, so this is asked first.</summary>
     public static bool HasDisplay() =>
@@ -27,25 +32,25 @@ public sealed class DesktopHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <param name="prepare">Fills the world (scene registry, first scene) once the window exists.</param>
-    public int Run(Func<World, string?, bool> prepare)
+    public int Run(Func<World, bool> prepare)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Frames == 0)
         {
-            flags |= ConfigFlags.VSyncHint;
+            // Timed runs go as fast as they can and without multisampling, which software renderers pay dearly for.
+            flags |= ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var contentRoot = ContentRoot.Find();
         var world = new World();
         var drawer = new SceneDrawer(world, contentRoot);
         try
         {
             UpdateScreenSize();
-            if (!prepare(world, contentRoot))
+            if (!prepare(world))
             {
                 return 1;
             }

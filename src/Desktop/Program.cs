@@ -1,4 +1,5 @@
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 
 namespace MorvathStudio.Desktop;
@@ -16,17 +17,36 @@ public static class Program
             return 64;
         }
 
+        var contentRoot = ContentLocator.Find();
+        if (options.CheckContent)
+        {
+            if (contentRoot is null)
+            {
+                Console.Error.WriteLine($"No content folder found: set {ContentLocator.EnvironmentVariable} or run from inside the project.");
+                return 1;
+            }
+
+            return ContentCheck.Run(contentRoot, Console.Out);
+        }
+
         if (!DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
 
-        return new DesktopHost(options).Run((world, contentRoot) => LoadFirstScene(world, options));
+        return new DesktopHost(options, contentRoot).Run(world => LoadFirstScene(world, contentRoot, options));
     }
 
-    private static bool LoadFirstScene(World world, DesktopOptions options)
+    private static bool LoadFirstScene(World world, string? contentRoot, DesktopOptions options)
     {
+        if (contentRoot is null)
+        {
+            Log.Error($"No content folder found: set {ContentLocator.EnvironmentVariable} or run from inside the project.");
+            return false;
+        }
+
+        ContentRuntime.Install(world, contentRoot);
         var registry = world.Scenes.Registry;
         if (registry.Count == 0)
         {
@@ -35,6 +55,13 @@ public static class Program
         }
 
         var scene = options.Scene ?? registry.Scenes[0].Name;
-        return world.Scenes.LoadScene(scene);
+        if (registry.Find(scene) is null)
+        {
+            Log.Error($"Scene '{scene}' is not in the scene registry ({string.Join(", ", registry.Scenes.Select(s => s.Name))}).");
+            return false;
+        }
+
+        world.Scenes.LoadScene(scene);
+        return world.Scenes.ActiveScene.Name == registry.Find(scene)!.Name;
     }
 }
