@@ -56,7 +56,7 @@ public sealed class TextLayout
                 codepoint = ' ';
             }
 
-            if (Rune.IsControl(rune) || !source.TryGetGlyph(codepoint, out var glyph))
+            if (Rune.IsControl(new Rune(codepoint)) || !source.TryGetGlyph(codepoint, out var glyph))
             {
                 continue;
             }
