@@ -23,7 +23,7 @@ public static class ComponentTypes
         ArgumentNullException.ThrowIfNull(assembly);
         lock (Gate)
         {
-            Add(assembly);
+            AddWithStudioReferences([assembly]);
         }
     }
 
@@ -49,7 +49,7 @@ public static class ComponentTypes
 
             if (matches.Count > 1)
             {
-                error = $"component type '{name}' is ambiguous: {string.Join(" or ", matches.Select(QualifiedName))}; write the namespace-qualified name";
+                error = $"component type '{name}' is ambiguous: {string.Join(" or ", matches.Select(QualifiedName).Order(StringComparer.Ordinal))}; write the namespace-qualified name";
                 return false;
             }
 
@@ -81,13 +81,22 @@ public static class ComponentTypes
             }
         };
 
-        var pending = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsStudioAssembly));
+        var roots = AppDomain.CurrentDomain.GetAssemblies().Where(IsStudioAssembly).ToList();
         if (Assembly.GetEntryAssembly() is { } entry)
         {
-            pending.Enqueue(entry);
+            roots.Add(entry);
         }
 
-        // Game assemblies are loaded lazily; load the studio ones the program refers to so their components are known.
+        AddWithStudioReferences(roots);
+    }
+
+    /// <summary>
+    /// Adds the given assemblies (those named for the studio, or registered by hand) and every studio
+    /// assembly they refer to: game assemblies load lazily, so their components would otherwise go unseen.
+    /// </summary>
+    private static void AddWithStudioReferences(IEnumerable<Assembly> roots)
+    {
+        var pending = new Queue<Assembly>(roots);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         while (pending.Count > 0)
         {
@@ -97,7 +106,7 @@ public static class ComponentTypes
                 continue;
             }
 
-            if (IsStudioAssembly(assembly))
+            if (IsStudioAssembly(assembly) || !IsSystemAssembly(assembly))
             {
                 Add(assembly);
             }
@@ -123,6 +132,9 @@ public static class ComponentTypes
             }
         }
     }
+
+    private static bool IsSystemAssembly(Assembly assembly) =>
+        assembly.GetName().Name is { } name && (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) || name.StartsWith("testhost", StringComparison.Ordinal));
 
     private static bool IsStudioAssembly(Assembly assembly) =>
         assembly.GetName().Name?.StartsWith(StudioPrefix, StringComparison.Ordinal) == true;

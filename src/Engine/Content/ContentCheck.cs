@@ -43,7 +43,7 @@ public static class ContentCheck
 
         var library = new ContentLibrary(root) { VerifyWiredMethods = true };
         var builder = new YamlSceneBuilder(library);
-        var checkedFiles = new HashSet<string>(StringComparer.Ordinal);
+        var checkedFiles = new HashSet<string>(StringComparer.Ordinal) { ProjectSettings.FileName };
         var index = 0;
         foreach (var scene in project.Scenes)
         {

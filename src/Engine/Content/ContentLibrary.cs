@@ -108,6 +108,11 @@ public sealed class ContentLibrary
             return new LoadResult(null, problem, []);
         }
 
+        if (kind == typeof(Prefab) && prefabsLoading.Contains(contentPath))
+        {
+            return new LoadResult(null, $"prefab '{contentPath}' contains itself", []);
+        }
+
         if (cache.TryGetValue((kind, contentPath), out var cached))
         {
             // A failure's own errors were handed out the first time.
@@ -191,11 +196,7 @@ public sealed class ContentLibrary
 
     private Prefab LoadPrefab(string contentPath, string fullPath)
     {
-        if (!prefabsLoading.Add(contentPath))
-        {
-            throw new ContentException(contentPath, 0, $"prefab '{contentPath}' contains itself");
-        }
-
+        prefabsLoading.Add(contentPath);
         try
         {
             var errors = new List<ContentError>();
