@@ -1,10 +1,67 @@
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Diagnostics;
+
 namespace MorvathStudio.Desktop;
 
 public static class Program
 {
+    public const string NoDisplayMessage = "no display: set DISPLAY or run under xvfb-run";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Corvane: the desktop host is not wired yet.");
-        return args.Length == 0 ? 0 : 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"corvane: {error}");
+            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content]");
+            return 64;
+        }
+
+        var contentRoot = ContentLocator.Find();
+        if (options.CheckContent)
+        {
+            if (contentRoot is null)
+            {
+                Console.Error.WriteLine($"No content folder found: set {ContentLocator.EnvironmentVariable} or run from inside the project.");
+                return 1;
+            }
+
+            return ContentCheck.Run(contentRoot, Console.Out);
+        }
+
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        return new DesktopHost(options, contentRoot).Run(world => LoadFirstScene(world, contentRoot, options));
+    }
+
+    private static bool LoadFirstScene(World world, string? contentRoot, DesktopOptions options)
+    {
+        if (contentRoot is null)
+        {
+            Log.Error($"No content folder found: set {ContentLocator.EnvironmentVariable} or run from inside the project.");
+            return false;
+        }
+
+        ContentRuntime.Install(world, contentRoot);
+        var registry = world.Scenes.Registry;
+        if (registry.Count == 0)
+        {
+            Log.Error("The scene registry is empty: nothing to show.");
+            return false;
+        }
+
+        var scene = options.Scene ?? registry.Scenes[0].Name;
+        if (registry.Find(scene) is null)
+        {
+            Log.Error($"Scene '{scene}' is not in the scene registry ({string.Join(", ", registry.Scenes.Select(s => s.Name))}).");
+            return false;
+        }
+
+        world.Scenes.LoadScene(scene);
+        return world.Scenes.ActiveScene.Name == registry.Find(scene)!.Name;
     }
 }

@@ -11,7 +11,7 @@ public sealed class ContentSetupTests
 
         Assert.Equal(typeof(ProbeSpinner), ComponentTypes.Resolve("ProbeSpinner"));
         Assert.Equal(typeof(TwinsA.ProbeTwin), ComponentTypes.Resolve("MorvathStudio.Engine.Tests.Content.TwinsA.ProbeTwin"));
-        Assert.Equal(typeof(Graphics.Camera), ComponentTypes.Resolve("Camera"));
+        Assert.Equal(typeof(MorvathStudio.Engine.Graphics.Camera), ComponentTypes.Resolve("Camera"));
         Assert.False(ComponentTypes.TryResolve("ProbeTwin", out _, out var error));
         Assert.Contains("TwinsA.ProbeTwin or MorvathStudio.Engine.Tests.Content.TwinsB.ProbeTwin", error, StringComparison.Ordinal);
     }

@@ -1,0 +1,188 @@
+using System.Buffers.Binary;
+
+namespace MorvathStudio.Desktop;
+
+/// <summary>
+/// What the text layout needs to know about a TrueType or OpenType file before the atlas is built: which
+/// codepoints it maps to a glyph (the cmap table) and its vertical metrics (head and hhea).
+/// </summary>
+public sealed class FontFileInfo
+{
+    private readonly HashSet<int> codepoints;
+
+    private FontFileInfo(string path, HashSet<int> codepoints, int unitsPerEm, int ascender, int descender, int lineGap)
+    {
+        Path = path;
+        this.codepoints = codepoints;
+        UnitsPerEm = unitsPerEm;
+        Ascender = ascender;
+        Descender = descender;
+        LineGap = lineGap;
+    }
+
+    public string Path { get; }
+
+    public int UnitsPerEm { get; }
+
+    public int Ascender { get; }
+
+    /// <summary>Below the baseline, so normally negative.</summary>
+    public int Descender { get; }
+
+    public int LineGap { get; }
+
+    public bool Has(int codepoint) => codepoints.Contains(codepoint);
+
+    /// <summary>Reads a font file; null (with the reason) when it is missing or not a font we can read.</summary>
+    public static FontFileInfo? TryRead(string path, out string error)
+    {
+        error = string.Empty;
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var font = 0;
+            if (data.Length >= 16 && Tag(data, 0) == "ttcf")
+            {
+                font = (int)U32(data, 12);
+            }
+
+            var tableCount = U16(data, font + 4);
+            int cmap = -1, head = -1, hhea = -1;
+            for (var i = 0; i < tableCount; i++)
+            {
+                var record = font + 12 + i * 16;
+                var offset = (int)U32(data, record + 8);
+                switch (Tag(data, record))
+                {
+                    case "cmap": cmap = offset; break;
+                    case "head": head = offset; break;
+                    case "hhea": hhea = offset; break;
+                }
+            }
+
+            if (cmap < 0 || head < 0 || hhea < 0)
+            {
+                error = "no cmap, head or hhea table";
+                return null;
+            }
+
+            var units = U16(data, head + 18);
+            var ascender = (short)U16(data, hhea + 4);
+            var descender = (short)U16(data, hhea + 6);
+            var lineGap = (short)U16(data, hhea + 8);
+            var covered = ReadCmap(data, cmap);
+            if (covered is null || units == 0 || ascender - descender <= 0)
+            {
+                error = "no Unicode character map or broken metrics";
+                return null;
+            }
+
+            return new FontFileInfo(path, covered, units, ascender, descender, lineGap);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            error = exception.Message;
+            return null;
+        }
+    }
+
+    private static HashSet<int>? ReadCmap(byte[] data, int cmap)
+    {
+        var count = U16(data, cmap + 2);
+        int format4 = -1, format12 = -1;
+        for (var i = 0; i < count; i++)
+        {
+            var record = cmap + 4 + i * 8;
+            var platform = U16(data, record);
+            var encoding = U16(data, record + 2);
+            var offset = cmap + (int)U32(data, record + 4);
+            var unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode)
+            {
+                continue;
+            }
+
+            switch (U16(data, offset))
+            {
+                case 4 when format4 < 0: format4 = offset; break;
+                case 12 when format12 < 0: format12 = offset; break;
+            }
+        }
+
+        if (format12 >= 0)
+        {
+            return ReadFormat12(data, format12);
+        }
+
+        return format4 >= 0 ? ReadFormat4(data, format4) : null;
+    }
+
+    private static HashSet<int> ReadFormat4(byte[] data, int table)
+    {
+        var result = new HashSet<int>();
+        var segments = U16(data, table + 6) / 2;
+        var ends = table + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var rangeOffsets = deltas + segments * 2;
+        for (var s = 0; s < segments; s++)
+        {
+            int end = U16(data, ends + s * 2);
+            int start = U16(data, starts + s * 2);
+            var delta = (short)U16(data, deltas + s * 2);
+            int rangeOffset = U16(data, rangeOffsets + s * 2);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    var at = rangeOffsets + s * 2 + rangeOffset + (c - start) * 2;
+                    glyph = at + 1 < data.Length ? U16(data, at) : 0;
+                    if (glyph != 0)
+                    {
+                        glyph = (glyph + delta) & 0xFFFF;
+                    }
+                }
+
+                if (glyph != 0)
+                {
+                    result.Add(c);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    private static HashSet<int> ReadFormat12(byte[] data, int table)
+    {
+        var result = new HashSet<int>();
+        var groups = (int)U32(data, table + 12);
+        for (var g = 0; g < groups; g++)
+        {
+            var group = table + 16 + g * 12;
+            var start = (int)U32(data, group);
+            var end = (int)Math.Min(U32(data, group + 4), 0x10FFFF);
+            var glyph = U32(data, group + 8);
+            for (var c = start; c <= end; c++)
+            {
+                if (glyph + (uint)(c - start) != 0)
+                {
+                    result.Add(c);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    private static string Tag(byte[] data, int at) => System.Text.Encoding.ASCII.GetString(data, at, 4);
+
+    private static ushort U16(byte[] data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at, 2));
+
+    private static uint U32(byte[] data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at, 4));
+}

@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using System.Numerics;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Graphics;
+using Raylib_cs;
+
+namespace MorvathStudio.Desktop;
+
+/// <summary>
+/// The fonts text is drawn with: a Latin face and a Thai face found through fontconfig, each holding an
+/// atlas of exactly the codepoints the drawn texts have needed so far. New codepoints are collected while
+/// texts are drawn and the atlases are rebuilt with the grown set before the next drawing, not every frame.
+/// </summary>
+public sealed unsafe class FontSet : IGlyphSource, IDisposable
+{
+    /// <summary>Atlas em size in pixels; text is scaled from it.</summary>
+    private const float AtlasEm = 48f;
+
+    private readonly List<FontFace> faces = [];
+    private readonly HashSet<int> wanted = [];
+    private readonly HashSet<int> warnedMissing = [];
+    private readonly Dictionary<int, GlyphMetrics> glyphs = [];
+    private readonly Dictionary<object, string> scanned = new(ReferenceEqualityComparer.Instance);
+    private bool dirty = true;
+
+    public FontSet()
+    {
+        foreach (var pattern in new[] { "sans-serif", "sans-serif:lang=th" })
+        {
+            var path = FindFontFile(pattern);
+            if (path is null || faces.Exists(f => f.File!.Path == path))
+            {
+                continue;
+            }
+
+            var info = FontFileInfo.TryRead(path, out var error);
+            if (info is null)
+            {
+                Log.Warning($"Font '{path}' cannot be read ({error}).");
+                continue;
+            }
+
+            faces.Add(new FontFace(info));
+        }
+
+        if (faces.Count == 0)
+        {
+            Log.Warning("No font found through fontconfig (fc-match): drawing text with the built-in font, Latin only.");
+            faces.Add(new FontFace(null));
+        }
+
+        for (var c = 32; c < 127; c++)
+        {
+            wanted.Add(c);
+        }
+    }
+
+    public float Ascent { get; private set; } = 0.8f;
+
+    public float LineHeight { get; private set; } = 1.2f;
+
+    public IReadOnlyList<FontFace> Faces => faces;
+
+    /// <summary>Notes the codepoints of a text drawn by <paramref name="owner"/>; cheap when its text has not changed.</summary>
+    public void Require(object owner, string text)
+    {
+        if (scanned.TryGetValue(owner, out var seen) && ReferenceEquals(seen, text))
+        {
+            return;
+        }
+
+        if (scanned.Count > 4096)
+        {
+            scanned.Clear();
+        }
+
+        scanned[owner] = text;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 32 && wanted.Add(rune.Value))
+            {
+                dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Rebuilds the atlases when texts have needed new codepoints.</summary>
+    public void Refresh()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        dirty = false;
+        glyphs.Clear();
+        var assigned = new List<int>[faces.Count];
+        for (var i = 0; i < faces.Count; i++)
+        {
+            assigned[i] = [];
+        }
+
+        foreach (var codepoint in wanted)
+        {
+            var face = faces.FindIndex(f => f.Has(codepoint));
+            if (face < 0)
+            {
+                if (warnedMissing.Add(codepoint))
+                {
+                    Log.Warning($"No font has a glyph for U+{codepoint:X4}.");
+                }
+
+                continue;
+            }
+
+            assigned[face].Add(codepoint);
+        }
+
+        for (var i = 0; i < faces.Count; i++)
+        {
+            Load(faces[i], assigned[i]);
+            Index(i, faces[i]);
+        }
+
+        var primary = faces[0];
+        if (primary.File is { } file)
+        {
+            Ascent = (float)file.Ascender / file.UnitsPerEm;
+            LineHeight = (float)(file.Ascender - file.Descender + file.LineGap) / file.UnitsPerEm;
+        }
+        else
+        {
+            Ascent = 1f;
+            LineHeight = 1.2f;
+        }
+    }
+
+    public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
+    {
+        if (glyphs.TryGetValue(codepoint, out metrics))
+        {
+            return true;
+        }
+
+        return codepoint != '?' && glyphs.TryGetValue('?', out metrics);
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in faces)
+        {
+            Unload(face);
+        }
+    }
+
+    private static void Load(FontFace face, List<int> codepoints)
+    {
+        Unload(face);
+        if (face.File is not { } file)
+        {
+            face.Font = Raylib.GetFontDefault();
+            face.EmPx = face.Font.BaseSize;
+            face.AscentPx = face.Font.BaseSize;
+            return;
+        }
+
+        if (codepoints.Count == 0)
+        {
+            return;
+        }
+
+        // Raylib scales a font so that ascender minus descender fills the size asked for; ask for the size
+        // that makes every face's em the same.
+        var height = file.Ascender - file.Descender;
+        var size = Math.Max(8, (int)MathF.Round(AtlasEm * height / file.UnitsPerEm));
+        var array = codepoints.ToArray();
+        face.Font = Raylib.LoadFontEx(file.Path, size, array, array.Length);
+        if (face.Font.GlyphCount == 0 || face.Font.Texture.Id == 0)
+        {
+            Log.Warning($"Font '{file.Path}' did not load.");
+            return;
+        }
+
+        Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+        face.IsLoaded = true;
+        var pxPerUnit = (float)size / height;
+        face.EmPx = file.UnitsPerEm * pxPerUnit;
+        face.AscentPx = file.Ascender * pxPerUnit;
+    }
+
+    private static void Unload(FontFace face)
+    {
+        if (face.IsLoaded)
+        {
+            Raylib.UnloadFont(face.Font);
+            face.IsLoaded = false;
+        }
+
+        face.Font = default;
+    }
+
+    private void Index(int faceIndex, FontFace face)
+    {
+        var font = face.Font;
+        if (font.GlyphCount == 0 || font.Glyphs == null)
+        {
+            return;
+        }
+
+        var em = face.EmPx;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            var rec = font.Recs[i];
+            if (glyphs.ContainsKey(info.Value))
+            {
+                continue;
+            }
+
+            glyphs[info.Value] = new GlyphMetrics(
+                faceIndex,
+                i,
+                info.AdvanceX / em,
+                info.OffsetX / em,
+                (info.OffsetY - face.AscentPx) / em,
+                rec.Width / em,
+                rec.Height / em);
+        }
+    }
+
+    private static string? FindFontFile(string pattern)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            return output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The top-left corner of a glyph's atlas cell for drawing at <paramref name="fontSize"/>.</summary>
+    public Vector2 CellOrigin(GlyphPlacement placement, float fontSize)
+    {
+        var face = faces[placement.Glyph.Face];
+        return new Vector2(placement.X, placement.Baseline - face.AscentPx * fontSize / face.EmPx);
+    }
+}

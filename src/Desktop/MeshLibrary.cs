@@ -1,0 +1,166 @@
+using System.Numerics;
+using MorvathStudio.Engine.Graphics;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace MorvathStudio.Desktop;
+
+/// <summary>
+/// The built-in meshes on the GPU, in Raylib's frame, with the offset that centres each on its object, and
+/// the lit material they are drawn with (a directional light and ambient term; colour from the renderer).
+/// </summary>
+public sealed unsafe class MeshLibrary : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (0.38 + 0.62 * diffuse), colDiffuse.a);
+        }
+        """;
+
+    private readonly Mesh[] meshes = new Mesh[5];
+    private readonly Matrix4x4[] offsets = new Matrix4x4[5];
+    private Material material;
+    private Shader shader;
+
+    public MeshLibrary()
+    {
+        meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        offsets[(int)PrimitiveMesh.Box] = Matrix4x4.Identity;
+        meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
+        offsets[(int)PrimitiveMesh.Plane] = Matrix4x4.Identity;
+        meshes[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 32);
+        offsets[(int)PrimitiveMesh.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 32);
+        offsets[(int)PrimitiveMesh.Sphere] = Matrix4x4.Identity;
+        meshes[(int)PrimitiveMesh.Capsule] = CapsuleMesh(0.5f, 2f, 32, 8);
+        offsets[(int)PrimitiveMesh.Capsule] = Matrix4x4.Identity;
+
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
+        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Draws a primitive with a model matrix already in Raylib's frame (row-vector convention).</summary>
+    public void Draw(PrimitiveMesh kind, Matrix4x4 model, Color color)
+    {
+        var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(meshes[index], material, Matrix4x4.Transpose(offsets[index] * model));
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        Raylib.UnloadShader(shader);
+    }
+
+    /// <summary>A capsule along y: two hemispheres joined by a cylinder, <paramref name="height"/> tall overall.</summary>
+    private static Mesh CapsuleMesh(float radius, float height, int slices, int capRings)
+    {
+        // Profile from the bottom pole to the top pole: (ring radius, y, normal).
+        var profile = new List<(float R, float Y, Vector2 N)>();
+        var half = height * 0.5f - radius;
+        for (var i = 0; i <= capRings; i++)
+        {
+            var a = -MathF.PI / 2f + MathF.PI / 2f * i / capRings;
+            profile.Add((radius * MathF.Cos(a), -half + radius * MathF.Sin(a), new Vector2(MathF.Cos(a), MathF.Sin(a))));
+        }
+
+        for (var i = 0; i <= capRings; i++)
+        {
+            var a = MathF.PI / 2f * i / capRings;
+            profile.Add((radius * MathF.Cos(a), half + radius * MathF.Sin(a), new Vector2(MathF.Cos(a), MathF.Sin(a))));
+        }
+
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        foreach (var (r, y, n) in profile)
+        {
+            for (var s = 0; s <= slices; s++)
+            {
+                var phi = MathF.Tau * s / slices;
+                var (sin, cos) = MathF.SinCos(phi);
+                positions.Add(new Vector3(r * cos, y, r * sin));
+                normals.Add(Vector3.Normalize(new Vector3(n.X * cos, n.Y, n.X * sin)));
+            }
+        }
+
+        var triangles = new List<int>();
+        var stride = slices + 1;
+        for (var ring = 0; ring < profile.Count - 1; ring++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                var a = ring * stride + s;
+                var b = a + 1;
+                var c = a + stride;
+                var d = c + 1;
+                AddFacingOut(triangles, positions, normals, a, c, b);
+                AddFacingOut(triangles, positions, normals, b, c, d);
+            }
+        }
+
+        var mesh = new Mesh(positions.Count, triangles.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var meshNormals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < positions.Count; i++)
+        {
+            vertices[i] = positions[i];
+            meshNormals[i] = normals[i];
+        }
+
+        for (var i = 0; i < triangles.Count; i++)
+        {
+            indices[i] = (ushort)triangles[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Adds a triangle wound counter-clockwise as seen from outside (Raylib's front faces).</summary>
+    private static void AddFacingOut(List<int> triangles, List<Vector3> p, List<Vector3> n, int a, int b, int c)
+    {
+        var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+        if (face.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        var outward = n[a] + n[b] + n[c];
+        triangles.AddRange(Vector3.Dot(face, outward) >= 0f ? [a, b, c] : [a, c, b]);
+    }
+}

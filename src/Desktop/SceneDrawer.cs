@@ -1,0 +1,336 @@
+using System.Numerics;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Mathematics;
+using Raylib_cs;
+using Camera = MorvathStudio.Engine.Graphics.Camera;
+using EngineColor = MorvathStudio.Engine.Mathematics.Color;
+
+namespace MorvathStudio.Desktop;
+
+/// <summary>
+/// Draws the world's renderers in the frame's drawing stage: clear to the main camera's background, the
+/// 3D pass (opaque meshes, then blended ones far to near, sprites, lines, text in the world), then text
+/// placed at projected world points and screen text on top.
+/// </summary>
+public sealed unsafe class SceneDrawer : IDisposable
+{
+    private const float WorldTextAtlasSize = 48f;
+
+    private readonly World world;
+    private readonly MeshLibrary meshes = new();
+    private readonly FontSet fonts = new();
+    private readonly TextureCache textures;
+    private readonly TextLayout layout = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
+    private readonly Action drawCall;
+
+    public SceneDrawer(World world, string? contentRoot)
+    {
+        this.world = world;
+        textures = new TextureCache(contentRoot);
+        drawCall = Draw;
+        world.AddHook(FrameStage.Draw, drawCall);
+    }
+
+    public void Dispose()
+    {
+        world.RemoveHook(FrameStage.Draw, drawCall);
+        meshes.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    private void Draw()
+    {
+        var registry = world.Services.Get<RenderRegistry>();
+        var camera = Camera.Main;
+        Raylib.ClearBackground(RaylibFrame.Color(camera?.backgroundColor ?? EngineColor.Black));
+        CollectCodepoints(registry);
+
+        if (camera is not null)
+        {
+            var view = ToRaylibCamera(camera);
+            Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+            Raylib.BeginMode3D(view);
+            DrawMeshes(registry, camera);
+            Rlgl.DisableBackfaceCulling();
+            DrawSprites(registry, view);
+            DrawLines(registry, camera);
+            DrawPlanarTexts(registry);
+
+            // Culling is GL state, the quads above are still batched: draw them before it changes back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
+            DrawBillboardTexts(registry, camera);
+        }
+
+        DrawScreenTexts(registry);
+    }
+
+    private static Camera3D ToRaylibCamera(Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(
+            RaylibFrame.Point(position),
+            RaylibFrame.Point(position + t.Forward),
+            RaylibFrame.Point(t.Up),
+            camera.fieldOfView,
+            CameraProjection.Perspective);
+    }
+
+    private void CollectCodepoints(RenderRegistry registry)
+    {
+        foreach (var text in registry.WorldTexts)
+        {
+            fonts.Require(text, text.text ?? string.Empty);
+        }
+
+        foreach (var text in registry.ScreenTexts)
+        {
+            fonts.Require(text, text.text ?? string.Empty);
+        }
+
+        fonts.Refresh();
+    }
+
+    private void DrawMeshes(RenderRegistry registry, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        blended.Clear();
+        foreach (var renderer in registry.Meshes)
+        {
+            var material = renderer.Material;
+            if (material.color.A <= 0.001f)
+            {
+                continue;
+            }
+
+            if (material.color.A < 0.999f)
+            {
+                blended.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
+                continue;
+            }
+
+            meshes.Draw(renderer.mesh, RaylibFrame.Model(renderer.Transform.LocalToWorld), RaylibFrame.Color(material.color));
+        }
+
+        if (blended.Count == 0)
+        {
+            return;
+        }
+
+        blended.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, renderer) in blended)
+        {
+            meshes.Draw(renderer.mesh, RaylibFrame.Model(renderer.Transform.LocalToWorld), RaylibFrame.Color(renderer.Material.color));
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprites(RenderRegistry registry, Camera3D view)
+    {
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        foreach (var sprite in registry.Sprites)
+        {
+            var texture = textures.Get(sprite.texture) ?? white;
+            var tint = RaylibFrame.Color(sprite.color);
+            var size = sprite.size * new Vector2(sprite.Transform.LossyScale.X, sprite.Transform.LossyScale.Y);
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            if (sprite.billboard)
+            {
+                Raylib.DrawBillboardPro(view, texture, source, RaylibFrame.Point(sprite.Transform.Position), view.Up, size, size * 0.5f, 0f, tint);
+                continue;
+            }
+
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(RaylibFrame.Model(sprite.Transform.LocalToWorld)));
+            Quad(texture.Id, new Vector2(-sprite.size.X * 0.5f, sprite.size.Y * 0.5f), sprite.size, new Rectangle(0, 0, 1, 1), tint);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A textured quad in the local x-y plane; <paramref name="topLeft"/> is its upper-left corner (y up), uv in 0..1.</summary>
+    private static void Quad(uint textureId, Vector2 topLeft, Vector2 size, Rectangle uv, Raylib_cs.Color tint)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(topLeft.X, topLeft.Y, 0f);
+        Rlgl.TexCoord2f(uv.X, uv.Y + uv.Height);
+        Rlgl.Vertex3f(topLeft.X, topLeft.Y - size.Y, 0f);
+        Rlgl.TexCoord2f(uv.X + uv.Width, uv.Y + uv.Height);
+        Rlgl.Vertex3f(topLeft.X + size.X, topLeft.Y - size.Y, 0f);
+        Rlgl.TexCoord2f(uv.X + uv.Width, uv.Y);
+        Rlgl.Vertex3f(topLeft.X + size.X, topLeft.Y, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawLines(RenderRegistry registry, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        foreach (var line in registry.Lines)
+        {
+            var count = line.PositionCount;
+            if (count < 2)
+            {
+                continue;
+            }
+
+            var total = 0f;
+            for (var i = 1; i < count; i++)
+            {
+                total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
+            }
+
+            var tint = RaylibFrame.Color(line.color);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Normal3f(0f, 1f, 0f);
+            var travelled = 0f;
+            var (previousLeft, previousRight) = Edge(line, 0, count, eye, total, travelled);
+            for (var i = 1; i < count; i++)
+            {
+                travelled += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
+                var (left, right) = Edge(line, i, count, eye, total, travelled);
+                Vertex(previousLeft);
+                Vertex(previousRight);
+                Vertex(right);
+                Vertex(left);
+                (previousLeft, previousRight) = (left, right);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>The ribbon's two edge points at point i, across the line and facing the eye.</summary>
+    private static (Vector3 Left, Vector3 Right) Edge(LineRenderer line, int i, int count, Vector3 eye, float total, float travelled)
+    {
+        var p = line.GetWorldPosition(i);
+        var tangent = line.GetWorldPosition(Math.Min(i + 1, count - 1)) - line.GetWorldPosition(Math.Max(i - 1, 0));
+        var across = MathUtil.NormalizedOrZero(Vector3.Cross(tangent, eye - p));
+        var t = total > 0f ? travelled / total : 0f;
+        var half = (line.startWidth + (line.endWidth - line.startWidth) * t) * 0.5f;
+        return (p - across * half, p + across * half);
+    }
+
+    private static void Vertex(Vector3 world)
+    {
+        var v = RaylibFrame.Point(world);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private void DrawPlanarTexts(RenderRegistry registry)
+    {
+        foreach (var text in registry.WorldTexts)
+        {
+            if (text.billboard || string.IsNullOrEmpty(text.text))
+            {
+                continue;
+            }
+
+            layout.Build(text.text, WorldTextAtlasSize, fonts);
+            var unitsPerPixel = text.size / WorldTextAtlasSize;
+            var centre = layout.Size * 0.5f;
+            var tint = RaylibFrame.Color(text.color);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(RaylibFrame.Model(text.Transform.LocalToWorld)));
+            foreach (var glyph in layout.Glyphs)
+            {
+                var (font, source, destination) = GlyphRects(glyph, WorldTextAtlasSize);
+                var w = font.Texture.Width;
+                var h = font.Texture.Height;
+                var uv = new Rectangle(source.X / w, source.Y / h, source.Width / w, source.Height / h);
+                var topLeft = new Vector2((destination.X - centre.X) * unitsPerPixel, (centre.Y - destination.Y) * unitsPerPixel);
+                Quad(font.Texture.Id, topLeft, new Vector2(destination.Width, destination.Height) * unitsPerPixel, uv, tint);
+            }
+
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawBillboardTexts(RenderRegistry registry, Camera camera)
+    {
+        var tan = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        foreach (var text in registry.WorldTexts)
+        {
+            if (!text.billboard || string.IsNullOrEmpty(text.text))
+            {
+                continue;
+            }
+
+            var screen = camera.WorldToScreenPoint(text.Transform.Position);
+            if (screen.Z < camera.nearClipPlane || float.IsNaN(screen.X))
+            {
+                continue;
+            }
+
+            var pixels = text.size * Screen.Height / (2f * screen.Z * tan);
+            if (pixels < 2f || pixels > 4096f)
+            {
+                continue;
+            }
+
+            layout.Build(text.text, pixels, fonts);
+            var topLeft = new Vector2(screen.X, Screen.Height - screen.Y) - layout.Size * 0.5f;
+            DrawLayout(topLeft, pixels, RaylibFrame.Color(text.color));
+        }
+    }
+
+    private void DrawScreenTexts(RenderRegistry registry)
+    {
+        var screenSize = new Vector2(Screen.Width, Screen.Height);
+        foreach (var text in registry.ScreenTexts)
+        {
+            if (string.IsNullOrEmpty(text.text) || text.fontSize <= 0f)
+            {
+                continue;
+            }
+
+            layout.Build(text.text, text.fontSize, fonts);
+            DrawLayout(text.BlockTopLeft(layout.Size, screenSize), text.fontSize, RaylibFrame.Color(text.color));
+        }
+    }
+
+    private void DrawLayout(Vector2 topLeft, float fontSize, Raylib_cs.Color tint)
+    {
+        foreach (var glyph in layout.Glyphs)
+        {
+            var (font, source, destination) = GlyphRects(glyph, fontSize);
+            destination.X += topLeft.X;
+            destination.Y += topLeft.Y;
+            Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    /// <summary>A glyph's atlas rectangle and where it goes, in pixels from the block's top-left (y down).</summary>
+    private (Font Font, Rectangle Source, Rectangle Destination) GlyphRects(GlyphPlacement glyph, float fontSize)
+    {
+        var face = fonts.Faces[glyph.Glyph.Face];
+        var font = face.Font;
+        var info = font.Glyphs[glyph.Glyph.Index];
+        var rec = font.Recs[glyph.Glyph.Index];
+        var scale = fontSize / face.EmPx;
+        var pad = font.GlyphPadding;
+        var cell = fonts.CellOrigin(glyph, fontSize);
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var destination = new Rectangle(
+            cell.X + (info.OffsetX - pad) * scale,
+            cell.Y + (info.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale,
+            (rec.Height + 2 * pad) * scale);
+        return (font, source, destination);
+    }
+}

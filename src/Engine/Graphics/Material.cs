@@ -1,0 +1,106 @@
+using MorvathStudio.Engine.Mathematics;
+
+namespace MorvathStudio.Engine.Graphics;
+
+/// <summary>
+/// How a renderer is shaded: a base colour (its alpha blends) and named properties that game code sets
+/// and the drawing reads. Every renderer owns its material, so setting a property changes only that renderer.
+/// Properties are kept as lists so that content files can write them as sequences of name and value.
+/// </summary>
+[Serializable]
+public sealed class Material
+{
+    public Color color = Color.White;
+    public List<MaterialFloat> floats = [];
+    public List<MaterialInt> ints = [];
+    public List<MaterialColor> colors = [];
+
+    public bool HasProperty(string name) =>
+        FindFloat(name) is not null || FindInt(name) is not null || FindColor(name) is not null;
+
+    public float GetFloat(string name, float fallback = 0f) => FindFloat(name)?.value ?? fallback;
+
+    public void SetFloat(string name, float value)
+    {
+        var entry = FindFloat(name);
+        if (entry is null)
+        {
+            floats.Add(new MaterialFloat { name = name, value = value });
+        }
+        else
+        {
+            entry.value = value;
+        }
+    }
+
+    public int GetInt(string name, int fallback = 0) => FindInt(name)?.value ?? fallback;
+
+    public void SetInt(string name, int value)
+    {
+        var entry = FindInt(name);
+        if (entry is null)
+        {
+            ints.Add(new MaterialInt { name = name, value = value });
+        }
+        else
+        {
+            entry.value = value;
+        }
+    }
+
+    public Color GetColor(string name) => GetColor(name, Color.White);
+
+    public Color GetColor(string name, Color fallback) => FindColor(name)?.value ?? fallback;
+
+    public void SetColor(string name, Color value)
+    {
+        var entry = FindColor(name);
+        if (entry is null)
+        {
+            colors.Add(new MaterialColor { name = name, value = value });
+        }
+        else
+        {
+            entry.value = value;
+        }
+    }
+
+    private MaterialFloat? FindFloat(string name)
+    {
+        foreach (var entry in floats)
+        {
+            if (entry.name == name)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private MaterialInt? FindInt(string name)
+    {
+        foreach (var entry in ints)
+        {
+            if (entry.name == name)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private MaterialColor? FindColor(string name)
+    {
+        foreach (var entry in colors)
+        {
+            if (entry.name == name)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+}
