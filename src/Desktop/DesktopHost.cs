@@ -2,6 +2,7 @@ using System.Diagnostics;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Platform;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -45,11 +46,13 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var world = new World();
+        var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
+        var fileLog = EngineLogging.StartFileLog(world);
         var drawer = new SceneDrawer(world, contentRoot);
         try
         {
             UpdateScreenSize();
+            ReportDisplayModes(world);
             if (!prepare(world))
             {
                 return 1;
@@ -61,6 +64,7 @@ public sealed class DesktopHost
         {
             drawer.Dispose();
             world.Dispose();
+            EngineLogging.StopFileLog(fileLog);
             Raylib.CloseWindow();
         }
     }
@@ -100,6 +104,34 @@ public sealed class DesktopHost
         }
 
         return 0;
+    }
+
+    /// <summary>Raylib offers the current mode of each monitor only; the host facts add the usual sizes below it.</summary>
+    private static void ReportDisplayModes(World world)
+    {
+        var modes = new List<ScreenResolution>();
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
+        {
+            var mode = new ScreenResolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorRefreshRate(monitor));
+            if (mode.Width > 0 && mode.Height > 0 && !modes.Contains(mode))
+            {
+                modes.Add(mode);
+            }
+        }
+
+        if (modes.Count > 0)
+        {
+            var largest = modes.MaxBy(m => m.Width * m.Height);
+            foreach (var fallback in HostFacts.FallbackResolutions)
+            {
+                if (fallback.Width <= largest.Width && fallback.Height <= largest.Height && !modes.Any(m => m.Width == fallback.Width && m.Height == fallback.Height))
+                {
+                    modes.Add(fallback with { RefreshRate = largest.RefreshRate });
+                }
+            }
+
+            world.Services.Get<HostFacts>().ScreenResolutions = modes.OrderBy(m => m.Width * m.Height).ToList();
+        }
     }
 
     private static void UpdateScreenSize()
