@@ -5,7 +5,9 @@ public sealed class AnimatorController : AnimatorControllerAsset
 {
     private readonly Dictionary<int, int> parameterByHash = [];
 
-    public AnimatorController(string contentPath, IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorLayer> layers)
+    /// <param name="slotClips">Clips that are slots even where no state plays them yet (a file's own clips), listed first.</param>
+    public AnimatorController(string contentPath, IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorLayer> layers,
+        IEnumerable<AnimationClip>? slotClips = null)
     {
         if (layers.Count == 0)
         {
@@ -24,6 +26,14 @@ public sealed class AnimatorController : AnimatorControllerAsset
         }
 
         var clips = new List<AnimationClip>();
+        foreach (var clip in slotClips ?? [])
+        {
+            if (!clips.Contains(clip))
+            {
+                clips.Add(clip);
+            }
+        }
+
         foreach (var layer in layers)
         {
             foreach (var state in layer.States)
@@ -44,7 +54,7 @@ public sealed class AnimatorController : AnimatorControllerAsset
 
     public IReadOnlyList<AnimatorLayer> Layers { get; }
 
-    /// <summary>Every distinct clip the states name, in layer and state order: the slots an override controller fills.</summary>
+    /// <summary>The slots an override controller fills: the file's own clips in written order, then the other clips states play.</summary>
     public IReadOnlyList<AnimationClip> Clips { get; }
 
     public override AnimatorController Definition => this;
