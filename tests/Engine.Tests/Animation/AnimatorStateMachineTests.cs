@@ -238,6 +238,38 @@ public sealed class AnimatorStateMachineTests
         Assert.Single(log.Warnings, w => w.Contains("'Moving'", StringComparison.Ordinal) && w.Contains("Bool", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void DisabledOrInactiveAnimatorsHoldTheirStateAndCopiesStartAfresh()
+    {
+        using var host = new HeadlessHost();
+        var animator = Spawn(Walker);
+        host.RunFrames(6);
+        var system = World.Current.Services.Get<AnimationSystem>();
+        Assert.Equal(1, system.LiveCount);
+
+        animator.Enabled = false;
+        animator.SetInteger("Mode", 2);
+        host.RunFrames(6);
+        Assert.Equal(0, system.LiveCount);
+        Assert.Equal(6f / 60f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
+
+        animator.Enabled = true;
+        host.RunFrame();
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Fallen"));
+
+        animator.GameObject.SetActive(false);
+        host.RunFrames(6);
+        Assert.Equal(1f / 60f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
+
+        animator.GameObject.SetActive(true);
+        var copy = GameObject.Instantiate(animator.GameObject).GetComponent<Animator>()!;
+        Assert.Same(animator.Controller, copy.Controller);
+        Assert.True(copy.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.Equal(0, copy.GetInteger("Mode"));
+        host.RunFrame();
+        Assert.Equal(2, system.LiveCount);
+    }
+
     private static Animator Spawn(string yaml)
     {
         var animator = new GameObject("Model").AddComponent<Animator>();
