@@ -1,4 +1,5 @@
 using MorvathStudio.Engine.Animation;
+using MorvathStudio.Engine.Content;
 
 namespace MorvathStudio.Engine.Tests.Animation;
 
@@ -62,6 +63,33 @@ public sealed class AnimationContentTests
             "layers:\n  - name: Base\n    states: [{ name: A, clip: { asset: animation/clips/None.yaml } }]\n", "animation/W.yaml", _ => null));
         Assert.Equal(3, missing.Line);
         Assert.Contains("not found", missing.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheContentLibraryLoadsControllersAndClipsByPath()
+    {
+        var unitFile = AnimatorOverrideTests.ContentFile("animation/Unit.yaml");
+        var root = Path.GetDirectoryName(Path.GetDirectoryName(unitFile))!;
+        var library = new ContentLibrary(root);
+
+        var controller = library.Load<AnimatorControllerAsset>("animation/Unit.yaml");
+        Assert.IsType<AnimatorController>(controller);
+        Assert.Same(controller, library.Load<AnimatorController>("animation/Unit.yaml"));
+        var clip = library.Load<AnimationClip>("animation/clips/Hit-Default.yaml");
+        Assert.Equal(AnimationClipKind.Strike, clip!.Kind);
+
+        var scratch = Directory.CreateTempSubdirectory();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(scratch.FullName, "animation"));
+            File.WriteAllText(Path.Combine(scratch.FullName, "animation", "Bad.yaml"), "layers:\n  - name: Base\n    states: [{ name: A, clip: Nope }]\n");
+            Assert.False(new ContentLibrary(scratch.FullName).TryLoad<AnimatorController>("animation/Bad.yaml", out _, out var errors));
+            Assert.Contains(errors, e => e.ToString().StartsWith("animation/Bad.yaml:3: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
     }
 
     [Fact]
