@@ -1,0 +1,14 @@
+namespace MorvathStudio.Engine.Animation;
+
+public enum AnimatorConditionMode
+{
+    /// <summary>A bool is true, or a trigger is set.</summary>
+    If,
+
+    /// <summary>A bool is false.</summary>
+    IfNot,
+    Equals,
+    NotEquals,
+    Greater,
+    Less,
+}
