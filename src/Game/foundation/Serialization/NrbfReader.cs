@@ -187,8 +187,8 @@ internal sealed class NrbfReader
                 case NrbfPrimitive.BinaryTypePrimitive:
                     values[i] = (byte)shape.Extra[i]! switch
                     {
-                        NrbfPrimitive.Int32 => ReadInt32(),
-                        NrbfPrimitive.Int64 => ReadInt64(),
+                        NrbfPrimitive.Int32 => (object)ReadInt32(),
+                        NrbfPrimitive.Int64 => (object)ReadInt64(),
                         _ => throw new InvalidDataException("A primitive kind that a cloud-save image does not use."),
                     };
                     break;
