@@ -4,6 +4,7 @@ namespace MorvathStudio.Library.Events;
 /// An event that a scene wires to its objects (or code subscribes to); listeners run in the order added,
 /// and a listener may add or remove listeners while it runs.
 /// </summary>
+[Serializable]
 public class BoundEvent
 {
     private readonly List<Action> listeners = [];

@@ -2,6 +2,7 @@ namespace MorvathStudio.Library.Events;
 
 /// <summary>A scene-wired event carrying one argument.</summary>
 #pragma warning disable CA1711 // the name says what it is
+[Serializable]
 public class BoundEvent<T>
 #pragma warning restore CA1711
 {
