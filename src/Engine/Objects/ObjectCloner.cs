@@ -5,15 +5,14 @@ internal static class ObjectCloner
 {
     public static GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays)
     {
-        var remap = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
-        var copy = CloneStructure(original, null, remap, pairs);
+        var copy = CloneDormant(original);
+        Place(copy, original, parent, worldPositionStays);
+        return copy;
+    }
 
-        foreach (var (source, target) in pairs)
-        {
-            SerializedMembers.CopyFields(source, target, remap);
-        }
-
+    /// <summary>Puts a dormant copy where <see cref="Instantiate"/> would: under the parent, or at the root of the active scene.</summary>
+    public static void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays)
+    {
         if (original.Transform.Parent is not null && parent is null)
         {
             // A copy of a child object lands at the root where the original stands in the world.
@@ -35,6 +34,19 @@ internal static class ObjectCloner
                 copy.SetSceneRecursive(scene);
                 copy.PropagateActivation();
             }
+        }
+    }
+
+    /// <summary>A deep copy in no scene and under no parent: it stays dormant until the caller places it (the content loader).</summary>
+    public static GameObject CloneDormant(GameObject original)
+    {
+        var remap = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        var copy = CloneStructure(original, null, remap, pairs);
+
+        foreach (var (source, target) in pairs)
+        {
+            SerializedMembers.CopyFields(source, target, remap);
         }
 
         return copy;

@@ -1,0 +1,127 @@
+using MorvathStudio.Engine.Scenes;
+
+namespace MorvathStudio.Engine.Content;
+
+/// <summary>
+/// Loads the project file, every scene (listed or lying under <c>scenes/</c>) and every prefab under
+/// <c>prefabs/</c>, resolves every reference and runs the registered validators. Prints each error as
+/// <c>file:line: message</c>, then a summary.
+/// </summary>
+public static class ContentCheck
+{
+    private static readonly object Gate = new();
+    private static readonly List<IContentValidator> Validators = [];
+
+    public static void AddValidator(IContentValidator validator)
+    {
+        ArgumentNullException.ThrowIfNull(validator);
+        lock (Gate)
+        {
+            if (!Validators.Contains(validator))
+            {
+                Validators.Add(validator);
+            }
+        }
+    }
+
+    public static void RemoveValidator(IContentValidator validator)
+    {
+        lock (Gate)
+        {
+            Validators.Remove(validator);
+        }
+    }
+
+    /// <summary>0 when the content is clean, 1 when any error was found.</summary>
+    public static int Run(string contentRoot, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var errors = new List<ContentError>();
+        var root = Path.GetFullPath(contentRoot);
+        var project = ProjectSettings.Load(root, errors);
+        project.ApplyLayers();
+
+        var library = new ContentLibrary(root) { VerifyWiredMethods = true };
+        var builder = new YamlSceneBuilder(library);
+        var checkedFiles = new HashSet<string>(StringComparer.Ordinal) { ProjectSettings.FileName };
+        var index = 0;
+        foreach (var scene in project.Scenes)
+        {
+            var path = ContentLibrary.Normalize(scene.Path);
+            if (checkedFiles.Add(path) && library.Exists(path))
+            {
+                errors.AddRange(builder.Build(path, new Scene(scene.Name, path, index)));
+            }
+
+            index++;
+        }
+
+        foreach (var path in ContentFiles(root, "scenes"))
+        {
+            if (checkedFiles.Add(path))
+            {
+                errors.AddRange(builder.Build(path, new Scene(Path.GetFileNameWithoutExtension(path), path, -1)));
+            }
+        }
+
+        foreach (var path in ContentFiles(root, "prefabs"))
+        {
+            checkedFiles.Add(path);
+            var result = library.Fetch(typeof(Prefab), path);
+            errors.AddRange(result.Errors);
+            if (result.Asset is null && result.Errors.Count == 0)
+            {
+                errors.Add(new ContentError(path, 0, result.Problem ?? "could not load"));
+            }
+        }
+
+        IContentValidator[] validators;
+        lock (Gate)
+        {
+            validators = [.. Validators];
+        }
+
+        var context = new ContentCheckContext(root, project, library, errors);
+        foreach (var validator in validators)
+        {
+            try
+            {
+                validator.Validate(context);
+            }
+#pragma warning disable CA1031 // a validator that breaks is one more error to report
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                errors.Add(new ContentError(validator.GetType().Name, 0, $"validator failed: {exception.Message}"));
+            }
+        }
+
+        // A prefab used by several scenes reports its own errors once.
+        var printed = new HashSet<ContentError>();
+        foreach (var error in errors)
+        {
+            if (printed.Add(error))
+            {
+                output.WriteLine(error.ToString());
+            }
+        }
+
+        output.WriteLine(printed.Count == 0
+            ? $"Content check: {checkedFiles.Count} files, no errors."
+            : $"Content check: {checkedFiles.Count} files, {printed.Count} error(s).");
+        return printed.Count == 0 ? 0 : 1;
+    }
+
+    private static IEnumerable<string> ContentFiles(string root, string folder)
+    {
+        var dir = Path.Combine(root, folder);
+        if (!Directory.Exists(dir))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Objects;
+using Color = MorvathStudio.Engine.Mathematics.Color;
+
+namespace MorvathStudio.Engine.Tests.Content;
+
+[Serializable]
+public sealed class ProbeSettings
+{
+    public int level;
+    public List<ProbeStep> steps = [];
+}
