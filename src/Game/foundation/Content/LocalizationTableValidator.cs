@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Library.Localization;
 
 namespace MorvathStudio.Library.Content;
@@ -6,10 +7,20 @@ namespace MorvathStudio.Library.Content;
 /// Checks the localization tables under "localization/": a key met twice would stop the table's load there in
 /// the game, so every repeat is reported with its line.
 /// </summary>
-public sealed class LocalizationTableValidator
+public sealed class LocalizationTableValidator : IContentValidator
 {
     public const string Folder = "localization";
 
+    public void Validate(ContentCheckContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        foreach (var (file, line, message) in Validate(context.ContentRoot))
+        {
+            context.Error(file, line, message);
+        }
+    }
+
+    /// <summary>The problems found, each with its file (relative to the content folder, '/' separated) and line.</summary>
     public IEnumerable<(string file, int line, string message)> Validate(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, Folder);
@@ -25,7 +36,7 @@ public sealed class LocalizationTableValidator
             {
                 if (firstLines.TryGetValue(key, out var first))
                 {
-                    yield return (file, line, $"the key '{key}' is already defined on line {first}; the game stops reading the table here");
+                    yield return (Relative(contentRoot, file), line, $"the key '{key}' is already defined on line {first}; the game stops reading the table here");
                 }
                 else
                 {
@@ -34,4 +45,6 @@ public sealed class LocalizationTableValidator
             }
         }
     }
+
+    private static string Relative(string contentRoot, string file) => Path.GetRelativePath(contentRoot, file).Replace('\\', '/');
 }
