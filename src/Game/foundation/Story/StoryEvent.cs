@@ -1,0 +1,12 @@
+using MorvathStudio.Library.Events;
+using MorvathStudio.Library.Story.Data;
+
+namespace MorvathStudio.Library.Story;
+
+/// <summary>An event raised when the story reaches (or leaves) a given point.</summary>
+[Serializable]
+public sealed class StoryEvent
+{
+    public StoryPoint? storyPoint;
+    public BoundEvent onEvent = new();
+}
