@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
@@ -17,6 +18,7 @@ public static class Program
             return 64;
         }
 
+        GameBootstrap.RegisterContent();
         var contentRoot = ContentLocator.Find();
         if (options.CheckContent)
         {

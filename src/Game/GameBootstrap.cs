@@ -1,0 +1,21 @@
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Particles;
+using MorvathStudio.Library.Content;
+
+namespace MorvathStudio.Corvane;
+
+/// <summary>What the game adds to the engine before content loads: its component classes and its content checks.</summary>
+public static class GameBootstrap
+{
+    private static readonly LocalizationTableValidator Tables = new();
+    private static readonly SubtitleFileValidator Subtitles = new();
+
+    /// <summary>Makes the game's components known to the content loader and its validators known to the content check. Repeatable.</summary>
+    public static void RegisterContent()
+    {
+        ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
+        ContentCheck.AddValidator(ParticleTemplateValidator.Instance);
+        ContentCheck.AddValidator(Tables);
+        ContentCheck.AddValidator(Subtitles);
+    }
+}
