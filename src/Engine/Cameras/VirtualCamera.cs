@@ -106,7 +106,11 @@ public sealed class VirtualCamera : Component
             }
         }
 
-        Transform.SetPositionAndRotation(position, rotation);
+        if (target is not null || lookAt.IsAlive())
+        {
+            Transform.SetPositionAndRotation(position, rotation);
+        }
+
         State = Capture(position, rotation);
     }
 

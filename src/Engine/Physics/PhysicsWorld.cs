@@ -225,7 +225,8 @@ public sealed class PhysicsWorld
     private void Deliver(Collider receiver, Collider other, bool entered)
     {
         var target = receiver.GameObject;
-        if (target is null || target.IsDestroyed)
+        // An object switched off or destroyed hears nothing; the other side still learns that it left.
+        if (target is null || !target.ActiveInHierarchy)
         {
             return;
         }

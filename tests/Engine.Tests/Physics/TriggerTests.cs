@@ -98,7 +98,9 @@ public sealed class TriggerTests
         host.RunFrames(3);
         f.ZoneCollider.GameObject.SetActive(true);
         host.RunFrames(3);
-        Assert.Equal(["enter Player", "exit Player", "enter Player", "exit Player", "enter Player"], f.ZoneLog.Calls);
+        // The switched-off zone hears nothing of the player leaving it; the player does.
+        Assert.Equal(["enter Player", "exit Player", "enter Player", "enter Player"], f.ZoneLog.Calls);
+        Assert.Equal(["enter Zone", "exit Zone", "enter Zone", "exit Zone", "enter Zone"], f.PlayerLog.Calls);
 
         f.PlayerLog.Calls.Clear();
         EngineObject.Destroy(f.ZoneCollider.GameObject);
