@@ -1,0 +1,166 @@
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Mathematics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
+
+namespace MorvathStudio.Engine.Cameras;
+
+/// <summary>
+/// Sits on the object of the main <see cref="Camera"/> and, after the late calls of each frame, moves
+/// it to the live virtual camera: the enabled one with the highest priority. When the live camera
+/// changes the view blends by <see cref="defaultBlend"/> (in scaled time), except that a camera that
+/// was disabled and enabled again since the last frame is cut to, dropping any blend.
+/// </summary>
+public sealed class CameraBrain : Component
+{
+    public CameraBlend defaultBlend = CameraBlend.Default;
+
+    [NonSerialized]
+    private VirtualCamera? active;
+
+    [NonSerialized]
+    private Blend? blend;
+
+    [NonSerialized]
+    private long lastStamp;
+
+    [NonSerialized]
+    private CameraPose output;
+
+    [NonSerialized]
+    private bool hasOutput;
+
+    /// <summary>Raised when a camera goes live on this brain, with the camera it replaces (null when none).</summary>
+    public event Action<VirtualCamera, VirtualCamera?>? CameraActivated;
+
+    /// <summary>The live camera: the one shown, or the one being blended to.</summary>
+    public VirtualCamera? ActiveVirtualCamera => active;
+
+    public bool IsBlending => blend is not null;
+
+    /// <summary>The pose the brain gave its camera at the last update.</summary>
+    public CameraPose Output => output;
+
+    protected override void OnEnable()
+    {
+        lastStamp = long.MaxValue;
+        World.Current.Services.Get<VirtualCameraSystem>().Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        World.CurrentOrNull?.Services.Find<VirtualCameraSystem>()?.Remove(this);
+        blend = null;
+        hasOutput = false;
+        if (active is not null)
+        {
+            var previous = active;
+            active = null;
+            previous.MarkLive(false);
+        }
+    }
+
+    internal void Evaluate()
+    {
+        var system = World.Current.Services.Get<VirtualCameraSystem>();
+        var best = system.Highest();
+        if (best != active)
+        {
+            Switch(best);
+        }
+        else if (best is not null && best.WasReEnabledAfter(lastStamp))
+        {
+            blend = null;
+        }
+
+        lastStamp = system.EnableStamp;
+        if (active is null)
+        {
+            return;
+        }
+
+        var pose = active.State;
+        if (blend is not null)
+        {
+            if (blend.Started)
+            {
+                blend.Elapsed += Time.DeltaTime;
+            }
+
+            blend.Started = true;
+            if (blend.Elapsed >= blend.Duration)
+            {
+                blend = null;
+            }
+            else
+            {
+                var from = blend.From is { } source && source.IsActiveAndEnabled ? source.State : blend.Snapshot;
+                pose = CameraPose.Lerp(from, pose, MathUtil.SmoothStep(0f, 1f, blend.Elapsed / blend.Duration));
+            }
+        }
+
+        Apply(pose);
+    }
+
+    private void Switch(VirtualCamera? incoming)
+    {
+        var outgoing = active;
+        var cut = incoming is null || outgoing is null || !hasOutput || defaultBlend.IsCut || incoming.WasReEnabledAfter(lastStamp);
+        if (cut)
+        {
+            blend = null;
+        }
+        else
+        {
+            // A camera still running is followed as it moves; a blend cut short starts from where the view is.
+            var live = blend is null && outgoing!.IsActiveAndEnabled ? outgoing : null;
+            blend = new Blend(live, output, defaultBlend.time);
+        }
+
+        active = incoming;
+        incoming?.MarkLive(true);
+        outgoing?.MarkLive(false);
+        if (incoming is not null && CameraActivated is { } handlers)
+        {
+            try
+            {
+                handlers(incoming, outgoing);
+            }
+#pragma warning disable CA1031 // a failing listener must not stop the camera
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                Log.Exception(exception, $"Camera activation on '{Name}'");
+            }
+        }
+    }
+
+    private void Apply(in CameraPose pose)
+    {
+        output = pose;
+        hasOutput = true;
+        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var camera = GetComponent<Camera>();
+        if (camera is not null)
+        {
+            camera.fieldOfView = pose.FieldOfView;
+            camera.nearClipPlane = pose.NearClipPlane;
+            camera.farClipPlane = pose.FarClipPlane;
+        }
+    }
+
+    private sealed class Blend(VirtualCamera? from, CameraPose snapshot, float duration)
+    {
+        public VirtualCamera? From { get; } = from;
+
+        public CameraPose Snapshot { get; } = snapshot;
+
+        public float Duration { get; } = duration;
+
+        public float Elapsed { get; set; }
+
+        /// <summary>The first frame shows the old view; time counts from the next.</summary>
+        public bool Started { get; set; }
+    }
+}
