@@ -15,6 +15,7 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
 {
     public readonly List<ITrait> HeldTraits = [];
     public readonly List<string> RestoreLog = [];
+    public List<string>? SharedLog;
     public int Health = 5;
     public bool Killed;
     public Action? KillCallback;
@@ -80,6 +81,7 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
         if (memento is TestUnitMemento m)
         {
             RestoreLog.Add(Name);
+            SharedLog?.Add(Name);
             currentNode = m.Node;
             Health = m.Health;
         }
@@ -248,6 +250,7 @@ internal sealed class TestTile : Tile
 {
     public readonly List<BuffID> Buffs = [];
     public bool MeshEnabled = true;
+    public List<string>? SharedLog;
     private Guid id;
 
     public static TestTile Create() => new GameObject("tile").AddComponent<TestTile>();
@@ -272,6 +275,7 @@ internal sealed class TestTile : Tile
     {
         if (memento is TestTileMemento m)
         {
+            SharedLog?.Add(Name);
             MeshEnabled = m.Mesh;
             Transform.Position = m.Position;
         }
