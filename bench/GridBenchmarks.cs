@@ -43,7 +43,7 @@ public class GridBenchmarks
 
         walking = GridSearches.GetReachableNodes(GridSearchType.BasicWalking);
         graph = BuildGraph(grid);
-        if (GetPath() is null || QuikGraphAStar() is null)
+        if (GetPath() is null || QuikGraphAStar() < 0)
         {
             throw new InvalidOperationException("The seeded board has no corner-to-corner path.");
         }
@@ -53,7 +53,7 @@ public class GridBenchmarks
     public List<Node>? GetPath() => grid.GetPath(start, goal, -1, false, false);
 
     [Benchmark]
-    public IEnumerable<TaggedEdge<int, double>>? QuikGraphAStar()
+    public int QuikGraphAStar()
     {
         var target = goal.I * Size + goal.J;
         var algorithm = new AStarShortestPathAlgorithm<int, TaggedEdge<int, double>>(
@@ -71,7 +71,8 @@ public class GridBenchmarks
             algorithm.Compute(start.I * Size + start.J);
         }
 
-        return recorder.TryGetPath(target, out var path) ? path : null;
+        // Walk the edges so the comparison includes building the path, as GetPath does.
+        return recorder.TryGetPath(target, out var path) ? path.Count() : -1;
     }
 
     [Benchmark]

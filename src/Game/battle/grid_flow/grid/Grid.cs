@@ -303,6 +303,32 @@ public sealed class Grid : IGrid
         return false;
     }
 
+    /// <summary>IsEnemyNext, worked out once per node within one search (the board does not change during it).</summary>
+    internal static bool IsEnemyNext(GridScratch work, int searchStamp, Node node, Node origin, IActiveObject? mover)
+    {
+        var index = node.Index;
+        if (work.EnemyStamp[index] != searchStamp)
+        {
+            work.EnemyStamp[index] = searchStamp;
+            work.EnemyNext[index] = IsEnemyNext(node, origin, mover);
+        }
+
+        return work.EnemyNext[index];
+    }
+
+    /// <summary>Node.IsAvailable, worked out once per node within one search.</summary>
+    internal static bool IsAvailable(GridScratch work, int searchStamp, Node node)
+    {
+        var index = node.Index;
+        if (work.AvailableStamp[index] != searchStamp)
+        {
+            work.AvailableStamp[index] = searchStamp;
+            work.Available[index] = node.IsAvailable();
+        }
+
+        return work.Available[index];
+    }
+
     internal static bool HasTrait<T>(IActiveObject? mover) where T : class, ITrait =>
         mover is IUnit unit && unit.GetTraitByType<T>() is not null;
 
@@ -365,7 +391,7 @@ public sealed class Grid : IGrid
             var stops = false;
             if (predecessor >= 0 && !ignoreStoppingTransitions)
             {
-                stops = (!athletic && !noZones && IsEnemyNext(current, origin, mover))
+                stops = (!athletic && !noZones && IsEnemyNext(work, stamp, current, origin, mover))
                     || current.tileLevel != nodes[predecessor].tileLevel;
             }
 
@@ -405,7 +431,7 @@ public sealed class Grid : IGrid
                 }
 
                 var step = TileTypeUtil.GetTransitionCost(current.tileType, n.tileType);
-                var extra = ((d & 1) == 1 ? DiagonalCost : 0f) + (!noZones && IsEnemyNext(n, origin, mover) ? ZOC_ADDITIONAL_COST : 0f);
+                var extra = ((d & 1) == 1 ? DiagonalCost : 0f) + (!noZones && IsEnemyNext(work, stamp, n, origin, mover) ? ZOC_ADDITIONAL_COST : 0f);
                 if (ignoringObstacles && n.tileLevel != originLevel)
                 {
                     extra += LEVEL_CHANGE_COST;

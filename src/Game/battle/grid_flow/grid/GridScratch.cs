@@ -19,6 +19,10 @@ internal sealed class GridScratch
         NextRingSlot = new int[nodeCount];
         NextRingStamp = new int[nodeCount];
         InResult = new int[nodeCount];
+        EnemyStamp = new int[nodeCount];
+        EnemyNext = new bool[nodeCount];
+        AvailableStamp = new int[nodeCount];
+        Available = new bool[nodeCount];
         Heap = new HeapEntry[Math.Max(16, nodeCount * 2)];
         RingA = new RingEntry[Math.Max(8, nodeCount)];
         RingB = new RingEntry[Math.Max(8, nodeCount)];
@@ -46,6 +50,14 @@ internal sealed class GridScratch
 
     public int[] InResult { get; }
 
+    public int[] EnemyStamp { get; }
+
+    public bool[] EnemyNext { get; }
+
+    public int[] AvailableStamp { get; }
+
+    public bool[] Available { get; }
+
     public HeapEntry[] Heap { get; set; }
 
     public RingEntry[] RingA { get; set; }
@@ -61,6 +73,8 @@ internal sealed class GridScratch
             Array.Clear(CurrentRingStamp);
             Array.Clear(NextRingStamp);
             Array.Clear(InResult);
+            Array.Clear(EnemyStamp);
+            Array.Clear(AvailableStamp);
             stamp = 0;
         }
 

@@ -50,6 +50,7 @@ public static class GridSearches
             var athletic = Grid.HasTrait<Athletic>(mover);
             var resultStamp = work.NextStamp();
             AddOnce(work, result, resultStamp, origin);
+            var search = resultStamp;
 
             var currentStamp = work.NextStamp();
             var currentCount = 0;
@@ -57,13 +58,13 @@ public static class GridSearches
             {
                 foreach (var n in origin.Neighbours)
                 {
-                    if (n is null || !n.IsAvailable() || (n.tileLevel == TileLevel.Sunken && !swimmer))
+                    if (n is null || !Grid.IsAvailable(work, search, n) || (n.tileLevel == TileLevel.Sunken && !swimmer))
                     {
                         continue;
                     }
 
                     var step = TileTypeUtil.GetTransitionCost(origin.tileType, n.tileType);
-                    var walkThrough = (athletic || !Grid.IsEnemyNext(n, origin, mover)) && n.tileLevel == origin.tileLevel;
+                    var walkThrough = (athletic || !Grid.IsEnemyNext(work, search, n, origin, mover)) && n.tileLevel == origin.tileLevel;
                     AddToRing(work.RingA, work.CurrentRingSlot, work.CurrentRingStamp, currentStamp, ref currentCount, n, walkThrough ? step : float.PositiveInfinity);
                     if (step <= maxDistance)
                     {
@@ -90,13 +91,13 @@ public static class GridSearches
                     AddOnce(work, result, resultStamp, node);
                     foreach (var c in node.Neighbours)
                     {
-                        if (c is null || !c.IsAvailable())
+                        if (c is null || !Grid.IsAvailable(work, search, c))
                         {
                             continue;
                         }
 
                         var levelChange = c.tileLevel != node.tileLevel;
-                        var stop = athletic ? levelChange : levelChange || Grid.IsEnemyNext(c, origin, mover);
+                        var stop = athletic ? levelChange : levelChange || Grid.IsEnemyNext(work, search, c, origin, mover);
                         var newCost = entryCost + TileTypeUtil.GetTransitionCost(node.tileType, c.tileType);
 
                         if (work.InResult[c.Index] != resultStamp && newCost <= maxDistance && stop
