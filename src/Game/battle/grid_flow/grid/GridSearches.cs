@@ -1,0 +1,676 @@
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Library.Utils;
+
+namespace MorvathStudio.Corvane.BattleSystem.Grid;
+
+/// <summary>
+/// Reach, sight, line and name searches over the board as it is at the moment of the call. The mover is
+/// the occupant of the origin node; its traits decide swimming and zones of control.
+/// </summary>
+public static class GridSearches
+{
+    private const int MaxNameRings = 100;
+    private const int AllCharactersRings = 100;
+    private const float HalfCoverSize = 1.5f;
+
+    /// <summary>The search function of a kind; unknown kinds walk.</summary>
+    public static Func<Node, int, IGrid, List<Node>> GetReachableNodes(GridSearchType type) => type switch
+    {
+        GridSearchType.BasicWalking => new Func<Node, int, IGrid, List<Node>>(GetReachableBasic),
+        GridSearchType.Directional => new Func<Node, int, IGrid, List<Node>>(GetReachableDirectional),
+        GridSearchType.SightReachable => new Func<Node, int, IGrid, List<Node>>(GetReachableSight),
+        GridSearchType.BasicJump => new Func<Node, int, IGrid, List<Node>>(GetJumpBasic),
+        GridSearchType.Teleport => new Func<Node, int, IGrid, List<Node>>(GetTeleport),
+        GridSearchType.Push => new Func<Node, int, IGrid, List<Node>>(GetPush),
+        GridSearchType.LosVisible => new Func<Node, int, IGrid, List<Node>>(GetLosVisible),
+        GridSearchType.SightReachableElevated => new Func<Node, int, IGrid, List<Node>>(GetReachableSightOnElevated),
+        GridSearchType.AllTilesWithCharacters => new Func<Node, int, IGrid, List<Node>>(GetAllCharactersInGrid),
+        GridSearchType.Flying => new Func<Node, int, IGrid, List<Node>>(GetReachableFly),
+        GridSearchType.AllCharactersInRangeFromAir => new Func<Node, int, IGrid, List<Node>>(GetAllCharactersInRange),
+        GridSearchType.AllNodes => new Func<Node, int, IGrid, List<Node>>(GetAllNodes),
+        GridSearchType.LosVisibleIncluding => new Func<Node, int, IGrid, List<Node>>(GetLosVisibleIncludingCover),
+        _ => new Func<Node, int, IGrid, List<Node>>(GetReachableBasic),
+    };
+
+    /// <summary>
+    /// Walking reach: the origin, every node within maxDistance steps that can be walked to through
+    /// available nodes without passing a stop (a zone of control or a level change), and the stops themselves.
+    /// </summary>
+    public static List<Node> GetReachableBasic(Node origin, int maxDistance, IGrid grid)
+    {
+        var result = new List<Node>();
+        var work = Rent(grid);
+        try
+        {
+            var mover = origin.activeObject;
+            var swimmer = Grid.HasTrait<Swimmer>(mover);
+            var athletic = Grid.HasTrait<Athletic>(mover);
+            var resultStamp = work.NextStamp();
+            AddOnce(work, result, resultStamp, origin);
+            var search = resultStamp;
+
+            var currentStamp = work.NextStamp();
+            var currentCount = 0;
+            if (origin.tileCharacteristics.passable && (origin.tileLevel != TileLevel.Sunken || swimmer))
+            {
+                foreach (var n in origin.Neighbours)
+                {
+                    if (n is null || !Grid.IsAvailable(work, search, n) || (n.tileLevel == TileLevel.Sunken && !swimmer))
+                    {
+                        continue;
+                    }
+
+                    var step = TileTypeUtil.GetTransitionCost(origin.tileType, n.tileType);
+                    var walkThrough = (athletic || !Grid.IsEnemyNext(work, search, n, origin, mover)) && n.tileLevel == origin.tileLevel;
+                    AddToRing(work.RingA, work.CurrentRingSlot, work.CurrentRingStamp, currentStamp, ref currentCount, n, walkThrough ? step : float.PositiveInfinity);
+                    if (step <= maxDistance)
+                    {
+                        AddOnce(work, result, resultStamp, n);
+                    }
+                }
+            }
+
+            while (currentCount > 0)
+            {
+                var current = work.RingA;
+                var next = work.RingB;
+                var nextStamp = work.NextStamp();
+                var nextCount = 0;
+                for (var k = 0; k < currentCount; k++)
+                {
+                    var node = current[k].Node;
+                    var entryCost = current[k].Cost;
+                    if (entryCost > maxDistance || (node.tileLevel == TileLevel.Sunken && !swimmer) || !node.tileCharacteristics.passable)
+                    {
+                        continue;
+                    }
+
+                    AddOnce(work, result, resultStamp, node);
+                    foreach (var c in node.Neighbours)
+                    {
+                        if (c is null || !Grid.IsAvailable(work, search, c))
+                        {
+                            continue;
+                        }
+
+                        var levelChange = c.tileLevel != node.tileLevel;
+                        var stop = athletic ? levelChange : levelChange || Grid.IsEnemyNext(work, search, c, origin, mover);
+                        var newCost = entryCost + TileTypeUtil.GetTransitionCost(node.tileType, c.tileType);
+
+                        if (work.InResult[c.Index] != resultStamp && newCost <= maxDistance && stop
+                            && (c.tileLevel != TileLevel.Sunken || swimmer) && c.tileCharacteristics.passable)
+                        {
+                            AddOnce(work, result, resultStamp, c);
+                        }
+
+                        if (!stop && work.CurrentRingStamp[c.Index] == currentStamp)
+                        {
+                            ref var inCurrent = ref current[work.CurrentRingSlot[c.Index]];
+                            inCurrent.Cost = MathF.Min(inCurrent.Cost, newCost);
+                        }
+
+                        if (work.NextRingStamp[c.Index] == nextStamp)
+                        {
+                            ref var inNext = ref next[work.NextRingSlot[c.Index]];
+                            if (newCost < inNext.Cost)
+                            {
+                                inNext.Cost = stop ? float.PositiveInfinity : newCost;
+                            }
+                        }
+                        else if (newCost <= maxDistance && !stop)
+                        {
+                            AddToRing(next, work.NextRingSlot, work.NextRingStamp, nextStamp, ref nextCount, c, newCost);
+                        }
+                    }
+                }
+
+                work.SwapRings();
+                currentStamp = nextStamp;
+                currentCount = nextCount;
+            }
+        }
+        finally
+        {
+            Grid.ReturnScratch(work);
+        }
+
+        return result;
+    }
+
+    public static List<Node> GetTeleport(Node origin, int maxDistance, IGrid grid) => GetReachableBasic(origin, maxDistance, grid);
+
+    public static List<Node> GetPush(Node origin, int maxDistance, IGrid grid) => GetReachableBasic(origin, maxDistance, grid);
+
+    /// <summary>Flying reach: the walking ring search without levels, swimming, zones of control or end points.</summary>
+    public static List<Node> GetReachableFly(Node origin, int maxDistance, IGrid grid)
+    {
+        var result = new List<Node>();
+        var work = Rent(grid);
+        try
+        {
+            var resultStamp = work.NextStamp();
+            AddOnce(work, result, resultStamp, origin);
+            var currentStamp = work.NextStamp();
+            var currentCount = 0;
+            if (origin.tileCharacteristics.passable)
+            {
+                foreach (var n in origin.Neighbours)
+                {
+                    if (n is null || !n.IsAvailable())
+                    {
+                        continue;
+                    }
+
+                    var step = TileTypeUtil.GetTransitionCost(origin.tileType, n.tileType);
+                    AddToRing(work.RingA, work.CurrentRingSlot, work.CurrentRingStamp, currentStamp, ref currentCount, n, step);
+                    if (step <= maxDistance)
+                    {
+                        AddOnce(work, result, resultStamp, n);
+                    }
+                }
+            }
+
+            while (currentCount > 0)
+            {
+                var current = work.RingA;
+                var next = work.RingB;
+                var nextStamp = work.NextStamp();
+                var nextCount = 0;
+                for (var k = 0; k < currentCount; k++)
+                {
+                    var node = current[k].Node;
+                    var entryCost = current[k].Cost;
+                    if (entryCost > maxDistance || !node.tileCharacteristics.passable)
+                    {
+                        continue;
+                    }
+
+                    AddOnce(work, result, resultStamp, node);
+                    foreach (var c in node.Neighbours)
+                    {
+                        if (c is null || !c.IsAvailable())
+                        {
+                            continue;
+                        }
+
+                        var newCost = entryCost + TileTypeUtil.GetTransitionCost(node.tileType, c.tileType);
+                        if (work.CurrentRingStamp[c.Index] == currentStamp)
+                        {
+                            ref var inCurrent = ref current[work.CurrentRingSlot[c.Index]];
+                            inCurrent.Cost = MathF.Min(inCurrent.Cost, newCost);
+                        }
+
+                        if (work.NextRingStamp[c.Index] == nextStamp)
+                        {
+                            ref var inNext = ref next[work.NextRingSlot[c.Index]];
+                            inNext.Cost = MathF.Min(inNext.Cost, newCost);
+                        }
+                        else if (newCost <= maxDistance)
+                        {
+                            AddToRing(next, work.NextRingSlot, work.NextRingStamp, nextStamp, ref nextCount, c, newCost);
+                        }
+                    }
+                }
+
+                work.SwapRings();
+                currentStamp = nextStamp;
+                currentCount = nextCount;
+            }
+        }
+        finally
+        {
+            Grid.ReturnScratch(work);
+        }
+
+        return result;
+    }
+
+    /// <summary>Straight rays in the eight directions, up to maxDistance nodes each; occupants do not stop a ray.</summary>
+    public static List<Node> GetReachableDirectional(Node origin, int maxDistance, IGrid grid)
+    {
+        _ = grid;
+        var result = new List<Node>();
+        if (maxDistance <= 0)
+        {
+            return result;
+        }
+
+        for (var d = 0; d < Grid.MAX_CONNECTIONS; d++)
+        {
+            var n = origin.Neighbours[d];
+            for (var count = 0; n is not null && count < maxDistance; count++)
+            {
+                result.Add(n);
+                n = n.Neighbours[d];
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Visible nodes a jump can land on: not above the origin, available and passable.</summary>
+    public static List<Node> GetJumpBasic(Node origin, int maxDistance, IGrid grid)
+    {
+        var visible = GetLosVisible(origin, maxDistance, grid);
+        visible.RemoveAll(n => n.tileLevel > origin.tileLevel || !n.IsAvailable() || !n.tileCharacteristics.passable);
+        return visible;
+    }
+
+    /// <summary>Every node within maxDistance rings through open sides, in ring order, then the origin.</summary>
+    public static List<Node> GetReachableSight(Node origin, int maxDistance, IGrid grid)
+    {
+        var result = new List<Node>();
+        var work = Rent(grid);
+        try
+        {
+            var visited = work.NextStamp();
+            work.Seen[origin.Index] = visited;
+            var ringStart = 0;
+            if (maxDistance > 0)
+            {
+                AppendUnvisitedNeighbours(work, visited, origin, result);
+            }
+
+            for (var ring = 1; ring < maxDistance && ringStart < result.Count; ring++)
+            {
+                var ringEnd = result.Count;
+                for (var k = ringStart; k < ringEnd; k++)
+                {
+                    AppendUnvisitedNeighbours(work, visited, result[k], result);
+                }
+
+                ringStart = ringEnd;
+            }
+        }
+        finally
+        {
+            Grid.ReturnScratch(work);
+        }
+
+        result.Add(origin);
+        return result;
+    }
+
+    public static List<Node> GetAllCharactersInRange(Node origin, int maxDistance, IGrid grid) => CharactersInRings(origin, maxDistance, grid);
+
+    public static List<Node> GetAllCharactersInGrid(Node origin, int maxDistance, IGrid grid) => CharactersInRings(origin, AllCharactersRings, grid);
+
+    /// <summary>Every node of the square of half side maxDistance around the origin, column by column.</summary>
+    public static List<Node> GetReachableSightOnElevated(Node origin, int maxDistance, IGrid grid)
+    {
+        var result = new List<Node>();
+        Square(origin, maxDistance, grid, out var fromI, out var toI, out var fromJ, out var toJ);
+        for (var i = fromI; i <= toI; i++)
+        {
+            for (var j = fromJ; j <= toJ; j++)
+            {
+                result.Add(grid.GetNodeUnsafe(i, j));
+            }
+        }
+
+        return result;
+    }
+
+    public static List<Node> GetAllNodes(Node origin, int maxDistance, IGrid grid)
+    {
+        _ = origin;
+        _ = maxDistance;
+        return [.. grid.GetAllNodes()];
+    }
+
+    /// <summary>Nodes of the square in sight of the origin; a blocking target is left out.</summary>
+    public static List<Node> GetLosVisible(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, false);
+
+    /// <summary>Nodes of the square in sight of the origin; a blocking target counts as seen.</summary>
+    public static List<Node> GetLosVisibleIncludingCover(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, true);
+
+    /// <summary>
+    /// Line of sight along the Bresenham line. Any blocking node on it (the viewer's own included) hides
+    /// the target, except the target itself when shouldIncludeLast; between levels the share of nodes
+    /// on each end's level decides.
+    /// </summary>
+    public static bool IsVisible(int i, int j, int destinationI, int destinationJ, IGrid grid, bool shouldIncludeLast)
+    {
+        var originLevel = grid.GetNodeUnsafe(i, j).tileLevel;
+        var destinationLevel = grid.GetNodeUnsafe(destinationI, destinationJ).tileLevel;
+        var onOriginLevel = 0;
+        var onDestinationLevel = 0;
+
+        var w = destinationI - i;
+        var h = destinationJ - j;
+        var stepX = Math.Sign(w);
+        var stepY = Math.Sign(h);
+        var longest = Math.Abs(w);
+        var shortest = Math.Abs(h);
+        var longOnX = longest > shortest;
+        if (!longOnX)
+        {
+            (longest, shortest) = (shortest, longest);
+        }
+
+        var error = longest / 2;
+        int x = i, y = j;
+        for (var k = 0; k <= longest; k++)
+        {
+            var node = grid.GetNodeUnsafe(x, y);
+            if (IsBlocking(node) && !(shouldIncludeLast && k == longest))
+            {
+                return false;
+            }
+
+            if (node.tileLevel == originLevel)
+            {
+                onOriginLevel++;
+            }
+
+            if (node.tileLevel == destinationLevel)
+            {
+                onDestinationLevel++;
+            }
+
+            error += shortest;
+            if (error >= longest)
+            {
+                error -= longest;
+                x += stepX;
+                y += stepY;
+            }
+            else if (longOnX)
+            {
+                x += stepX;
+            }
+            else
+            {
+                y += stepY;
+            }
+        }
+
+        if (originLevel == destinationLevel)
+        {
+            return true;
+        }
+
+        if (originLevel == TileLevel.Elevated && onOriginLevel <= onDestinationLevel)
+        {
+            return true;
+        }
+
+        return destinationLevel switch
+        {
+            TileLevel.Elevated => onOriginLevel >= 2 * onDestinationLevel - 1,
+            TileLevel.Sunken => onOriginLevel <= onDestinationLevel + 1,
+            _ => false,
+        };
+    }
+
+    /// <summary>A tile that blocks sight, or a shelf, tesla coil, car or generator standing on it. Units never block.</summary>
+    public static bool IsBlocking(Node node) =>
+        node.tileCharacteristics.blockLos
+        || node.activeObject is ShelfProp or TeslaCoilProp or CarProp or GeneratorProp or GeneratorChildProp;
+
+    /// <summary>The first neighbour of the target holding a half cover that the line from the origin crosses.</summary>
+    public static Node? GetHalfCoverNodeOnPath(Node? origin, Node? target, IGrid grid)
+    {
+        _ = grid;
+        if (origin is null || target is null)
+        {
+            return null;
+        }
+
+        var from = origin.WorldPosition;
+        var to = target.WorldPosition;
+        foreach (var neighbour in target.Neighbours)
+        {
+            if (neighbour?.activeObject is HalfCover
+                && GeometryUtils.LineIntersectsRectHorizontal(from, to, neighbour.WorldPosition, HalfCoverSize, HalfCoverSize))
+            {
+                return neighbour;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The nodes of the line of sight walk, both ends included.</summary>
+    public static List<Node> GetLineNodes(int i, int j, int destinationI, int destinationJ, IGrid grid)
+    {
+        var result = new List<Node>();
+        var w = destinationI - i;
+        var h = destinationJ - j;
+        var stepX = Math.Sign(w);
+        var stepY = Math.Sign(h);
+        var longest = Math.Abs(w);
+        var shortest = Math.Abs(h);
+        var longOnX = longest > shortest;
+        if (!longOnX)
+        {
+            (longest, shortest) = (shortest, longest);
+        }
+
+        var error = longest / 2;
+        int x = i, y = j;
+        for (var k = 0; k <= longest; k++)
+        {
+            result.Add(grid.GetNodeUnsafe(x, y));
+            error += shortest;
+            if (error >= longest)
+            {
+                error -= longest;
+                x += stepX;
+                y += stepY;
+            }
+            else if (longOnX)
+            {
+                x += stepX;
+            }
+            else
+            {
+                y += stepY;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The line between two nodes without the origin, and without the target when withoutTarget.</summary>
+    public static List<Node> GetNodesOnLine(Node origin, Node target, IGrid grid, bool withoutTarget)
+    {
+        var line = GetLineNodes(origin.I, origin.J, target.I, target.J, grid);
+        line.RemoveAt(0);
+        if (withoutTarget && line.Count > 0)
+        {
+            line.RemoveAt(line.Count - 1);
+        }
+
+        return line;
+    }
+
+    /// <summary>
+    /// Nodes named in the list, searched ring by ring from the origin's open neighbours (never the origin
+    /// itself) up to 100 rings. Found names are taken out of the list; the others stay.
+    /// </summary>
+    public static List<Node> GetNodesByName(Node origin, List<string> names)
+    {
+        var result = new List<Node>();
+        if (names.Count == 0)
+        {
+            return result;
+        }
+
+        var ring = new List<Node>();
+        var next = new List<Node>();
+        var visited = new HashSet<Node> { origin };
+        foreach (var n in origin.Neighbours)
+        {
+            if (n is not null && visited.Add(n))
+            {
+                ring.Add(n);
+            }
+        }
+
+        for (var depth = 1; depth <= MaxNameRings && ring.Count > 0; depth++)
+        {
+            foreach (var node in ring)
+            {
+                if (names.Remove(node.name))
+                {
+                    result.Add(node);
+                    if (names.Count == 0)
+                    {
+                        return result;
+                    }
+                }
+            }
+
+            next.Clear();
+            foreach (var node in ring)
+            {
+                foreach (var n in node.Neighbours)
+                {
+                    if (n is not null && visited.Add(n))
+                    {
+                        next.Add(n);
+                    }
+                }
+            }
+
+            (ring, next) = (next, ring);
+        }
+
+        return result;
+    }
+
+    private static List<Node> CharactersInRings(Node origin, int rings, IGrid grid)
+    {
+        var result = new List<Node>();
+        var work = Rent(grid);
+        try
+        {
+            var visited = work.NextStamp();
+            work.Seen[origin.Index] = visited;
+            var queue = work.RingA;
+            var count = 0;
+            var ringStart = 0;
+            if (rings > 0)
+            {
+                QueueUnvisitedNeighbours(work, visited, origin, queue, ref count);
+            }
+
+            for (var ring = 1; ringStart < count; ring++)
+            {
+                var ringEnd = count;
+                for (var k = ringStart; k < ringEnd; k++)
+                {
+                    var node = queue[k].Node;
+                    if (node.activeObject is IUnit)
+                    {
+                        result.Add(node);
+                    }
+
+                    if (ring < rings)
+                    {
+                        QueueUnvisitedNeighbours(work, visited, node, queue, ref count);
+                    }
+                }
+
+                ringStart = ringEnd;
+            }
+        }
+        finally
+        {
+            Grid.ReturnScratch(work);
+        }
+
+        if (origin.activeObject is IUnit)
+        {
+            result.Add(origin);
+        }
+
+        return result;
+    }
+
+    private static List<Node> VisibleInSquare(Node origin, int maxDistance, IGrid grid, bool shouldIncludeLast)
+    {
+        var result = new List<Node>();
+        Square(origin, maxDistance, grid, out var fromI, out var toI, out var fromJ, out var toJ);
+        for (var i = fromI; i <= toI; i++)
+        {
+            for (var j = fromJ; j <= toJ; j++)
+            {
+                if (IsVisible(origin.I, origin.J, i, j, grid, shouldIncludeLast))
+                {
+                    result.Add(grid.GetNodeUnsafe(i, j));
+                }
+            }
+        }
+
+        return result;
+    }
+
+    private static void Square(Node origin, int maxDistance, IGrid grid, out int fromI, out int toI, out int fromJ, out int toJ)
+    {
+        fromI = Math.Max(0, origin.I - maxDistance);
+        toI = Math.Min(origin.I + maxDistance, grid.Width - 1);
+        fromJ = Math.Max(0, origin.J - maxDistance);
+        toJ = Math.Min(origin.J + maxDistance, grid.Lenght - 1);
+    }
+
+    private static void AppendUnvisitedNeighbours(GridScratch work, int visited, Node node, List<Node> result)
+    {
+        foreach (var n in node.Neighbours)
+        {
+            if (n is not null && work.Seen[n.Index] != visited)
+            {
+                work.Seen[n.Index] = visited;
+                result.Add(n);
+            }
+        }
+    }
+
+    private static void QueueUnvisitedNeighbours(GridScratch work, int visited, Node node, GridScratch.RingEntry[] queue, ref int count)
+    {
+        foreach (var n in node.Neighbours)
+        {
+            if (n is not null && work.Seen[n.Index] != visited)
+            {
+                work.Seen[n.Index] = visited;
+                queue[count++].Node = n;
+            }
+        }
+    }
+
+    private static void AddOnce(GridScratch work, List<Node> result, int stamp, Node node)
+    {
+        if (work.InResult[node.Index] != stamp)
+        {
+            work.InResult[node.Index] = stamp;
+            result.Add(node);
+        }
+    }
+
+    private static void AddToRing(GridScratch.RingEntry[] ring, int[] slots, int[] stamps, int stamp, ref int count, Node node, float cost)
+    {
+        slots[node.Index] = count;
+        stamps[node.Index] = stamp;
+        ring[count++] = new GridScratch.RingEntry { Node = node, Cost = cost };
+    }
+
+    private static GridScratch Rent(IGrid grid)
+    {
+        if (grid is Grid concrete)
+        {
+            return concrete.RentScratch();
+        }
+
+        var all = grid.GetAllNodes();
+        for (var k = 0; k < all.Length; k++)
+        {
+            all[k].Index = k;
+        }
+
+        return new GridScratch(all.Length) { InUse = true };
+    }
+}

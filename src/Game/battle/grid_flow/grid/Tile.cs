@@ -1,0 +1,24 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Corvane.BattleSystem.Grid;
+
+/// <summary>
+/// The scene tile that shows a node. Only what a node calls is declared here; painting, markers,
+/// press-and-hold and the snapshot are written with the grid display.
+/// </summary>
+public abstract class Tile : Component, IOriginator<IMemento>
+{
+    public abstract void AddBuff(BuffID buffID, float rotation);
+
+    public abstract void RemoveBuff(BuffID buffID);
+
+    public abstract void SetMeshEnabled(bool enabled);
+
+    public abstract Guid OriginatorId();
+
+    public abstract IMemento CreateMemento();
+
+    public abstract void SetupFromMemento(IMemento memento);
+}

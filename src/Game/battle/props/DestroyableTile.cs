@@ -1,0 +1,9 @@
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Corvane.BattleSystem.Props;
+
+/// <summary>The breakable scene object on a floor tile; a node tells the nearest one to break when its tile is destroyed.</summary>
+public abstract class DestroyableTile : Component
+{
+    public abstract void DestroyTile();
+}

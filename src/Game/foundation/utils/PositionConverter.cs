@@ -1,0 +1,35 @@
+using System.Numerics;
+using MorvathStudio.Engine.Graphics;
+
+namespace MorvathStudio.Library.Utils;
+
+/// <summary>World positions to screen pixels or canvas units.</summary>
+public static class PositionConverter
+{
+    public const float SCREEN_RATIO_CINEMATIC = 2.39f;
+
+#pragma warning disable CA2211 // a tuning value other code may read and set, kept as a plain static field
+    public static float CANVAS_SCALE = 1f;
+#pragma warning restore CA2211
+
+    /// <summary>A point behind the camera is judged by its projected x and y alone.</summary>
+    public static bool IsPositionOffScreen(Vector3 worldPos, Camera? cam)
+    {
+        var point = ScreenPoint(worldPos, cam);
+        return point.X < 0f || point.Y < 0f || point.X > Screen.Width || point.Y > Screen.Height;
+    }
+
+    public static Vector2 GetViewPosition(Vector3 worldPos, Camera? cam) => GetViewPosition(worldPos, CANVAS_SCALE, cam);
+
+    public static Vector2 GetViewPosition(Vector3 worldPos, float canvasScale, Camera? cam)
+    {
+        var point = ScreenPoint(worldPos, cam);
+        return new Vector2(point.X, point.Y) / canvasScale;
+    }
+
+    private static Vector3 ScreenPoint(Vector3 worldPos, Camera? cam)
+    {
+        var camera = cam ?? Camera.Main ?? throw new InvalidOperationException("No camera to project with.");
+        return camera.WorldToScreenPoint(worldPos);
+    }
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Game.Tests.Grid;
+
+/// <summary>A unit standing in for the real one: a team, traits, a kill log and a small snapshot.</summary>
+internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
+{
+    public readonly List<ITrait> HeldTraits = [];
+    public readonly List<string> RestoreLog = [];
+    public List<string>? SharedLog;
+    public int Health = 5;
+    public bool Killed;
+    public Action? KillCallback;
+    private Guid id;
+
+    public Node? currentNode { get; set; }
+
+    public int TeamID { get; set; }
+
+    public bool IsTargetable { get; private set; } = true;
+
+    public bool IsHacked { get; set; }
+
+    public Transform? HookPosition => null;
+
+    public IUnit? Attacker { get; set; }
+
+    public static T Create<T>(int team, params ITrait[] traits) where T : TestUnit
+    {
+        var unit = new GameObject("unit").AddComponent<T>();
+        unit.TeamID = team;
+        unit.HeldTraits.AddRange(traits);
+        return unit;
+    }
+
+    public void Place(Node node)
+    {
+        currentNode?.SetActiveObject(null);
+        currentNode = node;
+        node.SetActiveObject(this);
+    }
+
+    public override ITrait? GetTraitByType<T>() => HeldTraits.FirstOrDefault(t => t.GetType() == typeof(T));
+
+    public override List<ITrait> GetAllTraitsByType<T>() => HeldTraits.Where(t => t.GetType() == typeof(T)).ToList();
+
+    public override void KillUnit(bool hideBody, Action? onReactionFinished)
+    {
+        Killed = true;
+        KillCallback = onReactionFinished;
+    }
+
+    public bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
+
+    public void SetStartPosition(Node node) => Place(node);
+
+    public Vector3 WorldPos() => Transform.Position;
+
+    public void SetTargetable(bool targetable) => IsTargetable = targetable;
+
+    public int GetHealthPoints() => Health;
+
+    public int GetInitialHealthPoints() => 5;
+
+    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+
+    public Guid OriginatorId() => id == Guid.Empty ? id = Guid.NewGuid() : id;
+
+    public IMemento CreateMemento() => new TestUnitMemento(currentNode, Health);
+
+    public void SetupFromMemento(IMemento memento)
+    {
+        if (memento is TestUnitMemento m)
+        {
+            RestoreLog.Add(Name);
+            SharedLog?.Add(Name);
+            currentNode = m.Node;
+            Health = m.Health;
+        }
+    }
+
+    internal sealed record TestUnitMemento(Node? Node, int Health) : IMemento
+    {
+        public UndoType Order() => UndoType.Unit;
+    }
+}
+
+internal sealed class TestFlyer : AIUnit, IActiveObject
+{
+    public Node? currentNode { get; set; }
+
+    public int TeamID { get; set; }
+
+    public bool IsTargetable => true;
+
+    public bool IsHacked { get; set; }
+
+    public Transform? HookPosition => null;
+
+    public IUnit? Attacker { get; set; }
+
+    public override ITrait? GetTraitByType<T>() => null;
+
+    public override List<ITrait> GetAllTraitsByType<T>() => [];
+
+    public override void KillUnit(bool hideBody, Action? onReactionFinished)
+    {
+    }
+
+    public bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
+
+    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+
+    public Vector3 WorldPos() => Transform.Position;
+
+    public void SetTargetable(bool targetable)
+    {
+    }
+
+    public int GetHealthPoints() => 1;
+
+    public int GetInitialHealthPoints() => 1;
+
+    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+}
+
+/// <summary>Props only matter to the grid by their class; these carry the occupant contract and nothing else.</summary>
+internal sealed class TestCar : CarProp, IActiveObject
+{
+    public Node? currentNode { get; set; }
+
+    public int TeamID { get; set; } = -1;
+
+    public bool IsTargetable => false;
+
+    public bool IsHacked { get; set; }
+
+    public Transform? HookPosition => null;
+
+    public IUnit? Attacker { get; set; }
+
+    public bool IsEnemyTo(IActiveObject? activeObject) => true;
+
+    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+
+    public Vector3 WorldPos() => Transform.Position;
+
+    public void SetTargetable(bool targetable)
+    {
+    }
+
+    public int GetHealthPoints() => 0;
+
+    public int GetInitialHealthPoints() => 0;
+
+    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+}
+
+internal sealed class TestCover : HalfCover, IActiveObject
+{
+    public Node? currentNode { get; set; }
+
+    public int TeamID { get; set; } = -1;
+
+    public bool IsTargetable => false;
+
+    public bool IsHacked { get; set; }
+
+    public Transform? HookPosition => null;
+
+    public IUnit? Attacker { get; set; }
+
+    public bool IsEnemyTo(IActiveObject? activeObject) => true;
+
+    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+
+    public Vector3 WorldPos() => Transform.Position;
+
+    public void SetTargetable(bool targetable)
+    {
+    }
+
+    public int GetHealthPoints() => 0;
+
+    public int GetInitialHealthPoints() => 0;
+
+    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+}
+
+/// <summary>A prop a unit can stand on (a can pile, a ladder foot).</summary>
+internal sealed class SharedSpaceProp(bool canShareSpace) : IActiveObject, IActivate
+{
+    public Node? currentNode { get; set; }
+
+    public int TeamID { get; set; } = -1;
+
+    public bool IsTargetable => false;
+
+    public bool IsHacked { get; set; }
+
+    public Transform? HookPosition => null;
+
+    public IUnit? Attacker { get; set; }
+
+    public Action? OnPickedUp { get; set; }
+
+    public List<string> ActivatorsIdTypes { get; } = [];
+
+    public Node? CurrentNode => currentNode;
+
+    public int Damage => 0;
+
+    public bool CanShareSpace => canShareSpace;
+
+    public bool ApplyOnActivate => false;
+
+    public bool IsEnemyTo(IActiveObject? activeObject) => false;
+
+    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+
+    public Vector3 WorldPos() => Vector3.Zero;
+
+    public void SetTargetable(bool targetable)
+    {
+    }
+
+    public int GetHealthPoints() => 0;
+
+    public int GetInitialHealthPoints() => 0;
+
+    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+
+    public void Activate(Node node, Node? node2, Action? onFinished) => onFinished?.Invoke();
+
+    public bool IsPossibleToMove(Node requiredNode) => false;
+
+    public List<TilePropsUi> GetAffectedNode(IUnit unit) => [];
+}
+
+/// <summary>A tile with a marker stack, a mesh flag and a position snapshot.</summary>
+internal sealed class TestTile : Tile
+{
+    public readonly List<BuffID> Buffs = [];
+    public bool MeshEnabled = true;
+    public List<string>? SharedLog;
+    private Guid id;
+
+    public static TestTile Create() => new GameObject("tile").AddComponent<TestTile>();
+
+    public override void AddBuff(BuffID buffID, float rotation)
+    {
+        if (!Buffs.Contains(buffID))
+        {
+            Buffs.Add(buffID);
+        }
+    }
+
+    public override void RemoveBuff(BuffID buffID) => Buffs.Remove(buffID);
+
+    public override void SetMeshEnabled(bool enabled) => MeshEnabled = enabled;
+
+    public override Guid OriginatorId() => id == Guid.Empty ? id = Guid.NewGuid() : id;
+
+    public override IMemento CreateMemento() => new TestTileMemento(MeshEnabled, Transform.Position);
+
+    public override void SetupFromMemento(IMemento memento)
+    {
+        if (memento is TestTileMemento m)
+        {
+            SharedLog?.Add(Name);
+            MeshEnabled = m.Mesh;
+            Transform.Position = m.Position;
+        }
+    }
+
+    private sealed record TestTileMemento(bool Mesh, Vector3 Position) : IMemento
+    {
+        public UndoType Order() => UndoType.Tile;
+    }
+}
