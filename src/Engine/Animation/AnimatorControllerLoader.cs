@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 using YamlDotNet.RepresentationModel;
 
@@ -429,15 +430,7 @@ public static class AnimatorControllerLoader
                 continue;
             }
 
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException exception)
-            {
-                types = exception.Types.Where(t => t is not null).ToArray()!;
-            }
+            var types = AssemblyTypes.Loadable(assembly);
 
             foreach (var type in types)
             {

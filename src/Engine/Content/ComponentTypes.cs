@@ -1,4 +1,5 @@
 using System.Reflection;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Engine.Content;
@@ -146,15 +147,7 @@ public static class ComponentTypes
             return;
         }
 
-        Type[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException exception)
-        {
-            types = exception.Types.Where(t => t is not null).ToArray()!;
-        }
+        var types = AssemblyTypes.Loadable(assembly);
 
         foreach (var type in types)
         {
