@@ -19,7 +19,8 @@ public sealed class ParticleLibrary
     {
         var world = World.CurrentOrNull;
         worldSeed = world?.Random.Seed ?? 1;
-        var root = world?.Options.ContentRoot;
+        // The content library knows where content lives once the content runtime is installed.
+        var root = world?.Options.ContentRoot ?? world?.Services.Find<ContentLibrary>()?.Root;
         if (root is not null)
         {
             LoadContent(root);
