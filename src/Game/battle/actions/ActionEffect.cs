@@ -7,4 +7,10 @@ namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 public abstract class ActionEffect : IBuffEffect
 {
     public virtual BuffID GetBuffID() => BuffID.None;
+
+    /// <summary>One tick of the effect at a moment of the battle, run as a routine on the unit it is for.</summary>
+    public virtual System.Collections.IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, Units.IUnit? unit, Grid.Node? node)
+    {
+        yield break;
+    }
 }
