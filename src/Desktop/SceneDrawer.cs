@@ -12,7 +12,7 @@ namespace MorvathStudio.Desktop;
 /// <summary>
 /// Draws the world's renderers in the frame's drawing stage: clear to the main camera's background, the
 /// 3D pass (opaque meshes, then blended ones far to near, each posed by the animator above it; particles,
-/// sprites, lines, text in the world), then text placed at projected world points and screen text on top.
+/// sprites, lines, text in the world, debug lines), then text placed at projected world points (debug labels too) and screen text on top.
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
@@ -63,12 +63,14 @@ public sealed unsafe class SceneDrawer : IDisposable
             DrawSprites(registry, view);
             DrawLines(registry, camera);
             DrawPlanarTexts(registry);
+            DebugDrawer.DrawLines(world);
 
             // Culling is GL state, the quads above are still batched: draw them before it changes back.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             DrawBillboardTexts(registry, camera);
+            DebugDrawer.DrawTexts(world, camera);
         }
 
         DrawScreenTexts(registry);

@@ -28,7 +28,7 @@ internal sealed class ContentReadSession
 
     public List<(IContentLoaded Target, ContentSource Source, ContentSource? Overrides)> Hooks { get; } = [];
 
-    public List<(WiredCall Call, YamlNode Node)> WiredCalls { get; } = [];
+    public List<(WiredCall Call, YamlNode Node, Type? ValueType)> WiredCalls { get; } = [];
 
     /// <summary>Where each built component was written; prefabs keep it for the hooks of their copies.</summary>
     public Dictionary<Component, ContentSource> Sources { get; } = new(ReferenceEqualityComparer.Instance);

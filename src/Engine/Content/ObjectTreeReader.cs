@@ -115,9 +115,9 @@ internal sealed partial class ObjectTreeReader
 
         if (VerifyWiredMethods)
         {
-            foreach (var (call, node) in session.WiredCalls)
+            foreach (var (call, node, valueType) in session.WiredCalls)
             {
-                if (call.Target is not null && !call.CanBind(call.Target))
+                if (call.Target is not null && !call.CanBind(call.Target, valueType))
                 {
                     session.Error(node, $"wired call: no component on '{call.Target.Name}' has a public method {call.Signature}");
                 }

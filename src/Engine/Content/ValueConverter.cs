@@ -22,9 +22,9 @@ internal static class ValueConverter
             return YamlNodes.IsNull(node) || TryConvert(session, node, inner, what, assignLater, out value);
         }
 
-        if (type == typeof(WiredEvent))
+        if (type == typeof(WiredEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(WiredEvent<>)))
         {
-            return TryReadWiredEvent(session, node, what, out value);
+            return TryReadWiredEvent(session, node, type, what, out value);
         }
 
         if (YamlNodes.IsNull(node))
@@ -207,9 +207,9 @@ internal static class ValueConverter
         return true;
     }
 
-    private static bool TryReadWiredEvent(ContentReadSession session, YamlNode node, string what, out object? value)
+    private static bool TryReadWiredEvent(ContentReadSession session, YamlNode node, Type type, string what, out object? value)
     {
-        var wired = new WiredEvent();
+        var wired = (IWiredCalls)Activator.CreateInstance(type)!;
         value = wired;
         if (YamlNodes.IsNull(node))
         {
@@ -264,7 +264,7 @@ internal static class ValueConverter
             var call = new WiredCall(null, method, kind, argument);
             wired.AddCall(call);
             session.References.Add(new PendingReference(entry, target, typeof(GameObject), null, v => call.Target = (GameObject?)v));
-            session.WiredCalls.Add((call, entry));
+            session.WiredCalls.Add((call, entry, wired.ValueType));
         }
 
         return ok;

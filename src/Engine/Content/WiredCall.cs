@@ -1,14 +1,18 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Engine.Content;
 
-/// <summary>One call wired in content: a public method by name on a component of the target object, with an optional constant argument.</summary>
+/// <summary>
+/// One call wired in content: a public method by name on a component of the target object, with an optional constant
+/// argument. In an event that carries a value, a call without a constant argument may take that value instead.
+/// </summary>
 [Serializable]
 public sealed class WiredCall
 {
-    private static readonly ConcurrentDictionary<(Type, string, WiredArgumentKind), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, WiredArgumentKind, Type?), MethodInfo?> Methods = new();
 
     private GameObject? target;
     private string method = string.Empty;
@@ -67,12 +71,46 @@ public sealed class WiredCall
     public string Signature => argumentKind == WiredArgumentKind.None ? $"{method}()" : $"{method}({argumentKind.ToString().ToLowerInvariant()})";
 
     /// <summary>Whether the target carries a method this call can reach (SetActive on the object counts).</summary>
-    public bool CanBind(GameObject on) => IsSetActive || Bind(on, out _, out _);
+    public bool CanBind(GameObject on) => CanBind(on, null);
+
+    /// <summary>The same, in an event that carries a value of <paramref name="valueType"/>.</summary>
+    public bool CanBind(GameObject on, Type? valueType) => IsSetActive || Bind(on, valueType, out _, out _);
 
     internal bool IsSetActive => method == nameof(GameObject.SetActive) && argumentKind == WiredArgumentKind.Bool;
 
-    /// <summary>The first component with a public method of that name taking this call's argument.</summary>
-    internal bool Bind(GameObject on, out Component component, out MethodInfo methodInfo)
+    /// <summary>Makes the call on its target; a missing target or method is logged.</summary>
+    internal void Run(Type? valueType, object? value)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            Log.Error($"Wired event: the target of {Signature} is missing.");
+            return;
+        }
+
+        if (IsSetActive)
+        {
+            target.SetActive(boolArgument);
+            return;
+        }
+
+        if (!Bind(target, valueType, out var component, out var methodInfo))
+        {
+            Log.Error($"Wired event: no component on '{target.Name}' has a public method {Signature}.");
+            return;
+        }
+
+        try
+        {
+            methodInfo.Invoke(component, Arguments(methodInfo, value));
+        }
+        catch (TargetInvocationException exception)
+        {
+            Log.Exception(exception.InnerException ?? exception, $"Wired event {component.GetType().Name}.{method} on '{target.Name}'");
+        }
+    }
+
+    /// <summary>The first component with a public method of that name taking this call's argument (or the event's value).</summary>
+    internal bool Bind(GameObject on, Type? valueType, out Component component, out MethodInfo methodInfo)
     {
         foreach (var candidate in on.Components)
         {
@@ -81,7 +119,7 @@ public sealed class WiredCall
                 continue;
             }
 
-            var found = Methods.GetOrAdd((candidate.GetType(), method, argumentKind), key => FindMethod(key.Item1, key.Item2, key.Item3));
+            var found = Methods.GetOrAdd((candidate.GetType(), method, argumentKind, valueType), key => FindMethod(key.Item1, key.Item2, key.Item3, key.Item4));
             if (found is not null)
             {
                 component = candidate;
@@ -95,18 +133,18 @@ public sealed class WiredCall
         return false;
     }
 
-    internal object?[] Arguments(MethodInfo methodInfo)
+    internal object?[] Arguments(MethodInfo methodInfo, object? value)
     {
         if (argumentKind == WiredArgumentKind.None)
         {
-            return [];
+            return methodInfo.GetParameters().Length == 0 ? [] : [value];
         }
 
         var parameterType = methodInfo.GetParameters()[0].ParameterType;
         return [Convert.ChangeType(Argument, parameterType, System.Globalization.CultureInfo.InvariantCulture)];
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, WiredArgumentKind kind)
+    private static MethodInfo? FindMethod(Type type, string name, WiredArgumentKind kind, Type? valueType)
     {
         var accepted = kind switch
         {
@@ -120,7 +158,9 @@ public sealed class WiredCall
         var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == name && !m.IsGenericMethodDefinition).ToArray();
         if (kind == WiredArgumentKind.None)
         {
-            return methods.FirstOrDefault(m => m.GetParameters().Length == 0);
+            // The event's value goes to a method that takes it; a method taking nothing ignores it.
+            var takesValue = valueType is null ? null : methods.FirstOrDefault(m => m.GetParameters() is { Length: 1 } p && p[0].ParameterType.IsAssignableFrom(valueType));
+            return takesValue ?? methods.FirstOrDefault(m => m.GetParameters().Length == 0);
         }
 
         // Prefer the exact parameter type (an int argument picks Foo(int) over Foo(float)).

@@ -1,4 +1,3 @@
-using System.Reflection;
 using MorvathStudio.Engine.Diagnostics;
 
 namespace MorvathStudio.Engine.Content;
@@ -8,7 +7,7 @@ namespace MorvathStudio.Engine.Content;
 /// A missing target or method is logged and the other calls still run.
 /// </summary>
 [Serializable]
-public sealed class WiredEvent
+public sealed class WiredEvent : IWiredCalls
 {
     private List<WiredCall> calls = [];
 
@@ -18,6 +17,8 @@ public sealed class WiredEvent
     public IReadOnlyList<WiredCall> Calls => calls;
 
     public int ListenerCount => listeners?.Count ?? 0;
+
+    Type? IWiredCalls.ValueType => null;
 
     public void AddCall(WiredCall call)
     {
@@ -39,7 +40,7 @@ public sealed class WiredEvent
     {
         foreach (var call in calls.ToArray())
         {
-            InvokeCall(call);
+            call.Run(null, null);
         }
 
         if (listeners is null || listeners.Count == 0)
@@ -60,37 +61,6 @@ public sealed class WiredEvent
             {
                 Log.Exception(exception, "Wired event listener");
             }
-        }
-    }
-
-    private static void InvokeCall(WiredCall call)
-    {
-        var target = call.Target;
-        if (target is null || target.IsDestroyed)
-        {
-            Log.Error($"Wired event: the target of {call.Signature} is missing.");
-            return;
-        }
-
-        if (call.IsSetActive)
-        {
-            target.SetActive((bool)call.Argument!);
-            return;
-        }
-
-        if (!call.Bind(target, out var component, out var method))
-        {
-            Log.Error($"Wired event: no component on '{target.Name}' has a public method {call.Signature}.");
-            return;
-        }
-
-        try
-        {
-            method.Invoke(component, call.Arguments(method));
-        }
-        catch (TargetInvocationException exception)
-        {
-            Log.Exception(exception.InnerException ?? exception, $"Wired event {component.GetType().Name}.{call.Method} on '{target.Name}'");
         }
     }
 }

@@ -60,4 +60,40 @@ public sealed class WiredEventTests
         Assert.False(copy.Transform.Find("Lamp")!.GameObject.ActiveSelf);
         Assert.Equal(0, copyFields.onUse.ListenerCount);
     }
+
+    [Fact]
+    public void AnEventWithAValuePassesItToCallsWrittenWithoutAnArgument()
+    {
+        using var folder = new ContentFolder()
+            .Write("project.yaml", "scenes:\n  - name: Main\n    path: scenes/Main.yaml\n")
+            .Write("scenes/Main.yaml", """
+                objects:
+                  - name: Switch
+                    components:
+                      - type: ProbeFields
+                        onAim:
+                          - { target: Target, method: Scale }
+                          - { target: Target, method: Ping }
+                          - { target: Target, method: Add, arg: 2 }
+                  - name: Target
+                    components:
+                      - type: ProbeReceiver
+                """);
+        using var host = new HeadlessHost();
+        ContentRuntime.Install(host.World, folder.Root);
+        Assert.True(host.World.Scenes.LoadScene("Main"));
+        var scene = host.World.Scenes.ActiveScene;
+        var fields = scene.FindByPath("Switch")!.GetComponent<ProbeFields>()!;
+        var target = scene.FindByPath("Target")!;
+        var heard = new List<float>();
+        fields.onAim.AddListener(heard.Add);
+
+        fields.onAim.Invoke(0.5f);
+
+        Assert.Equal(["scale 0.5", "ping", "add 2"], target.GetComponent<ProbeReceiver>()!.received);
+        Assert.Equal([0.5f], heard);
+        Assert.True(new WiredCall(target, "Scale").CanBind(target, typeof(float)));
+        Assert.False(new WiredCall(target, "Scale").CanBind(target));
+        Assert.False(new WiredCall(target, "Say").CanBind(target, typeof(float)));
+    }
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Physics;
 using MorvathStudio.Library.Story;
 using MorvathStudio.Library.Story.Data;
 using MorvathStudio.Library.Story.UI;
@@ -105,6 +108,27 @@ public sealed class StoryTests
             ],
             stage.Events);
         Assert.False(stage.Controller.IsPlaying);
+    }
+
+    [Fact]
+    public void AColliderWalkingIntoThePlayersVolumeStartsTheStoryAndTheEndIsWiredToTheScene()
+    {
+        using var stage = new Stage(Graph(new StoryLine { lineKey = "gate", duration = 0.2f }));
+        var volume = stage.Player.GameObject.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        var gate = new GameObject("Gate");
+        stage.Player.onStoryFinished.AddCall(new WiredCall(gate, "SetActive", WiredArgumentKind.Bool, false));
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(5f, 0f, 0f);
+        walker.AddComponent<SphereCollider>();
+        stage.Host.RunSeconds(0.1);
+        Assert.Empty(stage.Events);
+
+        walker.Transform.Position = Vector3.Zero;
+        stage.Host.RunSeconds(0.1);
+        Assert.Equal(["started", "begin StoryLine"], stage.Events);
+        Assert.True(stage.Host.RunUntil(() => !gate.ActiveSelf, 100));
+        Assert.Equal("finished", stage.Events[^1]);
     }
 
     [Fact]

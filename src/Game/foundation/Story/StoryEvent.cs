@@ -1,4 +1,4 @@
-using MorvathStudio.Library.Events;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Library.Story.Data;
 
 namespace MorvathStudio.Library.Story;
@@ -8,5 +8,5 @@ namespace MorvathStudio.Library.Story;
 public sealed class StoryEvent
 {
     public StoryPoint? storyPoint;
-    public BoundEvent onEvent = new();
+    public WiredEvent onEvent = new();
 }

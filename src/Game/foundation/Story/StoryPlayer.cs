@@ -1,14 +1,15 @@
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Library.Events;
+using MorvathStudio.Engine.Physics;
 
 namespace MorvathStudio.Library.Story;
 
 /// <summary>A story placed in the scene; <see cref="PlayStory"/> asks the story controllers to play it.</summary>
-public sealed class StoryPlayer : Component
+public sealed class StoryPlayer : Component, ITriggerListener
 {
     public Data.Story? story;
-    public BoundEvent onStoryStarted = new();
-    public BoundEvent onStoryFinished = new();
+    public WiredEvent onStoryStarted = new();
+    public WiredEvent onStoryFinished = new();
     public List<StoryEvent> onStoryPointBeginEvents = [];
     public List<StoryEvent> onStoryPointEndEvents = [];
 
@@ -20,8 +21,8 @@ public sealed class StoryPlayer : Component
         OnPlayStory?.Invoke(this);
     }
 
-    /// <summary>Called by the engine when a collider enters the player's trigger volume.</summary>
-    public void OnTriggerEnter(object other) => PlayStory();
+    /// <summary>Any collider entering the player's trigger volume starts the story.</summary>
+    public void OnTriggerEnter(Collider other) => PlayStory();
 
     public void StoryFinished() => onStoryFinished.Invoke();
 

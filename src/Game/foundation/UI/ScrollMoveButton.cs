@@ -1,6 +1,6 @@
 using System.Numerics;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Library.Events;
 using MorvathStudio.Library.UI.Surface;
 
 namespace MorvathStudio.Library.UI;
@@ -8,7 +8,7 @@ namespace MorvathStudio.Library.UI;
 /// <summary>An entry of a navigable list that tells its owner when a move reaches it.</summary>
 public class ScrollMoveButton : Component, IMoveHandler
 {
-    public BoundEvent<Vector2> onMoveEvent = new();
+    public WiredEvent<Vector2> onMoveEvent = new();
     public int index;
 
     public event Action<int, Vector2>? OnMove;

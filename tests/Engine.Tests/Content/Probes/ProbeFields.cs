@@ -27,6 +27,7 @@ public sealed class ProbeFields : Component
     public IProbeTarget? target;
     public TextAsset? text;
     public WiredEvent onUse = new();
+    public WiredEvent<float> onAim = new();
 
     public float Radius { get; set; }
 }
