@@ -1,5 +1,9 @@
+using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 
@@ -25,6 +29,8 @@ public interface IUnit
 
     void DoAction(Node node);
 
+    UnitAnimationController? GetAnimationController();
+
     bool CanBeSelected();
 
     bool CanBeDeselected();
@@ -33,7 +39,18 @@ public interface IUnit
 
     void SetStartPosition(Node node);
 
+    AttackItemAction? GetSelectedItemAction();
+
+    /// <summary>Runs the effect's routine for that moment on this unit's component.</summary>
+    Routine? TryToExecuteEffect(ActionEffect effect, ActionEffectExecutionTime executionTime, IUnit? unit, Node? node);
+
     GridSearchType GetMovementSearchType();
+
+    UnitEquipPositions? GetUnitEquipPositions();
+
+    AnimationEventReceiver? GetAnimationEventReceiver();
+
+    UnitTurnBaseAgent? GetAgent();
 
     bool IsMoveActionExecutableOnUnits();
 
@@ -49,5 +66,32 @@ public interface IUnit
     /// <summary>All temporary traits of exactly class T, in list order.</summary>
     List<ITrait> GetAllTraitsByType<T>() where T : class, ITrait;
 
+    void AddTemporaryAttackaction(AttackItemAction action);
+
+    void EquipProp(Prop? prop);
+
+    void AddHealthPoints(int points);
+
+    void AddMovementPoints(int points);
+
+    int DamageReduction { get; set; }
+
+    /// <summary>Added to the movement range; a negative value shortens it.</summary>
+    int RangeReduction { get; set; }
+
+    bool IsEquipted();
+
+    void AddTemporaryTrait(ITrait trait);
+
+    void RemoveTemporaryTrait(ITrait trait);
+
+    List<DamageInfo> GetCurrentAttackAoeNodes(Node origin, Node target, IGrid grid);
+
     void RemoveCurrentAttackAction(Action? onFinish);
+
+    /// <summary>Cripples the unit for this turn.</summary>
+    void DisableMove();
+
+    /// <summary>Disarms the unit until its next restore.</summary>
+    void DisableAttack();
 }
