@@ -95,7 +95,12 @@ public class UnitTurnBaseAgent : Component, IOriginator<IMemento>
             swimmingReference = Play3D(SWIMMING_REF);
         }
 
-        moveCoroutine = ReferenceEquals(currentNode, goalNode) ? StartRoutine(FinishMovement()) : StartRoutine(StepRoutine());
+        // A step that ends at once clears moveCoroutine itself; only a running one is kept.
+        var step = ReferenceEquals(currentNode, goalNode) ? StartRoutine(FinishMovement()) : StartRoutine(StepRoutine());
+        if (!step.IsDone)
+        {
+            moveCoroutine = step;
+        }
         OnStartMoving?.Invoke(path);
     }
 
@@ -480,7 +485,9 @@ public class UnitTurnBaseAgent : Component, IOriginator<IMemento>
             StopRoutine(rotationCoroutine);
         }
 
-        rotationCoroutine = StartRoutine(RotateUnitToNode(point, backwards));
+        // A turn that is already over ends inside StartRoutine, before the handle is stored.
+        var turn = StartRoutine(RotateUnitToNode(point, backwards));
+        rotationCoroutine = turn.IsDone ? null : turn;
         return rotationCoroutine;
     }
 
