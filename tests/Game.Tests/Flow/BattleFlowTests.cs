@@ -284,4 +284,32 @@ public sealed class BattleFlowTests
         f.Run(host, 10);
         Assert.Contains("Unit not found", log.Errors);
     }
+
+    [Fact]
+    public void Reinforcements_arrive_at_the_end_of_their_turns_and_are_hooked()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        var template = Battles.Enemy(grid.N(3, 3), "Raider", f.Record);
+        template.unitsNeededForSpawn = 3;
+        template.currentNode!.SetActiveObject(null);
+        template.GameObject.SetActive(false);
+        f.Enemies.spawningUnits.Add(template);
+        f.Enemies.spawnUnitsPerTurn = 1;
+        f.Enemies.spawningTurns.AddRange([1]);
+        var created = new List<string>();
+        f.Manager.OnUnitCreated += unit => created.Add(unit.GameObject.Name);
+        f.Manager.StartBattle();
+
+        Assert.True(f.RunUntil(host, () => f.Enemies.TurnCount == 1));
+        Assert.Equal(["Raider_#1"], created);
+        Assert.Equal(3, f.Enemies.units.Count);
+        Assert.Same(f.Enemies.units[2], grid.N(3, 3).activeObject);
+        Assert.NotNull(f.Enemies.units[2].preMovemnet);
+
+        // Turn 2 is not a spawning turn, and the side is full for the template anyway.
+        Assert.True(f.RunUntil(host, () => f.Enemies.TurnCount == 2));
+        Assert.Single(created);
+    }
 }
