@@ -11,8 +11,8 @@ namespace MorvathStudio.Desktop;
 
 /// <summary>
 /// Draws the world's renderers in the frame's drawing stage: clear to the main camera's background, the
-/// 3D pass (opaque meshes, then blended ones far to near, sprites, lines, text in the world), then text
-/// placed at projected world points and screen text on top.
+/// 3D pass (opaque meshes, then blended ones far to near, each posed by the animator above it; particles,
+/// sprites, lines, text in the world), then text placed at projected world points and screen text on top.
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
@@ -20,6 +20,8 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private readonly World world;
     private readonly MeshLibrary meshes = new();
+    private readonly ParticleDrawer particles = new();
+    private readonly AnimatedPoses poses = new();
     private readonly FontSet fonts = new();
     private readonly TextureCache textures;
     private readonly TextLayout layout = new();
@@ -38,6 +40,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
         meshes.Dispose();
+        particles.Dispose();
         fonts.Dispose();
         textures.Dispose();
     }
@@ -56,6 +59,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.BeginMode3D(view);
             DrawMeshes(registry, camera);
             Rlgl.DisableBackfaceCulling();
+            particles.Draw(camera);
             DrawSprites(registry, view);
             DrawLines(registry, camera);
             DrawPlanarTexts(registry);
@@ -101,6 +105,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         var eye = camera.Transform.Position;
         blended.Clear();
+        poses.Refresh(world);
         foreach (var renderer in registry.Meshes)
         {
             var material = renderer.Material;
@@ -115,7 +120,8 @@ public sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            meshes.Draw(renderer.mesh, RaylibFrame.Model(renderer.Transform.LocalToWorld), RaylibFrame.Color(material.color));
+            var (model, color) = poses.Place(renderer);
+            meshes.Draw(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
         }
 
         if (blended.Count == 0)
@@ -127,7 +133,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, renderer) in blended)
         {
-            meshes.Draw(renderer.mesh, RaylibFrame.Model(renderer.Transform.LocalToWorld), RaylibFrame.Color(renderer.Material.color));
+            var (model, color) = poses.Place(renderer);
+            meshes.Draw(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
         }
 
         Rlgl.EnableDepthMask();

@@ -21,6 +21,9 @@ public sealed class AnimationSystem : IDisposable
 
     public int LiveCount => live.Count;
 
+    /// <summary>The live animators in the order they were enabled (the desktop poses what they play).</summary>
+    public IReadOnlyList<Animator> Animators => live;
+
     internal void Register(Animator animator)
     {
         if (!live.Contains(animator))
