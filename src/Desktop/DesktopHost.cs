@@ -49,6 +49,7 @@ public sealed class DesktopHost
         var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
         var fileLog = EngineLogging.StartFileLog(world);
         var drawer = new SceneDrawer(world, contentRoot);
+        var cameraControls = new BattleCameraControls(world);
         try
         {
             UpdateScreenSize();
@@ -62,6 +63,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            cameraControls.Dispose();
             drawer.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);

@@ -20,6 +20,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private readonly World world;
     private readonly MeshLibrary meshes = new();
+    private readonly TileDrawer tiles = new();
     private readonly ParticleDrawer particles = new();
     private readonly AnimatedPoses poses = new();
     private readonly FontSet fonts = new();
@@ -58,6 +59,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
             Raylib.BeginMode3D(view);
             DrawMeshes(registry, camera);
+            tiles.Draw();
             Rlgl.DisableBackfaceCulling();
             particles.Draw(camera);
             DrawSprites(registry, view);
@@ -111,7 +113,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         foreach (var renderer in registry.Meshes)
         {
             var material = renderer.Material;
-            if (material.color.A <= 0.001f)
+            if (tiles.Collect(renderer) || material.color.A <= 0.001f)
             {
                 continue;
             }

@@ -27,16 +27,11 @@ internal sealed class Record
 
 internal sealed class FlowBoard : BattleBoard
 {
-    private GridT board = Boards.Open(4, 4);
-    private readonly List<Prop> props = [];
+    public FlowBoard() => grid = Boards.Open(4, 4);
 
-    public void Use(GridT grid) => board = grid;
-
-    public override IGrid grid => board;
+    public void Use(GridT board) => grid = board;
 
     public override IGridUI? gridUI { get; } = new QuietGridUI();
-
-    public override List<Prop> Props => props;
 
     public override void Initialize()
     {
@@ -58,6 +53,7 @@ internal sealed class QuietGridUI : IGridUI
     public void SelectTarget(Node? node) { }
     public void SelectedNode(Node? node) { }
     public void ClearTargets() { }
+    public void EndOfFrame() { }
     public void CancelUpdateVisuals() { }
     public void MarkFinalNode(List<Node>? path) { }
 }
@@ -91,6 +87,8 @@ internal class RecordingTurnProp : TurnProp
 
     public override bool ShouldActivateOnHumanTurn => onHumanTurn;
 
+    public override void SetStartPosition(Node? node) => currentNode = node;
+
     public override void OnTurnEnd(Action onActionFinished) => StartRoutine(Turn(onActionFinished));
 
     private IEnumerator Turn(Action done)
@@ -103,6 +101,8 @@ internal class RecordingTurnProp : TurnProp
 
 internal sealed class RecordingLogProp : LogProp
 {
+    public override void SetStartPosition(Node? node) => currentNode = node;
+
     public override void OnTurnEnd(Action onActionFinished) => onActionFinished();
 }
 

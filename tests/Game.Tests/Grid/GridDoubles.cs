@@ -6,13 +6,29 @@ using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem.Mementos;
 
 namespace MorvathStudio.Game.Tests.Grid;
 
 /// <summary>A unit standing in for the real one: a team, traits, a kill log and a small snapshot.</summary>
 internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
 {
+    /// <summary>Sets the move action the grid view reads.</summary>
+    public IMoveActionItem? MoveAction
+    {
+        get => currentMoveAction;
+        set => currentMoveAction = value;
+    }
+
+    /// <summary>Sets the step state the grid view reads.</summary>
+    public UnitTurnState TurnState
+    {
+        get => turnState;
+        set => turnState = value;
+    }
+
     public readonly List<ITrait> HeldTraits = [];
     public readonly List<string> RestoreLog = [];
     public List<string>? SharedLog;
@@ -21,13 +37,20 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
     public Action? KillCallback;
     private Guid id;
 
-    public new Node? currentNode { get; set; }
+    // The unit's own placement and team, so code that reads the real unit sees what the test set.
+    public new Node? currentNode
+    {
+        get => base.currentNode;
+        set => base.currentNode = value;
+    }
 
-    public new int TeamID { get; set; }
+    public new int TeamID
+    {
+        get => base.TeamID;
+        set => base.TeamID = value;
+    }
 
     public new bool IsTargetable { get; private set; } = true;
-
-    public new bool IsHacked { get; set; }
 
     public new Transform? HookPosition => null;
 
@@ -51,6 +74,10 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
     public override ITrait? GetTraitByType<T>() => HeldTraits.FirstOrDefault(t => t.GetType() == typeof(T));
 
     public override List<ITrait> GetAllTraitsByType<T>() => HeldTraits.Where(t => t.GetType() == typeof(T)).ToList();
+
+    public int Range;
+
+    public override int GetRange() => Range;
 
     public override void KillUnit(bool hideBody, Action? onReactionFinished)
     {
@@ -111,6 +138,8 @@ internal sealed class TestFlyer : AIUnit, IActiveObject
 
     public override List<ITrait> GetAllTraitsByType<T>() => [];
 
+    public override int GetRange() => 0;
+
     public override void KillUnit(bool hideBody, Action? onReactionFinished)
     {
     }
@@ -135,8 +164,6 @@ internal sealed class TestFlyer : AIUnit, IActiveObject
 /// <summary>Props only matter to the grid by their class; these carry the occupant contract and nothing else.</summary>
 internal sealed class TestCar : CarProp, IActiveObject
 {
-    public Node? currentNode { get; set; }
-
     public int TeamID { get; set; } = -1;
 
     public bool IsTargetable => false;
@@ -149,7 +176,11 @@ internal sealed class TestCar : CarProp, IActiveObject
 
     public bool IsEnemyTo(IActiveObject? activeObject) => true;
 
-    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+    public override void SetStartPosition(Node? node)
+    {
+        currentNode = node;
+        node?.SetActiveObject(this);
+    }
 
     public Vector3 WorldPos() => Transform.Position;
 
@@ -166,8 +197,6 @@ internal sealed class TestCar : CarProp, IActiveObject
 
 internal sealed class TestCover : HalfCover, IActiveObject
 {
-    public Node? currentNode { get; set; }
-
     public int TeamID { get; set; } = -1;
 
     public bool IsTargetable => false;
@@ -180,7 +209,11 @@ internal sealed class TestCover : HalfCover, IActiveObject
 
     public bool IsEnemyTo(IActiveObject? activeObject) => true;
 
-    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+    public override void SetStartPosition(Node? node)
+    {
+        currentNode = node;
+        node?.SetActiveObject(this);
+    }
 
     public Vector3 WorldPos() => Transform.Position;
 
@@ -245,44 +278,33 @@ internal sealed class SharedSpaceProp(bool canShareSpace) : IActiveObject, IActi
     public List<TilePropsUi> GetAffectedNode(IUnit unit) => [];
 }
 
-/// <summary>A tile with a marker stack, a mesh flag and a position snapshot.</summary>
+/// <summary>The real tile with a mesh, plus a log of its restores for the ordering tests.</summary>
 internal sealed class TestTile : Tile
 {
-    public readonly List<BuffID> Buffs = [];
-    public bool MeshEnabled = true;
     public List<string>? SharedLog;
-    private Guid id;
 
-    public static TestTile Create() => new GameObject("tile").AddComponent<TestTile>();
+    public List<BuffID> Buffs => buffStack;
 
-    public override void AddBuff(BuffID buffID, float rotation)
+    public bool MeshEnabled
     {
-        if (!Buffs.Contains(buffID))
-        {
-            Buffs.Add(buffID);
-        }
+        get => meshRenderer!.Enabled;
+        set => meshRenderer!.Enabled = value;
     }
 
-    public override void RemoveBuff(BuffID buffID) => Buffs.Remove(buffID);
-
-    public override void SetMeshEnabled(bool enabled) => MeshEnabled = enabled;
-
-    public override Guid OriginatorId() => id == Guid.Empty ? id = Guid.NewGuid() : id;
-
-    public override IMemento CreateMemento() => new TestTileMemento(MeshEnabled, Transform.Position);
+    public static TestTile Create()
+    {
+        var tile = new GameObject("tile").AddComponent<TestTile>();
+        tile.meshRenderer = tile.GameObject.AddComponent<MeshRenderer>();
+        return tile;
+    }
 
     public override void SetupFromMemento(IMemento memento)
     {
-        if (memento is TestTileMemento m)
+        if (memento is TileMemento)
         {
             SharedLog?.Add(Name);
-            MeshEnabled = m.Mesh;
-            Transform.Position = m.Position;
         }
-    }
 
-    private sealed record TestTileMemento(bool Mesh, Vector3 Position) : IMemento
-    {
-        public UndoType Order() => UndoType.Tile;
+        base.SetupFromMemento(memento);
     }
 }

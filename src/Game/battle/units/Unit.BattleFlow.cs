@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
@@ -5,6 +6,9 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 // How the battle manager and the sides see the unit; forwards to the unit's own fields.
 public partial class Unit : IBattleUnit
 {
+    /// <summary>Target node of the action in progress, for the grid view.</summary>
+    public Node? NodeTarget => nodeTarget;
+
     int IBattleUnit.StartOrientation => startOrientation;
 
     List<int> IBattleUnit.FriendlyTeamIds => friendlyTeamIds;

@@ -330,7 +330,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
     public int GetInitialHealthPoints() => initialHelathPoints;
 
-    public int GetRange()
+    public virtual int GetRange()
     {
         if (currentMoveAction is null)
         {

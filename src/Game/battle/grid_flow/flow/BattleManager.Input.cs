@@ -21,7 +21,7 @@ public partial class BattleManager
             return;
         }
 
-        var wasSelected = node.gridTile is { IsSelected: true };
+        var wasSelected = node.gridTile?.IsSelected() == true;
         GridUI?.SelectedNode(node);
         var used = CurrentPlayer?.NodeClicked(node) ?? false;
         if (!used && wasSelected && !isInCursorMode)

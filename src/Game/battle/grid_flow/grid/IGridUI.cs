@@ -1,11 +1,12 @@
 namespace MorvathStudio.Corvane.BattleSystem.Grid;
 
-/// <summary>The grid view that paints the current side's reach, paths and marks.</summary>
+/// <summary>The grid view: paints the board for the side whose turn it is.</summary>
 public interface IGridUI
 {
+    /// <summary>Asks for a repaint at the end of the frame; any number of requests in a frame give one repaint.</summary>
     void UpdateVisuals();
 
-    void SetCurrentPlayer(ITBPlayerUIData? player);
+    void SetCurrentPlayer(ITBPlayerUIData? currentPlayerUIData);
 
     void DrawPath(List<Node>? path);
 
@@ -17,9 +18,12 @@ public interface IGridUI
 
     void SelectedNode(Node? node);
 
+    /// <summary>Called by the board once per frame, at the end of the frame.</summary>
+    void EndOfFrame();
+
     void ClearTargets();
 
-    void CancelUpdateVisuals();
-
     void MarkFinalNode(List<Node>? path);
+
+    void CancelUpdateVisuals();
 }

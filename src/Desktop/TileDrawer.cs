@@ -1,0 +1,192 @@
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Engine.Graphics;
+using Raylib_cs;
+using EngineColor = MorvathStudio.Engine.Mathematics.Color;
+
+namespace MorvathStudio.Desktop;
+
+/// <summary>
+/// Draws battle tiles from their material properties, as the tile shader of the level scenes would: a
+/// translucent square tinted by state and colour, frames for the highlight, the selection and what stands
+/// on the tile, the path line with its corner fills, and the push arrow; all faded by the alpha property.
+/// A mesh renderer is a tile when its material has the state property.
+/// </summary>
+public sealed class TileDrawer
+{
+    private const float Lift = 0.012f;
+    private readonly List<MeshRenderer> tiles = [];
+
+    // Directions 0..7 on the tile's own x (east) and z (north) axes.
+    private static readonly Vector2[] Directions =
+    [
+        new(0f, 1f), new(1f, 1f), new(1f, 0f), new(1f, -1f), new(0f, -1f), new(-1f, -1f), new(-1f, 0f), new(-1f, 1f),
+    ];
+
+    // The corners the four fill properties stand for: north-east, south-east, south-west, north-west.
+    private static readonly Vector2[] FillCorners = [new(1f, 1f), new(1f, -1f), new(-1f, -1f), new(-1f, 1f)];
+
+    private static readonly string[] FillProperties =
+    [
+        Tile.TileLineFill1Property, Tile.TileLineFill2Property, Tile.TileLineFill3Property, Tile.TileLineFill4Property,
+    ];
+
+    /// <summary>Takes a tile out of the ordinary mesh pass; false for any other renderer.</summary>
+    public bool Collect(MeshRenderer renderer)
+    {
+        if (!renderer.Material.HasProperty(Tile.TileStateProperty))
+        {
+            return false;
+        }
+
+        tiles.Add(renderer);
+        return true;
+    }
+
+    /// <summary>Draws the collected tiles over the opaque meshes and forgets them.</summary>
+    public void Draw()
+    {
+        if (tiles.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var renderer in tiles)
+        {
+            DrawTile(renderer);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        tiles.Clear();
+    }
+
+    private static void DrawTile(MeshRenderer renderer)
+    {
+        var m = renderer.Material;
+        var alpha = Math.Clamp(m.GetFloat(Tile.AlphaColorProperty, 1f), 0f, 1f) * m.color.A;
+        if (alpha <= 0.01f)
+        {
+            return;
+        }
+
+        var t = renderer.Transform;
+        var scale = t.LossyScale;
+        var frame = new TileFrame(
+            t.Position + t.Up * (scale.Y * 0.5f + Lift),
+            Vector3.Normalize(t.Right) * (scale.X * 0.5f),
+            Vector3.Normalize(t.Forward) * (scale.Z * 0.5f),
+            Vector3.Normalize(t.Up) * 0.002f);
+
+        var state = (Tile.HighlightState)(int)m.GetFloat(Tile.TileStateProperty, 1f);
+        var tint = m.GetColor(Tile.TileColorProperty, EngineColor.White);
+        var white = tint.R > 0.99f && tint.G > 0.99f && tint.B > 0.99f;
+        var clickable = m.GetFloat(Tile.TileClickableProperty) > 0f;
+        var (fill, fillAlpha) = state switch
+        {
+            Tile.HighlightState.MOVEMENT_REACHED => (white ? new EngineColor(0.35f, 0.72f, 1f) : tint, 0.5f),
+            Tile.HighlightState.ATTACK_REACH => (white ? new EngineColor(1f, 0.55f, 0.15f) : tint, 0.5f),
+            Tile.HighlightState.DESTROYED => (new EngineColor(0.1f, 0.1f, 0.1f), 0.7f),
+            _ => (new EngineColor(0.9f, 0.92f, 0.95f), 0.16f),
+        };
+        if (clickable)
+        {
+            fillAlpha += 0.1f;
+        }
+
+        frame.Square(0.94f, Shade(fill, fillAlpha * alpha));
+        if (m.GetFloat(Tile.TileInZoneProperty) > 0f)
+        {
+            frame.Outline(0.9f, 0.08f, Shade(new EngineColor(1f, 0f, 0f), 0.8f * alpha), 1);
+        }
+
+        var occupant = (int)m.GetFloat(Tile.TileObjectProperty);
+        if (occupant != Tile.TILE_NO_OBJECT)
+        {
+            var ring = occupant switch
+            {
+                Tile.TILE_ENEMY => new EngineColor(0.95f, 0.2f, 0.15f),
+                Tile.TILE_PLAYER_CHARACTER => new EngineColor(0.3f, 1f, 0.45f),
+                _ => new EngineColor(0.6f, 0.6f, 0.6f),
+            };
+            frame.Outline(0.62f, 0.07f, Shade(ring, 0.9f * alpha), 2);
+        }
+
+        if (m.GetFloat(Tile.TileHighlightProperty) > 0f)
+        {
+            frame.Outline(0.94f, 0.07f, Shade(EngineColor.White, 0.95f * alpha), 3);
+        }
+
+        if (m.GetFloat(Tile.TileHighlightSelectedProperty) > 0f)
+        {
+            frame.Outline(0.8f, 0.06f, Shade(m.GetColor(Tile.TileColorSelectProperty, Tile.SelectionColor), alpha), 4);
+        }
+
+        var line = Shade(new EngineColor(1f, 0.95f, 0.55f), 0.95f * alpha);
+        foreach (var property in new[] { Tile.TileLineEntryDirectionProperty, Tile.TileLineExitDirectionProperty })
+        {
+            var direction = (int)m.GetFloat(property) - 1;
+            if (direction is >= 0 and < 8)
+            {
+                frame.Strip(Vector2.Zero, Directions[direction], 0.16f, line, 5);
+            }
+        }
+
+        for (var k = 0; k < FillProperties.Length; k++)
+        {
+            if (m.GetFloat(FillProperties[k]) > 0f)
+            {
+                var c = FillCorners[k];
+                frame.Triangle(c, new Vector2(c.X * 0.6f, c.Y), new Vector2(c.X, c.Y * 0.6f), line, 5);
+            }
+        }
+
+        var arrow = (int)m.GetFloat(Tile.TileArrowDirectionProperty);
+        if (arrow is > 0 and < 8)
+        {
+            var d = Vector2.Normalize(Directions[arrow]);
+            var side = new Vector2(-d.Y, d.X);
+            frame.Triangle(d * 0.7f, -d * 0.3f + side * 0.4f, -d * 0.3f - side * 0.4f, Shade(new EngineColor(1f, 0.4f, 0.9f), alpha), 6);
+        }
+    }
+
+    private static Raylib_cs.Color Shade(EngineColor c, float alpha) => RaylibFrame.Color(new EngineColor(c.R, c.G, c.B, Math.Clamp(alpha, 0f, 1f)));
+
+    /// <summary>The tile's top face: centre, half extents along east and north, and a small step up per layer.</summary>
+    private readonly record struct TileFrame(Vector3 Centre, Vector3 East, Vector3 North, Vector3 Layer)
+    {
+        private Vector3 At(Vector2 p, int layer) => Centre + East * p.X + North * p.Y + Layer * layer;
+
+        public void Square(float size, Raylib_cs.Color color) =>
+            Quad(new(-size, -size), new(size, -size), new(size, size), new(-size, size), color, 0);
+
+        public void Outline(float size, float width, Raylib_cs.Color color, int layer)
+        {
+            var inner = size - width;
+            Quad(new(-size, size), new(size, size), new(inner, inner), new(-inner, inner), color, layer);
+            Quad(new(size, size), new(size, -size), new(inner, -inner), new(inner, inner), color, layer);
+            Quad(new(size, -size), new(-size, -size), new(-inner, -inner), new(inner, -inner), color, layer);
+            Quad(new(-size, -size), new(-size, size), new(-inner, inner), new(-inner, -inner), color, layer);
+        }
+
+        public void Strip(Vector2 from, Vector2 to, float width, Raylib_cs.Color color, int layer)
+        {
+            var along = to - from;
+            var across = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (width * 0.5f);
+            Quad(from - across, to - across, to + across, from + across, color, layer);
+        }
+
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color, int layer) =>
+            Raylib.DrawTriangle3D(RaylibFrame.Point(At(a, layer)), RaylibFrame.Point(At(b, layer)), RaylibFrame.Point(At(c, layer)), color);
+
+        private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Raylib_cs.Color color, int layer)
+        {
+            Triangle(a, b, c, color, layer);
+            Triangle(a, c, d, color, layer);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Engine.Mathematics;
+
+namespace MorvathStudio.Corvane.UI.BattleHud;
+
+/// <summary>The picture of one marker: an image under the content folder (a plain square when empty) and its tint.</summary>
+[Serializable]
+public sealed class BuffSprite
+{
+    public BuffID buffID = BuffID.None;
+    public string texture = string.Empty;
+    public Color color = Color.White;
+}

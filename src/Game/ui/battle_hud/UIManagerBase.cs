@@ -1,0 +1,13 @@
+using System.Numerics;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Corvane.UI.BattleHud;
+
+/// <summary>Base of the two battle HUD layouts. Only the focus request is here so far; the layouts are added with the HUD.</summary>
+public abstract class UIManagerBase : Component
+{
+    /// <summary>Asks the battle camera to move its focus to a point.</summary>
+    public static event Action<Vector3>? OnFocus;
+
+    protected static void RequestFocus(Vector3 position) => OnFocus?.Invoke(position);
+}
