@@ -1,0 +1,34 @@
+using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Units;
+
+namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
+
+/// <summary>The unit's own skip entry at the end of its offered lists; "SkipDefend" while carrying a prop.</summary>
+public sealed class SkipItemAction : AttackItemAction
+{
+    private bool defend;
+
+    public SkipItemAction()
+        : base(0, -1, null, null, false, false, 0, WeaponItemType.None)
+    {
+        Overtaken = true;
+        WithoutTarget = true;
+    }
+
+    public override string Name => defend ? "SkipDefend" : "Skip";
+
+    public SkipItemAction WithDefend(bool isDefend)
+    {
+        defend = isDefend;
+        return this;
+    }
+
+    public override bool CanExecuteOnTarget(IUnit owner, Node node) => false;
+
+    public override void ExecuteAction(IUnit owner, Node node, Action? onFinish) => onFinish?.Invoke();
+
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
+    {
+    }
+}
