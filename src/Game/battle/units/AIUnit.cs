@@ -7,4 +7,7 @@ public abstract class AIUnit : Unit
     public bool inAir;
 
     public bool InAir => inAir;
+
+    /// <summary>Set in the scene for a robot (robots neither bleed nor take flesh-hit effects).</summary>
+    public bool IsRobot;
 }
