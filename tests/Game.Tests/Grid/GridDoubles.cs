@@ -21,17 +21,17 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
     public Action? KillCallback;
     private Guid id;
 
-    public Node? currentNode { get; set; }
+    public new Node? currentNode { get; set; }
 
-    public int TeamID { get; set; }
+    public new int TeamID { get; set; }
 
-    public bool IsTargetable { get; private set; } = true;
+    public new bool IsTargetable { get; private set; } = true;
 
-    public bool IsHacked { get; set; }
+    public new bool IsHacked { get; set; }
 
-    public Transform? HookPosition => null;
+    public new Transform? HookPosition => null;
 
-    public IUnit? Attacker { get; set; }
+    public new IUnit? Attacker { get; set; }
 
     public static T Create<T>(int team, params ITrait[] traits) where T : TestUnit
     {
@@ -58,25 +58,25 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
         KillCallback = onReactionFinished;
     }
 
-    public bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
+    public new bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
 
-    public void SetStartPosition(Node node) => Place(node);
+    public new void SetStartPosition(Node node) => Place(node);
 
-    public Vector3 WorldPos() => Transform.Position;
+    public new Vector3 WorldPos() => Transform.Position;
 
-    public void SetTargetable(bool targetable) => IsTargetable = targetable;
+    public new void SetTargetable(bool targetable) => IsTargetable = targetable;
 
-    public int GetHealthPoints() => Health;
+    public new int GetHealthPoints() => Health;
 
-    public int GetInitialHealthPoints() => 5;
+    public new int GetInitialHealthPoints() => 5;
 
-    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+    public new void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
 
-    public Guid OriginatorId() => id == Guid.Empty ? id = Guid.NewGuid() : id;
+    public new Guid OriginatorId() => id == Guid.Empty ? id = Guid.NewGuid() : id;
 
-    public IMemento CreateMemento() => new TestUnitMemento(currentNode, Health);
+    public new IMemento CreateMemento() => new TestUnitMemento(currentNode, Health);
 
-    public void SetupFromMemento(IMemento memento)
+    public new void SetupFromMemento(IMemento memento)
     {
         if (memento is TestUnitMemento m)
         {
@@ -95,17 +95,17 @@ internal class TestUnit : Unit, IActiveObject, IOriginator<IMemento>
 
 internal sealed class TestFlyer : AIUnit, IActiveObject
 {
-    public Node? currentNode { get; set; }
+    public new Node? currentNode { get; set; }
 
-    public int TeamID { get; set; }
+    public new int TeamID { get; set; }
 
-    public bool IsTargetable => true;
+    public new bool IsTargetable => true;
 
-    public bool IsHacked { get; set; }
+    public new bool IsHacked { get; set; }
 
-    public Transform? HookPosition => null;
+    public new Transform? HookPosition => null;
 
-    public IUnit? Attacker { get; set; }
+    public new IUnit? Attacker { get; set; }
 
     public override ITrait? GetTraitByType<T>() => null;
 
@@ -115,21 +115,21 @@ internal sealed class TestFlyer : AIUnit, IActiveObject
     {
     }
 
-    public bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
+    public new bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
 
-    public void SetStartPosition(Node node) => node.SetActiveObject(this);
+    public new void SetStartPosition(Node node) => node.SetActiveObject(this);
 
-    public Vector3 WorldPos() => Transform.Position;
+    public new Vector3 WorldPos() => Transform.Position;
 
-    public void SetTargetable(bool targetable)
+    public new void SetTargetable(bool targetable)
     {
     }
 
-    public int GetHealthPoints() => 1;
+    public new int GetHealthPoints() => 1;
 
-    public int GetInitialHealthPoints() => 1;
+    public new int GetInitialHealthPoints() => 1;
 
-    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+    public new void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
 }
 
 /// <summary>Props only matter to the grid by their class; these carry the occupant contract and nothing else.</summary>

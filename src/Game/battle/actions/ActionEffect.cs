@@ -15,12 +15,12 @@ namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 /// </summary>
 public abstract class ActionEffect : IBuffEffect
 {
-    protected IUnit? unitOwner;
-    protected IAttackable? unitTarget;
-    protected Node? nodeTarget;
-    protected int turnCount;
-    protected ActionEffectType effectType = ActionEffectType.Ground;
-    protected ActionEffectExecutionTime executionTime = ActionEffectExecutionTime.INSTANT;
+    public IUnit? unitOwner;
+    public IAttackable? unitTarget;
+    public Node? nodeTarget;
+    public int turnCount;
+    public ActionEffectType effectType = ActionEffectType.Ground;
+    public ActionEffectExecutionTime executionTime = ActionEffectExecutionTime.INSTANT;
 
     public IAttackable? UnitTarget => unitTarget;
 

@@ -590,7 +590,7 @@ public abstract class AttackItemAction : IActionItem
         return node.ActivePropObject is { CanShareSpace: false } slot && node.GetActiveObject() is null ? slot : null;
     }
 
-    private static Unit? HackerOf(IUnit owner) => owner is IHackedUnit hacked ? hacked.UnitInControl : null;
+    private static Unit? HackerOf(IUnit owner) => (owner as Unit)?.UnitInControl;
 
     private void OnHackerAnimationEvent(AnimationEvents animationEvent)
     {

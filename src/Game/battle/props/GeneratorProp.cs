@@ -1,6 +1,15 @@
+using MorvathStudio.Corvane.BattleSystem;
+
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
-/// <summary>A generator the enemies attack; blocks lines of sight. Its behaviour is added with the props.</summary>
+/// <summary>A generator the enemies attack; blocks lines of sight. Its turn counting is added with the props.</summary>
 public abstract class GeneratorProp : TurnProp
 {
+    public event Action<bool>? GameFinished;
+
+    public override bool HasVisibleActivity => false;
+
+    public abstract void OnLevelStarted(Action<LevelGoal, int>? levelGoalChanged);
+
+    protected void RaiseGameFinished(bool result) => GameFinished?.Invoke(result);
 }

@@ -1,6 +1,363 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Dialogue;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Timing;
+
 namespace MorvathStudio.Corvane.BattleSystem;
 
-/// <summary>The battle's turn loop. Declared so the undo system can tell its kind apart; the loop is added with the battle manager.</summary>
-public abstract class BattleManager : BattleControlSystem
+/// <summary>
+/// Runs one battle: wires the sides, units and props, loops over the sides' turns and the cycle's prop
+/// phases, runs the status effects at every step a unit takes, takes the human side's commands and decides
+/// the result. Every wait is in scaled game time. The loop itself is spread over the partial files beside
+/// this one (turns, hooks, input, results).
+/// </summary>
+public partial class BattleManager : BattleControlSystem, IBattleInput, IOriginator<IMemento>
 {
+    public const float CHANGE_PLAYER_TURN_DELAY = 1.0f;
+
+    private static readonly WaitSeconds WaitTurnDelay = new(CHANGE_PLAYER_TURN_DELAY);
+    private static readonly WaitSeconds WaitShort = new(0.2f);
+    private static readonly WaitSeconds WaitQuarter = new(0.25f);
+    private static readonly WaitSeconds WaitBeforeMove = new(0.3f);
+    private static readonly WaitSeconds WaitActivity = new(0.7f);
+
+    public List<TBPlayer> players = [];
+    public BattleBoard? battleBoard;
+    public TurnBasedCamera? battleCamera;
+    public BoatPusher? boatPusher;
+    public BattlePosition? boatPusherPosition;
+    public List<TurnProp> acriveProps = [];
+    public InCombatDialogHandler? _inCombatDialogHandler;
+
+    private readonly List<ActionEffect> activeEffects = [];
+    private readonly List<TurnProp> propsToActivate = [];
+    private readonly List<TurnProp> humanPropsToActivate = [];
+    private EvacuationZoneController? evacuationZoneController;
+    private int currentPlayerIndex;
+    private bool isGameOver;
+    private bool isShowingActivity;
+    private bool isBattleInTransition = true;
+    private bool shouldFocusCameraOnPlayer;
+    private bool isPostCyclePeriod;
+    private bool isUsingBooster;
+    private Guid _originatorId;
+
+    public static event Action<BattleManager>? BattleStarted;
+
+    public static event Action<BattleManager>? BattleFinished;
+
+    public List<TBPlayer> Players => players;
+
+    public TurnBasedCamera? BattleCamera => battleCamera;
+
+    public List<ActionEffect> ActiveEffects => activeEffects;
+
+    public EvacuationZoneController? EvacuationZone => evacuationZoneController;
+
+    public int CurrentPlayerIndex => currentPlayerIndex;
+
+    public bool IsGameOver => isGameOver;
+
+    public bool IsShowingActivity => isShowingActivity;
+
+    public bool IsBattleInTransition => isBattleInTransition;
+
+    public bool IsPostCyclePeriod => isPostCyclePeriod;
+
+    public bool IsUsingBooster => isUsingBooster;
+
+    private IGridUI? GridUI => battleBoard?.gridUI;
+
+    private IGrid? BoardGrid => battleBoard?.grid;
+
+    private TBPlayer? CurrentPlayer => currentPlayerIndex >= 0 && currentPlayerIndex < players.Count ? players[currentPlayerIndex] : null;
+
+    public void SetBattleBoard(BattleBoard board) => battleBoard = board;
+
+    public BattleBoard? GetBattleBoard() => battleBoard;
+
+    public void AddPlayer(TBPlayer player)
+    {
+        players ??= [];
+        players.Add(player);
+    }
+
+    public void AddActiveProp(TurnProp prop) => acriveProps.Add(prop);
+
+    public void RemoveTurnProp(TurnProp prop) => acriveProps.Remove(prop);
+
+    public void StartBattle()
+    {
+        UndoManager.ClearHistory();
+        UndoManager.AddToHistory(this);
+        currentPlayerIndex = 0;
+        SetupBattleBoard();
+        SetupPlayers();
+        if (players.Count > 0)
+            players[0].StartTurn(true);
+        else
+            Log.Warning("Battle started without sides; no turn begins.");
+        RaiseUnitChanged(IsHumanPlayer);
+        onBattleStartedEvent?.Invoke();
+        SetupBoatPusher();
+        battleCamera?.BattleStarted(this);
+        BattleStarted?.Invoke(this);
+        isBattleInTransition = true;
+        OnGameResult += OnBattleEnded;
+        if (battleBoard is not null)
+        {
+            foreach (var prop in battleBoard.Props)
+            {
+                if (prop is GateProp gate)
+                    gate.BattleStarted(this);
+            }
+        }
+
+        foreach (var player in players)
+        {
+            foreach (var unit in player.units)
+                unit.RefreshHalfCover(null, unit.currentNode);
+        }
+
+        OnLevelGoalSet?.Invoke(LevelGoal.Default, 0);
+        SetupEvacuationZone();
+        foreach (var player in players)
+        {
+            if (player is TBPlayerAI ai)
+                ai.SetLevelGoal(SetLevelGoal);
+        }
+
+        SetupActiveProps();
+        boatPusher?.OnLevelStarted(SetLevelGoal);
+    }
+
+    private void SetupBattleBoard()
+    {
+        if (battleBoard is null)
+        {
+            Log.Warning("Battle started without a battle board.");
+            return;
+        }
+
+        battleBoard.Initialize();
+        var grid = battleBoard.grid;
+        grid.SetNodeEffectCallback(OnEffectApplyed);
+        foreach (var node in grid.GetAllNodes())
+            activeEffects.AddRange(node.AttackEffects);
+        battleBoard.onNodePressAndHold += OnPressAndHoldObject;
+        GridUI?.SetCurrentPlayer(CurrentPlayer);
+    }
+
+    private void SetupPlayers()
+    {
+        foreach (var player in players)
+        {
+            foreach (var unit in player.units)
+                SubscribeUnitEvents(unit);
+            player.postTurn = Postturn;
+            player.preTurn = Preturn;
+            player.resetTurn = ResetTurn;
+            player.nextCharacter = FocusCurrentCharacter;
+            player.grid = BoardGrid;
+            player.gridUI = GridUI;
+            player.OnActionChanged += PlayerActionChanged;
+            player.OnUnitChanged += UnitChanged;
+            player.onUnitDied += OnUnitDied;
+            player.OnUnitTargetChanged += TargetUnit;
+            player.EnemyUnitClicked += OnEnemyUnitClicked;
+            player.OnUnitCreated += OnNewUnitCreated;
+            player.UnitTurnFinished += UnitTurnFinished;
+            player.UnitTurnMoveFinished += UnitMoveFinished;
+            player.PreTurnFinished += OnPreTurnFinished;
+            player.OnHalfCoverIndicator += OnHalfCoverIndicatorUpdate;
+            player.enemyTeams.Clear();
+            foreach (var other in players)
+            {
+                if (!ReferenceEquals(other, player) && !player.friendlyTeams.Contains(other))
+                    player.enemyTeams.Add(other);
+            }
+
+            player.StartBattle();
+            if (player is TBPlayerAI ai)
+                ai.OnUnitSpawning += OnUnitSpawning;
+        }
+    }
+
+    private void SetupBoatPusher()
+    {
+        if (boatPusher is null)
+            return;
+        boatPusher.GameFinished += CheckBoatGameFinished;
+        // The operator is placed by the site that owns the character registry; here only its goal is announced.
+        boatPusher.OnLevelStarted(SetLevelGoal);
+    }
+
+    private void SetupActiveProps()
+    {
+        foreach (var prop in acriveProps)
+        {
+            if (prop is GeneratorProp generator)
+            {
+                generator.GameFinished += OnGameResultProp;
+                generator.OnLevelStarted(SetLevelGoal);
+            }
+            else if (prop is TheLibrarian librarian)
+            {
+                librarian.Players = players;
+                var at = librarian;
+                librarian.ShootingStarted = () => FocusCharacter(at.Transform.Position);
+            }
+
+            prop.OnRemoveTurnProp += RemoveTurnProp;
+        }
+    }
+
+    public void SubscribeUnitEvents(IBattleUnit unit)
+    {
+        unit.preMovemnet += PreMovement;
+        unit.onMoveToTile += OnMoveToTile;
+        unit.postMovemnet += PostMovement;
+        unit.preAction += PreAction;
+        unit.postAction += PostAction;
+        unit.preActivateAction += PreActivateAction;
+        unit.killedUnit += OnKillUnit;
+        unit.applyEffect += OnEffectApplyed;
+        unit.onActionActivateIsPossible += RelayActionActivateIsPossible;
+        unit.onAttackListChanged += RelayAttackListChanged;
+        unit.onMoveActionsListChanged += RelayMoveActionsListChanged;
+        unit.OnCurrentTargetSet += RelayCurrentTargetSet;
+        unit.OnTraitChange += TraitChange;
+        unit.UnitResetBloodLust += BloodLustUnitReset;
+        unit.OnTraitActivated += RelayTraitActivated;
+        unit.onPropInHandsActivated += RelayPropInHandsActivated;
+    }
+
+    public void UnSubscribeUnitEvents(IBattleUnit unit)
+    {
+        unit.preMovemnet -= PreMovement;
+        unit.onMoveToTile -= OnMoveToTile;
+        unit.postMovemnet -= PostMovement;
+        unit.preAction -= PreAction;
+        unit.postAction -= PostAction;
+        unit.preActivateAction -= PreActivateAction;
+        unit.killedUnit -= OnKillUnit;
+        unit.applyEffect -= OnEffectApplyed;
+        unit.onActionActivateIsPossible -= RelayActionActivateIsPossible;
+        unit.onAttackListChanged -= RelayAttackListChanged;
+        unit.onMoveActionsListChanged -= RelayMoveActionsListChanged;
+        unit.OnCurrentTargetSet -= RelayCurrentTargetSet;
+        unit.OnTraitChange -= TraitChange;
+        unit.UnitResetBloodLust -= BloodLustUnitReset;
+        unit.OnTraitActivated -= RelayTraitActivated;
+        unit.onPropInHandsActivated -= RelayPropInHandsActivated;
+    }
+
+    public List<IUnit> GetAliveUnitsPool()
+    {
+        var pool = new List<IUnit>();
+        foreach (var player in players)
+            pool.AddRange(player.units);
+        if (boatPusher?.OwnerUnit is { } owner)
+            pool.Add(owner);
+        return pool;
+    }
+
+    public void OnNewUnitCreated(IBattleUnit unit)
+    {
+        SubscribeUnitEvents(unit);
+        OnUnitCreated?.Invoke(unit);
+    }
+
+    public void OnUnitSpawning(IBattleUnit unit, bool isStart)
+    {
+        if (battleCamera is null)
+            return;
+        if (isStart)
+        {
+            var position = unit.WorldPos();
+            battleCamera.ShowAttackActivity(position, position, null);
+        }
+        else
+        {
+            battleCamera.ActivityFinished();
+        }
+    }
+
+    public void OnBattleEnded(bool win)
+    {
+        isGameOver = true;
+        OnGameResult -= OnBattleEnded;
+        foreach (var player in players)
+        {
+            foreach (var unit in player.units)
+                UnSubscribeUnitEvents(unit);
+            player.OnBattleFinish();
+        }
+
+        BattleFinished?.Invoke(this);
+    }
+
+    public void EndBattle()
+    {
+        if (battleBoard is not null)
+        {
+            battleBoard.StartRoutine(battleBoard.HideBattleBoard());
+            battleBoard.onNodePressAndHold -= OnPressAndHoldObject;
+        }
+
+        foreach (var player in players)
+        {
+            player.preTurn = null;
+            player.postTurn = null;
+            player.resetTurn = null;
+            player.nextCharacter = null;
+            player.OnActionChanged -= PlayerActionChanged;
+            player.OnUnitChanged -= UnitChanged;
+            player.onUnitDied -= OnUnitDied;
+            player.OnUnitTargetChanged -= TargetUnit;
+            player.EnemyUnitClicked -= OnEnemyUnitClicked;
+            player.OnUnitCreated -= OnNewUnitCreated;
+            player.UnitTurnFinished -= UnitTurnFinished;
+            player.UnitTurnMoveFinished -= UnitMoveFinished;
+            player.OnHalfCoverIndicator -= OnHalfCoverIndicatorUpdate;
+            if (player is TBPlayerAI ai)
+                ai.OnUnitSpawning -= OnUnitSpawning;
+        }
+
+        foreach (var prop in acriveProps)
+        {
+            if (prop is GeneratorProp generator)
+                generator.GameFinished -= OnGameResultProp;
+            else if (prop is TheLibrarian librarian)
+                librarian.ShootingStarted = null;
+            prop.OnRemoveTurnProp -= RemoveTurnProp;
+        }
+
+        if (boatPusher is not null)
+            boatPusher.GameFinished -= CheckBoatGameFinished;
+        UndoManager.ClearHistory();
+    }
+
+    public Guid OriginatorId()
+    {
+        if (_originatorId == Guid.Empty)
+            _originatorId = Guid.NewGuid();
+        return _originatorId;
+    }
+
+    public IMemento CreateMemento() => new BattleManagerMemento { ActiveEffects = [.. activeEffects] };
+
+    public void SetupFromMemento(IMemento memento)
+    {
+        if (memento is not BattleManagerMemento snapshot)
+            return;
+        activeEffects.Clear();
+        activeEffects.AddRange(snapshot.ActiveEffects);
+    }
 }

@@ -1,8 +1,493 @@
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem;
 
-/// <summary>One side of a battle; its turn rules are added with the sides.</summary>
-public abstract class TBPlayer : Component
+/// <summary>
+/// One side of a battle. The battle manager drives it through four callbacks; the side hands the turn from
+/// unit to unit (a round robin over its list) and answers through its events. Decisions belong to the kinds.
+/// </summary>
+public abstract class TBPlayer : Component, ITBPlayerUIData
 {
+    public enum PlayerSelectedAction
+    {
+        Move = 0,
+        Attack = 1,
+        InteractAction = 2,
+        None = 3,
+    }
+
+    public enum PlayerTurnState
+    {
+        Waiting = 0,
+        Playing = 1,
+    }
+
+    public int teamID = 1000;
+    public List<BattlePosition> startingPositions = [];
+    public List<IBattleUnit> units = [];
+    public List<IBattleUnit> spawningUnits = [];
+    public List<IBattleUnit> clonedUnits = [];
+    public int selectedUnitIndex = -1;
+    public Action<bool>? preTurn;
+    public Action? postTurn;
+    public Action? resetTurn;
+    public Action? nextCharacter;
+    public IGrid? grid;
+    public IGridUI? gridUI;
+    public PlayerTurnState turnState;
+    public PlayerSelectedAction currentSelectedAction;
+    public List<Node>? currentPlayerPath;
+    public Node? selectedNode;
+    public List<TBPlayer> enemyTeams = [];
+    public List<TBPlayer> friendlyTeams = [];
+    public bool isBattleFinished;
+
+    public event Action? UnitTurnFinished;
+
+    public event Action? UnitTurnMoveFinished;
+
+    public event Action<IBattleUnit>? EnemyUnitClicked;
+
+    public event Action? PreTurnFinished;
+
+    public event Action<PlayerSelectedAction>? OnActionChanged;
+
+    public event Action<bool>? OnUnitChanged;
+
+    /// <summary>The damage preview; null clears it.</summary>
+    public event Action<List<DamageInfo>?>? OnUnitTargetChanged;
+
+    public event Action<IUnit>? onUnitDied;
+
+    public event Action<IBattleUnit>? OnUnitCreated;
+
+    public event Action<Node?>? OnHalfCoverIndicator;
+
+    public Transform? DefaultSpawnPosition { get; set; }
+
+    public PlayerSelectedAction CurrentSelectedAction => currentSelectedAction;
+
+    public List<TBPlayer> EnemyTeams => enemyTeams;
+
+    public List<TBPlayer> FriendlyTeams => friendlyTeams;
+
+    public bool IsEliminated => units.Count == 0;
+
+    protected bool IsHumanSide => this is TBPlayerHuman;
+
+    public virtual PlayerSelectedAction GetCurrentPlayerAction() => currentSelectedAction;
+
+    IUnit? ITBPlayerUIData.GetCurrentUnit(int indexOffset) => GetCurrentUnit(indexOffset);
+
+    public virtual IBattleUnit? GetCurrentUnit(int indexOffset)
+    {
+        var count = units.Count;
+        if (count == 0)
+            return null;
+        var index = Math.Max(0, (selectedUnitIndex + indexOffset + count) % count);
+        return units[index];
+    }
+
+    public virtual List<Node> GetAllVisibleNodes() => [];
+
+    public virtual void StartBattle()
+    {
+        isBattleFinished = false;
+        foreach (var unit in units)
+        {
+            foreach (var friend in friendlyTeams)
+            {
+                if (!unit.friendlyTeamIds.Contains(friend.teamID))
+                    unit.friendlyTeamIds.Add(friend.teamID);
+            }
+
+            SetupUnit(unit);
+        }
+
+        foreach (var unit in units)
+            unit.SetSwimmingAnimation(unit.currentNode);
+        currentSelectedAction = PlayerSelectedAction.Move;
+    }
+
+    public virtual void SetupUnit(IBattleUnit unit) => SetupUnit(unit, unit.Transform.Position);
+
+    public virtual void SetupUnit(IBattleUnit unit, Vector3 position)
+    {
+        if (grid?.GetClosestNodeOnGrid(position) is { } node)
+            unit.SetStartPosition(node);
+        unit.Initialise();
+        unit.onUnitDied = OnUnitDied;
+        unit.onTurnFinished = OnUnitTurnFinished;
+        unit.onMoveFinished = OnUnitMoveFinished;
+        unit.UnitResetBloodLust += ResetUnitBloodLust;
+        unit.postAction += OnPostAction;
+        unit.onEquipted += OnEquiptedAction;
+        unit.onCloneSelf = OnUnitCloned;
+        unit.OnRangeReduction = OnUnitRangeReduction;
+        unit.getGrid = GetGrid;
+        unit.healthPoints = unit.initialHelathPoints;
+        unit.Transform.SetParent(Transform, worldPositionStays: true);
+        unit.SetOrentation(unit.startOrientation);
+    }
+
+    public IGrid? GetGrid() => grid;
+
+    public virtual void StartTurn(bool initialTurn)
+    {
+        foreach (var unit in units)
+            unit.RestoreActionPoints();
+        foreach (var unit in units)
+            unit.RestoreMovementPoints(false);
+        foreach (var unit in units)
+            unit.SetUnitStartTurn();
+        selectedUnitIndex = 0;
+        preTurn?.Invoke(initialTurn);
+        OnUnitTargetChanged?.Invoke(null);
+        selectedNode = null;
+    }
+
+    public abstract bool NodeClicked(Node node);
+
+    public abstract void OnPreturnFinished();
+
+    public virtual void ClearNodePath()
+    {
+        currentPlayerPath = null;
+        selectedNode = null;
+        gridUI?.ClearNodesVisualLines();
+        OnHalfCoverIndicator?.Invoke(null);
+    }
+
+    public virtual void SelectAction(PlayerSelectedAction action) => OnActionChanged?.Invoke(action);
+
+    public virtual void NewAttackActionSelected()
+    {
+    }
+
+    protected void RaiseActionChanged(PlayerSelectedAction action) => OnActionChanged?.Invoke(action);
+
+    protected void RaisePreTurnFinished() => PreTurnFinished?.Invoke();
+
+    protected void RaiseUnitTurnFinished() => UnitTurnFinished?.Invoke();
+
+    protected void RaiseUnitChanged() => OnUnitChanged?.Invoke(IsHumanSide);
+
+    protected void RaiseUnitCreated(IBattleUnit unit) => OnUnitCreated?.Invoke(unit);
+
+    protected void RaiseHalfCover(Node? node) => OnHalfCoverIndicator?.Invoke(node);
+
+    protected bool HasSelectedUnit => selectedUnitIndex >= 0 && selectedUnitIndex < units.Count;
+
+    public bool SelectUnit(IBattleUnit unit, Action? onUnitChanged)
+    {
+        if (units.Count == 0)
+            return false;
+        if (selectedUnitIndex >= 0 && selectedUnitIndex <= units.Count)
+        {
+            if (selectedUnitIndex == units.Count)
+                return false;
+            var current = units[selectedUnitIndex];
+            if (current.hasMooved && current.GetActionPoints() != 0 && current.GetMovementPoints() != -1)
+                return false;
+        }
+
+        var index = units.IndexOf(unit);
+        if (index < 0)
+            return false;
+        if ((unit.GetMovementPoints() <= 0 && unit.GetActionPoints() <= 0) || unit.IsHacked || unit.GetHealthPoints() < 1)
+            return false;
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].isSelected = false;
+        selectedUnitIndex = index;
+        unit.isSelected = true;
+        unit.SetupActivators();
+        SelectAction(PlayerSelectedAction.Attack);
+        onUnitChanged?.Invoke();
+        ClearNodePath();
+        gridUI?.UpdateVisuals();
+        SelectAction(PlayerSelectedAction.Move);
+        return true;
+    }
+
+    public bool SelectUnitOnTurnStart()
+    {
+        if (units.Count == 0)
+            return false;
+        selectedUnitIndex = -1;
+        foreach (var unit in units.ToArray())
+        {
+            if (SelectUnit(unit, null))
+                return true;
+        }
+
+        return false;
+    }
+
+    public bool SelectNextUnitAfterUnitTurnFinish()
+    {
+        var count = units.Count;
+        if (count == 0)
+            return false;
+        var start = ((selectedUnitIndex + 1) % count + count) % count;
+        for (var step = 0; step < count; step++)
+        {
+            if (SelectUnit(units[(start + step) % count], RaiseUnitChanged))
+            {
+                OnUnitTargetChanged?.Invoke(null);
+                selectedNode = null;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void SelectUnitByIndex(int index)
+    {
+        if (index < 0 || index >= units.Count)
+            return;
+        if (SelectUnit(units[index], RaiseUnitChanged))
+        {
+            OnUnitTargetChanged?.Invoke(null);
+            selectedNode = null;
+        }
+    }
+
+    public void UnitManuallyChanged()
+    {
+        RaiseUnitChanged();
+        OnUnitTargetChanged?.Invoke(null);
+        selectedNode = null;
+        gridUI?.UpdateVisuals();
+    }
+
+    public virtual void OnUnitTurnFinished(IUnit unit)
+    {
+        UnitTurnFinished?.Invoke();
+        if (SelectNextUnitAfterUnitTurnFinish())
+        {
+            nextCharacter?.Invoke();
+            return;
+        }
+
+        foreach (var own in units)
+            own.isSelected = false;
+        turnState = PlayerTurnState.Waiting;
+        postTurn?.Invoke();
+    }
+
+    public virtual void OnUnitMoveFinished(IUnit unit)
+    {
+        UnitTurnMoveFinished?.Invoke();
+        if (unit is IUnitData data && data.GetActionPoints() <= 0)
+            SkipUnitTurn();
+        else
+            SelectAction(PlayerSelectedAction.Attack);
+    }
+
+    public void OnPostAction(IUnit unit, Action? callback)
+    {
+        if (unit is IUnitData data && data.GetMovementPoints() > 0)
+            SelectAction(PlayerSelectedAction.Move);
+    }
+
+    public void OnEquiptedAction(IUnit unit, bool equipted)
+    {
+        if (equipted)
+            SelectAction(PlayerSelectedAction.Attack);
+    }
+
+    public void OnUnitDied(IUnit unit)
+    {
+        var battleUnit = unit as IBattleUnit;
+        if (turnState == PlayerTurnState.Playing)
+        {
+            var index = battleUnit is null ? -1 : units.IndexOf(battleUnit);
+            var marked = units.Find(u => u.isSelected);
+            if (battleUnit is not null)
+                units.Remove(battleUnit);
+            if (index >= 0 && index == selectedUnitIndex)
+            {
+                selectedUnitIndex = marked is null ? 0 : units.IndexOf(marked);
+                OnUnitTurnFinished(unit);
+            }
+
+            if (marked is not null && units.Contains(marked))
+                selectedUnitIndex = units.IndexOf(marked);
+        }
+        else
+        {
+            if (battleUnit is not null)
+                units.Remove(battleUnit);
+            selectedUnitIndex = 0;
+        }
+
+        battleUnit?.RememberPostActionOnDeath();
+        if (battleUnit is not null)
+            BattleFinish(battleUnit);
+        onUnitDied?.Invoke(unit);
+    }
+
+    public void ResetUnitBloodLust()
+    {
+        if (!HasSelectedUnit)
+            return;
+        var unit = units[selectedUnitIndex];
+        unit.RestoreActionPoints();
+        unit.RestoreMovementPoints(true);
+        unit.SetUnitStartTurn();
+        resetTurn?.Invoke();
+        OnUnitTargetChanged?.Invoke(null);
+        selectedNode = null;
+        selectedUnitIndex = -1;
+        SelectUnit(unit, null);
+    }
+
+    public IUnit? OnUnitCloned(IUnit unit, Node atNode)
+    {
+        if (unit is not IBattleUnit source)
+            return null;
+        var copy = GameObject.Instantiate(source.GameObject, source.Transform.Parent, worldPositionStays: true);
+        copy.Transform.SetPositionAndRotation(atNode.WorldPosition, source.Transform.Rotation);
+        var clone = copy.GetComponent<IBattleUnit>();
+        if (clone is null)
+            return null;
+        clone.IsClone = true;
+        clonedUnits.Add(clone);
+        return clone;
+    }
+
+    public void OnUnitRangeReduction(int reduction, IUnit unit) => gridUI?.UpdateVisuals();
+
+    public void SelectMoveAction(int itemIndex)
+    {
+        if (!HasSelectedUnit)
+            return;
+        units[selectedUnitIndex].SelectMoveAction(itemIndex, selected =>
+        {
+            if (!selected)
+            {
+                gridUI?.SelectedNode(null);
+                gridUI?.ClearNodesVisualLines();
+            }
+
+            gridUI?.UpdateVisuals();
+        });
+    }
+
+    public void SelectAttackAction(int itemIndex)
+    {
+        if (!HasSelectedUnit)
+            return;
+        var unit = units[selectedUnitIndex];
+        if (itemIndex == -1)
+            unit.RemoveCurrentAttackAction(null);
+        else
+            unit.SelectAttackAction(itemIndex);
+        UpdateAttackActionVisuals();
+        NewAttackActionSelected();
+    }
+
+    public void UpdateAttackActionVisuals()
+    {
+        gridUI?.UpdateVisuals();
+        OnUnitTargetChanged?.Invoke(null);
+        selectedNode = null;
+    }
+
+    public void SelectPropActivator(IActivate? prop)
+    {
+        if (!HasSelectedUnit)
+            return;
+        var unit = units[selectedUnitIndex];
+        unit.SelectedActivateProp = prop;
+        gridUI?.UpdateVisuals();
+        if (prop is null)
+        {
+            OnUnitTargetChanged?.Invoke(null);
+            return;
+        }
+
+        var infos = new List<DamageInfo>();
+        foreach (var marker in prop.GetAffectedNode(unit))
+        {
+            if (!marker.IsLast)
+                continue;
+            var occupant = marker.Node.activeObject as IUnit;
+            infos.Add(new DamageInfo((occupant as IAttackable)!, marker.Node, prop.Damage, occupant is null ? [] : prop.GetAttackBuffs(occupant)));
+        }
+
+        OnUnitTargetChanged?.Invoke(infos);
+    }
+
+    public void ActivateAction(Node node, string id)
+    {
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].ActivateAction(node, id);
+    }
+
+    public void ActivateBoosterItem(int index, Action? onFinish)
+    {
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].ActivateBoosterItem(index, onFinish);
+    }
+
+    public void RemoveTemporaryActions(Action? onFinish, bool animated)
+    {
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].RemoveTemporarilyAttacks(true, onFinish, animated);
+    }
+
+    public void SkipUnitTurn()
+    {
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].SkipTurn();
+    }
+
+    public void ForceRefreshGridUI() => gridUI?.UpdateVisuals();
+
+    public void OnBattleFinish()
+    {
+        isBattleFinished = true;
+        foreach (var unit in units.ToArray())
+            BattleFinish(unit);
+    }
+
+    public void BattleFinish(IBattleUnit unit)
+    {
+        unit.UnitResetBloodLust -= ResetUnitBloodLust;
+        unit.postAction -= OnPostAction;
+        unit.onEquipted -= OnEquiptedAction;
+        unit.onCloneSelf = null;
+        unit.OnRangeReduction = null;
+        unit.getGrid = null;
+        unit.onUnitDied = null;
+        unit.onMoveFinished = null;
+        unit.onTurnFinished = null;
+        unit.OnBattleFinish();
+    }
+
+    public void SelectTarget(List<DamageInfo>? targets) => OnUnitTargetChanged?.Invoke(targets);
+
+    public void SetEnemyUnitClicked(IBattleUnit unit) => EnemyUnitClicked?.Invoke(unit);
+
+    public void SetUnitCreated(IBattleUnit unit) => OnUnitCreated?.Invoke(unit);
+
+    public void SetPreTurnFinished() => PreTurnFinished?.Invoke();
+
+    public void UnitTurnFinishEventTrigger() => UnitTurnFinished?.Invoke();
+
+    public void HalfCoverIndicatorUpdate(Node? node) => OnHalfCoverIndicator?.Invoke(node);
+
+    public void ResetTargetIndicator()
+    {
+        OnUnitTargetChanged?.Invoke(null);
+        selectedNode = null;
+    }
+
+    public bool IsThisEnemyUnit(IBattleUnit unit) => !units.Contains(unit);
 }

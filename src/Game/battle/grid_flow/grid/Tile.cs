@@ -10,6 +10,9 @@ namespace MorvathStudio.Corvane.BattleSystem.Grid;
 /// </summary>
 public abstract class Tile : Component, IOriginator<IMemento>
 {
+    /// <summary>Whether the grid view shows this tile as the selected one.</summary>
+    public virtual bool IsSelected { get; protected set; }
+
     public abstract void AddBuff(BuffID buffID, float rotation);
 
     public abstract void RemoveBuff(BuffID buffID);

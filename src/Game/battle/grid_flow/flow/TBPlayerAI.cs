@@ -1,0 +1,325 @@
+using System.Collections;
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Director;
+using MorvathStudio.Engine.Navigation;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
+using MorvathStudio.Library.Utils;
+
+namespace MorvathStudio.Corvane.BattleSystem;
+
+/// <summary>
+/// A computer-controlled side. Its units decide one step at a time with their decision trees; the side
+/// decides when they decide, answers their questions about paths, enemies and props, and at the end of its
+/// turn brings in reinforcements and clones.
+/// </summary>
+public class TBPlayerAI : TBPlayer
+{
+    /// <summary>Longest wait for a reinforcement to walk in or for its cinematic to stop.</summary>
+    public const float SPAWN_WAIT_LIMIT = 30f;
+
+    private static readonly WaitSeconds _WAIT_INTERVAL = new(0.2f);
+    private static readonly WaitPhysicsStep _WAIT_FOR_FIXED_UPDATE = WaitPhysicsStep.Instance;
+
+    public int spawnUnitsPerTurn;
+    public List<int> spawningTurns = [];
+    public int spawnOnEveryTurn;
+    public List<Prop> attackableProps = [];
+    public bool spawningCinematicStopped;
+    public int spawnUnitCounter;
+    private int _turnCount;
+
+    public event Action<IBattleUnit, bool>? OnUnitSpawning;
+
+    public int TurnCount => _turnCount;
+
+    public override void SetupUnit(IBattleUnit unit, Vector3 position)
+    {
+        base.SetupUnit(unit, position);
+        SetupAiUnit(unit);
+    }
+
+    public void SetupAiUnit(IBattleUnit unit)
+    {
+        if (unit is not IAIBattleUnit ai)
+        {
+            Log.Error("Units of an AI side must decide with a decision tree: " + unit.UnitName);
+            return;
+        }
+
+        ai.getEnemyUnits = GetEnemyUnits;
+        ai.getNodeCoordinates = node => (node.I, node.J);
+        ai.getPathCost = GetPathCost;
+        ai.getPathToTarget = GetPathToTarget;
+        ai.getPathToNode = GetPathToNode;
+        ai.getPathToTargetIgnoringObstacles = GetPathToTargetIgnoringObstacles;
+        ai.getPathToNodeIgnoringObstacles = GetPathToNodeIgnoringObstacles;
+        ai.getAttackableProps = GetAttackableProps;
+        ai.getAllMovementReachableNodes = GetMovementReachableNodes;
+        ai.GetAllNodes = GetAllNodes;
+        ai.OnStartMove -= OnPreMovement;
+        ai.OnStartMove += OnPreMovement;
+    }
+
+    private void OnPreMovement(List<Node> path) => gridUI?.MarkFinalNode(path);
+
+    public override bool NodeClicked(Node node) => false;
+
+    public override void OnPreturnFinished()
+    {
+        turnState = PlayerTurnState.Playing;
+        selectedUnitIndex = 0;
+        if (SelectUnitOnTurnStart())
+        {
+            (units[selectedUnitIndex] as IAIBattleUnit)?.DecideOnNextAction();
+            RaisePreTurnFinished();
+            return;
+        }
+
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].isSelected = false;
+        turnState = PlayerTurnState.Waiting;
+        StartRoutine(SpawnAndCloneCheck(true));
+    }
+
+    public override void OnUnitMoveFinished(IUnit unit)
+    {
+        SelectAction(PlayerSelectedAction.Attack);
+        (unit as IAIBattleUnit)?.DecideOnNextAction();
+    }
+
+    public override void OnUnitTurnFinished(IUnit unit)
+    {
+        RaiseUnitTurnFinished();
+        if (SelectNextUnitAfterUnitTurnFinish())
+        {
+            (units[selectedUnitIndex] as IAIBattleUnit)?.DecideOnNextAction();
+            return;
+        }
+
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].isSelected = false;
+        turnState = PlayerTurnState.Waiting;
+        StartRoutine(SpawnAndCloneCheck(false));
+    }
+
+    public void SetLevelGoal(Action<LevelGoal, int> setLevelGoal)
+    {
+        foreach (var unit in units)
+            (unit as IAIBattleUnit)?.OnLevelStarted(setLevelGoal);
+    }
+
+    public void AddAttackableProp(Prop prop) => attackableProps.Add(prop);
+
+    public void OnSpawningCinematicFinished(TimelineDirector timeline) => spawningCinematicStopped = true;
+
+    public bool IsSpawningTurn()
+    {
+        if (spawningTurns.Count == 0 && spawnOnEveryTurn > 0)
+            return _turnCount % spawnOnEveryTurn == 0;
+        return spawningTurns.Remove(_turnCount);
+    }
+
+    public List<IBattleUnit> PickRandomUnitsForSpawn()
+    {
+        var picked = new List<IBattleUnit>();
+        if (grid is null)
+            return picked;
+        spawningUnits.RemoveAll(t => grid.GetClosestNodeOnGrid(t.Transform.Position) is { tileCharacteristics.disabled: true });
+        var candidates = spawningUnits.FindAll(t => grid.GetClosestNodeOnGrid(t.Transform.Position) is { activeObject: null });
+        var random = MorvathStudio.Engine.World.Current.Random;
+        var previous = -1;
+        for (var draw = 0; draw < candidates.Count && picked.Count < spawnUnitsPerTurn; draw++)
+        {
+            var index = random.Range(0, spawningUnits.Count);
+            for (var retry = 0; retry < 5 && index == previous; retry++)
+                index = random.Range(0, spawningUnits.Count);
+            previous = index;
+            picked.Add(spawningUnits[index]);
+        }
+
+        return picked;
+    }
+
+    public IEnumerator SpawnAndCloneCheck(bool fromPreTurn)
+    {
+        if (isBattleFinished)
+            yield break;
+        _turnCount++;
+        if (IsSpawningTurn())
+        {
+            foreach (var template in PickRandomUnitsForSpawn())
+            {
+                if (template is not IAIBattleUnit aiTemplate || grid?.GetClosestNodeOnGrid(template.Transform.Position) is not { } start)
+                    continue;
+                if (aiTemplate.UnitsNeededForSpawn < 1 || units.Count >= aiTemplate.UnitsNeededForSpawn || !start.IsAvailable())
+                    continue;
+                spawnUnitCounter++;
+                var copyObject = GameObject.Instantiate(template.GameObject, template.Transform.Parent, worldPositionStays: true);
+                copyObject.SetActive(true);
+                copyObject.Name = string.Format("{0}_#{1}", template.GameObject.Name, spawnUnitCounter);
+                var copy = copyObject.GetComponent<IBattleUnit>();
+                if (copy is null)
+                    continue;
+                OnUnitSpawning?.Invoke(copy, true);
+                var cinematic = copyObject.GetComponent<TimelineDirector>();
+                if (cinematic is not null && cinematic.asset is not null)
+                {
+                    spawningCinematicStopped = false;
+                    cinematic.SetBinding("spawning_unit_track", copyObject);
+                    cinematic.Stopped += OnSpawningCinematicFinished;
+                    cinematic.Play();
+                    var waited = 0f;
+                    while (!spawningCinematicStopped && waited < SPAWN_WAIT_LIMIT)
+                    {
+                        yield return WaitEndOfFrame.Instance;
+                        waited += Time.DeltaTime;
+                    }
+
+                    if (!spawningCinematicStopped)
+                        Log.Warning("Reinforcement cinematic did not stop in time: " + copyObject.Name);
+                    cinematic.Stopped -= OnSpawningCinematicFinished;
+                }
+                else if (((copy as IAIBattleUnit)?.spawningStartPosition ?? DefaultSpawnPosition) is { } startPoint)
+                {
+                    var goal = template.Transform.Position;
+                    var facing = template.Transform.Forward;
+                    copy.Transform.Position = startPoint.Position;
+                    copyObject.GetComponent<NavAgent>()?.SetDestination(goal);
+                    yield return WaitToReach(copy.Transform, goal, facing);
+                }
+
+                SetupUnit(copy, start.WorldPosition);
+                units.Add(copy);
+                RaiseUnitCreated(copy);
+                OnUnitSpawning?.Invoke(copy, false);
+            }
+        }
+
+        for (var i = clonedUnits.Count - 1; i >= 0; i--)
+        {
+            var clone = clonedUnits[i];
+            SetupUnit(clone);
+            units.Add(clone);
+            RaiseUnitCreated(clone);
+            clonedUnits.RemoveAt(i);
+        }
+
+        postTurn?.Invoke();
+        if (fromPreTurn)
+            RaisePreTurnFinished();
+    }
+
+    /// <summary>Waits for a reinforcement to arrive and turn to its place's facing; gives up after a bounded time.</summary>
+    public IEnumerator WaitToReach(Transform character, Vector3 goalPosition, Vector3 forwardOrientation)
+    {
+        var started = Time.TimeSinceLevelLoad;
+        bool TimedOut() => Time.TimeSinceLevelLoad - started > SPAWN_WAIT_LIMIT;
+        while (!GeometryUtils.AreCloseEnoughHorizontally(character.Position, goalPosition, 0.5f))
+        {
+            if (TimedOut())
+            {
+                Log.Warning("Reinforcement did not reach its place in time: " + character.GameObject.Name);
+                character.Position = goalPosition;
+                break;
+            }
+
+            yield return _WAIT_INTERVAL;
+        }
+
+        var forward = character.Forward;
+        while (MathF.Abs(SignedYaw(forward, forwardOrientation)) > 1f && !TimedOut())
+        {
+            var step = Time.FixedDeltaTime * MathF.PI;
+            forward = RotateTowards(forward, forwardOrientation, step);
+            character.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(forward.X, forward.Z), 0f, 0f);
+            yield return _WAIT_FOR_FIXED_UPDATE;
+        }
+
+        var agent = character.GameObject.GetComponent<NavAgent>();
+        while (agent is not null && agent.HasPath && !TimedOut())
+            yield return _WAIT_FOR_FIXED_UPDATE;
+        agent?.ResetPath();
+    }
+
+    private static float SignedYaw(Vector3 from, Vector3 to) =>
+        GeometryUtils.GetAngle180((MathF.Atan2(to.X, to.Z) - MathF.Atan2(from.X, from.Z)) * 180f / MathF.PI);
+
+    private static Vector3 RotateTowards(Vector3 from, Vector3 to, float maxRadians)
+    {
+        var angle = SignedYaw(from, to) * MathF.PI / 180f;
+        var turn = Math.Clamp(angle, -maxRadians, maxRadians);
+        var yaw = MathF.Atan2(from.X, from.Z) + turn;
+        return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+    }
+
+    public List<IUnit> GetEnemyUnits()
+    {
+        var enemies = new List<IUnit>();
+        foreach (var side in enemyTeams)
+        {
+            foreach (var unit in side.units)
+            {
+                if (unit.IsDead || spawningUnits.Contains(unit) || unit.CharacterId == "Party/Train Teenager")
+                    continue;
+                enemies.Add(unit);
+            }
+        }
+
+        return enemies;
+    }
+
+    public List<Prop> GetAttackableProps() =>
+        attackableProps.FindAll(p => p is not Core.IAttackable attackable || !attackable.IsDestroyed);
+
+    public int GetPathCost(List<Node>? path)
+    {
+        var cost = grid?.GetPathCost(path) ?? float.PositiveInfinity;
+        return float.IsInfinity(cost) || cost >= int.MaxValue ? int.MaxValue : (int)cost;
+    }
+
+    public List<Node>? GetPathToTarget(IUnit unit, Node node) => node.activeObject is null ? null : CheapestToNeighbour(unit, node, ignoreObstacles: false);
+
+    public List<Node>? GetPathToNode(IUnit unit, Node node) =>
+        unit is IBattleUnit { currentNode: { } origin } && grid is not null ? grid.GetPath(origin, node, 100000, false, false) : null;
+
+    public List<Node>? GetPathToTargetIgnoringObstacles(IUnit unit, Node node) =>
+        node.activeObject is null ? null : CheapestToNeighbour(unit, node, ignoreObstacles: true);
+
+    public List<Node>? GetPathToNodeIgnoringObstacles(IUnit unit, Node node) => CheapestToNeighbour(unit, node, ignoreObstacles: true);
+
+    private List<Node>? CheapestToNeighbour(IUnit unit, Node node, bool ignoreObstacles)
+    {
+        if (grid is null || unit is not IBattleUnit { currentNode: { } origin })
+            return null;
+        List<Node>? best = null;
+        var bestCost = float.PositiveInfinity;
+        foreach (var neighbour in node.Neighbours)
+        {
+            if (neighbour is null || !neighbour.IsAvailable())
+                continue;
+            var path = ignoreObstacles
+                ? grid.GetPathIgnoringObstales(origin, neighbour, 100000, false, false)
+                : grid.GetPath(origin, neighbour, 100000, false, false);
+            if (path is null)
+                continue;
+            var cost = grid.GetPathCost(path);
+            if (best is null || cost < bestCost)
+            {
+                best = path;
+                bestCost = cost;
+            }
+        }
+
+        return best;
+    }
+
+    public List<Node> GetMovementReachableNodes(Node origin, GridSearchType searchType, int range) =>
+        grid is null ? [] : grid.GetReachableNodes(GridSearches.GetReachableNodes(searchType), origin, range, grid);
+
+    public List<Node> GetAllNodes() => grid is null ? [] : [.. grid.GetAllNodes()];
+}
