@@ -328,7 +328,7 @@ public abstract class AttackItemAction : IActionItem
             return;
         }
 
-        unit.StartRoutine(WaitForState(unit.GetAnimationController(), animationHash, delayOnEnd, OnHitAnimationFinished));
+        unit.CheckIsAnimationFinished(animationHash, OnHitAnimationFinished, delayOnEnd, HitStateInitialDelay);
     }
 
     public void DecreaseAttackTotal() => TotalAttacks--;
@@ -549,9 +549,23 @@ public abstract class AttackItemAction : IActionItem
         RestoreBasicClip(owner, AnimationClipType.Walk, AnimationIndex.EmptyHandsWalk);
     }
 
-    /// <summary>The shared clip set of that kind, put into the given slot.</summary>
+    /// <summary>The unit's own basic idle or walk when it has a basic-clip set-up, else the shared clip set of that kind.</summary>
     protected static void RestoreBasicClip(Unit owner, AnimationClipType kind, AnimationIndex slot)
     {
+        if (owner.GetComponent<UnitAnimatorBaseController>() is { } basics && kind is AnimationClipType.ClassicIdle or AnimationClipType.Walk)
+        {
+            if (kind == AnimationClipType.ClassicIdle)
+            {
+                basics.SetBasicIdle();
+            }
+            else
+            {
+                basics.SetBasicWalk();
+            }
+
+            return;
+        }
+
         var entry = ItemAnimatorController.Instance?.GetAnimation(kind);
         if (entry is not null)
         {
@@ -741,34 +755,6 @@ public abstract class AttackItemAction : IActionItem
         }
 
         return delta > 180f ? 360f - delta : delta;
-    }
-
-    private IEnumerator WaitForState(UnitAnimationController? controller, int animationHash, float delayOnEnd, Action onFinished)
-    {
-        yield return new WaitSeconds(HitStateInitialDelay);
-        if (controller is not null)
-        {
-            while (!controller.IsInState(animationHash))
-            {
-                yield return _WAIT_FOR_UPDATE;
-            }
-
-            while (controller.IsInState(animationHash) && controller.GetNormalizedTime() < 1f)
-            {
-                yield return _WAIT_FOR_UPDATE;
-            }
-        }
-        else
-        {
-            Log.Warning($"{Name}: the owner has no animation controller; its hit is not awaited.");
-        }
-
-        if (delayOnEnd > 0f)
-        {
-            yield return new WaitSeconds(delayOnEnd);
-        }
-
-        onFinished();
     }
 
     private void RemoveVisualsIfNeeded()
