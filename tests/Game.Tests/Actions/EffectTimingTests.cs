@@ -157,8 +157,6 @@ public sealed class EffectTimingTests
 
     private sealed class BlockingProp : Corvane.BattleSystem.Props.Prop, Corvane.BattleSystem.Core.IActiveObject, Corvane.BattleSystem.Core.IActivate
     {
-        public Node? currentNode { get; set; }
-
         public int TeamID { get; set; }
 
         public bool IsTargetable => true;
@@ -183,7 +181,9 @@ public sealed class EffectTimingTests
 
         public bool IsEnemyTo(Corvane.BattleSystem.Core.IActiveObject? activeObject) => true;
 
-        public void SetStartPosition(Node node) => currentNode = node;
+        public override void SetStartPosition(Node? node) => currentNode = node;
+
+        void Corvane.BattleSystem.Core.IActiveObject.SetStartPosition(Node node) => SetStartPosition(node);
 
         public System.Numerics.Vector3 WorldPos() => Transform.Position;
 
