@@ -130,19 +130,6 @@ internal class TickEffect : ActionEffect
     }
 }
 
-internal sealed class TestBleeding : ActionEffectBleeding
-{
-    public Record? record;
-
-    public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime time, IUnit? unit, Node? node)
-    {
-        if (!ShouldPreformEffect(time, unit, node))
-            yield break;
-        record?.Add("bleed " + unit?.UnitName);
-        turnCount--;
-    }
-}
-
 /// <summary>An enemy whose tree thinks for half a second and then ends its turn.</summary>
 internal sealed class ScriptedAIUnit : AIUnit, IAIBattleUnit
 {
