@@ -118,8 +118,9 @@ public sealed class BattleFlowTests
         f.Manager.OnEffectApplyed(TickEffect.On(new TickEffect { record = f.Record, label = "E2 end of cycle" }, f.E2, ActionEffectExecutionTime.POST_CYCLE_TURN, 3));
         var buffChanges = 0;
         f.Manager.OnBuffChange += _ => buffChanges++;
-        f.Manager.OnEffectApplyed(TickEffect.On(new TestBleeding { record = f.Record }, f.H2, ActionEffectExecutionTime.POST_TURN, 1));
-        f.Manager.OnEffectApplyed(TickEffect.On(new TestBleeding { record = f.Record }, f.H2, ActionEffectExecutionTime.POST_TURN, 1));
+        var h2Health = f.H2.GetHealthPoints();
+        f.Manager.OnEffectApplyed(TickEffect.On(new ActionEffectBleeding(1), f.H2, ActionEffectExecutionTime.POST_TURN, 1));
+        f.Manager.OnEffectApplyed(TickEffect.On(new ActionEffectBleeding(1), f.H2, ActionEffectExecutionTime.POST_TURN, 1));
         Assert.Equal(1, buffChanges);
         Assert.Equal(4, f.Manager.ActiveEffects.Count);
 
@@ -133,7 +134,7 @@ public sealed class BattleFlowTests
             "line pre-cycle", "turn human",
             "skip H1", "line post-action H1",
             "skip H2", "line post-action H2",
-            "bleed H2", "line post-turn",
+            "line post-turn",
             "prop library",
             "line pre-turn", "turn ai", "decide E1", "line post-action E1", "decide E2", "line post-action E2",
             "line post-turn",
@@ -146,7 +147,8 @@ public sealed class BattleFlowTests
         // The first turn notice comes after the 1 s pre-turn wait; the done bleeding left the list.
         Assert.InRange(f.Record.TimeOf("turn human"), 1f, 1.1f);
         Assert.InRange(f.Record.TimeOf("turn ai") - f.Record.TimeOf("prop library"), 1.5f, 1.6f);
-        Assert.DoesNotContain(f.Manager.ActiveEffects, e => e is TestBleeding);
+        Assert.DoesNotContain(f.Manager.ActiveEffects, e => e is ActionEffectBleeding);
+        Assert.Equal(h2Health - 1, f.H2.GetHealthPoints());
         // AI hooks: 0.25 s, effects, 0.25 s before the unit goes on.
         Assert.InRange(f.Record.TimeOf("line post-action E1") - f.Record.TimeOf("decide E1"), 1.0f, 1.1f);
     }
@@ -258,6 +260,58 @@ public sealed class BattleFlowTests
 
         Assert.Equal(["Unit not found", "Node not found: Z9", "Unit is not in ATTACK state", "Action not found!", "Booster not found: Medkit"], log.Errors);
         Assert.Equal("H1", f.Manager.SelectedUnitName);
+    }
+
+    [Fact]
+    public void A_booster_is_announced_with_its_action_used_on_the_own_node_and_holds_the_gate_until_done()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var booster = new Units.TestAttack("Medkit");
+        f.H1.BoosterActions.Add(booster);
+        var used = new List<(IUnit, AttackItemAction?)>();
+        f.Manager.OnBoosterItemUsed += (unit, action) => used.Add((unit, action));
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+
+        var done = 0;
+        f.Manager.ActivateBoosterItem("Medkit", () => done++);
+
+        Assert.Equal([(f.H1, booster)], used);
+        Assert.Equal(1, booster.Executions);
+        Assert.Same(booster, f.H1.GetSelectedItemAction());
+        Assert.Empty(f.H1.BoosterActions);
+        Assert.False(f.Manager.IsInputAllowed);
+        booster.Finish!();
+        Assert.Equal(1, done);
+        Assert.True(f.Manager.IsInputAllowed);
+    }
+
+    [Fact]
+    public void Attack_to_node_by_name_marks_then_strikes_with_the_real_melee()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        f.E1.SetStartPosition(grid.N(0, 1));
+        var strikes = new List<string>();
+        f.Manager.OnUnitDo += (unit, node) => strikes.Add(unit.UnitName + " " + node);
+        List<DamageInfo>? preview = null;
+        f.Humans.OnUnitTargetChanged += list => preview ??= list;
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+        f.H1.AddAttackAction(new MeleeItemAction(1, "Fist", 3, -1, null, f.H1, WeaponItemType.None, false, false));
+        Assert.Same(f.E1, grid.N(0, 1).activeObject);
+
+        f.Manager.SelectActionByName("Fist");
+        f.Manager.SelectAttackPhase();
+        f.Manager.AttackToNode(grid.N(0, 1).name);
+
+        Assert.Same(f.E1, Assert.Single(preview!).Attackable);
+        Assert.Equal(["H1 " + grid.N(0, 1).name], strikes);
+        Assert.Equal(TBPlayer.PlayerSelectedAction.None, f.Humans.currentSelectedAction);
     }
 
     [Fact]

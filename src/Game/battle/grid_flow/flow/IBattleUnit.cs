@@ -57,6 +57,9 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IUnitAction,
 
     Func<IGrid>? getGrid { get; set; }
 
+    /// <summary>The attack reach from a node; also marks the objects on it targetable.</summary>
+    Func<Node, AttackItemAction, List<Node>>? getReachableNodes { get; set; }
+
     // Hooks the battle manager adds to.
     Action<IUnit>? preActivateAction { get; set; }
 
@@ -99,6 +102,9 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IUnitAction,
     void OnBattleFinish();
 
     void SelectAttackAction(int actionIndex);
+
+    /// <summary>Uses the booster at that index on the unit's own node; onFinish runs when it is done.</summary>
+    void ActivateBoosterItem(int index, Action? onFinish);
 
     void RemoveTemporarilyAttacks(bool forceRemove, Action? onFinish, bool isAnimated);
 
