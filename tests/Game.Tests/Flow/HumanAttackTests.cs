@@ -27,6 +27,7 @@ public sealed class HumanAttackTests
         public void SelectTarget(Node? node) { if (node is not null) Targets.Add(node); }
         public void SelectedNode(Node? node) { }
         public void ClearTargets() => Targets.Clear();
+        public void EndOfFrame() { }
         public void CancelUpdateVisuals() { }
         public void MarkFinalNode(List<Node>? path) { }
     }
