@@ -20,7 +20,7 @@ public partial class BattleManager
         OnNothingClicked();
         if (IsHumanPlayer && shouldFocusCameraOnPlayer && CurrentUnit is { } unit && battleCamera is not null)
         {
-            var focus = unit.InHackerMode && unit.HackedUnit is { } hacked ? hacked : unit;
+            var focus = unit.InHackerMode && unit.HackedBattleUnit is { } hacked ? hacked : unit;
             battleCamera.SimpleFocus(focus.WorldPos());
         }
 
