@@ -16,6 +16,8 @@ public partial class BattleManager
 
     public void Preturn(bool initialTurn)
     {
+        // Every turn change closes the gate until the HUD has presented the turn, not only the first one.
+        isBattleInTransition = true;
         GridUI?.ClearNodesVisualLines();
         OnNothingClicked();
         if (IsHumanPlayer && shouldFocusCameraOnPlayer && CurrentUnit is { } unit && battleCamera is not null)
