@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Character;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
@@ -42,7 +43,10 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public List<int> friendlyTeamIds = [];
     public GameObject? HackedEffect;
     public bool IsClone;
+    public List<MoveActionTypeDedicate> moveActionsType = [];
+    public List<AttackActionTypeDedicated> attackActionsType = [];
     public List<TraitsDedicated> traitsType = [];
+    public List<WeaponInventoryDedicated> weaponInventoryItems = [];
     public string unitName = string.Empty;
     public bool isTargetable = true;
     public int teamID;
@@ -181,6 +185,12 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         actionPoints = 1;
         turnState = UnitTurnState.Idle;
 
+        // A unit placed without a walking character gets its controller over its own animator here.
+        if (unitAnimationController is null && animator is not null)
+        {
+            SetupAnimationOverride(null);
+        }
+
         turnBaseAgent = GetComponent<UnitTurnBaseAgent>();
         if (turnBaseAgent is not null)
         {
@@ -206,7 +216,26 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         }
 
         moveActions = [];
+        foreach (var entry in moveActionsType)
+        {
+            var move = MoveActionFactory.CreateAction(this, entry.moveActionType, entry.range, entry.cooldown, turnBaseAgent,
+                initialMovementPoint, entry.animationUnitSetup);
+            if (move is not null)
+            {
+                moveActions.Add(move);
+            }
+        }
+
         attackActions = [];
+        foreach (var entry in attackActionsType)
+        {
+            if (entry.IsActive)
+            {
+                CreateAttackAction(entry);
+            }
+        }
+
+        LoadInventory();
         LoadBasicAnimations();
 
         if (animationEventReceiver is not null && !listeningToAnimationEvents)
@@ -1458,6 +1487,16 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
             RestoreMovementPoints(false);
         }
 
+        if (equiptedProp is not null && _currentNode is not null)
+        {
+            if (equiptedProp is IActivate slotProp)
+            {
+                _currentNode.ActivePropObject = slotProp;
+            }
+
+            ResetProp(equiptedProp);
+        }
+
         SetupActivators(_currentNode);
         equiptedProp = null;
         postAction?.Invoke(this, () =>
@@ -1478,19 +1517,6 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         {
             HandleDropAction();
         }
-    }
-
-    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
-
-    /// <summary>Rebuilds the props the unit can activate from a node. Activators come with the props; the list is raised as it stands.</summary>
-    public void SetupActivators(Node? node)
-    {
-        if (IsHacked)
-        {
-            return;
-        }
-
-        onActionActivateIsPossible?.Invoke(enabledActivators);
     }
 
     public void SetRobotActions(AIUnit robot)
