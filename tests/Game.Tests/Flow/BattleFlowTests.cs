@@ -269,11 +269,13 @@ public sealed class BattleFlowTests
         var f = new Fixture(withProps: false);
         f.AutoSkip = false;
         var booster = new Units.TestAttack("Medkit");
-        f.H1.BoosterActions.Add(booster);
         var used = new List<(IUnit, AttackItemAction?)>();
         f.Manager.OnBoosterItemUsed += (unit, action) => used.Add((unit, action));
         f.Manager.StartBattle();
         f.Run(host, 1.2);
+
+        // The unit's set-up loads its boosters from the loadout, so this one is handed over once the battle runs.
+        f.H1.BoosterActions.Add(booster);
 
         var done = 0;
         f.Manager.ActivateBoosterItem("Medkit", () => done++);

@@ -13,5 +13,5 @@ public abstract class Prop : Component
     public Node? currentNode { get; set; }
 
     /// <summary>Puts the prop on its node at battle start (null when the board has no node of its stored name).</summary>
-    public abstract void SetStartPosition(Node? node);
+    public virtual void SetStartPosition(Node? node) => currentNode = node;
 }
