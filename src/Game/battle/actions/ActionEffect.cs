@@ -26,7 +26,10 @@ public abstract class ActionEffect : IBuffEffect
     public virtual bool ShouldFocusBeforePerform(ActionEffectExecutionTime eventTime, IUnit? unit, Node? node) => true;
 
     /// <summary>One tick of the effect at the given moment; the effect itself decides whether it acts.</summary>
-    public abstract IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node);
+    public virtual IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node)
+    {
+        yield break;
+    }
 
     public virtual void OnEffectDone()
     {

@@ -24,7 +24,7 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 /// A move and an action are handshakes: the unit raises a hook and goes on when the manager calls
 /// <see cref="ContinueAfterEffect"/> or the continuation it was handed.
 /// </summary>
-public class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUnitAction, IMoveable, IAttackable, IActiveObject, IOriginator<IMemento>
+public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUnitAction, IMoveable, IAttackable, IActiveObject, IOriginator<IMemento>
 {
     public const int MOVEMENT_CRIPPLED = -1;
     public const int ATTACK_DISARMED = -1;

@@ -54,7 +54,7 @@ public partial class BattleManager
 
     public event Action<List<IActivate>>? onActionActivateIsPossible;
 
-    public event Action? onPropInHandsActivated;
+    public event Action<IActionItem>? OnAttackItemRemoved;
 
     public event Action? onAttackListChanged;
 
@@ -117,7 +117,7 @@ public partial class BattleManager
 
     private void RelayTraitActivated(TraitsType type) => OnTraitActivated?.Invoke(type);
 
-    private void RelayPropInHandsActivated() => onPropInHandsActivated?.Invoke();
+    private void RelayAttackItemRemoved(IActionItem item) => OnAttackItemRemoved?.Invoke(item);
 
     public void TraitChange(IUnit unit, ITrait trait, bool active, bool updateGrid)
     {

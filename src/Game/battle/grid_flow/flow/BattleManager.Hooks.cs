@@ -90,7 +90,7 @@ public partial class BattleManager
 
         if (battleCamera is not null)
         {
-            var from = battleUnit is IAIBattleUnit { IsHacked: true, UnitInControl: { } controller }
+            var from = battleUnit is IAIBattleUnit { IsHacked: true, ControllingUnit: { } controller }
                 ? controller.currentNode
                 : battleUnit?.currentNode;
             battleCamera.ShowAttackActivity(from?.WorldPosition ?? node.WorldPosition, node.WorldPosition, node.activePropObject);

@@ -32,7 +32,7 @@ public partial class BattleManager
     public void OnUnitClicked(IUnit unit)
     {
         var battleUnit = unit as IBattleUnit;
-        var node = battleUnit is { IsHacked: true, UnitInControl: { } controller } ? controller.currentNode : battleUnit?.currentNode;
+        var node = battleUnit is { IsHacked: true, ControllingUnit: { } controller } ? controller.currentNode : battleUnit?.currentNode;
         if (node is not null)
             OnNodeClick(node, false);
     }
@@ -143,7 +143,7 @@ public partial class BattleManager
         if (player is null || unit is null)
             return;
         if (IsHumanPlayer)
-            onBoosterItemUsedEvent?.Invoke(unit, index < unit.BoosterActionNames.Count ? unit.BoosterActionNames[index] : null);
+            onBoosterItemUsedEvent?.Invoke(unit, index >= 0 && index < unit.BoosterActions.Count ? unit.BoosterActions[index] : null);
         isUsingBooster = true;
         player.ActivateBoosterItem(index, () =>
         {
@@ -221,7 +221,7 @@ public partial class BattleManager
 
     public override void SelectActionByName(string name)
     {
-        var index = CurrentUnit?.AttackActionNames.IndexOf(name) ?? -1;
+        var index = CurrentUnit?.AttackActions.FindIndex(a => a.Name == name) ?? -1;
         if (index < 0)
         {
             Log.Error("Action not found!");
@@ -233,7 +233,7 @@ public partial class BattleManager
 
     public override void SelectMoveTypeByName(string name)
     {
-        var index = CurrentUnit?.MoveActionNames.IndexOf(name) ?? -1;
+        var index = CurrentUnit?.MoveActions.FindIndex(a => a.Name == name) ?? -1;
         if (index < 0)
         {
             Log.Error("Move type not found!");
@@ -276,7 +276,7 @@ public partial class BattleManager
 
     public override void ActivateBoosterItem(string name, Action? onFinish)
     {
-        var index = CurrentUnit?.BoosterActionNames.IndexOf(name) ?? -1;
+        var index = CurrentUnit?.BoosterActions.FindIndex(a => a.Name == name) ?? -1;
         if (index < 0)
         {
             Log.Error("Booster not found: " + name);

@@ -16,11 +16,13 @@ public partial class BattleManager
 
     public void Preturn(bool initialTurn)
     {
+        // Every turn change closes the gate until the HUD has presented the turn, not only the first one.
+        isBattleInTransition = true;
         GridUI?.ClearNodesVisualLines();
         OnNothingClicked();
         if (IsHumanPlayer && shouldFocusCameraOnPlayer && CurrentUnit is { } unit && battleCamera is not null)
         {
-            var focus = unit.InHackerMode && unit.HackedUnit is { } hacked ? hacked : unit;
+            var focus = unit.InHackerMode && unit.HackedBattleUnit is { } hacked ? hacked : unit;
             battleCamera.SimpleFocus(focus.WorldPos());
         }
 

@@ -235,7 +235,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
         unit.OnTraitChange += TraitChange;
         unit.UnitResetBloodLust += BloodLustUnitReset;
         unit.OnTraitActivated += RelayTraitActivated;
-        unit.onPropInHandsActivated += RelayPropInHandsActivated;
+        unit.OnAttackItemRemoved += RelayAttackItemRemoved;
     }
 
     public void UnSubscribeUnitEvents(IBattleUnit unit)
@@ -255,7 +255,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
         unit.OnTraitChange -= TraitChange;
         unit.UnitResetBloodLust -= BloodLustUnitReset;
         unit.OnTraitActivated -= RelayTraitActivated;
-        unit.onPropInHandsActivated -= RelayPropInHandsActivated;
+        unit.OnAttackItemRemoved -= RelayAttackItemRemoved;
     }
 
     public List<IUnit> GetAliveUnitsPool()

@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
@@ -10,7 +11,7 @@ namespace MorvathStudio.Corvane.BattleSystem;
 /// What the battle manager and the sides use of a battle unit beyond IUnit: the step hooks, the side's
 /// callbacks, the selection and turn flags and the unit's notices. The battle unit implements it.
 /// </summary>
-public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IActiveObject, IAttackable
+public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IUnitAction, IActiveObject, IAttackable
 {
     /// <summary>Places the unit on a node (the unit's own placement, also the active object's).</summary>
     new void SetStartPosition(Node node);
@@ -19,31 +20,27 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IActiveObjec
 
     Transform Transform { get; }
 
-    bool isSelected { get; set; }
+    bool IsSelected { get; set; }
 
-    bool hasMooved { get; }
+    bool HasMoved { get; }
 
-    int healthPoints { get; set; }
+    int StartOrientation { get; }
 
-    int initialHelathPoints { get; }
-
-    int startOrientation { get; }
-
-    List<int> friendlyTeamIds { get; }
+    List<int> FriendlyTeamIds { get; }
 
     bool IsDead { get; }
 
-    bool IsClone { get; set; }
+    bool IsCloneUnit { get; set; }
 
-    string CharacterId { get; }
+    string CharacterIdentifier { get; }
 
     bool InHackerMode { get; }
 
     /// <summary>The robot this unit controls.</summary>
-    IBattleUnit? HackedUnit { get; }
+    IBattleUnit? HackedBattleUnit { get; }
 
     /// <summary>The unit controlling this hacked robot.</summary>
-    IBattleUnit? UnitInControl { get; }
+    IBattleUnit? ControllingUnit { get; }
 
     IActivate? SelectedActivateProp { get; set; }
 
@@ -56,14 +53,16 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IActiveObjec
 
     Func<IUnit, Node, IUnit?>? onCloneSelf { get; set; }
 
-    Action<int, IUnit>? OnRangeReduction { get; set; }
+    Action<int, Unit>? OnRangeReduction { get; set; }
 
-    Func<IGrid?>? getGrid { get; set; }
+    Func<IGrid>? getGrid { get; set; }
 
     // Hooks the battle manager adds to.
     Action<IUnit>? preActivateAction { get; set; }
 
     Action<IUnit, IUnit>? killedUnit { get; set; }
+
+    Action<TraitsType>? OnTraitActivated { get; set; }
 
     event Action? UnitResetBloodLust;
 
@@ -73,25 +72,25 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IActiveObjec
 
     event Action? onMoveActionsListChanged;
 
-    event Action? onPropInHandsActivated;
-
     event Action<IActiveObject?>? OnCurrentTargetSet;
+
+    event Action<IActionItem>? OnAttackItemRemoved;
 
     event Action<IUnit, ITrait, bool, bool>? OnTraitChange;
 
-    event Action<TraitsType>? OnTraitActivated;
+    void RestoreFullHealthPoints();
 
     void SetUnitStartTurn();
 
-    void SetSwimmingAnimation(Node? node);
+    void SetSwimmingAnimation(Node node);
 
-    void RefreshHalfCover(Node? previous, Node? current);
+    void RefreshHalfCover(Node? previousNode, Node? node);
 
     void ClearUnitPostTurn();
 
     void SetOrentation(int orentation);
 
-    void SetupActivators();
+    void SetupActivators(Node? node);
 
     void SkipTurn();
 
@@ -99,22 +98,9 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IActiveObjec
 
     void OnBattleFinish();
 
-    void SelectMoveAction(int actionIndex, Action<bool>? onFinish);
+    void SelectAttackAction(int actionIndex);
 
-    void SelectAttackAction(int itemIndex);
-
-    void ActivateAction(Node node, string id);
-
-    void ActivateBoosterItem(int index, Action? onFinish);
-
-    void RemoveTemporarilyAttacks(bool force, Action? onFinish, bool animated);
+    void RemoveTemporarilyAttacks(bool forceRemove, Action? onFinish, bool isAnimated);
 
     bool CanExecuteCurrentActionOnTarget(Node node);
-
-    /// <summary>Names of the offered move, attack and booster actions, in list order.</summary>
-    List<string> MoveActionNames { get; }
-
-    List<string> AttackActionNames { get; }
-
-    List<string> BoosterActionNames { get; }
 }

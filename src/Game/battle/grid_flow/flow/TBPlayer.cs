@@ -2,6 +2,7 @@ using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem;
@@ -101,15 +102,18 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         {
             foreach (var friend in friendlyTeams)
             {
-                if (!unit.friendlyTeamIds.Contains(friend.teamID))
-                    unit.friendlyTeamIds.Add(friend.teamID);
+                if (!unit.FriendlyTeamIds.Contains(friend.teamID))
+                    unit.FriendlyTeamIds.Add(friend.teamID);
             }
 
             SetupUnit(unit);
         }
 
         foreach (var unit in units)
-            unit.SetSwimmingAnimation(unit.currentNode);
+        {
+            if (unit.currentNode is { } node)
+                unit.SetSwimmingAnimation(node);
+        }
         currentSelectedAction = PlayerSelectedAction.Move;
     }
 
@@ -128,10 +132,10 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         unit.onEquipted += OnEquiptedAction;
         unit.onCloneSelf = OnUnitCloned;
         unit.OnRangeReduction = OnUnitRangeReduction;
-        unit.getGrid = GetGrid;
-        unit.healthPoints = unit.initialHelathPoints;
+        unit.getGrid = () => grid!;
+        unit.RestoreFullHealthPoints();
         unit.Transform.SetParent(Transform, worldPositionStays: true);
-        unit.SetOrentation(unit.startOrientation);
+        unit.SetOrentation(unit.StartOrientation);
     }
 
     public IGrid? GetGrid() => grid;
@@ -191,7 +195,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
             if (selectedUnitIndex == units.Count)
                 return false;
             var current = units[selectedUnitIndex];
-            if (current.hasMooved && current.GetActionPoints() != 0 && current.GetMovementPoints() != -1)
+            if (current.HasMoved && current.GetActionPoints() != 0 && current.GetMovementPoints() != -1)
                 return false;
         }
 
@@ -201,10 +205,10 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         if ((unit.GetMovementPoints() <= 0 && unit.GetActionPoints() <= 0) || unit.IsHacked || unit.GetHealthPoints() < 1)
             return false;
         if (HasSelectedUnit)
-            units[selectedUnitIndex].isSelected = false;
+            units[selectedUnitIndex].IsSelected = false;
         selectedUnitIndex = index;
-        unit.isSelected = true;
-        unit.SetupActivators();
+        unit.IsSelected = true;
+        unit.SetupActivators(unit.currentNode);
         SelectAction(PlayerSelectedAction.Attack);
         onUnitChanged?.Invoke();
         ClearNodePath();
@@ -275,7 +279,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         }
 
         foreach (var own in units)
-            own.isSelected = false;
+            own.IsSelected = false;
         turnState = PlayerTurnState.Waiting;
         postTurn?.Invoke();
     }
@@ -307,7 +311,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         if (turnState == PlayerTurnState.Playing)
         {
             var index = battleUnit is null ? -1 : units.IndexOf(battleUnit);
-            var marked = units.Find(u => u.isSelected);
+            var marked = units.Find(u => u.IsSelected);
             if (battleUnit is not null)
                 units.Remove(battleUnit);
             if (index >= 0 && index == selectedUnitIndex)
@@ -356,12 +360,12 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         var clone = copy.GetComponent<IBattleUnit>();
         if (clone is null)
             return null;
-        clone.IsClone = true;
+        clone.IsCloneUnit = true;
         clonedUnits.Add(clone);
         return clone;
     }
 
-    public void OnUnitRangeReduction(int reduction, IUnit unit) => gridUI?.UpdateVisuals();
+    public void OnUnitRangeReduction(int reduction, Units.Unit unit) => gridUI?.UpdateVisuals();
 
     public void SelectMoveAction(int itemIndex)
     {
@@ -426,14 +430,26 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
 
     public void ActivateAction(Node node, string id)
     {
-        if (HasSelectedUnit)
-            units[selectedUnitIndex].ActivateAction(node, id);
+        if (!HasSelectedUnit)
+            return;
+        if (units[selectedUnitIndex] is IUnitActivation unit)
+            unit.ActivateAction(node, id);
+        else
+            Log.Warning("The selected unit cannot activate props: " + units[selectedUnitIndex].UnitName);
     }
 
     public void ActivateBoosterItem(int index, Action? onFinish)
     {
-        if (HasSelectedUnit)
-            units[selectedUnitIndex].ActivateBoosterItem(index, onFinish);
+        if (!HasSelectedUnit)
+            return;
+        if (units[selectedUnitIndex] is IUnitActivation unit)
+        {
+            unit.ActivateBoosterItem(index, onFinish);
+            return;
+        }
+
+        Log.Warning("The selected unit cannot use boosters: " + units[selectedUnitIndex].UnitName);
+        onFinish?.Invoke();
     }
 
     public void RemoveTemporaryActions(Action? onFinish, bool animated)

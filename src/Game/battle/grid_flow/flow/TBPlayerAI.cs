@@ -81,7 +81,7 @@ public class TBPlayerAI : TBPlayer
         }
 
         if (HasSelectedUnit)
-            units[selectedUnitIndex].isSelected = false;
+            units[selectedUnitIndex].IsSelected = false;
         turnState = PlayerTurnState.Waiting;
         StartRoutine(SpawnAndCloneCheck(true));
     }
@@ -102,7 +102,7 @@ public class TBPlayerAI : TBPlayer
         }
 
         if (HasSelectedUnit)
-            units[selectedUnitIndex].isSelected = false;
+            units[selectedUnitIndex].IsSelected = false;
         turnState = PlayerTurnState.Waiting;
         StartRoutine(SpawnAndCloneCheck(false));
     }
@@ -264,7 +264,7 @@ public class TBPlayerAI : TBPlayer
         {
             foreach (var unit in side.units)
             {
-                if (unit.IsDead || spawningUnits.Contains(unit) || unit.CharacterId == "Party/Train Teenager")
+                if (unit.IsDead || spawningUnits.Contains(unit) || unit.CharacterIdentifier == "Party/Train Teenager")
                     continue;
                 enemies.Add(unit);
             }

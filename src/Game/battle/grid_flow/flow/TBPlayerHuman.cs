@@ -23,7 +23,7 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
             if (selectedUnitIndex < 0 || selectedUnitIndex >= units.Count)
                 selectedUnitIndex = 0;
             var unit = units[selectedUnitIndex];
-            return unit.HackedUnit is { IsHacked: true } robot ? robot : unit;
+            return unit.HackedBattleUnit is { IsHacked: true } robot ? robot : unit;
         }
     }
 
@@ -40,7 +40,7 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         if (!SelectUnitOnTurnStart())
         {
             if (HasSelectedUnit)
-                units[selectedUnitIndex].isSelected = false;
+                units[selectedUnitIndex].IsSelected = false;
             turnState = PlayerTurnState.Waiting;
             postTurn?.Invoke();
         }
@@ -55,13 +55,13 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         {
             PlayerSelectedAction.Attack or PlayerSelectedAction.InteractAction => unit is not null && unit.GetActionPoints() > 0,
             PlayerSelectedAction.None => true,
-            _ => unit is not null && !unit.hasMooved,
+            _ => unit is not null && !unit.HasMoved,
         };
         if (!allowed)
             return;
         currentSelectedAction = action;
         if (HasSelectedUnit)
-            units[selectedUnitIndex].SetupActivators();
+            units[selectedUnitIndex].SetupActivators(units[selectedUnitIndex].currentNode);
         RaiseActionChanged(action);
         gridUI?.UpdateVisuals();
     }
@@ -233,7 +233,7 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         var seen = new HashSet<Node>();
         foreach (var own in units)
         {
-            var unit = own.HackedUnit is { IsHacked: true } robot ? robot : own;
+            var unit = own.HackedBattleUnit is { IsHacked: true } robot ? robot : own;
             if (unit.currentNode is not { } origin)
                 continue;
             foreach (var node in grid.GetReachableNodes(GridSearches.GetReachableNodes(GridSearchType.SightReachable), origin, 1000, grid))

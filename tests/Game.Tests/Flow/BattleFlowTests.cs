@@ -1,0 +1,315 @@
+using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Game.Tests.Grid;
+using Xunit;
+
+namespace MorvathStudio.Game.Tests.Flow;
+
+public sealed class BattleFlowTests
+{
+    /// <summary>Two human and two AI units on a 4×4 board, with lines, a human-turn prop and an end-of-cycle prop.</summary>
+    private sealed class Fixture
+    {
+        public readonly Record Record = new();
+        public readonly BattleManager Manager;
+        public readonly FlowBoard Board;
+        public readonly TBPlayerHuman Humans;
+        public readonly TBPlayerAI Enemies;
+        public readonly Unit H1, H2;
+        public readonly ScriptedAIUnit E1, E2;
+        public readonly List<bool> Results = [];
+        public bool AutoSkip = true;
+
+        public Fixture(bool withProps = true, bool withLines = true)
+        {
+            var root = new GameObject("battle");
+            Board = root.AddComponent<FlowBoard>();
+            Manager = root.AddComponent<BattleManager>();
+            Manager.SetBattleBoard(Board);
+            if (withLines)
+            {
+                var lines = root.AddComponent<RecordingLines>();
+                lines.record = Record;
+                Manager._inCombatDialogHandler = lines;
+            }
+
+            var grid = (Corvane.BattleSystem.Grid.Grid)Board.grid;
+            H1 = Battles.Human(grid.N(0, 0), "H1");
+            H2 = Battles.Human(grid.N(1, 0), "H2");
+            E1 = Battles.Enemy(grid.N(0, 3), "E1", Record);
+            E2 = Battles.Enemy(grid.N(1, 3), "E2", Record);
+            Humans = new GameObject("humans").AddComponent<TBPlayerHuman>();
+            Humans.units.AddRange([H1, H2]);
+            Enemies = new GameObject("enemies").AddComponent<TBPlayerAI>();
+            Enemies.units.AddRange([E1, E2]);
+            Manager.AddPlayer(Humans);
+            Manager.AddPlayer(Enemies);
+            if (withProps)
+            {
+                Manager.AddActiveProp(Prop("library", onHumanTurn: true));
+                Manager.AddActiveProp(Prop("generator", onHumanTurn: false));
+            }
+
+            Manager.OnPlayerTurnStarted += (isHuman, done) =>
+            {
+                Record.Add(isHuman ? "turn human" : "turn ai");
+                done?.Invoke();
+            };
+            Manager.OnGameResult += Results.Add;
+        }
+
+        private RecordingTurnProp Prop(string name, bool onHumanTurn)
+        {
+            var prop = new GameObject(name).AddComponent<RecordingTurnProp>();
+            prop.record = Record;
+            prop.onHumanTurn = onHumanTurn;
+            return prop;
+        }
+
+        /// <summary>Runs frames; whenever the player may act, the current human unit skips its turn.</summary>
+        public void Run(HeadlessHost host, double seconds)
+        {
+            var frames = (int)(seconds * 60);
+            for (var i = 0; i < frames; i++)
+                Step(host);
+        }
+
+        public bool RunUntil(HeadlessHost host, Func<bool> condition)
+        {
+            for (var i = 0; i < 1200; i++)
+            {
+                Step(host);
+                if (condition())
+                    return true;
+            }
+
+            return false;
+        }
+
+        private void Step(HeadlessHost host)
+        {
+            host.RunFrame();
+            if (AutoSkip && Manager.IsInputAllowed && Manager.CurrentUnit is { } unit && unit.GetActionPoints() > 0)
+            {
+                Record.Add("skip " + Manager.SelectedUnitName);
+                Manager.SkipTurn();
+            }
+        }
+    }
+
+    [Fact]
+    public void One_full_cycle_runs_turns_props_effects_and_lines_in_order()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        var nodeEffect = new TickEffect { record = f.Record, label = "node effect", nodeTarget = grid.N(3, 3), turnCount = 3, executionTime = ActionEffectExecutionTime.POST_CYCLE_TURN };
+        grid.N(3, 3).AttackEffects.Add(nodeEffect);
+        f.Manager.StartBattle();
+        Assert.Same(nodeEffect, f.Manager.ActiveEffects[0]);
+
+        f.Manager.OnEffectApplyed(TickEffect.On(new TickEffect { record = f.Record, label = "H1 end of cycle" }, f.H1, ActionEffectExecutionTime.POST_CYCLE_TURN, 3));
+        f.Manager.OnEffectApplyed(TickEffect.On(new TickEffect { record = f.Record, label = "E2 end of cycle" }, f.E2, ActionEffectExecutionTime.POST_CYCLE_TURN, 3));
+        var buffChanges = 0;
+        f.Manager.OnBuffChange += _ => buffChanges++;
+        f.Manager.OnEffectApplyed(TickEffect.On(new TestBleeding { record = f.Record }, f.H2, ActionEffectExecutionTime.POST_TURN, 1));
+        f.Manager.OnEffectApplyed(TickEffect.On(new TestBleeding { record = f.Record }, f.H2, ActionEffectExecutionTime.POST_TURN, 1));
+        Assert.Equal(1, buffChanges);
+        Assert.Equal(4, f.Manager.ActiveEffects.Count);
+
+        f.Run(host, 14);
+
+        var cycle = f.Record.Texts;
+        var secondStart = cycle.IndexOf("turn human", cycle.IndexOf("turn human") + 1);
+        Assert.True(secondStart > 0, string.Join(" | ", cycle));
+        Assert.Equal(
+        [
+            "line pre-cycle", "turn human",
+            "skip H1", "line post-action H1",
+            "skip H2", "line post-action H2",
+            "bleed H2", "line post-turn",
+            "prop library",
+            "line pre-turn", "turn ai", "decide E1", "line post-action E1", "decide E2", "line post-action E2",
+            "line post-turn",
+            "prop generator",
+            "E2 end of cycle", "H1 end of cycle", "node effect",
+            "line post-cycle",
+            "line pre-cycle", "line pre-turn", "turn human",
+        ], cycle.GetRange(0, secondStart + 1));
+
+        // The first turn notice comes after the 1 s pre-turn wait; the done bleeding left the list.
+        Assert.InRange(f.Record.TimeOf("turn human"), 1f, 1.1f);
+        Assert.InRange(f.Record.TimeOf("turn ai") - f.Record.TimeOf("prop library"), 1.5f, 1.6f);
+        Assert.DoesNotContain(f.Manager.ActiveEffects, e => e is TestBleeding);
+        // AI hooks: 0.25 s, effects, 0.25 s before the unit goes on.
+        Assert.InRange(f.Record.TimeOf("line post-action E1") - f.Record.TimeOf("decide E1"), 1.0f, 1.1f);
+    }
+
+    [Fact]
+    public void The_last_enemy_death_wins_once_and_a_log_prop_holds_the_result()
+    {
+        using (var host = new HeadlessHost())
+        {
+            var f = new Fixture(withProps: false);
+            f.AutoSkip = false;
+            f.Manager.StartBattle();
+            f.Run(host, 1.5);
+            f.E1.Kill();
+            Assert.Empty(f.Results);
+            f.E2.Kill();
+            Assert.Equal([true], f.Results);
+            Assert.True(f.Manager.IsGameOver);
+            Assert.Empty(f.Enemies.units);
+        }
+
+        using (var host = new HeadlessHost())
+        {
+            var f = new Fixture(withProps: false);
+            f.AutoSkip = false;
+            f.Manager.AddActiveProp(new GameObject("log").AddComponent<RecordingLogProp>());
+            f.Manager.StartBattle();
+            f.Run(host, 1.5);
+            f.E1.Kill();
+            f.E2.Kill();
+            Assert.Empty(f.Results);
+            Assert.False(f.Manager.IsGameOver);
+        }
+    }
+
+    [Fact]
+    public void An_enemy_end_condition_decides_before_the_count()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        f.E2.endCondition = false;
+        f.Manager.StartBattle();
+        f.Manager.CheckBattleStatus();
+        Assert.Equal([false], f.Results);
+    }
+
+    [Fact]
+    public void Every_starting_unit_in_the_zone_wins_by_evacuation()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        var goals = new List<(LevelGoal, int)>();
+        f.Manager.OnLevelGoalSet += (goal, param) => goals.Add((goal, param));
+        f.H1.currentNode!.tileCharacteristics.isEvacuationZone = true;
+        f.H2.currentNode!.tileCharacteristics.isEvacuationZone = true;
+        f.Manager.StartBattle();
+        Assert.Equal([(LevelGoal.Default, 0), (LevelGoal.EvacuationZone, 0)], goals);
+        f.Run(host, 2);
+        Assert.True(f.Results.FirstOrDefault());
+    }
+
+    [Fact]
+    public void The_input_gate_opens_only_on_a_presented_human_turn_without_activity()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture();
+        Action? presented = null;
+        f.AutoSkip = false;
+        f.Manager.OnPlayerTurnStarted += (_, done) => presented = done;
+        f.Manager.StartBattle();
+        Assert.True(f.Manager.IsBattleInTransition);
+        Assert.False(f.Manager.IsInputAllowed);
+        f.Run(host, 1.2);
+        Assert.True(f.Manager.IsInputAllowed);
+
+        f.AutoSkip = true;
+        Assert.True(f.RunUntil(host, () => !f.Manager.IsHumanPlayer));
+        f.AutoSkip = false;
+        Assert.False(f.Manager.IsInputAllowed);
+        // An AI turn never opens the gate, and a skip then does nothing.
+        var skips = 0;
+        f.Manager.OnSkip += _ => skips++;
+        f.Manager.SkipTurn();
+        Assert.Equal(0, skips);
+
+        // The end-of-cycle phase keeps the gate closed until side 0's next turn is presented.
+        Assert.True(f.RunUntil(host, () => f.Manager.IsPostCyclePeriod));
+        Assert.False(f.Manager.IsInputAllowed);
+        Assert.True(f.RunUntil(host, () => f.Manager.IsInputAllowed));
+        Assert.True(f.Manager.IsHumanPlayer);
+        Assert.False(f.Manager.IsPostCyclePeriod);
+    }
+
+    [Fact]
+    public void By_name_commands_log_missing_names_and_change_nothing()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+
+        f.Manager.SelectUnitByName("Nobody");
+        f.Manager.MoveToNode("Z9");
+        f.Manager.AttackToNode("A1");
+        f.Manager.SelectActionByName("Kick");
+        f.Manager.ActivateBoosterItem("Medkit", null);
+
+        Assert.Equal(["Unit not found", "Node not found: Z9", "Unit is not in ATTACK state", "Action not found!", "Booster not found: Medkit"], log.Errors);
+        Assert.Equal("H1", f.Manager.SelectedUnitName);
+    }
+
+    [Fact]
+    public void The_test_pilot_moves_and_pushes_by_name_and_logs_what_does_not_fit()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        f.H2.UnitName = "Dador 3";
+        var pilotObject = new GameObject("pilot");
+        pilotObject.SetActive(false);
+        pilotObject.AddComponent<TestPilot>().battleControlSystem = f.Manager;
+        pilotObject.SetActive(true);
+        f.Manager.StartBattle();
+        var moves = new List<string>();
+        f.Manager.OnUnitMove += (unit, node) => moves.Add(unit.UnitName + " " + node);
+
+        f.Run(host, 6.5);
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        Assert.Equal(["Dador 3 C1"], moves);
+        Assert.Same(f.H2, grid.N(2, 1).activeObject);
+        // The push needs a prop on C2; there is none, so nothing happens and the script goes on.
+        f.Run(host, 10);
+        Assert.Contains("Unit not found", log.Errors);
+    }
+
+    [Fact]
+    public void Reinforcements_arrive_at_the_end_of_their_turns_and_are_hooked()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        var template = Battles.Enemy(grid.N(3, 3), "Raider", f.Record);
+        template.unitsNeededForSpawn = 3;
+        template.currentNode!.SetActiveObject(null);
+        template.GameObject.SetActive(false);
+        f.Enemies.spawningUnits.Add(template);
+        f.Enemies.spawnUnitsPerTurn = 1;
+        f.Enemies.spawningTurns.AddRange([1]);
+        var created = new List<string>();
+        f.Manager.OnUnitCreated += unit => created.Add(unit.GameObject.Name);
+        f.Manager.StartBattle();
+
+        Assert.True(f.RunUntil(host, () => f.Enemies.TurnCount == 1));
+        Assert.Equal(["Raider_#1"], created);
+        Assert.Equal(3, f.Enemies.units.Count);
+        Assert.Same(f.Enemies.units[2], grid.N(3, 3).activeObject);
+        Assert.NotNull(f.Enemies.units[2].preMovemnet);
+
+        // Turn 2 is not a spawning turn, and the side is full for the template anyway.
+        Assert.True(f.RunUntil(host, () => f.Enemies.TurnCount == 2));
+        Assert.Single(created);
+    }
+}
