@@ -119,6 +119,14 @@ internal sealed class TestAttack(string name, int damage = 2, int totalAttacks =
         Finish = onFinish;
     }
 
+    public override void StartItemAction(IUnit owner, Node node)
+    {
+    }
+
+    public override void ApplyEffectsOnHit()
+    {
+    }
+
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
     }

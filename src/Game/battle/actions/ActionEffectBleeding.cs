@@ -1,6 +1,51 @@
+using System.Collections;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Units;
+
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>Declared so the battle manager can tell this effect kind apart; its rules are added with the effects.</summary>
-public abstract class ActionEffectBleeding : ActionEffect
+/// <summary>Two turns of 1 damage at the bound unit's post-turn; robots do not bleed.</summary>
+public sealed class ActionEffectBleeding : ActionEffect
 {
+    private readonly int damage;
+    private bool receivingDamage;
+
+    /// <summary>The argument is kept for the callers' shape; every bleeding deals 1 a turn.</summary>
+    public ActionEffectBleeding(int damage)
+    {
+        _ = damage;
+        this.damage = 1;
+        turnCount = 2;
+        effectType = ActionEffectType.UnitTarget;
+        executionTime = ActionEffectExecutionTime.POST_TURN;
+    }
+
+    public override BuffID GetBuffID() => BuffID.Bleeding;
+
+    public override bool CanBeApplied(IUnit? unit) => unit is not null && !AttackItemAction.IsRobot(unit);
+
+    public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node)
+    {
+        receivingDamage = false;
+        if (turnCount <= 0 || !ShouldPreformEffect(executionTime, unit, node))
+        {
+            yield break;
+        }
+
+        if (unit is Unit living and IAttackable attackable && !attackable.IsDestroyed)
+        {
+            _ = living;
+            receivingDamage = true;
+            attackable.TakeDamage(damage, DamageReceived, false);
+        }
+
+        turnCount--;
+        while (receivingDamage)
+        {
+            yield return null;
+        }
+    }
+
+    public void DamageReceived() => receivingDamage = false;
 }

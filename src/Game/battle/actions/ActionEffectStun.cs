@@ -1,6 +1,121 @@
+using System.Collections;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
+
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>Declared so the undo system can tell this effect kind apart; its rules are added with the effects.</summary>
-public abstract class ActionEffectStun : ActionEffect
+/// <summary>
+/// Blocks the bound unit's next turns: at its pre-turn it is disarmed and the stun moves to the post-turn,
+/// where one turn is spent. A tick-skinned unit loses its trait while stunned.
+/// </summary>
+public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
 {
+    private static readonly WaitSeconds LastTurnWait = new(0.2f);
+
+    private GameObject? stunEffect;
+    private Guid _originatorId;
+
+    public ActionEffectStun(int turnCount)
+    {
+        this.turnCount = turnCount;
+        effectType = ActionEffectType.UnitTarget;
+        executionTime = ActionEffectExecutionTime.PRE_TURN;
+    }
+
+    public override BuffID GetBuffID() => BuffID.Stun;
+
+    public override bool CanBeApplied(IUnit? unit) => unit is not null && unit.GetTraitByType<StunImmunity>() is null;
+
+    public override void ApplyToTarget(IUnit? unit, Node? node)
+    {
+        base.ApplyToTarget(unit, node);
+        SetTickSkinnedActivation(false);
+    }
+
+    public override bool ShouldFocusBeforePerform(ActionEffectExecutionTime eventTime, IUnit? unit, Node? node) =>
+        eventTime == ActionEffectExecutionTime.POST_TURN && turnCount == 1;
+
+    public override void ShowParticles()
+    {
+        var template = VisualItemGenerator.Instance?.GetParticle("Stun");
+        if (template is null || unitTarget is not Component target)
+        {
+            return;
+        }
+
+        stunEffect = GameObject.Instantiate(template, target.Transform);
+        stunEffect.Transform.LocalPosition = default;
+        stunEffect.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        stunEffect.SetActive(true);
+        ItemSoundPool.PlaySound("EffectStun", stunEffect.Transform);
+    }
+
+    public override void OnEffectDone() => stunEffect?.SetActive(false);
+
+    public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node)
+    {
+        if (turnCount <= 0 || executionTime != this.executionTime || unit is null || !ReferenceEquals(unit, unitTarget))
+        {
+            yield break;
+        }
+
+        yield return null;
+        if (executionTime == ActionEffectExecutionTime.PRE_TURN)
+        {
+            unit.DisableAttack();
+            this.executionTime = ActionEffectExecutionTime.POST_TURN;
+            yield break;
+        }
+
+        if (turnCount == 1)
+        {
+            yield return LastTurnWait;
+        }
+
+        SetTickSkinnedActivation(true);
+        this.executionTime = ActionEffectExecutionTime.PRE_TURN;
+        turnCount--;
+    }
+
+    public void SetTickSkinnedActivation(bool isActive)
+    {
+        if (unitTarget is not Unit unit || unit.GetTraitByType<TickSkinned>() is not TickSkinned trait)
+        {
+            return;
+        }
+
+        Log.Info(isActive ? "Tick skinned activated" : "Tick skinned deactivated");
+        trait.SetActivation(isActive);
+    }
+
+    public Guid OriginatorId()
+    {
+        if (_originatorId == Guid.Empty)
+        {
+            _originatorId = Guid.NewGuid();
+        }
+
+        return _originatorId;
+    }
+
+    public IMemento CreateMemento() => new StunMemento(turnCount, executionTime);
+
+    public void SetupFromMemento(IMemento memento)
+    {
+        if (memento is StunMemento m)
+        {
+            turnCount = m.TurnCount;
+            executionTime = m.ExecutionTime;
+        }
+    }
+
+    private sealed record StunMemento(int TurnCount, ActionEffectExecutionTime ExecutionTime) : IMemento
+    {
+        public UndoType Order() => UndoType.ActionEffectStun;
+    }
 }

@@ -1,24 +1,54 @@
+using System.Collections;
+using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Corvane.BattleSystem.Character;
+using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>
-/// Base of every action a unit performs from its action bar. Holds what every action has (owner, range,
-/// damage, uses, cooldown) and the members a unit calls; the execution itself (turning, hit, completion)
-/// belongs to the concrete actions.
+/// Base of every action a unit performs from its action bar. Holds what every action has (owner, target tile,
+/// range, damage, uses, cooldown, weapon model, clip set) and runs what is the same for all: preparing the target,
+/// turning the owner towards it, arming the cooldown and the completion bookkeeping. A concrete action supplies
+/// the target test, the start of its clip and the hit.
+/// Completion: the callback the unit passes to <see cref="ExecuteAction"/> runs exactly once per use, when the
+/// count of awaited animations and reactions is back to zero or below.
+/// Target tests (<see cref="CanExecuteOnTarget"/>) are questions only: previews and AI queries ask them any number
+/// of times, so they never count the cooldown down; only the unit's turn restore does.
 /// </summary>
 public abstract class AttackItemAction : IActionItem
 {
+    public const float TURN_SPEED = 360f;
+
+    private const float SelfTargetDelay = 0.5f;
+    private const float HitStateInitialDelay = 0.5f;
+    private const float WalkSpeedRamp = 5f;
+
+    protected static readonly WaitEndOfFrame _WAIT_FOR_UPDATE = WaitEndOfFrame.Instance;
+
     protected IUnit? owner;
     protected Node? target;
     protected Action? onActionFinished;
     protected int range;
     protected int _damage;
     protected readonly AnimationUnitSetup animationSetup;
+    protected VisuaItemObject? visualItem;
+    protected Transform? bullet;
+    protected bool hasBullet;
     protected readonly AnimationWaitingSystem animationWaitingSystem = new();
+    protected Unit? hackerUnit;
+    protected Node? nodeToAttack;
+    protected Action? doOnFinish;
+
+    private GridSearchType _searchType;
 
     protected AttackItemAction(int range, int totalAttacks, AnimationUnitSetup? animationSetup, IUnit? owner,
         bool isTemporarily, bool isEquiptable, int cooldown, WeaponItemType weaponItemType)
@@ -30,31 +60,46 @@ public abstract class AttackItemAction : IActionItem
         IsTemporarily = isTemporarily;
         IsEquiptable = isEquiptable;
         Cooldown = cooldown;
+        RemaingingCooldown = 0;
         IsCooldownActive = cooldown > 0;
         WeaponItemType = weaponItemType;
+        MarkedForRemoval = false;
     }
 
     public virtual AnimationUnitSetup AnimationSetup => animationSetup;
 
     public virtual bool Overtaken { get; set; }
 
-    public virtual GridSearchType searchType { get; set; }
+    public virtual GridSearchType searchType
+    {
+        get => _searchType;
+        set => _searchType = value;
+    }
 
     public abstract string Name { get; }
 
+    /// <summary>The stored damage plus the owner's flat bonus; an action of damage 0 stays at 0.</summary>
     public int Damage
     {
-        get => _damage;
+        get
+        {
+            if (owner is not null && _damage >= 1 && owner.GetTraitByType<DamageBonusTrait>() is DamageBonusTrait bonus)
+            {
+                return _damage + bonus.bonusDamage;
+            }
+
+            return _damage;
+        }
+
         set => _damage = value;
     }
 
     /// <summary>Uses left; -1 is unlimited, 0 used up.</summary>
     public int TotalAttacks { get; set; }
 
-    /// <summary>Given for a while only; removed when the selection changes or the turn ends.</summary>
+    /// <summary>Given for a while only (props' throws, boosters, picked-up objects).</summary>
     public bool IsTemporarily { get; set; }
 
-    /// <summary>Belongs to a carried prop.</summary>
     public bool IsEquiptable { get; set; }
 
     public int Cooldown { get; set; }
@@ -67,32 +112,129 @@ public abstract class AttackItemAction : IActionItem
 
     public WeaponItemType WeaponItemType { get; set; }
 
-    /// <summary>Taken from its unit while it may still run.</summary>
+    /// <summary>Taken from its unit while it may still run; its model goes when the running use ends.</summary>
     public bool MarkedForRemoval { get; set; }
 
     public IUnit? Owner => owner;
 
-    /// <summary>Whether a weapon model shows in the owner's hand.</summary>
-    public virtual bool HasVisualItem => false;
+    public Node? Target => target;
 
-    public virtual bool IsOneHanded => true;
+    public VisuaItemObject? VisualItem => visualItem;
+
+    public bool HasVisualItem => visualItem is not null;
+
+    public virtual bool IsOneHanded => visualItem is null || visualItem.isOneHanded;
+
+    public AnimationWaitingSystem AnimationWaitingSystem => animationWaitingSystem;
 
     public virtual bool ClearOnSelectionChange() => false;
 
     public abstract bool CanExecuteOnTarget(IUnit owner, Node node);
 
     /// <summary>Runs the action; onFinish is called once when its animations and reactions are over.</summary>
-    public abstract void ExecuteAction(IUnit owner, Node node, Action? onFinish);
-
-    /// <summary>Receives the owner's animation events while the action runs.</summary>
-    public abstract void OnAnimationEventReceived(AnimationEvents animationEvent);
-
-    /// <summary>Shows or hides the weapon model in the owner's hand.</summary>
-    public virtual void SetSelected(Unit owner, bool isSelected)
+    public virtual void ExecuteAction(IUnit owner, Node node, Action? onFinish)
     {
+        if (owner is AIUnit && owner is IActiveObject { IsHacked: true } && HackerOf(owner) is Unit hacker)
+        {
+            this.owner = owner;
+            nodeToAttack = node;
+            doOnFinish = onFinish;
+            hackerUnit = hacker;
+            var controller = hacker.GetAnimationController();
+            controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(AnimationClipType.VizHack));
+            var receiver = hacker.GetAnimationEventReceiver();
+            if (controller is null || receiver is null)
+            {
+                hackerUnit = null;
+                ExecuteInternal(owner, node, onFinish);
+                return;
+            }
+
+            receiver.AnimationEvent += OnHackerAnimationEvent;
+            controller.HitActionDefault();
+            return;
+        }
+
+        ExecuteInternal(owner, node, onFinish);
+    }
+
+    /// <summary>Starts the owner's clip and arms the waiting counter.</summary>
+    public abstract void StartItemAction(IUnit owner, Node node);
+
+    /// <summary>
+    /// Puts an effect in force for the unit it is meant for: an instant one runs at once on that unit (and stays
+    /// bound only when it lasts), any other is bound and handed to the battle's list.
+    /// </summary>
+    public virtual void ApplyEffect(IUnit? owner, Node? node, ActionEffect effect)
+    {
+        if (effect.ExecutionTime == ActionEffectExecutionTime.INSTANT)
+        {
+            owner?.TryToExecuteEffect(effect, ActionEffectExecutionTime.INSTANT, owner, node);
+            if (!effect.IsInstantWithDuration())
+            {
+                return;
+            }
+        }
+
+        effect.ApplyToTarget(owner, node);
     }
 
     public virtual int GetRange() => range;
+
+    /// <summary>The hit: damage, effects, displacement.</summary>
+    public abstract void ApplyEffectsOnHit();
+
+    /// <summary>The owner's animation events while the action runs; on HitTarget a subclass unhooks and hits.</summary>
+    public abstract void OnAnimationEventReceived(AnimationEvents animationEvent);
+
+    /// <summary>Shows or hides the weapon model in the owner's right hand and sets the idle and walk clips.</summary>
+    public virtual void SetSelected(Unit owner, bool isSelected)
+    {
+        if (owner is null)
+        {
+            return;
+        }
+
+        if (visualItem is null)
+        {
+            RestoreBasicIdleAndWalk(owner);
+            return;
+        }
+
+        visualItem.GameObject.SetActive(isSelected);
+        var hand = owner.GetUnitEquipPositions()?.GetEquipPosition(EquipPosition.RightHand);
+        if (hand is not null)
+        {
+            visualItem.Transform.SetParent(hand, false);
+            visualItem.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        var controller = owner.GetAnimationController();
+        var idle = isSelected ? visualItem.GetAnimation(AnimationIndex.EmptyHandsIdle) : null;
+        var walk = isSelected ? visualItem.GetAnimation(AnimationIndex.EmptyHandsWalk) : null;
+        if (idle is not null)
+        {
+            controller?.OverrideAnimation(idle);
+        }
+        else
+        {
+            RestoreBasicClip(owner, AnimationClipType.ClassicIdle, AnimationIndex.EmptyHandsIdle);
+        }
+
+        if (walk is not null)
+        {
+            controller?.OverrideAnimation(walk);
+        }
+        else
+        {
+            RestoreBasicClip(owner, AnimationClipType.Walk, AnimationIndex.EmptyHandsWalk);
+        }
+    }
+
+    /// <summary>Damage against one target; isEstimate marks previews, which must not use up one-shot traits.</summary>
+    public virtual int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? target, bool isEstimate) => Damage;
+
+    public virtual List<BuffID> GetAttackBuffs(IUnit? targetUnit) => [];
 
     public virtual void OnAttackRemoved() => MarkedForRemoval = true;
 
@@ -104,14 +246,14 @@ public abstract class AttackItemAction : IActionItem
 
     public virtual List<DamageInfo> GetAffectedNodes(Node originNode, Node targetNode, IGrid grid) => [];
 
-    public virtual List<BuffID> GetAttackBuffs(IUnit targetUnit) => [];
-
     public virtual void MarkMoveNode(Node originNode, Node targetNode)
     {
     }
 
-    /// <summary>Puts a carried prop back; onFinish runs when it is down.</summary>
-    public virtual void PutDownProp(Action? onFinish) => onFinish?.Invoke();
+    /// <summary>Puts a carried prop back; actions without one have nothing to put down.</summary>
+    public virtual void PutDownProp(Action? onFinish)
+    {
+    }
 
     public virtual bool IsPropAction() => false;
 
@@ -120,20 +262,99 @@ public abstract class AttackItemAction : IActionItem
     /// <summary>A use is counted when the action starts.</summary>
     public virtual bool IsInstantAmmoUse() => true;
 
+    /// <summary>Neighbour slot a pushed or pulled object moves towards.</summary>
+    public virtual int GetFallRequiredNode(Node initialNode, Node targetNode) => 0;
+
     public virtual bool CanBeUsedInWater() => false;
+
+    /// <summary>When the waiting counter reports finished, the completion runs.</summary>
+    public virtual void CheckFinish()
+    {
+        if (animationWaitingSystem.IsFinished)
+        {
+            onActionFinished?.Invoke();
+        }
+    }
+
+    public virtual void OnHitAnimationFinished()
+    {
+        animationWaitingSystem.Finished();
+        CheckFinish();
+    }
+
+    /// <summary>Effect display of actions without a model.</summary>
+    public virtual void ShowParticlesWithoutVisualObject(int id, Transform? parent, Transform? origin)
+    {
+    }
 
     public virtual bool CanBeExecutedOnOwner() => false;
 
-    /// <summary>Effect display of the executing action; id 0 own effect, 1 on owner, 2 on target.</summary>
-    public virtual void ShowEffect(int id, Transform? parent, Transform? origin)
+    /// <summary>Stores the use and arms the cooldown, then starts the clip.</summary>
+    public void StartAction(IUnit owner, Node node, Action? onFinish)
     {
+        SetActionParameters(owner, node, onFinish);
+        if (Cooldown > 0)
+        {
+            RemaingingCooldown = Cooldown + 1;
+        }
+
+        StartItemAction(owner, node);
     }
 
-    public virtual void DisableVisualWeapon()
+    /// <summary>Stores the use only, for actions that run their own sequence.</summary>
+    public void SetActionParameters(IUnit owner, Node node, Action? onFinish)
     {
+        this.owner = owner;
+        target = node;
+        onActionFinished = Once(onFinish);
+    }
+
+    /// <summary>The reaction callback targets call when their reaction is over.</summary>
+    public void OnReactionFinished()
+    {
+        animationWaitingSystem.Finished();
+        CheckFinish();
+    }
+
+    /// <summary>
+    /// Calls <see cref="OnHitAnimationFinished"/> once the owner's animator has played the state with that hash:
+    /// after 0.5 s it waits for the state to be entered and to reach its end, then delayOnEnd seconds.
+    /// </summary>
+    public void SetupOnHitAnimationFinished(int animationHash, float delayOnEnd)
+    {
+        if (owner is not Unit unit)
+        {
+            OnHitAnimationFinished();
+            return;
+        }
+
+        unit.CheckIsAnimationFinished(animationHash, OnHitAnimationFinished, delayOnEnd, HitStateInitialDelay);
     }
 
     public void DecreaseAttackTotal() => TotalAttacks--;
+
+    public void RemoveWeaponItemIfNeeded()
+    {
+        if (TotalAttacks <= 0 && visualItem is not null)
+        {
+            visualItem.GameObject.SetActive(false);
+        }
+    }
+
+    public void DisableVisualWeapon() => visualItem?.GameObject.SetActive(false);
+
+    /// <summary>id 0 the model's own effect, 1 on the owner under parent, 2 on the target facing origin.</summary>
+    public void ShowEffect(int id, Transform? parent, Transform? origin)
+    {
+        if (visualItem is not null)
+        {
+            visualItem.EnableEffect(true, IsRobot(target?.GetActiveObject()), id, parent, origin);
+        }
+        else
+        {
+            ShowParticlesWithoutVisualObject(id, parent, origin);
+        }
+    }
 
     public bool IsInCooldown()
     {
@@ -146,6 +367,7 @@ public abstract class AttackItemAction : IActionItem
         return false;
     }
 
+    /// <summary>Called by the unit at each action-point restore.</summary>
     public void DecreaseCooldown()
     {
         if (IsCooldownActive)
@@ -154,12 +376,400 @@ public abstract class AttackItemAction : IActionItem
         }
     }
 
-    /// <summary>Arms the cooldown: an action with cooldown C used now is available again C + 1 restores later.</summary>
-    protected void ArmCooldown()
+    // ---- Damage rules -------------------------------------------------------------------------------------------
+
+    /// <summary>Damage of a ranged or thrown hit after the first half cover on the line of attack.</summary>
+    public int GetCalculatedHalfCoveredDamage(Node currentNode, Node targetNode, bool shouldDestroyHalfCover)
     {
-        if (Cooldown > 0)
+        var damage = Damage;
+        var coverNode = GridSearches.GetHalfCoverNodeOnPath(currentNode, targetNode, null!);
+        if (IgnoresHalfCover())
         {
-            RemaingingCooldown = Cooldown + 1;
+            return damage;
         }
+
+        if (coverNode?.GetActiveObject() is not HalfCover cover)
+        {
+            return damage;
+        }
+
+        if (shouldDestroyHalfCover && cover.isDestroyable)
+        {
+            DestroyHalfCover(cover);
+        }
+
+        var reduced = damage - cover.damageReduce;
+        return reduced < 2 ? 1 : reduced;
+    }
+
+    /// <summary>Whether the attacker on originNode stands behind the target: the target faces away from it.</summary>
+    public bool IsFromBehind(Node? originNode, IAttackable? attackabletarget, Node? targetNode)
+    {
+        if (attackabletarget is null || originNode is null || targetNode is null)
+        {
+            return false;
+        }
+
+        var orientation = attackabletarget.GetCurrentOrientation();
+        if (orientation < 0 || orientation >= originNode.Neighbours.Length)
+        {
+            return false;
+        }
+
+        return ReferenceEquals(originNode.Neighbours[orientation], targetNode);
+    }
+
+    /// <summary>True when bleeding can be put on the unit (the name reads the other way round).</summary>
+    public static bool IsBleedingImmune(IUnit? targetUnit)
+    {
+        if (targetUnit is null)
+        {
+            return true;
+        }
+
+        if (targetUnit.GetTraitByType<BleedingImmunity>() is not null)
+        {
+            return false;
+        }
+
+        return !IsRobot(targetUnit);
+    }
+
+    /// <summary>
+    /// Damage of a unit moved from initialNode to targetNode: 4 a level (nothing into passable flooded water),
+    /// and one more with a one-turn stun of the mover when it lands on a prop that cannot share its tile.
+    /// It stuns, so it is called once per displacement and never for a preview.
+    /// </summary>
+    public int GetFallDamage(Node initialNode, Node targetNode)
+    {
+        var perLevel = 4;
+        if (targetNode.tileLevel == TileLevel.Sunken && targetNode.tileCharacteristics.flooded)
+        {
+            perLevel = targetNode.tileCharacteristics.passable ? 0 : 4;
+        }
+
+        var damage = perLevel * Math.Abs((int)initialNode.tileLevel - (int)targetNode.tileLevel);
+        var onTarget = targetNode.GetActiveObject();
+        if (onTarget is IUnit)
+        {
+            return damage;
+        }
+
+        if (BlockingPropOn(targetNode) is not null)
+        {
+            ApplyEffect(initialNode.GetActiveObject() as IUnit, initialNode, new ActionEffectStun(1));
+            return damage + 1;
+        }
+
+        return damage;
+    }
+
+    public void TakeDamageByFall(Unit moveUnit, Node node, int damage)
+    {
+        (moveUnit as IAttackable)?.TakeDamage(damage, null, false);
+        ActivatePropOnFall(moveUnit, node);
+    }
+
+    /// <summary>A unit lands on a prop that cannot share its tile: the prop gives way and the unit takes the tile.</summary>
+    public void ActivatePropOnFall(Unit moveUnit, Node node)
+    {
+        if (BlockingPropOn(node) is not IActivate prop)
+        {
+            return;
+        }
+
+        var strong = new Strong();
+        moveUnit.AddTemporaryTrait(strong);
+        var from = (moveUnit as IActiveObject)?.currentNode ?? node;
+        FallOnProp(from, node, prop, () =>
+        {
+            moveUnit.RemoveTemporaryTrait(strong);
+            (moveUnit as IMoveable)?.SetOnNode(node, false, null);
+        });
+    }
+
+    /// <summary>Moves the prop on targetNode out of the way when it can move, else destroys it.</summary>
+    public void FallOnProp(Node initialNode, Node targetNode, IActivate activate, Action? onFinish)
+    {
+        if (activate is not Prop prop)
+        {
+            return;
+        }
+
+        _ = GetFallRequiredNode(initialNode, targetNode);
+        if (activate.IsPossibleToMove(initialNode))
+        {
+            activate.Activate(initialNode, null, onFinish);
+            return;
+        }
+
+        GameObject.Destroy(prop.GameObject);
+        onFinish?.Invoke();
+    }
+
+    /// <summary>Robots: an AI unit flagged as one.</summary>
+    public static bool IsRobot(object? unit) => unit is AIUnit { IsRobot: true };
+
+    // ---- Helpers for the concrete actions -----------------------------------------------------------------------
+
+    protected static Node? NodeOf(object? activeObject) => (activeObject as IActiveObject)?.currentNode;
+
+    protected static int HealthOf(object? unit) => (unit as IActiveObject)?.GetHealthPoints() ?? 0;
+
+    protected static int InitialHealthOf(object? unit) => (unit as IActiveObject)?.GetInitialHealthPoints() ?? 0;
+
+    protected static Transform? TransformOf(object? unit) => (unit as Component)?.Transform;
+
+    protected void UnsubscribeFromOwner()
+    {
+        var receiver = owner?.GetAnimationEventReceiver();
+        if (receiver is not null)
+        {
+            receiver.AnimationEvent -= OnAnimationEventReceived;
+        }
+    }
+
+    /// <summary>The owner's clip set for this action from the item animation map, then the default hit trigger.</summary>
+    protected void PlayActionClip(IUnit owner)
+    {
+        var controller = owner.GetAnimationController();
+        controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(animationSetup.animationClipType));
+        controller?.HitActionDefault();
+    }
+
+    /// <summary>Cover never reduces some throws; subclasses say so.</summary>
+    protected virtual bool IgnoresHalfCover() => false;
+
+    /// <summary>Breaks a destroyable half cover hit through.</summary>
+    protected virtual void DestroyHalfCover(HalfCover cover) => cover.DestroyHalfCover();
+
+    protected static void RestoreBasicIdleAndWalk(Unit owner)
+    {
+        RestoreBasicClip(owner, AnimationClipType.ClassicIdle, AnimationIndex.EmptyHandsIdle);
+        RestoreBasicClip(owner, AnimationClipType.Walk, AnimationIndex.EmptyHandsWalk);
+    }
+
+    /// <summary>The unit's own basic idle or walk when it has a basic-clip set-up, else the shared clip set of that kind.</summary>
+    protected static void RestoreBasicClip(Unit owner, AnimationClipType kind, AnimationIndex slot)
+    {
+        if (owner.GetComponent<UnitAnimatorBaseController>() is { } basics && kind is AnimationClipType.ClassicIdle or AnimationClipType.Walk)
+        {
+            if (kind == AnimationClipType.ClassicIdle)
+            {
+                basics.SetBasicIdle();
+            }
+            else
+            {
+                basics.SetBasicWalk();
+            }
+
+            return;
+        }
+
+        var entry = ItemAnimatorController.Instance?.GetAnimation(kind);
+        if (entry is not null)
+        {
+            owner.GetAnimationController()?.OverrideAnimation(entry.overrideClip, slot);
+        }
+    }
+
+    /// <summary>A callback that runs at most once, so a use reports its end exactly once whatever calls back late.</summary>
+    protected static Action? Once(Action? callback)
+    {
+        if (callback is null)
+        {
+            return null;
+        }
+
+        var done = false;
+        return () =>
+        {
+            if (done)
+            {
+                return;
+            }
+
+            done = true;
+            callback();
+        };
+    }
+
+    private static IActivate? BlockingPropOn(Node node)
+    {
+        if (node.GetActiveObject() is IActivate { CanShareSpace: false } onTile)
+        {
+            return onTile;
+        }
+
+        return node.ActivePropObject is { CanShareSpace: false } slot && node.GetActiveObject() is null ? slot : null;
+    }
+
+    private static Unit? HackerOf(IUnit owner) => (owner as Unit)?.UnitInControl;
+
+    private void OnHackerAnimationEvent(AnimationEvents animationEvent)
+    {
+        if (animationEvent != AnimationEvents.HitTarget || hackerUnit is null)
+        {
+            return;
+        }
+
+        var receiver = hackerUnit.GetAnimationEventReceiver();
+        if (receiver is not null)
+        {
+            receiver.AnimationEvent -= OnHackerAnimationEvent;
+        }
+
+        hackerUnit = null;
+        if (owner is not null && nodeToAttack is not null)
+        {
+            ExecuteInternal(owner, nodeToAttack, doOnFinish);
+        }
+    }
+
+    private void ExecuteInternal(IUnit owner, Node node, Action? onFinish)
+    {
+        this.owner = owner;
+        var finish = Once(() =>
+        {
+            RemoveVisualsIfNeeded();
+            onFinish?.Invoke();
+        });
+
+        var onTile = node.GetActiveObject();
+        if (onTile is not null)
+        {
+            onTile.Attacker = owner;
+            onTile.PrepareObjectForExecuteAction(owner, node, () => BeginTurnOrAct(owner, node, finish));
+            return;
+        }
+
+        BeginTurnOrAct(owner, node, finish);
+        var arrived = node.GetActiveObject();
+        if (arrived is not null)
+        {
+            arrived.Attacker = owner;
+        }
+    }
+
+    private void BeginTurnOrAct(IUnit owner, Node node, Action? finish)
+    {
+        var receiver = owner.GetAnimationEventReceiver();
+        if (receiver is not null)
+        {
+            receiver.AnimationEvent -= OnAnimationEventReceived;
+            receiver.AnimationEvent += OnAnimationEventReceived;
+        }
+
+        Component? host = owner.GetAgent();
+        host ??= owner as Component;
+        if (host is null)
+        {
+            StartAction(owner, node, finish);
+            return;
+        }
+
+        host.StartRoutine(RotateOrAct(owner, node, finish));
+    }
+
+    private IEnumerator RotateOrAct(IUnit owner, Node node, Action? finish)
+    {
+        if (ReferenceEquals(NodeOf(owner), node))
+        {
+            yield return new WaitSeconds(SelfTargetDelay);
+            StartAction(owner, node, finish);
+            yield break;
+        }
+
+        yield return TurnToTarget(owner, node);
+        StartAction(owner, node, finish);
+    }
+
+    /// <summary>Turns the owner to face the target at <see cref="TURN_SPEED"/>, easing the walk blend in and out.</summary>
+    private IEnumerator TurnToTarget(IUnit owner, Node node)
+    {
+        var body = TransformOf(owner.GetAgent()) ?? TransformOf(owner);
+        if (body is null)
+        {
+            yield break;
+        }
+
+        var onTile = node.GetActiveObject();
+        Vector3 targetPoint;
+        if (onTile is not null)
+        {
+            targetPoint = onTile.WorldPos();
+        }
+        else
+        {
+            targetPoint = node.WorldPosition;
+        }
+
+        var direction = targetPoint - body.Position;
+        direction.Y = 0f;
+        direction = direction.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(direction);
+        var goal = direction == Vector3.Zero ? body.Rotation : Rotation.LookRotation(direction);
+
+        var controller = owner.GetAnimationController();
+        var turnClip = visualItem?.turnAnimationOverride
+            ?? ItemAnimatorController.Instance?.GetAnimation(AnimationClipType.Turn)?.overrideClip;
+        if (turnClip is not null)
+        {
+            controller?.OverrideAnimation(turnClip, AnimationIndex.EmptyHandsWalk);
+        }
+
+        while (YawDifference(body.Rotation, goal) > 1f)
+        {
+            if (controller is not null && controller.WalkSpeed < 1f)
+            {
+                controller.WalkSpeed += WalkSpeedRamp * Time.DeltaTime;
+            }
+            else
+            {
+                body.Rotation = Rotation.RotateTowards(body.Rotation, goal, TURN_SPEED * Time.DeltaTime);
+            }
+
+            yield return _WAIT_FOR_UPDATE;
+        }
+
+        if (controller is null)
+        {
+            yield break;
+        }
+
+        while (controller.WalkSpeed > 0f)
+        {
+            controller.WalkSpeed -= WalkSpeedRamp * Time.DeltaTime;
+            yield return _WAIT_FOR_UPDATE;
+        }
+
+        controller.WalkSpeed = 0f;
+    }
+
+    private static float YawDifference(Quaternion a, Quaternion b)
+    {
+        var delta = Rotation.ToEuler(a).Y - Rotation.ToEuler(b).Y;
+        delta %= 360f;
+        if (delta < 0f)
+        {
+            delta += 360f;
+        }
+
+        return delta > 180f ? 360f - delta : delta;
+    }
+
+    private void RemoveVisualsIfNeeded()
+    {
+        if (!MarkedForRemoval || visualItem is null)
+        {
+            return;
+        }
+
+        if (owner is Unit unit)
+        {
+            RestoreBasicIdleAndWalk(unit);
+        }
+
+        GameObject.Destroy(visualItem.GameObject);
+        visualItem = null;
     }
 }

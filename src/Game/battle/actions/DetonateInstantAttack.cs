@@ -31,6 +31,14 @@ public class DetonateInstantAttack : AttackItemAction
         onFinish?.Invoke();
     }
 
+    public override void StartItemAction(IUnit owner, Node node)
+    {
+    }
+
+    public override void ApplyEffectsOnHit()
+    {
+    }
+
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
     }

@@ -3,15 +3,15 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>Holds the shared item animation map: the clip set of each kind and the slot it goes into.</summary>
+/// <summary>Holds the shared item animation map of the battle scene.</summary>
 public sealed class ItemAnimatorController : Component
 {
-    public List<AnimatorOverrideParameters> animationMap = [];
+    public AnimationMap animationMap = new();
 
-    /// <summary>The first one created in the scene.</summary>
+    /// <summary>The first one created in the scene; later ones do not replace it.</summary>
     public static ItemAnimatorController? Instance { get; private set; }
 
-    public AnimatorOverrideParameters? GetAnimation(AnimationClipType key) => animationMap.Find(entry => entry.key == key);
+    public AnimatorOverrideParameters? GetAnimation(AnimationClipType key) => animationMap.Find(key);
 
     protected override void Awake() => Instance ??= this;
 

@@ -39,6 +39,14 @@ public class ReleaseItemAction : AttackItemAction
         controller.HandleReleaseAction();
     }
 
+    public override void StartItemAction(IUnit owner, Node node)
+    {
+    }
+
+    public override void ApplyEffectsOnHit()
+    {
+    }
+
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
     }

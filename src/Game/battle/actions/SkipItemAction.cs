@@ -28,6 +28,14 @@ public sealed class SkipItemAction : AttackItemAction
 
     public override void ExecuteAction(IUnit owner, Node node, Action? onFinish) => onFinish?.Invoke();
 
+    public override void StartItemAction(IUnit owner, Node node)
+    {
+    }
+
+    public override void ApplyEffectsOnHit()
+    {
+    }
+
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
     }

@@ -1,15 +1,37 @@
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>The weapon models; None for actions no weapon granted.</summary>
+/// <summary>The weapon models and inventory weapon kinds; None for actions no weapon granted. Stored in saves by number.</summary>
 public enum WeaponItemType
 {
     None = 0,
+    Knife = 1,
+    Oar = 2,
+    Ak47 = 3,
+    Camera = 4,
+    Crowbar = 5,
+    Harpoon = 6,
+    FishingRod = 7,
+    ModernRiffle = 8,
+    Wrench = 9,
+    Axe = 10,
+    HuntingRifle = 11,
     Shotgun = 12,
     Shield = 13,
+    MeatChopper = 14,
+    AutomaticRifle = 15,
     BurningReel = 16,
     Can = 17,
+    Shiv = 18,
+    Crossbow = 19,
+    Hatchet = 20,
+    NailGun = 21,
+    Katana = 22,
     SwordElectric = 23,
     Crouch = 24,
+    Minigun = 25,
+    SmallAK47 = 26,
     RayGun = 27,
+    StunGun = 28,
     Fireball = 29,
+    FryingPan = 30,
 }

@@ -1,8 +1,13 @@
+using MorvathStudio.Engine.Objects;
+
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
-/// <summary>A low obstacle that gives half cover to units next to it. Destruction is added with the props.</summary>
+/// <summary>A low obstacle that gives half cover to units next to it.</summary>
 public abstract class HalfCover : Prop
 {
     public int damageReduce;
     public bool isDestroyable;
+
+    /// <summary>A hit through a destroyable cover breaks it.</summary>
+    public virtual void DestroyHalfCover() => GameObject.Destroy(GameObject);
 }

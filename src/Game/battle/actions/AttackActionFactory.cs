@@ -1,0 +1,72 @@
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
+
+/// <summary>Turns an authored attack entry into its action by the entry's code.</summary>
+public static class AttackActionFactory
+{
+    /// <summary>
+    /// A new action owned by the caller, or null: a code this build has no class for, and an unknown code,
+    /// are logged and give none.
+    /// </summary>
+    public static AttackItemAction? CreateAction(AttackActionType type, int range, int cooldownEffect, string? alias, int damage,
+        int effectDamage, IUnit? owner, int totalAttacks, AnimationUnitSetup? animationUnitSetup, WeaponItemType weaponItemType,
+        GameObject? prop)
+    {
+        _ = prop;
+        _ = cooldownEffect;
+        switch (type)
+        {
+            case AttackActionType.Melee:
+                return new MeleeItemAction(range, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
+            case AttackActionType.DogMelee:
+                return new DogMeleeItemAction(range, alias, damage, totalAttacks, animationUnitSetup, owner, false, false);
+            case AttackActionType.BleedingMelee:
+                return new BleedingMeleeItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
+            case AttackActionType.LifestealMelee:
+                return new LifestealItemAttack(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
+            case AttackActionType.Range:
+            case AttackActionType.Cripple:
+            case AttackActionType.Stun:
+            case AttackActionType.Push:
+            case AttackActionType.Pull:
+            case AttackActionType.Taunt:
+            case AttackActionType.Overwatch:
+            case AttackActionType.HitAndPull:
+            case AttackActionType.WarChant:
+            case AttackActionType.RingMelee:
+            case AttackActionType.HollyWater:
+            case AttackActionType.Blessing:
+            case AttackActionType.Shotgun:
+            case AttackActionType.Anathema:
+            case AttackActionType.RayGun:
+            case AttackActionType.UnderWaterMelee:
+            case AttackActionType.Hack:
+            case AttackActionType.Detonation:
+            case AttackActionType.HitAndPush:
+            case AttackActionType.Stink:
+            case AttackActionType.CrippleAndStun:
+            case AttackActionType.Clone:
+            case AttackActionType.BleedRange:
+            case AttackActionType.SwordElectric:
+            case AttackActionType.CanRange:
+            case AttackActionType.RudazBuff1:
+            case AttackActionType.RudazBuff2:
+            case AttackActionType.Fireball:
+            case AttackActionType.WildStrikes:
+            case AttackActionType.Charge:
+                Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
+                return null;
+            default:
+                Log.Error($"Unknown attack action code {(int)type}; no action made.");
+                return null;
+        }
+    }
+
+    /// <summary>The same from an authored entry.</summary>
+    public static AttackItemAction? CreateAction(AttackActionTypeDedicated entry, IUnit? owner, WeaponItemType weaponItemType, GameObject? prop) =>
+        CreateAction(entry.attackActionType, entry.range, entry.effectCooldown, entry.alias, entry.damage, entry.effectDamage, owner,
+            entry.totalAttacks, entry.animationUnitSetup, weaponItemType, prop);
+}
