@@ -132,6 +132,11 @@ internal class TickEffect : ActionEffect
 
 internal sealed class TestBleeding : ActionEffectBleeding
 {
+    public TestBleeding()
+        : base(1)
+    {
+    }
+
     public Record? record;
 
     public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime time, IUnit? unit, Node? node)
