@@ -118,8 +118,9 @@ public sealed class BattleFlowTests
         f.Manager.OnEffectApplyed(TickEffect.On(new TickEffect { record = f.Record, label = "E2 end of cycle" }, f.E2, ActionEffectExecutionTime.POST_CYCLE_TURN, 3));
         var buffChanges = 0;
         f.Manager.OnBuffChange += _ => buffChanges++;
-        f.Manager.OnEffectApplyed(TickEffect.On(new TestBleeding { record = f.Record }, f.H2, ActionEffectExecutionTime.POST_TURN, 1));
-        f.Manager.OnEffectApplyed(TickEffect.On(new TestBleeding { record = f.Record }, f.H2, ActionEffectExecutionTime.POST_TURN, 1));
+        var h2Health = f.H2.GetHealthPoints();
+        f.Manager.OnEffectApplyed(TickEffect.On(new ActionEffectBleeding(1), f.H2, ActionEffectExecutionTime.POST_TURN, 1));
+        f.Manager.OnEffectApplyed(TickEffect.On(new ActionEffectBleeding(1), f.H2, ActionEffectExecutionTime.POST_TURN, 1));
         Assert.Equal(1, buffChanges);
         Assert.Equal(4, f.Manager.ActiveEffects.Count);
 
@@ -133,7 +134,7 @@ public sealed class BattleFlowTests
             "line pre-cycle", "turn human",
             "skip H1", "line post-action H1",
             "skip H2", "line post-action H2",
-            "bleed H2", "line post-turn",
+            "line post-turn",
             "prop library",
             "line pre-turn", "turn ai", "decide E1", "line post-action E1", "decide E2", "line post-action E2",
             "line post-turn",
@@ -146,7 +147,8 @@ public sealed class BattleFlowTests
         // The first turn notice comes after the 1 s pre-turn wait; the done bleeding left the list.
         Assert.InRange(f.Record.TimeOf("turn human"), 1f, 1.1f);
         Assert.InRange(f.Record.TimeOf("turn ai") - f.Record.TimeOf("prop library"), 1.5f, 1.6f);
-        Assert.DoesNotContain(f.Manager.ActiveEffects, e => e is TestBleeding);
+        Assert.DoesNotContain(f.Manager.ActiveEffects, e => e is ActionEffectBleeding);
+        Assert.Equal(h2Health - 1, f.H2.GetHealthPoints());
         // AI hooks: 0.25 s, effects, 0.25 s before the unit goes on.
         Assert.InRange(f.Record.TimeOf("line post-action E1") - f.Record.TimeOf("decide E1"), 1.0f, 1.1f);
     }

@@ -130,24 +130,6 @@ internal class TickEffect : ActionEffect
     }
 }
 
-internal sealed class TestBleeding : ActionEffectBleeding
-{
-    public TestBleeding()
-        : base(1)
-    {
-    }
-
-    public Record? record;
-
-    public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime time, IUnit? unit, Node? node)
-    {
-        if (!ShouldPreformEffect(time, unit, node))
-            yield break;
-        record?.Add("bleed " + unit?.UnitName);
-        turnCount--;
-    }
-}
-
 /// <summary>An enemy whose tree thinks for half a second and then ends its turn.</summary>
 internal sealed class ScriptedAIUnit : AIUnit, IAIBattleUnit
 {
@@ -167,6 +149,7 @@ internal sealed class ScriptedAIUnit : AIUnit, IAIBattleUnit
     public Func<List<Node>?, int>? getPathCost { get; set; }
     public Func<IUnit, Node, List<Node>?>? getPathToTarget { get; set; }
     public Func<IUnit, Node, List<Node>?>? getPathToNode { get; set; }
+    public Func<IUnit, Node, List<Node>?>? getNearestPathToAttack { get; set; }
     public Func<IUnit, Node, List<Node>?>? getPathToTargetIgnoringObstacles { get; set; }
     public Func<IUnit, Node, List<Node>?>? getPathToNodeIgnoringObstacles { get; set; }
     public Func<List<Prop>>? getAttackableProps { get; set; }
@@ -190,6 +173,12 @@ internal sealed class ScriptedAIUnit : AIUnit, IAIBattleUnit
 
     public void OnLevelStarted(Action<LevelGoal, int> setLevelGoal)
     {
+    }
+
+    public AttackItemAction? GetPriorityAction()
+    {
+        var attacks = AttackActions.OfType<AttackItemAction>().ToList();
+        return attacks.LastOrDefault(a => a is not SkipItemAction && !a.IsInCooldown() && a.TotalAttacks != 0) ?? attacks.FirstOrDefault();
     }
 
     public void Kill() => SetOnDie();

@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -22,6 +23,9 @@ public interface IAIBattleUnit : IBattleUnit
 
     void OnLevelStarted(Action<LevelGoal, int> setLevelGoal);
 
+    /// <summary>The attack the unit would use first: the last usable one that is not a skip, else the first.</summary>
+    AttackItemAction? GetPriorityAction();
+
     event Action<List<Node>>? OnStartMove;
 
     Func<List<IUnit>>? getEnemyUnits { get; set; }
@@ -33,6 +37,8 @@ public interface IAIBattleUnit : IBattleUnit
     Func<IUnit, Node, List<Node>?>? getPathToTarget { get; set; }
 
     Func<IUnit, Node, List<Node>?>? getPathToNode { get; set; }
+
+    Func<IUnit, Node, List<Node>?>? getNearestPathToAttack { get; set; }
 
     Func<IUnit, Node, List<Node>?>? getPathToTargetIgnoringObstacles { get; set; }
 

@@ -57,6 +57,9 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IUnitAction,
 
     Func<IGrid>? getGrid { get; set; }
 
+    /// <summary>The attack reach from a node; also marks the objects on it targetable.</summary>
+    Func<Node, AttackItemAction, List<Node>>? getReachableNodes { get; set; }
+
     // Hooks the battle manager adds to.
     Action<IUnit>? preActivateAction { get; set; }
 

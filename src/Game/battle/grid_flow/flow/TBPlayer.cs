@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -133,6 +134,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         unit.onCloneSelf = OnUnitCloned;
         unit.OnRangeReduction = OnUnitRangeReduction;
         unit.getGrid = () => grid!;
+        unit.getReachableNodes = GetNodesInRange;
         unit.RestoreFullHealthPoints();
         unit.Transform.SetParent(Transform, worldPositionStays: true);
         unit.SetOrentation(unit.StartOrientation);
@@ -365,6 +367,23 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         return clone;
     }
 
+    /// <summary>
+    /// The attack reach from a node. Everything standing in the raw reach becomes targetable; unless the action
+    /// reaches every character anyway, the result keeps only what is also in line of sight within 5 nodes.
+    /// </summary>
+    public List<Node> GetNodesInRange(Node startNode, AttackItemAction action)
+    {
+        if (grid is null)
+            return [];
+        var nodes = grid.GetReachableNodes(GridSearches.GetReachableNodes(action.searchType), startNode, action.GetRange(), grid);
+        foreach (var node in nodes)
+            node.activeObject?.SetTargetable(true);
+        if (action.searchType is GridSearchType.AllTilesWithCharacters or GridSearchType.AllCharactersInRangeFromAir)
+            return nodes;
+        var sight = new HashSet<Node>(grid.GetReachableNodes(GridSearches.GetReachableNodes(GridSearchType.LosVisibleIncluding), startNode, 5, grid));
+        return nodes.FindAll(sight.Contains);
+    }
+
     public void OnUnitRangeReduction(int reduction, Units.Unit unit) => gridUI?.UpdateVisuals();
 
     public void SelectMoveAction(int itemIndex)
@@ -481,6 +500,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         unit.onCloneSelf = null;
         unit.OnRangeReduction = null;
         unit.getGrid = null;
+        unit.getReachableNodes = null;
         unit.onUnitDied = null;
         unit.onMoveFinished = null;
         unit.onTurnFinished = null;

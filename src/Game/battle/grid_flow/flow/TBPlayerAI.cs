@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -56,6 +57,7 @@ public class TBPlayerAI : TBPlayer
         ai.getPathCost = GetPathCost;
         ai.getPathToTarget = GetPathToTarget;
         ai.getPathToNode = GetPathToNode;
+        ai.getNearestPathToAttack = GetNearestPathToAttack;
         ai.getPathToTargetIgnoringObstacles = GetPathToTargetIgnoringObstacles;
         ai.getPathToNodeIgnoringObstacles = GetPathToNodeIgnoringObstacles;
         ai.getAttackableProps = GetAttackableProps;
@@ -312,6 +314,49 @@ public class TBPlayerAI : TBPlayer
             {
                 best = path;
                 bestCost = cost;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// A path to the node, near the unit, from which its attack would reach the target node: the candidate
+    /// closest to the unit in a straight line wins, not the cheapest walk.
+    /// </summary>
+    public List<Node>? GetNearestPathToAttack(IUnit unit, Node node)
+    {
+        if (grid is null || unit is not IBattleUnit { currentNode: { } origin } battleUnit)
+            return null;
+        var action = (unit as IAIBattleUnit)?.GetPriorityAction();
+        if (action is null && battleUnit.AttackActions is [AttackItemAction first, ..])
+            action = first;
+        var radius = action is null or MeleeItemAction or ChargeItemAction ? battleUnit.GetMovementPoints() : action.GetRange();
+        // Without an action only the target's own node "reaches" it, as a bare-handed preview does.
+        var searchType = action?.searchType ?? GridSearchType.BasicWalking;
+        var range = action?.GetRange() ?? 0;
+        var search = GridSearches.GetReachableNodes(searchType);
+        var (column, row) = grid.FindNodeIndex(origin);
+        List<Node>? best = null;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = Math.Max(0, column - radius); i < Math.Min(column + radius + 1, grid.Width); i++)
+        {
+            for (var j = Math.Max(0, row - radius); j < Math.Min(row + radius + 1, grid.Lenght); j++)
+            {
+                var candidate = grid.GetNode(i, j);
+                if (candidate is null || ReferenceEquals(candidate, origin))
+                    continue;
+                if (!grid.GetReachableNodes(search, candidate, range, grid).Contains(node))
+                    continue;
+                var path = grid.GetPath(origin, candidate, 10000, false, false);
+                if (path is null || path.Count == 0)
+                    continue;
+                var distance = Vector3.Distance(path[^1].WorldPosition, origin.WorldPosition);
+                if (distance < bestDistance)
+                {
+                    best = path;
+                    bestDistance = distance;
+                }
             }
         }
 
