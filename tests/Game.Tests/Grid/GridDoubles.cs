@@ -265,6 +265,8 @@ internal sealed class TestTile : Tile
 
     public override void RemoveBuff(BuffID buffID) => Buffs.Remove(buffID);
 
+    public override BuffID GetBuffID() => Buffs.Count > 0 ? Buffs[^1] : BuffID.None;
+
     public override void SetMeshEnabled(bool enabled) => MeshEnabled = enabled;
 
     public override Guid OriginatorId() => id == Guid.Empty ? id = Guid.NewGuid() : id;

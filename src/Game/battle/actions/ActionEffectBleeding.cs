@@ -6,7 +6,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>Two turns of 1 damage at the bound unit's post-turn; robots do not bleed.</summary>
-public class ActionEffectBleeding : ActionEffect
+public sealed class ActionEffectBleeding : ActionEffect
 {
     private readonly int damage;
     private bool receivingDamage;

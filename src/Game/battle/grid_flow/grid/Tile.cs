@@ -17,6 +17,9 @@ public abstract class Tile : Component, IOriginator<IMemento>
 
     public abstract void RemoveBuff(BuffID buffID);
 
+    /// <summary>The newest marker, None when there is none.</summary>
+    public abstract BuffID GetBuffID();
+
     public abstract void SetMeshEnabled(bool enabled);
 
     public abstract Guid OriginatorId();
