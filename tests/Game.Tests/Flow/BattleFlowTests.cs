@@ -263,6 +263,58 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void A_booster_is_announced_with_its_action_used_on_the_own_node_and_holds_the_gate_until_done()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var booster = new Units.TestAttack("Medkit");
+        f.H1.BoosterActions.Add(booster);
+        var used = new List<(IUnit, AttackItemAction?)>();
+        f.Manager.OnBoosterItemUsed += (unit, action) => used.Add((unit, action));
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+
+        var done = 0;
+        f.Manager.ActivateBoosterItem("Medkit", () => done++);
+
+        Assert.Equal([(f.H1, booster)], used);
+        Assert.Equal(1, booster.Executions);
+        Assert.Same(booster, f.H1.GetSelectedItemAction());
+        Assert.Empty(f.H1.BoosterActions);
+        Assert.False(f.Manager.IsInputAllowed);
+        booster.Finish!();
+        Assert.Equal(1, done);
+        Assert.True(f.Manager.IsInputAllowed);
+    }
+
+    [Fact]
+    public void Attack_to_node_by_name_marks_then_strikes_with_the_real_melee()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        f.E1.SetStartPosition(grid.N(0, 1));
+        var strikes = new List<string>();
+        f.Manager.OnUnitDo += (unit, node) => strikes.Add(unit.UnitName + " " + node);
+        List<DamageInfo>? preview = null;
+        f.Humans.OnUnitTargetChanged += list => preview ??= list;
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+        f.H1.AddAttackAction(new MeleeItemAction(1, "Fist", 3, -1, null, f.H1, WeaponItemType.None, false, false));
+        Assert.Same(f.E1, grid.N(0, 1).activeObject);
+
+        f.Manager.SelectActionByName("Fist");
+        f.Manager.SelectAttackPhase();
+        f.Manager.AttackToNode(grid.N(0, 1).name);
+
+        Assert.Same(f.E1, Assert.Single(preview!).Attackable);
+        Assert.Equal(["H1 " + grid.N(0, 1).name], strikes);
+        Assert.Equal(TBPlayer.PlayerSelectedAction.None, f.Humans.currentSelectedAction);
+    }
+
+    [Fact]
     public void The_test_pilot_moves_and_pushes_by_name_and_logs_what_does_not_fit()
     {
         using var host = new HeadlessHost();

@@ -6,10 +6,15 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>Two turns of 1 damage at the bound unit's post-turn; robots do not bleed.</summary>
-public sealed class ActionEffectBleeding : ActionEffect
+public class ActionEffectBleeding : ActionEffect
 {
     private readonly int damage;
     private bool receivingDamage;
+
+    protected ActionEffectBleeding()
+        : this(1)
+    {
+    }
 
     /// <summary>The argument is kept for the callers' shape; every bleeding deals 1 a turn.</summary>
     public ActionEffectBleeding(int damage)

@@ -7,17 +7,18 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 /// <summary>Preview of one object an attack would hit, shown by the HUD.</summary>
 public sealed class DamageInfo
 {
-    public DamageInfo(IAttackable attackable, Node node, int damage)
+    public DamageInfo(IAttackable? attackable, Node node, int damage)
     {
         Attackable = attackable;
         Node = node;
         Damage = damage;
     }
 
-    public DamageInfo(IAttackable attackable, Node node, int damage, List<BuffID> buffs)
+    public DamageInfo(IAttackable? attackable, Node node, int damage, List<BuffID> buffs)
         : this(attackable, node, damage) => Buffs.AddRange(buffs);
 
-    public IAttackable Attackable { get; set; }
+    /// <summary>The unit that would be hit; null when the node holds none.</summary>
+    public IAttackable? Attackable { get; set; }
 
     public Node Node { get; set; }
 

@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Objects;
@@ -21,7 +22,7 @@ public abstract class BattleControlSystem : Component
     private Action<bool>? onGameResult;
     private Action<IUnit, string>? onUnitMove;
     private Action<IUnit, string>? onUnitDo;
-    private Action<IUnit, object?>? onBoosterItemUsed;
+    private Action<IUnit, AttackItemAction?>? onBoosterItemUsed;
     private Action<IUnit, string, string>? onActivate;
     private Action<IUnit, IActivate?>? onPropInteraction;
     private Action<IUnit?>? onSkip;
@@ -47,7 +48,7 @@ public abstract class BattleControlSystem : Component
     public virtual event Action<IUnit, string>? OnUnitDo { add => onUnitDo += value; remove => onUnitDo -= value; }
 
     /// <summary>The unit and the booster action used.</summary>
-    public virtual event Action<IUnit, object?>? OnBoosterItemUsed { add => onBoosterItemUsed += value; remove => onBoosterItemUsed -= value; }
+    public virtual event Action<IUnit, AttackItemAction?>? OnBoosterItemUsed { add => onBoosterItemUsed += value; remove => onBoosterItemUsed -= value; }
 
     /// <summary>The unit, the activation id and the node's name.</summary>
     public virtual event Action<IUnit, string, string>? OnActivate { add => onActivate += value; remove => onActivate -= value; }

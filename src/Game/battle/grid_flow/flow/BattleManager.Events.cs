@@ -17,7 +17,7 @@ public partial class BattleManager
     private Action<bool>? onGameResultEvent;
     private Action<IUnit, string>? onUnitMoveEvent;
     private Action<IUnit, string>? onUnitDoEvent;
-    private Action<IUnit, object?>? onBoosterItemUsedEvent;
+    private Action<IUnit, AttackItemAction?>? onBoosterItemUsedEvent;
     private Action<IUnit, string, string>? onActivateEvent;
     private Action<IUnit, IActivate?>? onPropInteractionEvent;
     private Action<IUnit?>? onSkipEvent;
@@ -38,7 +38,7 @@ public partial class BattleManager
 
     public override event Action<IUnit, string>? OnUnitDo { add => onUnitDoEvent += value; remove => onUnitDoEvent -= value; }
 
-    public override event Action<IUnit, object?>? OnBoosterItemUsed { add => onBoosterItemUsedEvent += value; remove => onBoosterItemUsedEvent -= value; }
+    public override event Action<IUnit, AttackItemAction?>? OnBoosterItemUsed { add => onBoosterItemUsedEvent += value; remove => onBoosterItemUsedEvent -= value; }
 
     public override event Action<IUnit, string, string>? OnActivate { add => onActivateEvent += value; remove => onActivateEvent -= value; }
 

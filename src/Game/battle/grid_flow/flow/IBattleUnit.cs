@@ -103,6 +103,9 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IUnitAction,
 
     void SelectAttackAction(int actionIndex);
 
+    /// <summary>Uses the booster at that index on the unit's own node; onFinish runs when it is done.</summary>
+    void ActivateBoosterItem(int index, Action? onFinish);
+
     void RemoveTemporarilyAttacks(bool forceRemove, Action? onFinish, bool isAnimated);
 
     bool CanExecuteCurrentActionOnTarget(Node node);

@@ -441,7 +441,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
             if (!marker.IsLast)
                 continue;
             var occupant = marker.Node.activeObject as IUnit;
-            infos.Add(new DamageInfo((occupant as IAttackable)!, marker.Node, prop.Damage, occupant is null ? [] : prop.GetAttackBuffs(occupant)));
+            infos.Add(new DamageInfo(occupant as IAttackable, marker.Node, prop.Damage, occupant is null ? [] : prop.GetAttackBuffs(occupant)));
         }
 
         OnUnitTargetChanged?.Invoke(infos);
@@ -459,16 +459,8 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
 
     public void ActivateBoosterItem(int index, Action? onFinish)
     {
-        if (!HasSelectedUnit)
-            return;
-        if (units[selectedUnitIndex] is IUnitActivation unit)
-        {
-            unit.ActivateBoosterItem(index, onFinish);
-            return;
-        }
-
-        Log.Warning("The selected unit cannot use boosters: " + units[selectedUnitIndex].UnitName);
-        onFinish?.Invoke();
+        if (HasSelectedUnit)
+            units[selectedUnitIndex].ActivateBoosterItem(index, onFinish);
     }
 
     public void RemoveTemporaryActions(Action? onFinish, bool animated)

@@ -53,7 +53,7 @@ public class TBPlayerAI : TBPlayer
         }
 
         ai.getEnemyUnits = GetEnemyUnits;
-        ai.getNodeCoordinates = node => (node.I, node.J);
+        ai.getNodeCoordinates = node => grid?.FindNodeIndex(node) ?? (node.I, node.J);
         ai.getPathCost = GetPathCost;
         ai.getPathToTarget = GetPathToTarget;
         ai.getPathToNode = GetPathToNode;

@@ -1,4 +1,7 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 
@@ -11,6 +14,7 @@ namespace MorvathStudio.Corvane.BattleSystem;
 public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
 {
     public int targetIndex = -1;
+    public AttackItemAction? indexForAttack;
     private Guid _originatorId;
 
     /// <summary>The selected unit, or the robot it controls.</summary>
@@ -70,7 +74,12 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
     {
         var unit = selectedUnit;
         if (ReferenceEquals(node, selectedNode))
+        {
+            // An action without a target goes off only through its own button, never by a second tap.
+            if (currentSelectedAction != PlayerSelectedAction.Move && unit?.GetSelectedItemAction() is { WithoutTarget: true })
+                return false;
             return CommandOnNode(node);
+        }
 
         if (node.activeObject is IBattleUnit other
             && (currentSelectedAction == PlayerSelectedAction.Move || unit is null || !unit.CanExecuteCurrentActionOnTarget(node))
@@ -114,9 +123,17 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
 
                 break;
             case PlayerSelectedAction.Attack or PlayerSelectedAction.InteractAction:
-                ResetTargetIndicator();
-                selectedNode = node;
-                gridUI?.UpdateVisuals();
+                var unit = selectedUnit;
+                var action = unit?.GetSelectedItemAction();
+                if (unit is null || action is null || action.WithoutTarget || !unit.CanExecuteCurrentActionOnTarget(node))
+                {
+                    ResetTargetIndicator();
+                    selectedNode = node;
+                    gridUI?.UpdateVisuals();
+                    break;
+                }
+
+                MarkNodeForAttack(node, action, AttackReach(unit, action));
                 break;
         }
     }
@@ -125,11 +142,98 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
 
     public void ClearFocus() => selectedNode = null;
 
-    // Target cycling needs the attack actions' reach; until they are in, there is nothing to cycle through.
+    /// <summary>Target cycling for the keyboard and gamepad: the next node in sight that the action can hit.</summary>
     public Node? SelectTarget(int direction)
     {
-        targetIndex = -1;
-        return null;
+        var unit = selectedUnit;
+        var action = unit?.GetSelectedItemAction();
+        if (unit is null || action is null)
+        {
+            targetIndex = -1;
+            return null;
+        }
+
+        if (!ReferenceEquals(action, indexForAttack))
+            targetIndex = -1;
+        if (currentSelectedAction is not (PlayerSelectedAction.Attack or PlayerSelectedAction.InteractAction) || action.WithoutTarget)
+            return null;
+        if (grid is null || unit.currentNode is not { } origin)
+            return null;
+        var targets = grid.GetReachableNodes(GridSearches.GetReachableNodes(GridSearchType.LosVisible), origin, action.GetRange(), grid)
+            .FindAll(node => action.CanExecuteOnTarget(unit, node));
+        if (targets.Count == 0)
+            return null;
+        targetIndex += direction;
+        if (targetIndex > targets.Count - 1)
+            targetIndex = 0;
+        else if (targetIndex < 0)
+            targetIndex = targets.Count - 1;
+        indexForAttack = action;
+        return targets[targetIndex];
+    }
+
+    /// <summary>The reach of the unit's current attack from its node; without an attack only its own node.</summary>
+    public List<Node> AttackReach(IBattleUnit unit, AttackItemAction? action)
+    {
+        if (grid is null || unit.currentNode is not { } origin)
+            return [];
+        var searchType = action?.searchType ?? GridSearchType.BasicWalking;
+        return grid.GetReachableNodes(GridSearches.GetReachableNodes(searchType), origin, action?.GetRange() ?? 0, grid);
+    }
+
+    /// <summary>The attack preview: marks the node and its area and tells the HUD what each would take.</summary>
+    public void MarkNodeForAttack(Node node, AttackItemAction action, List<Node> reach)
+    {
+        gridUI?.ClearTargets();
+        gridUI?.CancelUpdateVisuals();
+        selectedNode = node;
+        var unit = selectedUnit;
+        if (unit?.currentNode is not { } origin || grid is null || !reach.Contains(node))
+        {
+            // The mark moved off the previewed node: the HUD must not go on showing the old numbers.
+            SelectTarget((List<DamageInfo>?)null);
+            return;
+        }
+
+        var infos = new List<DamageInfo>();
+        if (!ReferenceEquals(node, origin) || action.CanBeExecutedOnOwner())
+        {
+            var target = node.activeObject as IUnit;
+            infos.Add(new DamageInfo(target as IAttackable, node, CalculateDamage(action), action.GetAttackBuffs(target)));
+            gridUI?.SelectTarget(node);
+        }
+
+        foreach (var info in action.GetAffectedNodes(origin, node, grid))
+        {
+            infos.Add(info);
+            gridUI?.SelectTarget(info.Node);
+        }
+
+        action.MarkMoveNode(origin, node);
+        SelectTarget(infos);
+        // Giving up a robot and an instant detonation go off on the first tap.
+        if (action is ReleaseItemAction or DetonateInstantAttack && unit.TryExecuteAction(node))
+            SelectAction(PlayerSelectedAction.Attack);
+    }
+
+    /// <summary>The number the preview shows for the marked node's occupant.</summary>
+    public int CalculateDamage(AttackItemAction? action)
+    {
+        var occupant = selectedNode?.activeObject;
+        if (occupant is IUnit unit && unit.GetTraitByType<TickSkinned>() is { IsActive: true } tickSkinned)
+            return tickSkinned.Value;
+        if (occupant is IAttackable attackable)
+            return action is null ? 0 : action.GetCalculatedDamage(selectedUnit?.currentNode, selectedUnit, attackable, true);
+        return 0;
+    }
+
+    public override void NewAttackActionSelected()
+    {
+        var unit = selectedUnit;
+        if (unit?.currentNode is not { } own || unit.GetSelectedItemAction() is not { WithoutTarget: true } action)
+            return;
+        if (unit.CanExecuteCurrentActionOnTarget(own))
+            MarkNodeForAttack(own, action, AttackReach(unit, action));
     }
 
     public List<Node>? CalculatePath(Node node, out bool isPathForbidden)
@@ -202,7 +306,7 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         var unit = selectedUnit;
         if (unit is null)
             return false;
-        if (unit.CanExecuteCurrentActionOnTarget(node) && unit.TryExecuteAction(node))
+        if (AttackReach(unit, unit.GetSelectedItemAction()).Contains(node) && unit.TryExecuteAction(node))
         {
             SelectAction(PlayerSelectedAction.None);
             return true;
