@@ -26,6 +26,8 @@ internal sealed class GridScratch
         Heap = new HeapEntry[Math.Max(16, nodeCount * 2)];
         RingA = new RingEntry[Math.Max(8, nodeCount)];
         RingB = new RingEntry[Math.Max(8, nodeCount)];
+        NodeQueue = new Node[nodeCount];
+        NodeBuffer = new Node[nodeCount];
     }
 
     public int NodeCount => Cost.Length;
@@ -63,6 +65,12 @@ internal sealed class GridScratch
     public RingEntry[] RingA { get; set; }
 
     public RingEntry[] RingB { get; set; }
+
+    /// <summary>A queue of nodes for searches that take each node at most once.</summary>
+    public Node[] NodeQueue { get; }
+
+    /// <summary>A search's result gathered here first, so the returned list is made once at its final size.</summary>
+    public Node[] NodeBuffer { get; }
 
     public int NextStamp()
     {
