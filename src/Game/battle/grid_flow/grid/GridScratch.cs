@@ -21,8 +21,6 @@ internal sealed class GridScratch
         InResult = new int[nodeCount];
         EnemyStamp = new int[nodeCount];
         EnemyNext = new bool[nodeCount];
-        AvailableStamp = new int[nodeCount];
-        Available = new bool[nodeCount];
         Heap = new HeapEntry[Math.Max(16, nodeCount * 2)];
         RingA = new RingEntry[Math.Max(8, nodeCount)];
         RingB = new RingEntry[Math.Max(8, nodeCount)];
@@ -56,10 +54,6 @@ internal sealed class GridScratch
 
     public bool[] EnemyNext { get; }
 
-    public int[] AvailableStamp { get; }
-
-    public bool[] Available { get; }
-
     public HeapEntry[] Heap { get; set; }
 
     public RingEntry[] RingA { get; set; }
@@ -82,7 +76,6 @@ internal sealed class GridScratch
             Array.Clear(NextRingStamp);
             Array.Clear(InResult);
             Array.Clear(EnemyStamp);
-            Array.Clear(AvailableStamp);
             stamp = 0;
         }
 
