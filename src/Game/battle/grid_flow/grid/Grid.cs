@@ -316,19 +316,6 @@ public sealed class Grid : IGrid
         return work.EnemyNext[index];
     }
 
-    /// <summary>Node.IsAvailable, worked out once per node within one search.</summary>
-    internal static bool IsAvailable(GridScratch work, int searchStamp, Node node)
-    {
-        var index = node.Index;
-        if (work.AvailableStamp[index] != searchStamp)
-        {
-            work.AvailableStamp[index] = searchStamp;
-            work.Available[index] = node.IsAvailable();
-        }
-
-        return work.Available[index];
-    }
-
     internal static bool HasTrait<T>(IActiveObject? mover) where T : class, ITrait =>
         mover is IUnit unit && unit.GetTraitByType<T>() is not null;
 

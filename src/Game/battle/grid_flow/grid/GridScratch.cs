@@ -21,11 +21,11 @@ internal sealed class GridScratch
         InResult = new int[nodeCount];
         EnemyStamp = new int[nodeCount];
         EnemyNext = new bool[nodeCount];
-        AvailableStamp = new int[nodeCount];
-        Available = new bool[nodeCount];
         Heap = new HeapEntry[Math.Max(16, nodeCount * 2)];
         RingA = new RingEntry[Math.Max(8, nodeCount)];
         RingB = new RingEntry[Math.Max(8, nodeCount)];
+        NodeQueue = new Node[nodeCount];
+        NodeBuffer = new Node[nodeCount];
     }
 
     public int NodeCount => Cost.Length;
@@ -54,15 +54,17 @@ internal sealed class GridScratch
 
     public bool[] EnemyNext { get; }
 
-    public int[] AvailableStamp { get; }
-
-    public bool[] Available { get; }
-
     public HeapEntry[] Heap { get; set; }
 
     public RingEntry[] RingA { get; set; }
 
     public RingEntry[] RingB { get; set; }
+
+    /// <summary>A queue of nodes for searches that take each node at most once.</summary>
+    public Node[] NodeQueue { get; }
+
+    /// <summary>A search's result gathered here first, so the returned list is made once at its final size.</summary>
+    public Node[] NodeBuffer { get; }
 
     public int NextStamp()
     {
@@ -74,7 +76,6 @@ internal sealed class GridScratch
             Array.Clear(NextRingStamp);
             Array.Clear(InResult);
             Array.Clear(EnemyStamp);
-            Array.Clear(AvailableStamp);
             stamp = 0;
         }
 

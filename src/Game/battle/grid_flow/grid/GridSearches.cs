@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
@@ -39,105 +40,122 @@ public static class GridSearches
     /// Walking reach: the origin, every node within maxDistance steps that can be walked to through
     /// available nodes without passing a stop (a zone of control or a level change), and the stops themselves.
     /// </summary>
+    /// <remarks>
+    /// Ring by ring from the origin, in the order nodes are met. Only nodes on the origin's level are walked
+    /// through, so whether a node stops the walk depends on that node alone, and with steps of 1 a node met
+    /// again in a later ring can add nothing the first meeting did not: each node is looked at once, the
+    /// first time a walked node has it as a neighbour. That gives the same nodes in the same order as
+    /// walking every ring again, at a fraction of the work.
+    /// </remarks>
     public static List<Node> GetReachableBasic(Node origin, int maxDistance, IGrid grid)
     {
-        var result = new List<Node>();
         var work = Rent(grid);
         try
         {
             var mover = origin.activeObject;
             var swimmer = Grid.HasTrait<Swimmer>(mover);
             var athletic = Grid.HasTrait<Athletic>(mover);
-            var resultStamp = work.NextStamp();
-            AddOnce(work, result, resultStamp, origin);
-            var search = resultStamp;
+            var originLevel = origin.tileLevel;
+            var stamp = work.NextStamp();
+            var met = work.Seen;
+            var queue = work.NodeQueue;
+            var found = work.NodeBuffer;
+            var queued = 0;
+            var foundCount = 0;
+            found[foundCount++] = origin;
+            met[origin.Index] = stamp;
 
-            var currentStamp = work.NextStamp();
-            var currentCount = 0;
-            if (origin.tileCharacteristics.passable && (origin.tileLevel != TileLevel.Sunken || swimmer))
+            // The first ring: every available neighbour within reach is a result, walked through or not.
+            if (origin.tileCharacteristics.passable && (originLevel != TileLevel.Sunken || swimmer))
             {
                 foreach (var n in origin.Neighbours)
                 {
-                    if (n is null || !Grid.IsAvailable(work, search, n) || (n.tileLevel == TileLevel.Sunken && !swimmer))
+                    if (n is null || met[n.Index] == stamp)
                     {
                         continue;
                     }
 
-                    var step = TileTypeUtil.GetTransitionCost(origin.tileType, n.tileType);
-                    var walkThrough = (athletic || !Grid.IsEnemyNext(work, search, n, origin, mover)) && n.tileLevel == origin.tileLevel;
-                    AddToRing(work.RingA, work.CurrentRingSlot, work.CurrentRingStamp, currentStamp, ref currentCount, n, walkThrough ? step : float.PositiveInfinity);
-                    if (step <= maxDistance)
+                    met[n.Index] = stamp;
+                    if (!n.IsAvailable() || (n.tileLevel == TileLevel.Sunken && !swimmer))
                     {
-                        AddOnce(work, result, resultStamp, n);
+                        continue;
+                    }
+
+                    if (TileTypeUtil.GetTransitionCost(origin.tileType, n.tileType) > maxDistance)
+                    {
+                        continue;
+                    }
+
+                    found[foundCount++] = n;
+                    if (n.tileLevel == originLevel && n.tileCharacteristics.passable && (athletic || !Grid.IsEnemyNext(n, origin, mover)))
+                    {
+                        queue[queued++] = n;
                     }
                 }
             }
 
-            while (currentCount > 0)
+            var depth = 1;
+            var ringEnd = queued;
+            for (var k = 0; k < queued; k++)
             {
-                var current = work.RingA;
-                var next = work.RingB;
-                var nextStamp = work.NextStamp();
-                var nextCount = 0;
-                for (var k = 0; k < currentCount; k++)
+                if (k == ringEnd)
                 {
-                    var node = current[k].Node;
-                    var entryCost = current[k].Cost;
-                    if (entryCost > maxDistance || (node.tileLevel == TileLevel.Sunken && !swimmer) || !node.tileCharacteristics.passable)
+                    depth++;
+                    ringEnd = queued;
+                }
+
+                var node = queue[k];
+                if (depth > 1)
+                {
+                    found[foundCount++] = node;
+                }
+
+                // One more step would be past the reach: nothing beyond this ring can be entered.
+                if (depth >= maxDistance)
+                {
+                    continue;
+                }
+
+                var neighbours = node.Neighbours;
+                for (var d = 0; d < neighbours.Length; d++)
+                {
+                    var c = neighbours[d];
+                    if (c is null || met[c.Index] == stamp)
                     {
                         continue;
                     }
 
-                    AddOnce(work, result, resultStamp, node);
-                    foreach (var c in node.Neighbours)
+                    met[c.Index] = stamp;
+                    if (float.IsPositiveInfinity(TileTypeUtil.GetTransitionCost(node.tileType, c.tileType)) || !c.IsAvailable())
                     {
-                        if (c is null || !Grid.IsAvailable(work, search, c))
-                        {
-                            continue;
-                        }
+                        continue;
+                    }
 
-                        var levelChange = c.tileLevel != node.tileLevel;
-                        var stop = athletic ? levelChange : levelChange || Grid.IsEnemyNext(work, search, c, origin, mover);
-                        var newCost = entryCost + TileTypeUtil.GetTransitionCost(node.tileType, c.tileType);
-
-                        if (work.InResult[c.Index] != resultStamp && newCost <= maxDistance && stop
-                            && (c.tileLevel != TileLevel.Sunken || swimmer) && c.tileCharacteristics.passable)
+                    var passable = c.tileCharacteristics.passable;
+                    if (c.tileLevel != originLevel || (!athletic && Grid.IsEnemyNext(c, origin, mover)))
+                    {
+                        // A stop: the walk may end here but goes no further.
+                        if (passable && (c.tileLevel != TileLevel.Sunken || swimmer))
                         {
-                            AddOnce(work, result, resultStamp, c);
-                        }
-
-                        if (!stop && work.CurrentRingStamp[c.Index] == currentStamp)
-                        {
-                            ref var inCurrent = ref current[work.CurrentRingSlot[c.Index]];
-                            inCurrent.Cost = MathF.Min(inCurrent.Cost, newCost);
-                        }
-
-                        if (work.NextRingStamp[c.Index] == nextStamp)
-                        {
-                            ref var inNext = ref next[work.NextRingSlot[c.Index]];
-                            if (newCost < inNext.Cost)
-                            {
-                                inNext.Cost = stop ? float.PositiveInfinity : newCost;
-                            }
-                        }
-                        else if (newCost <= maxDistance && !stop)
-                        {
-                            AddToRing(next, work.NextRingSlot, work.NextRingStamp, nextStamp, ref nextCount, c, newCost);
+                            found[foundCount++] = c;
                         }
                     }
+                    else if (passable)
+                    {
+                        queue[queued++] = c;
+                    }
                 }
-
-                work.SwapRings();
-                currentStamp = nextStamp;
-                currentCount = nextCount;
             }
+
+            var result = new List<Node>(foundCount);
+            CollectionsMarshal.SetCount(result, foundCount);
+            found.AsSpan(0, foundCount).CopyTo(CollectionsMarshal.AsSpan(result));
+            return result;
         }
         finally
         {
             Grid.ReturnScratch(work);
         }
-
-        return result;
     }
 
     public static List<Node> GetTeleport(Node origin, int maxDistance, IGrid grid) => GetReachableBasic(origin, maxDistance, grid);
