@@ -142,21 +142,7 @@ internal sealed class ScriptedAIUnit : AIUnit, IAIBattleUnit
 
     int IAIBattleUnit.UnitsNeededForSpawn => unitsNeededForSpawn;
 
-    public Transform? spawningStartPosition { get; set; }
-
-    public Func<List<IUnit>>? getEnemyUnits { get; set; }
-    public Func<Node, (int I, int J)>? getNodeCoordinates { get; set; }
-    public Func<List<Node>?, int>? getPathCost { get; set; }
-    public Func<IUnit, Node, List<Node>?>? getPathToTarget { get; set; }
-    public Func<IUnit, Node, List<Node>?>? getPathToNode { get; set; }
-    public Func<IUnit, Node, List<Node>?>? getNearestPathToAttack { get; set; }
-    public Func<IUnit, Node, List<Node>?>? getPathToTargetIgnoringObstacles { get; set; }
-    public Func<IUnit, Node, List<Node>?>? getPathToNodeIgnoringObstacles { get; set; }
-    public Func<List<Prop>>? getAttackableProps { get; set; }
-    public Func<Node, GridSearchType, int, List<Node>>? getAllMovementReachableNodes { get; set; }
-    public Func<List<Node>>? GetAllNodes { get; set; }
-
-    public void DecideOnNextAction() => StartRoutine(Decide());
+    public override void DecideOnNextAction() => StartRoutine(Decide());
 
     private IEnumerator Decide()
     {
@@ -165,20 +151,14 @@ internal sealed class ScriptedAIUnit : AIUnit, IAIBattleUnit
         SkipTurn();
     }
 
-    public bool IsGameOver(out bool result, Action<LevelGoal, int> setLevelGoal)
+    public override bool IsGameOver(out bool result, Action<LevelGoal, int> setLevelGoal)
     {
         result = endCondition ?? false;
         return endCondition is not null;
     }
 
-    public void OnLevelStarted(Action<LevelGoal, int> setLevelGoal)
+    public override void OnLevelStarted(Action<LevelGoal, int> setLevelGoal)
     {
-    }
-
-    public AttackItemAction? GetPriorityAction()
-    {
-        var attacks = AttackActions.OfType<AttackItemAction>().ToList();
-        return attacks.LastOrDefault(a => a is not SkipItemAction && !a.IsInCooldown() && a.TotalAttacks != 0) ?? attacks.FirstOrDefault();
     }
 
     public void Kill() => SetOnDie();
