@@ -1,20 +1,20 @@
 using MorvathStudio.Corvane;
-using MorvathStudio.Engine;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace MorvathStudio.Game.Tests.Scenes;
 
-public sealed class TestBattleSceneTests(ITestOutputHelper output)
+/// <summary>The test battle scene as the window runs it, loaded from content.</summary>
+public sealed class TestBattleSceneTests
 {
     [Fact]
-    public void The_test_battle_runs_the_pilot_script_and_the_enemy_trees_through_a_full_cycle()
+    public void The_pilot_script_commands_the_party_and_the_enemy_trees_answer_through_a_full_cycle_without_errors()
     {
         GameBootstrap.RegisterContent();
         var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
@@ -23,27 +23,36 @@ public sealed class TestBattleSceneTests(ITestOutputHelper output)
         ContentRuntime.Install(host.World, root);
         Assert.True(host.World.Scenes.LoadScene("testBattleBoard"));
 
-        var manager = GameObject.Find("Battle")!.GetComponent<BattleManager>()!;
-        var pilot = GameObject.Find("Battle")!.GetComponent<TestPilot>()!;
+        var battle = GameObject.Find("Battle")!;
+        var manager = battle.GetComponent<BattleManager>()!;
+        var pilot = battle.GetComponent<TestPilot>()!;
+        var party = Assert.IsType<TBPlayerHuman>(manager.Players[0]);
+        var enemies = Assert.IsType<TBPlayerAI>(manager.Players[1]);
+        var dador = (Unit)party.units.Single(u => u.UnitName == "Dador");
+        var deved = (Unit)party.units.Single(u => u.UnitName == "Deved");
+        var viking = Assert.IsType<AIUnit>(enemies.units.Single(u => u.UnitName == "Viking"));
+        var robot = Assert.IsType<AIUnit>(enemies.units.Single(u => u.UnitName == "Robot"));
+        Assert.Equal(["B2", "E1", "D5", "H6"], new[] { dador, deved, viking, robot }.Select(u => u.currentNode?.name));
+
         var turns = new List<bool>();
+        var commands = new List<string>();
         manager.OnPlayerTurnStarted += (isHuman, _) => turns.Add(isHuman);
-        manager.OnUnitMove += (u, n) => output.WriteLine($"{host.FramesRun / 60f:F1} move {u.UnitName} {n}");
-        manager.OnUnitDo += (u, n) => output.WriteLine($"{host.FramesRun / 60f:F1} do {u.UnitName} {n}");
-        manager.OnPlayerTurnStarted += (h, _) => output.WriteLine($"{host.FramesRun / 60f:F1} turn human={h}");
-        host.RunSeconds(1.6);
-        var humans = (TBPlayerHuman)manager.Players[0];
-        var dador = (Unit)humans.units[0];
-        output.WriteLine($"sel {manager.SelectedUnitName} phase {manager.SelectedPhase} mp {dador.GetMovementPoints()} range {dador.GetRange()} node {dador.currentNode?.name} search {dador.GetMovementSearchType()}");
-        var grid = manager.GetBattleBoard()!.grid;
-        var path = grid.GetPath(dador.currentNode!, grid.GetNode("C5")!, dador.GetRange(), false, false);
-        output.WriteLine("path " + (path is null ? "null" : string.Join(",", path.Select(n => n.name))));
-        var p2 = humans.CalculatePath(grid.GetNode("C5")!, out var forb);
-        output.WriteLine("calc " + (p2 is null ? "null" : string.Join(",", p2.Select(n => n.name))) + " forbidden " + forb);
-        host.RunUntil(() => pilot.CompletedRuns >= 1 && turns.Count >= 3, 60 * 120);
-        foreach (var p in manager.Players)
-            foreach (var u in p.units)
-                output.WriteLine($"{u.UnitName} at {u.currentNode?.name} hp {u.GetHealthPoints()}");
-        foreach (var e in log.Entries)
-            output.WriteLine($"{e.Level}: {e.Message}");
+        manager.OnUnitMove += (unit, node) => commands.Add($"{unit.UnitName} moves to {node}");
+        manager.OnUnitDo += (unit, node) => commands.Add($"{unit.UnitName} acts on {node}");
+
+        // The second party turn closes the first cycle: party, enemies, party.
+        Assert.True(host.RunUntil(() => pilot.CompletedRuns >= 1 && turns.Count >= 3, 60 * 120));
+
+        Assert.Equal([true, false, true], turns);
+        // Dador's named skip did nothing once his move and punch had ended his turn, so Deved still walked.
+        Assert.Equal(["Dador moves to C5", "Dador acts on D5", "Deved moves to F4"], commands);
+        Assert.Equal(("C5", "F4"), (dador.currentNode?.name, deved.currentNode?.name));
+        Assert.True(viking.GetHealthPoints() < 8);
+        // The enemies decided for themselves: the robot walked up, and both struck a party unit.
+        Assert.NotEqual("H6", robot.currentNode?.name);
+        Assert.True(dador.GetHealthPoints() < 12);
+        Assert.True(deved.GetHealthPoints() < 10);
+        Assert.False(manager.IsGameOver);
+        Assert.Empty(log.Errors);
     }
 }
