@@ -6,8 +6,9 @@ using MorvathStudio.Engine.Timing;
 namespace MorvathStudio.Corvane.BattleSystem;
 
 /// <summary>
-/// Developer script for a test battle scene: at every turn start it plays a fixed prop push, move and attack
-/// through the battle's by-name commands. The commands log their own errors when a name fits nothing.
+/// Developer script for a test battle scene: at every turn start it plays battle commands by name through
+/// the battle control system. A scene writes its own <see cref="script"/>; without one the pilot plays its
+/// fixed prop push, move and attack. The commands log their own errors when a name fits nothing.
 /// </summary>
 public sealed class TestPilot : Component
 {
@@ -16,6 +17,15 @@ public sealed class TestPilot : Component
     private static readonly WaitSeconds WaitThree = new(3f);
 
     public BattleControlSystem? battleControlSystem;
+
+    /// <summary>The scene's own commands, in order; empty plays the fixed sequence.</summary>
+    public List<TestPilotStep> script = [];
+
+    /// <summary>Plays the script on human turns only, and stops it as soon as the turn is no longer human.</summary>
+    public bool humanTurnsOnly;
+
+    /// <summary>How many times a scene script has played to its last step.</summary>
+    public int CompletedRuns { get; private set; }
 
     protected override void Awake()
     {
@@ -37,10 +47,75 @@ public sealed class TestPilot : Component
         battleControlSystem.OnPlayerActionChanged -= ShowChangeActions;
     }
 
-    private void OnTurnStarted(bool isHuman, Action? onPresentationDone) => StartRoutine(SelectPlayerForProp());
+    private void OnTurnStarted(bool isHuman, Action? onPresentationDone)
+    {
+        if (humanTurnsOnly && !isHuman)
+            return;
+        StartRoutine(script.Count > 0 ? PlayScript() : SelectPlayerForProp());
+    }
 
     private void ShowChangeActions(TBPlayer.PlayerSelectedAction action, bool isHuman)
     {
+    }
+
+    public IEnumerator PlayScript()
+    {
+        var steps = script.ToArray();
+        foreach (var step in steps)
+        {
+            if (step.wait > 0f)
+                yield return new WaitSeconds(step.wait);
+            if (humanTurnsOnly && !battleControlSystem!.IsHumanPlayer)
+                yield break;
+            Execute(step);
+        }
+
+        CompletedRuns++;
+    }
+
+    private void Execute(TestPilotStep step)
+    {
+        var battle = battleControlSystem!;
+        switch (step.command)
+        {
+            case TestPilotCommand.SelectUnit:
+                battle.SelectUnitByName(step.target);
+                break;
+            case TestPilotCommand.MoveTo:
+                battle.MoveToNode(step.target);
+                break;
+            case TestPilotCommand.SelectAction:
+                battle.SelectActionByName(step.target);
+                break;
+            case TestPilotCommand.SelectMoveType:
+                battle.SelectMoveTypeByName(step.target);
+                break;
+            case TestPilotCommand.AttackTo:
+                battle.AttackToNode(step.target);
+                break;
+            case TestPilotCommand.ActivateProp:
+                battle.ActivateProp(step.target, step.action);
+                break;
+            case TestPilotCommand.UseBooster:
+                battle.ActivateBoosterItem(step.target, null);
+                break;
+            case TestPilotCommand.SelectAttackPhase:
+                battle.SelectAttackPhase();
+                break;
+            case TestPilotCommand.SelectMovePhase:
+                battle.SelectMovePhase();
+                break;
+            case TestPilotCommand.SelectPhaseNone:
+                battle.SelectPhaseNone();
+                break;
+            case TestPilotCommand.Skip:
+                if (step.target.Length == 0 || battle.SelectedUnitName == step.target)
+                    battle.SkipTurn();
+                break;
+            default:
+                Log.Error($"TestPilot: unknown command {(int)step.command}.");
+                break;
+        }
     }
 
     public IEnumerator SelectPlayerForProp()
