@@ -50,6 +50,17 @@ public class AIBenchmarks
         Enemy(enemies, grid.GetNode(10, 9)!);
         walkerStart = walker.CreateMemento();
         strikerStart = striker.CreateMemento();
+
+        // A decision that starts nothing would be measured as a fast one: check both really act.
+        if (!DecideToWalk())
+        {
+            throw new InvalidOperationException("The far enemy's decision did not start a walk.");
+        }
+
+        if (!DecideToStrike())
+        {
+            throw new InvalidOperationException("The enemy next to a party unit did not start a strike.");
+        }
     }
 
     [GlobalCleanup]

@@ -139,6 +139,25 @@ public sealed class AITreeTests
     }
 
     [Fact]
+    public void AMeleeUnitHeadsForATileOnItsTargetsLevelNotTheNearestOneBelowIt()
+    {
+        using var host = new HeadlessHost();
+        var b = new AIBoard();
+        foreach (var (i, j) in new[] { (3, 3), (4, 3), (3, 4), (4, 4) })
+        {
+            b.Grid.N(i, j).tileLevel = TileLevel.Elevated;
+        }
+
+        b.Grid.SetNodePositions(System.Numerics.Vector3.Zero, null, 1f, 1f);
+        var enemy = b.Enemy(3, 1, DecisionTreeType.DefaultAI);
+        enemy.AddAttackAction(new MeleeItemAction(1, "Fist", 3, -1, null, enemy, WeaponItemType.None, false, false));
+        var up = b.Human(3, 3);
+
+        // D2 lies next to the target but below it, and a strike cannot go up.
+        Assert.Equal("E3", b.Enemies.GetNearestPathToAttack(enemy, up.CurrentNode!)![^1].name);
+    }
+
+    [Fact]
     public void TheZoneOfControlSweepStartsAwayFromTheStrongerNeighbour()
     {
         // from (0,0): the first direction is north (0,1) for an enemy in slot 0; candidates reached in that direction win

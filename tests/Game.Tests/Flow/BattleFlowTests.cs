@@ -368,4 +368,44 @@ public sealed class BattleFlowTests
         Assert.True(f.RunUntil(host, () => f.Enemies.TurnCount == 2));
         Assert.Single(created);
     }
+
+    [Theory]
+    [InlineData(1, true)]    // the second side is wiped out: the first side wins
+    [InlineData(0, false)]   // the first side is wiped out: it loses
+    public void Without_a_human_side_the_first_side_stands_in_for_it(int wiped, bool expected)
+    {
+        using var host = new HeadlessHost();
+        var record = new Record();
+        var root = new GameObject("battle");
+        var board = root.AddComponent<FlowBoard>();
+        var manager = root.AddComponent<BattleManager>();
+        manager.SetBattleBoard(board);
+        var grid = (Corvane.BattleSystem.Grid.Grid)board.grid;
+        var sides = new List<TBPlayerAI>();
+        for (var s = 0; s < 2; s++)
+        {
+            var side = new GameObject("side " + s).AddComponent<TBPlayerAI>();
+            for (var k = 0; k < 2; k++)
+            {
+                var unit = Battles.Enemy(grid.N(k, s * 3), $"S{s}U{k}", record);
+                unit.TeamID = s + 1;
+                side.units.Add(unit);
+            }
+
+            sides.Add(side);
+            manager.AddPlayer(side);
+        }
+
+        var results = new List<bool>();
+        manager.OnGameResult += results.Add;
+        manager.StartBattle();
+        host.RunSeconds(1.5);
+
+        ((ScriptedAIUnit)sides[wiped].units[0]).Kill();
+        Assert.Empty(results);
+        ((ScriptedAIUnit)sides[wiped].units[0]).Kill();
+        // The death of the playing unit also ends its turn, and both ask for the result.
+        Assert.Equal(expected, Assert.Single(results.Distinct()));
+        Assert.True(manager.IsGameOver);
+    }
 }

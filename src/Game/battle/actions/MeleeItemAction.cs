@@ -243,7 +243,7 @@ public class MeleeItemAction : AttackItemAction
     }
 
     /// <summary>Same level; or neither Elevated and not from Ground down into a dry Sunken tile.</summary>
-    private static bool LevelsAllowMelee(Node from, Node to)
+    public static bool LevelsAllowMelee(Node from, Node to)
     {
         if (from.tileLevel == to.tileLevel)
         {

@@ -13,7 +13,8 @@ public partial class BattleManager
     {
         if (HasLogProp)
             return;
-        var human = GetHumanPlayer();
+        // Without a human side (two computer sides) the first side stands in for it, so such a battle ends too.
+        var human = (TBPlayer?)GetHumanPlayer() ?? (players.Count > 0 ? players[0] : null);
         if (human is not null && human.units.Count == 0)
         {
             RaiseGameResult(false);
@@ -24,7 +25,7 @@ public partial class BattleManager
         bool? decision = null;
         foreach (var player in players)
         {
-            if (player is not TBPlayerAI ai || (human is not null && human.friendlyTeams.Contains(ai)))
+            if (player is not TBPlayerAI ai || ReferenceEquals(ai, human) || (human is not null && human.friendlyTeams.Contains(ai)))
                 continue;
             foreach (var unit in ai.units)
             {

@@ -348,6 +348,9 @@ public class TBPlayerAI : TBPlayer
                     continue;
                 if (!grid.GetReachableNodes(search, candidate, range, grid).Contains(node))
                     continue;
+                // The reach search ignores levels, the strike does not: a melee unit would walk there and never hit.
+                if (action is MeleeItemAction && !MeleeItemAction.LevelsAllowMelee(candidate, node))
+                    continue;
                 var path = grid.GetPath(origin, candidate, 10000, false, false);
                 if (path is null || path.Count == 0)
                     continue;

@@ -9,6 +9,13 @@ public sealed class RadiradiziCivilianMoveResult : DecisionResult
 {
     public override void Evaluate(AIUnit client)
     {
+        // A path to the own tile does not exist, and the fallback would lead to a neighbour: off the tile it wants.
+        if (client.CurrentNode is { tileCharacteristics.isEvacuationZone: true })
+        {
+            AITurn.GiveUp(client);
+            return;
+        }
+
         Node? goal = null;
         var best = long.MaxValue;
         foreach (var node in client.GetAllNodes?.Invoke() ?? [])

@@ -1,0 +1,111 @@
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Game.Tests.AI;
+
+/// <summary>A strike that lands on anything that takes damage and is hostile, props included.</summary>
+internal sealed class Club() : InstantStrike("Club")
+{
+    public override bool CanExecuteOnTarget(IUnit owner, Node node) =>
+        node.activeObject is IAttackable && node.activeObject.IsEnemyTo((Unit)owner);
+}
+
+/// <summary>Places a copy of the robot on an empty tile (the trees know it by its name).</summary>
+internal sealed class CloneItemAction() : InstantStrike("Clone")
+{
+    public override bool CanBeExecutedOnEmptyTile(Node node) => node.activeObject is null;
+
+    public override bool CanExecuteOnTarget(IUnit owner, Node node) => node.activeObject is null;
+}
+
+/// <summary>A charge that reaches only the next tile by sight; the bison's own test looks at straight lines instead.</summary>
+internal sealed class TestCharge : ChargeItemAction
+{
+    public TestCharge()
+        : base(1, -1, null, null, 0) => searchType = GridSearchType.SightReachable;
+
+    public override string Name => "Charge";
+
+    public override bool CanExecuteOnTarget(IUnit owner, Node node) => node.activeObject is Unit target && target.IsEnemyTo((Unit)owner);
+
+    public override void ExecuteAction(IUnit owner, Node node, Action? onFinish) => onFinish?.Invoke();
+
+    public override void StartItemAction(IUnit owner, Node node)
+    {
+    }
+
+    public override void ApplyEffectsOnHit()
+    {
+    }
+
+    public override void OnAnimationEventReceived(Corvane.BattleSystem.Animations.AnimationEvents animationEvent)
+    {
+    }
+}
+
+/// <summary>A generator of the party's side standing on a node.</summary>
+internal sealed class TestGenerator : GeneratorProp, IActiveObject, IAttackable
+{
+    private int health = 5;
+
+    public static TestGenerator On(Node node)
+    {
+        var generator = new GameObject("generator").AddComponent<TestGenerator>();
+        generator.SetStartPosition(node);
+        return generator;
+    }
+
+    public bool IsTargetable { get; private set; }
+
+    public int TeamID { get; set; } = 1;
+
+    public bool IsHacked { get; set; }
+
+    public Transform? HookPosition => Transform;
+
+    public IUnit? Attacker { get; set; }
+
+    public Action<ActionEffect>? applyEffect { get; set; }
+
+    bool IAttackable.IsDestroyed => health <= 0;
+
+    public Node? CurrentNode => currentNode;
+
+    public override void SetStartPosition(Node? node)
+    {
+        currentNode = node;
+        node?.SetActiveObject(this);
+    }
+
+    public override void OnTurnEnd(Action onActionFinished) => onActionFinished();
+
+    public override void OnLevelStarted(Action<LevelGoal, int>? levelGoalChanged)
+    {
+    }
+
+    public bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
+
+    public Vector3 WorldPos() => currentNode?.WorldPosition ?? Vector3.Zero;
+
+    public void SetTargetable(bool targetable) => IsTargetable = targetable;
+
+    public int GetHealthPoints() => health;
+
+    public int GetInitialHealthPoints() => 5;
+
+    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+
+    public void TakeDamage(int damage, Action? onReactionFinished, bool isFromBehind)
+    {
+        health -= damage;
+        onReactionFinished?.Invoke();
+    }
+
+    public int GetCurrentOrientation() => 0;
+}
