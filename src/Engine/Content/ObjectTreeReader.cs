@@ -64,24 +64,7 @@ internal sealed partial class ObjectTreeReader
         return root;
     }
 
-    public void BuildRoots(YamlNode objects, Scene scene)
-    {
-        if (YamlNodes.IsNull(objects))
-        {
-            return;
-        }
-
-        if (objects is not YamlSequenceNode list)
-        {
-            session.Error(objects, "'objects' must be a list of objects");
-            return;
-        }
-
-        foreach (var item in list)
-        {
-            Build(item, scene, null);
-        }
-    }
+    public void BuildRoots(YamlNode objects, Scene scene) => BuildAll(objects, "objects", scene, null);
 
     /// <summary>Builds one object (or prefab instance) as a scene root, a child of <paramref name="parent"/>, or a detached template root.</summary>
     public GameObject? Build(YamlNode node, Scene? scene, Transform? parent)
@@ -158,14 +141,7 @@ internal sealed partial class ObjectTreeReader
                 return false;
             }
 
-            value = target.GetComponent(componentType);
-            if (value is null)
-            {
-                session.Error(reference.Node, $"'{reference.Path}' has no {componentType.Name} component");
-                return false;
-            }
-
-            return true;
+            return TryGetComponent(reference, target, componentType, out value);
         }
 
         if (type == typeof(GameObject) || type == typeof(object) || type == typeof(EngineObject))
@@ -180,6 +156,11 @@ internal sealed partial class ObjectTreeReader
             return true;
         }
 
+        return TryGetComponent(reference, target, type, out value);
+    }
+
+    private bool TryGetComponent(PendingReference reference, GameObject target, Type type, out object? value)
+    {
         value = target.GetComponent(type);
         if (value is null)
         {
@@ -215,14 +196,10 @@ internal sealed partial class ObjectTreeReader
                     BuildComponents(go, value);
                     break;
                 case "children":
-                    BuildChildren(go, value, scene);
+                    BuildAll(value, "children", scene, go.Transform);
                     break;
                 default:
-                    if (!ApplyObjectKey(go, key, value))
-                    {
-                        session.Error(keyNode, $"unknown object key '{key}' (expected one of {string.Join(", ", ObjectKeys)})");
-                    }
-
+                    ApplyObjectKeyOrReport(go, keyNode, key, value, "object", ObjectKeys);
                     break;
             }
         }
@@ -273,25 +250,17 @@ internal sealed partial class ObjectTreeReader
                     ApplyOverrides(go, path, value, overrideSources);
                     break;
                 case "children":
-                    BuildChildren(go, value, scene);
+                    BuildAll(value, "children", scene, go.Transform);
                     break;
                 default:
-                    if (!ApplyObjectKey(go, key, value))
-                    {
-                        session.Error(keyNode, $"unknown prefab instance key '{key}' (expected one of {string.Join(", ", InstanceKeys)})");
-                    }
-
+                    ApplyObjectKeyOrReport(go, keyNode, key, value, "prefab instance", InstanceKeys);
                     break;
             }
         }
 
         foreach (var (component, source) in copySources)
         {
-            session.Sources[component] = source;
-            if (component is IContentLoaded hook)
-            {
-                session.Hooks.Add((hook, source, overrideSources.GetValueOrDefault(component)));
-            }
+            Track(component, source, overrideSources.GetValueOrDefault(component));
         }
 
         return go;
@@ -353,39 +322,35 @@ internal sealed partial class ObjectTreeReader
         }
     }
 
-    private void BuildChildren(GameObject go, YamlNode node, Scene? scene)
+    /// <summary>Builds each object of a list under the key <paramref name="key"/> (roots or children); nothing when empty.</summary>
+    private void BuildAll(YamlNode node, string key, Scene? scene, Transform? parent)
+    {
+        foreach (var item in ListOrEmpty(node, $"'{key}' must be a list of objects"))
+        {
+            Build(item, scene, parent);
+        }
+    }
+
+    /// <summary>The items of a list; none (with <paramref name="notAList"/> reported) for anything else but an empty value.</summary>
+    private IEnumerable<YamlNode> ListOrEmpty(YamlNode node, string notAList)
     {
         if (YamlNodes.IsNull(node))
         {
-            return;
+            return [];
         }
 
         if (node is not YamlSequenceNode list)
         {
-            session.Error(node, "'children' must be a list of objects");
-            return;
+            session.Error(node, notAList);
+            return [];
         }
 
-        foreach (var child in list)
-        {
-            Build(child, scene, go.Transform);
-        }
+        return list;
     }
 
     private void BuildComponents(GameObject go, YamlNode node)
     {
-        if (YamlNodes.IsNull(node))
-        {
-            return;
-        }
-
-        if (node is not YamlSequenceNode list)
-        {
-            session.Error(node, "'components' must be a list of { type: ClassName, fields… }");
-            return;
-        }
-
-        foreach (var item in list)
+        foreach (var item in ListOrEmpty(node, "'components' must be a list of { type: ClassName, fields… }"))
         {
             if (item is not YamlMappingNode map || YamlNodes.Child(map, "type") is not YamlScalarNode { Value: { Length: > 0 } typeName })
             {
@@ -416,23 +381,25 @@ internal sealed partial class ObjectTreeReader
             }
 
             ReadComponentFields(component, map, skipType: true);
-            var source = session.Source(map);
-            session.Sources[component] = source;
-            if (component is IContentLoaded hook)
-            {
-                session.Hooks.Add((hook, source, null));
-            }
+            Track(component, session.Source(map), null);
+        }
+    }
+
+    /// <summary>Records where a component's content came from and queues its load hook, if it has one.</summary>
+    private void Track(Component component, ContentSource source, ContentSource? overrides)
+    {
+        session.Sources[component] = source;
+        if (component is IContentLoaded hook)
+        {
+            session.Hooks.Add((hook, source, overrides));
         }
     }
 
     private void ReadComponentFields(Component component, YamlMappingNode map, bool skipType)
     {
-        if (YamlNodes.Child(map, "enabled") is { } enabledNode)
+        if (YamlNodes.Child(map, "enabled") is { } enabledNode && TryRead(enabledNode, $"'{component.GetType().Name}.enabled'", out bool enabled))
         {
-            if (ValueConverter.TryConvert(session, enabledNode, typeof(bool), $"'{component.GetType().Name}.enabled'", null, out var enabled))
-            {
-                component.Enabled = (bool)enabled!;
-            }
+            component.Enabled = enabled;
         }
 
         ValueConverter.ReadMembers(session, map, component, component.GetType().Name, key => key == "enabled" || (skipType && key == "type"));
@@ -441,7 +408,6 @@ internal sealed partial class ObjectTreeReader
     /// <summary>Applies name-independent object keys (tag, layer, active, placement); false for any other key.</summary>
     private bool ApplyObjectKey(GameObject go, string key, YamlNode value)
     {
-        object? converted;
         switch (key)
         {
             case "tag":
@@ -459,36 +425,57 @@ internal sealed partial class ObjectTreeReader
                 ApplyLayer(go, value);
                 return true;
             case "active":
-                if (ValueConverter.TryConvert(session, value, typeof(bool), $"'{go.Name}.active'", null, out converted))
+                if (TryRead(value, $"'{go.Name}.active'", out bool active))
                 {
-                    go.SetActive((bool)converted!);
+                    go.SetActive(active);
                 }
 
                 return true;
             case "position":
-                if (ValueConverter.TryConvert(session, value, typeof(Vector3), $"'{go.Name}.position'", null, out converted))
+                if (TryRead(value, $"'{go.Name}.position'", out Vector3 position))
                 {
-                    go.Transform.LocalPosition = (Vector3)converted!;
+                    go.Transform.LocalPosition = position;
                 }
 
                 return true;
             case "rotation":
-                if (ValueConverter.TryConvert(session, value, typeof(Quaternion), $"'{go.Name}.rotation'", null, out converted))
+                if (TryRead(value, $"'{go.Name}.rotation'", out Quaternion rotation))
                 {
-                    go.Transform.LocalRotation = (Quaternion)converted!;
+                    go.Transform.LocalRotation = rotation;
                 }
 
                 return true;
             case "scale":
-                if (ValueConverter.TryConvert(session, value, typeof(Vector3), $"'{go.Name}.scale'", null, out converted))
+                if (TryRead(value, $"'{go.Name}.scale'", out Vector3 scale))
                 {
-                    go.Transform.LocalScale = (Vector3)converted!;
+                    go.Transform.LocalScale = scale;
                 }
 
                 return true;
             default:
                 return false;
         }
+    }
+
+    private void ApplyObjectKeyOrReport(GameObject go, YamlNode keyNode, string key, YamlNode value, string what, HashSet<string> expected)
+    {
+        if (!ApplyObjectKey(go, key, value))
+        {
+            session.Error(keyNode, $"unknown {what} key '{key}' (expected one of {string.Join(", ", expected)})");
+        }
+    }
+
+    /// <summary>Converts a scalar field value, reporting a bad one under <paramref name="what"/>.</summary>
+    private bool TryRead<T>(YamlNode value, string what, out T result)
+    {
+        if (ValueConverter.TryConvert(session, value, typeof(T), what, null, out var converted))
+        {
+            result = (T)converted!;
+            return true;
+        }
+
+        result = default!;
+        return false;
     }
 
     private void ApplyLayer(GameObject go, YamlNode value)

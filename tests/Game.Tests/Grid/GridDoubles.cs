@@ -162,70 +162,34 @@ internal sealed class TestFlyer : AIUnit, IActiveObject
 }
 
 /// <summary>Props only matter to the grid by their class; these carry the occupant contract and nothing else.</summary>
-internal sealed class TestCar : CarProp, IActiveObject
+internal sealed class TestCar : CarProp, IInertOccupant
 {
     public int TeamID { get; set; } = -1;
 
-    public bool IsTargetable => false;
-
     public bool IsHacked { get; set; }
 
-    public Transform? HookPosition => null;
-
     public IUnit? Attacker { get; set; }
-
-    public bool IsEnemyTo(IActiveObject? activeObject) => true;
 
     public override void SetStartPosition(Node? node)
     {
         currentNode = node;
         node?.SetActiveObject(this);
     }
-
-    public Vector3 WorldPos() => Transform.Position;
-
-    public void SetTargetable(bool targetable)
-    {
-    }
-
-    public int GetHealthPoints() => 0;
-
-    public int GetInitialHealthPoints() => 0;
-
-    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
 }
 
-internal sealed class TestCover : HalfCover, IActiveObject
+internal sealed class TestCover : HalfCover, IInertOccupant
 {
     public int TeamID { get; set; } = -1;
 
-    public bool IsTargetable => false;
-
     public bool IsHacked { get; set; }
 
-    public Transform? HookPosition => null;
-
     public IUnit? Attacker { get; set; }
-
-    public bool IsEnemyTo(IActiveObject? activeObject) => true;
 
     public override void SetStartPosition(Node? node)
     {
         currentNode = node;
         node?.SetActiveObject(this);
     }
-
-    public Vector3 WorldPos() => Transform.Position;
-
-    public void SetTargetable(bool targetable)
-    {
-    }
-
-    public int GetHealthPoints() => 0;
-
-    public int GetInitialHealthPoints() => 0;
-
-    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
 }
 
 /// <summary>A prop a unit can stand on (a can pile, a ladder foot).</summary>

@@ -1,26 +1,13 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
-using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 
 namespace MorvathStudio.Game.Tests.Grid;
 
 /// <summary>Paths on a 12×12 board, with the costs worked out by hand.</summary>
-public sealed class GridPathTests : IDisposable
+public sealed class GridPathTests : OpenBoardTests
 {
-    private readonly HeadlessHost host = new();
-    private readonly GridT grid = Boards.Open();
-
-    public void Dispose() => host.Dispose();
-
-    private TestUnit Unit(int i, int j, int team = 0, params ITrait[] traits)
-    {
-        var unit = TestUnit.Create<TestUnit>(team, traits);
-        unit.Place(grid.N(i, j));
-        return unit;
-    }
-
     /// <summary>Leaves only one row to walk on (occupants elsewhere still project their zones).</summary>
     private void OnlyRow(int row)
     {

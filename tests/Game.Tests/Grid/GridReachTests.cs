@@ -1,26 +1,12 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
-using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
-using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 
 namespace MorvathStudio.Game.Tests.Grid;
 
 /// <summary>The thirteen reach searches, line of sight and half cover on a 12×12 board.</summary>
-public sealed class GridReachTests : IDisposable
+public sealed class GridReachTests : OpenBoardTests
 {
-    private readonly HeadlessHost host = new();
-    private readonly GridT grid = Boards.Open();
-
-    public void Dispose() => host.Dispose();
-
-    private TestUnit Unit(int i, int j, int team = 0, params ITrait[] traits)
-    {
-        var unit = TestUnit.Create<TestUnit>(team, traits);
-        unit.Place(grid.N(i, j));
-        return unit;
-    }
-
     private List<Node> Reach(GridSearchType type, int i, int j, int distance) =>
         grid.GetReachableNodes(GridSearches.GetReachableNodes(type), grid.N(i, j), distance, grid);
 

@@ -280,28 +280,13 @@ public static class GridSearches
     /// <summary>Every node within maxDistance rings through open sides, in ring order, then the origin.</summary>
     public static List<Node> GetReachableSight(Node origin, int maxDistance, IGrid grid)
     {
-        var result = new List<Node>();
+        List<Node> result;
         var work = Rent(grid);
         try
         {
-            var visited = work.NextStamp();
-            work.Seen[origin.Index] = visited;
-            var ringStart = 0;
-            if (maxDistance > 0)
-            {
-                AppendUnvisitedNeighbours(work, visited, origin, result);
-            }
-
-            for (var ring = 1; ring < maxDistance && ringStart < result.Count; ring++)
-            {
-                var ringEnd = result.Count;
-                for (var k = ringStart; k < ringEnd; k++)
-                {
-                    AppendUnvisitedNeighbours(work, visited, result[k], result);
-                }
-
-                ringStart = ringEnd;
-            }
+            var count = NodesInRings(work, origin, maxDistance);
+            result = new List<Node>(count + 1);
+            result.AddRange(work.NodeQueue.AsSpan(0, count));
         }
         finally
         {
@@ -357,24 +342,11 @@ public static class GridSearches
         var onOriginLevel = 0;
         var onDestinationLevel = 0;
 
-        var w = destinationI - i;
-        var h = destinationJ - j;
-        var stepX = Math.Sign(w);
-        var stepY = Math.Sign(h);
-        var longest = Math.Abs(w);
-        var shortest = Math.Abs(h);
-        var longOnX = longest > shortest;
-        if (!longOnX)
+        var line = new LineWalk(i, j, destinationI, destinationJ);
+        for (var k = 0; k <= line.Length; k++)
         {
-            (longest, shortest) = (shortest, longest);
-        }
-
-        var error = longest / 2;
-        int x = i, y = j;
-        for (var k = 0; k <= longest; k++)
-        {
-            var node = grid.GetNodeUnsafe(x, y);
-            if (IsBlocking(node) && !(shouldIncludeLast && k == longest))
+            var node = grid.GetNodeUnsafe(line.X, line.Y);
+            if (IsBlocking(node) && !(shouldIncludeLast && k == line.Length))
             {
                 return false;
             }
@@ -389,21 +361,7 @@ public static class GridSearches
                 onDestinationLevel++;
             }
 
-            error += shortest;
-            if (error >= longest)
-            {
-                error -= longest;
-                x += stepX;
-                y += stepY;
-            }
-            else if (longOnX)
-            {
-                x += stepX;
-            }
-            else
-            {
-                y += stepY;
-            }
+            line.Advance();
         }
 
         if (originLevel == destinationLevel)
@@ -455,39 +413,12 @@ public static class GridSearches
     /// <summary>The nodes of the line of sight walk, both ends included.</summary>
     public static List<Node> GetLineNodes(int i, int j, int destinationI, int destinationJ, IGrid grid)
     {
-        var result = new List<Node>();
-        var w = destinationI - i;
-        var h = destinationJ - j;
-        var stepX = Math.Sign(w);
-        var stepY = Math.Sign(h);
-        var longest = Math.Abs(w);
-        var shortest = Math.Abs(h);
-        var longOnX = longest > shortest;
-        if (!longOnX)
+        var line = new LineWalk(i, j, destinationI, destinationJ);
+        var result = new List<Node>(line.Length + 1);
+        for (var k = 0; k <= line.Length; k++)
         {
-            (longest, shortest) = (shortest, longest);
-        }
-
-        var error = longest / 2;
-        int x = i, y = j;
-        for (var k = 0; k <= longest; k++)
-        {
-            result.Add(grid.GetNodeUnsafe(x, y));
-            error += shortest;
-            if (error >= longest)
-            {
-                error -= longest;
-                x += stepX;
-                y += stepY;
-            }
-            else if (longOnX)
-            {
-                x += stepX;
-            }
-            else
-            {
-                y += stepY;
-            }
+            result.Add(grid.GetNodeUnsafe(line.X, line.Y));
+            line.Advance();
         }
 
         return result;
@@ -567,34 +498,14 @@ public static class GridSearches
         var work = Rent(grid);
         try
         {
-            var visited = work.NextStamp();
-            work.Seen[origin.Index] = visited;
-            var queue = work.RingA;
-            var count = 0;
-            var ringStart = 0;
-            if (rings > 0)
+            var count = NodesInRings(work, origin, rings);
+            var queue = work.NodeQueue;
+            for (var k = 0; k < count; k++)
             {
-                QueueUnvisitedNeighbours(work, visited, origin, queue, ref count);
-            }
-
-            for (var ring = 1; ringStart < count; ring++)
-            {
-                var ringEnd = count;
-                for (var k = ringStart; k < ringEnd; k++)
+                if (queue[k].activeObject is IUnit)
                 {
-                    var node = queue[k].Node;
-                    if (node.activeObject is IUnit)
-                    {
-                        result.Add(node);
-                    }
-
-                    if (ring < rings)
-                    {
-                        QueueUnvisitedNeighbours(work, visited, node, queue, ref count);
-                    }
+                    result.Add(queue[k]);
                 }
-
-                ringStart = ringEnd;
             }
         }
         finally
@@ -636,26 +547,45 @@ public static class GridSearches
         toJ = Math.Min(origin.J + maxDistance, grid.Lenght - 1);
     }
 
-    private static void AppendUnvisitedNeighbours(GridScratch work, int visited, Node node, List<Node> result)
+    /// <summary>
+    /// Every node within the given number of rings of the origin through open sides (the origin left out),
+    /// ring by ring in the order met, into the scratch's node queue; returns how many.
+    /// </summary>
+    private static int NodesInRings(GridScratch work, Node origin, int rings)
     {
-        foreach (var n in node.Neighbours)
+        var visited = work.NextStamp();
+        var seen = work.Seen;
+        var queue = work.NodeQueue;
+        seen[origin.Index] = visited;
+        var count = 0;
+        if (rings > 0)
         {
-            if (n is not null && work.Seen[n.Index] != visited)
-            {
-                work.Seen[n.Index] = visited;
-                result.Add(n);
-            }
+            QueueUnvisitedNeighbours(seen, visited, origin, queue, ref count);
         }
+
+        var ringStart = 0;
+        for (var ring = 1; ring < rings && ringStart < count; ring++)
+        {
+            var ringEnd = count;
+            for (var k = ringStart; k < ringEnd; k++)
+            {
+                QueueUnvisitedNeighbours(seen, visited, queue[k], queue, ref count);
+            }
+
+            ringStart = ringEnd;
+        }
+
+        return count;
     }
 
-    private static void QueueUnvisitedNeighbours(GridScratch work, int visited, Node node, GridScratch.RingEntry[] queue, ref int count)
+    private static void QueueUnvisitedNeighbours(int[] seen, int visited, Node node, Node[] queue, ref int count)
     {
         foreach (var n in node.Neighbours)
         {
-            if (n is not null && work.Seen[n.Index] != visited)
+            if (n is not null && seen[n.Index] != visited)
             {
-                work.Seen[n.Index] = visited;
-                queue[count++].Node = n;
+                seen[n.Index] = visited;
+                queue[count++] = n;
             }
         }
     }
@@ -690,5 +620,62 @@ public static class GridSearches
         }
 
         return new GridScratch(all.Length) { InUse = true };
+    }
+
+    /// <summary>The cells of the Bresenham line between two cells, both ends included: Length + 1 of them.</summary>
+    private struct LineWalk
+    {
+        private readonly int stepX;
+        private readonly int stepY;
+        private readonly int shortest;
+        private readonly bool longOnX;
+        private int error;
+
+        public LineWalk(int i, int j, int destinationI, int destinationJ)
+        {
+            var w = destinationI - i;
+            var h = destinationJ - j;
+            stepX = Math.Sign(w);
+            stepY = Math.Sign(h);
+            var longest = Math.Abs(w);
+            shortest = Math.Abs(h);
+            longOnX = longest > shortest;
+            if (!longOnX)
+            {
+                (longest, shortest) = (shortest, longest);
+            }
+
+            Length = longest;
+            error = longest / 2;
+            X = i;
+            Y = j;
+        }
+
+        /// <summary>Steps from the first cell to the last.</summary>
+        public int Length { get; }
+
+        public int X { get; private set; }
+
+        public int Y { get; private set; }
+
+        /// <summary>Moves to the next cell of the line.</summary>
+        public void Advance()
+        {
+            error += shortest;
+            if (error >= Length)
+            {
+                error -= Length;
+                X += stepX;
+                Y += stepY;
+            }
+            else if (longOnX)
+            {
+                X += stepX;
+            }
+            else
+            {
+                Y += stepY;
+            }
+        }
     }
 }
