@@ -9,63 +9,35 @@ using MorvathStudio.Engine.Dialogue;
 namespace MorvathStudio.Corvane.BattleSystem.AI.DecisionTree;
 
 /// <summary>At its deadline the gas-pouring unit lights the gas and burns with it.</summary>
-public sealed class SuicideResult(JerryCan? jerryCan) : DecisionResult
+public sealed class SuicideResult(JerryCan? jerryCan) : JerryCanResult(jerryCan)
 {
     public const string BurningVariable = "SuicidalBurning";
-
-    private readonly JerryCan? jerryCan = jerryCan;
-    private AIUnit? client;
 
     public override void Evaluate(AIUnit client)
     {
         client.RemoveActionPoints();
         client.RemoveMovementPoints();
-        if (jerryCan is null)
-        {
-            AITurn.End(client, "there is no jerry can to light");
-            return;
-        }
+        Begin(client, "there is no jerry can to light", "it has no animation events to burn by");
+    }
 
-        var receiver = client.GetAnimationEventReceiver();
-        if (receiver is null)
-        {
-            AITurn.End(client, "it has no animation events to burn by");
-            return;
-        }
-
-        this.client = client;
+    protected override void Play(AIUnit client, JerryCan can)
+    {
         var controller = client.GetAnimationController();
         controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(AnimationClipType.LightGas));
         controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(AnimationClipType.DeathOnStomach));
         controller?.HitReaction();
-        receiver.AnimationEvent -= OnAnimationEventReceived;
-        receiver.AnimationEvent += OnAnimationEventReceived;
     }
 
-    public void OnAnimationEventReceived(AnimationEvents animationEvent)
+    protected override void OnOtherEvent(AnimationEvents animationEvent, AIUnit client, JerryCan can)
     {
-        if (client is null || jerryCan is null)
-        {
-            return;
-        }
-
         switch (animationEvent)
         {
-            case AnimationEvents.AnimationStarted:
-                TakeInHand(client, jerryCan);
-                break;
             case AnimationEvents.RemoveItemFromHands:
-                jerryCan.Transform.SetParent(null, true);
-                break;
-            case AnimationEvents.FireProjectile:
-                jerryCan.PourGas();
-                break;
-            case AnimationEvents.ChangedWeapon:
-                jerryCan.StopPouringGas();
+                can.Transform.SetParent(null, true);
                 break;
             case AnimationEvents.HitTarget:
                 client.GetAnimationController()?.SetDead();
-                if (jerryCan.fire is { } fire)
+                if (can.fire is { } fire)
                 {
                     fire.Transform.SetParent(client.Transform, false);
                     fire.Transform.LocalPosition = Vector3.Zero;
@@ -73,21 +45,12 @@ public sealed class SuicideResult(JerryCan? jerryCan) : DecisionResult
                     fire.SetActive(true);
                 }
 
-                jerryCan.Explode();
+                can.Explode();
                 World.Current.Services.Get<StoryVariables>().SetBool(BurningVariable, true);
                 break;
             case AnimationEvents.Dead:
                 client.SkipTurn();
                 break;
         }
-    }
-
-    /// <summary>The can goes into the unit's right hand.</summary>
-    public static void TakeInHand(AIUnit client, JerryCan can)
-    {
-        var hand = client.GetUnitEquipPositions()?.rightPalm;
-        can.Transform.SetParent(hand ?? client.Transform, false);
-        can.Transform.LocalPosition = Vector3.Zero;
-        can.Transform.LocalRotation = Quaternion.Identity;
     }
 }
