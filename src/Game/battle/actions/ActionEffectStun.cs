@@ -93,15 +93,7 @@ public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
         trait.SetActivation(isActive);
     }
 
-    public Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-        {
-            _originatorId = Guid.NewGuid();
-        }
-
-        return _originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new StunMemento(turnCount, executionTime);
 

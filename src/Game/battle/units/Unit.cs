@@ -1670,15 +1670,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
     // ----- undo -----
 
-    public Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-        {
-            _originatorId = Guid.NewGuid();
-        }
-
-        return _originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new UnitMemento
     {

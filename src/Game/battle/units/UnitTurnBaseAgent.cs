@@ -212,15 +212,7 @@ public class UnitTurnBaseAgent : Component, IOriginator<IMemento>
         onFinish?.Invoke();
     }
 
-    public Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-        {
-            _originatorId = Guid.NewGuid();
-        }
-
-        return _originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new UnitTurnBaseAgentMemento
     {

@@ -345,12 +345,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
         UndoManager.ClearHistory();
     }
 
-    public Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-            _originatorId = Guid.NewGuid();
-        return _originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new BattleManagerMemento { ActiveEffects = [.. activeEffects] };
 

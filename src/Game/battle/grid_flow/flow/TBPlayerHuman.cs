@@ -350,12 +350,7 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         return visible;
     }
 
-    public Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-            _originatorId = Guid.NewGuid();
-        return _originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new TbPlayerMemento { CurrentSelectedAction = currentSelectedAction };
 

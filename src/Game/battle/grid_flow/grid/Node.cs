@@ -266,15 +266,7 @@ public sealed class Node : IOriginator<IMemento>
         unitOnStart = null;
     }
 
-    public Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-        {
-            _originatorId = Guid.NewGuid();
-        }
-
-        return _originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new NodeMemento
     {

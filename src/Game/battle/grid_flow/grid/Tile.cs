@@ -289,15 +289,7 @@ public class Tile : Component, ITutorialElement, IOriginator<IMemento>
             ? GameObject
             : null;
 
-    public Guid OriginatorId()
-    {
-        if (originatorId == Guid.Empty)
-        {
-            originatorId = Guid.NewGuid();
-        }
-
-        return originatorId;
-    }
+    public Guid OriginatorId() => OriginatorIds.Ensure(ref originatorId);
 
     public IMemento CreateMemento() => new TileMemento
     {

@@ -22,15 +22,7 @@ public class IgnoreDamage : ITrait, IBuffEffect, IOriginator<IMemento>
 
     public virtual BuffID GetBuffID() => BuffID.HolyWater;
 
-    public virtual Guid OriginatorId()
-    {
-        if (_originatorId == Guid.Empty)
-        {
-            _originatorId = Guid.NewGuid();
-        }
-
-        return _originatorId;
-    }
+    public virtual Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public virtual IMemento CreateMemento() => new IgnoreDamageMemento { DamageInstanceCount = DamageInstanceCount };
 
