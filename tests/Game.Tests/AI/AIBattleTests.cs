@@ -16,33 +16,6 @@ namespace MorvathStudio.Game.Tests.AI;
 /// <summary>Enemy turns through the real battle manager and a real melee strike.</summary>
 public sealed class AIBattleTests
 {
-    private const string StrikeController = """
-        parameters:
-          WalkSpeed: float
-          HitActionDefault: trigger
-        clips:
-          EmptyHandsIdle: { length: 1.0, loop: true }
-          HitDefault:
-            length: 1.0
-            events:
-              - { time: 0.4, call: HitTarget }
-        layers:
-          - name: Base
-            states: [{ name: EmptyHands, clip: EmptyHandsIdle }]
-          - name: Battle
-            weight: 1
-            default: EmptyHands
-            anyState:
-              - { to: Hit-Default, when: HitActionDefault }
-            states:
-              - name: EmptyHands
-                clip: EmptyHandsIdle
-              - name: Hit-Default
-                clip: HitDefault
-                transitions:
-                  - { to: EmptyHands, exitTime: 1, duration: 0.1 }
-        """;
-
     private sealed class RecordingAIUnit : AIUnit
     {
         public List<string>? log;
@@ -73,7 +46,7 @@ public sealed class AIBattleTests
         go.AddComponent<UnitTurnBaseAgent>();
         var receiver = go.AddComponent<AnimationEventReceiver>();
         var animator = go.AddComponent<Animator>();
-        animator.Controller = AnimatorControllerLoader.Parse(StrikeController, "animation/Strike.yaml");
+        animator.Controller = StrikeAnimator.Parse();
         go.AddComponent<ItemAnimatorController>();
         var enemy = go.AddComponent<RecordingAIUnit>();
         enemy.animator = animator;

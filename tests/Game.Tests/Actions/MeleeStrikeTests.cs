@@ -13,35 +13,6 @@ namespace MorvathStudio.Game.Tests.Actions;
 
 public sealed class MeleeStrikeTests
 {
-    // The battle layer plays the strike; its clip lands the hit at 0.4 s of 1 s.
-    private const string StrikeController = """
-        parameters:
-          WalkSpeed: float
-          HitActionDefault: trigger
-        clips:
-          EmptyHandsIdle: { length: 1.0, loop: true }
-          EmptyHandsWalk: { length: 1.0, loop: true }
-          HitDefault:
-            length: 1.0
-            events:
-              - { time: 0.4, call: HitTarget }
-        layers:
-          - name: Base
-            states: [{ name: EmptyHands, clip: EmptyHandsIdle }]
-          - name: Battle
-            weight: 1
-            default: EmptyHands
-            anyState:
-              - { to: Hit-Default, when: HitActionDefault }
-            states:
-              - name: EmptyHands
-                clip: EmptyHandsIdle
-              - name: Hit-Default
-                clip: HitDefault
-                transitions:
-                  - { to: EmptyHands, exitTime: 1, duration: 0.1 }
-        """;
-
     [Fact]
     public void AStrikeOnATargetFacingAwayTurnsHitsFromBehindWaitsForTheReactionAndReportsOnce()
     {
@@ -136,7 +107,7 @@ public sealed class MeleeStrikeTests
         go.AddComponent<UnitTurnBaseAgent>();
         var receiver = go.AddComponent<AnimationEventReceiver>();
         var animator = go.AddComponent<Animator>();
-        var controller = AnimatorControllerLoader.Parse(StrikeController, "animation/Strike.yaml");
+        var controller = StrikeAnimator.Parse();
         animator.Controller = controller;
         var map = go.AddComponent<ItemAnimatorController>();
         _ = map;
