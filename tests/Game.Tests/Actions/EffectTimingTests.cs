@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 using MorvathStudio.Game.Tests.Grid;
 using MorvathStudio.Game.Tests.Units;
 
@@ -104,6 +105,29 @@ public sealed class EffectTimingTests
         Assert.Same(mover, stun.UnitTarget);
     }
 
+    [Fact]
+    public void ABleedingTickEndsWhenItsUnitIsSwitchedOffBeforeTheReactionReportsBack()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var grid = UnitFixture.Board();
+        var unit = UnitFixture.Spawn(grid.N(1, 0));
+        var scheduler = Scheduler.Create();
+        unit.applyEffect = scheduler.Add;
+        var bleeding = new ActionEffectBleeding(1);
+        bleeding.ApplyToTarget(null, grid.N(1, 0));
+        var health = unit.GetHealthPoints();
+
+        scheduler.Run(ActionEffectExecutionTime.POST_TURN, unit, null);
+        host.RunFrames(2);
+        unit.GameObject.SetActive(false);
+        host.RunSeconds(0.5);
+
+        Assert.Equal(health - 1, unit.GetHealthPoints());
+        Assert.Single(log.Warnings, w => w.Contains("bleeding reaction never reported back"));
+        Assert.False(scheduler.Running);
+    }
+
     /// <summary>Stands in for the battle manager's effect list: runs every listed effect last to first and drops finished ones.</summary>
     private sealed class Scheduler : Component
     {
@@ -114,7 +138,11 @@ public sealed class EffectTimingTests
 
         public void Add(ActionEffect effect) => Active.Add(effect);
 
-        public void Run(ActionEffectExecutionTime time, IUnit? unit, Node? node) => StartRoutine(RunAll(time, unit, node));
+        public bool Running => pass is { IsDone: false };
+
+        private Routine? pass;
+
+        public void Run(ActionEffectExecutionTime time, IUnit? unit, Node? node) => pass = StartRoutine(RunAll(time, unit, node));
 
         private IEnumerator RunAll(ActionEffectExecutionTime time, IUnit? unit, Node? node)
         {

@@ -291,6 +291,26 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void A_booster_without_a_selected_unit_reports_back_and_reopens_the_gate()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+        f.H1.BoosterActions.Add(new Units.TestAttack("Medkit"));
+        f.Humans.selectedUnitIndex = -1;
+
+        var done = 0;
+        f.Manager.ActivateBoosterItem(0, () => done++);
+
+        Assert.Equal(1, done);
+        Assert.True(f.Manager.IsInputAllowed);
+        Assert.Contains("No unit selected to use booster 0", log.Warnings);
+    }
+
+    [Fact]
     public void Attack_to_node_by_name_marks_then_strikes_with_the_real_melee()
     {
         using var host = new HeadlessHost();

@@ -460,7 +460,14 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
     public void ActivateBoosterItem(int index, Action? onFinish)
     {
         if (HasSelectedUnit)
+        {
             units[selectedUnitIndex].ActivateBoosterItem(index, onFinish);
+            return;
+        }
+
+        // The caller holds the input gate until this reports back, so a refusal must report too.
+        Log.Warning($"No unit selected to use booster {index}");
+        onFinish?.Invoke();
     }
 
     public void RemoveTemporaryActions(Action? onFinish, bool animated)
