@@ -311,6 +311,29 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void An_action_whose_point_a_pre_action_effect_took_reopens_the_input_gate()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        f.Manager.StartBattle();
+        f.Run(host, 1.2);
+        Assert.True(f.Manager.IsInputAllowed);
+
+        f.H1.DoAction(grid.N(0, 1));
+        Assert.False(f.Manager.IsInputAllowed);
+
+        // What a pre-action effect that disarms the unit does while the activity is shown.
+        f.H1.RemoveActionPoints();
+        f.Run(host, 3.0);
+
+        Assert.False(f.Manager.IsShowingActivity);
+        Assert.True(f.Manager.IsInputAllowed);
+        Assert.Equal(UnitTurnState.Idle, f.H1.GetCurrentState());
+    }
+
+    [Fact]
     public void Attack_to_node_by_name_marks_then_strikes_with_the_real_melee()
     {
         using var host = new HeadlessHost();

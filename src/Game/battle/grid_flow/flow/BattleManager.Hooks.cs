@@ -97,7 +97,16 @@ public partial class BattleManager
         }
 
         yield return WaitActivity;
+        // A pre-action effect may have taken the action point: then no action starts and no post-action
+        // follows to reopen the input gate, so it is reopened here and the unit stays selectable for its move.
+        var cancelled = unit is IUnitData data && data.GetActionPoints() <= 0;
         unit.ContinueAfterEffect();
+        if (cancelled)
+        {
+            battleCamera?.ActivityFinished();
+            isShowingActivity = false;
+        }
+
         if (_inCombatDialogHandler is not null)
             yield return _inCombatDialogHandler.ShowOnPreActionDialog(unit);
     }
