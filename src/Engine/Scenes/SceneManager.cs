@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -219,6 +220,6 @@ public sealed class SceneManager
 
         world.Lifecycle.Activate(awake, startNow: true);
         Log.Info($"Scene '{next.Name}' loaded.");
-        SceneLoaded?.Invoke(next);
+        Notify.Each(SceneLoaded, next, $"Scene loaded notice of '{next.Name}'");
     }
 }

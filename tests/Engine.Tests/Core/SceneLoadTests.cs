@@ -106,6 +106,46 @@ public sealed class SceneLoadTests
         Assert.Equal(["second", "third"], calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenerThatThrowsIsLoggedAndTheOthersAndTheFrameGoOn(bool background)
+    {
+        using var host = HostWithScenes();
+        using var log = new Diagnostics.MemoryLogSink();
+        var scenes = host.World.Scenes;
+        var heard = new List<string>();
+        scenes.SceneLoaded += _ => throw new InvalidOperationException("loaded listener broke");
+        scenes.SceneLoaded += s => heard.Add(s.Name);
+
+        if (background)
+        {
+            var operation = scenes.LoadSceneAsync("Battle")!;
+            operation.Completed += _ => throw new InvalidOperationException("completed listener broke");
+            operation.Completed += _ => heard.Add("completed");
+        }
+        else
+        {
+            var trigger = new GameObject("Trigger").AddComponent<LoadOnUpdate>();
+            trigger.Scene = "Battle";
+        }
+
+        host.RunFrames(3);
+
+        Assert.Equal("Battle", scenes.ActiveScene.Name);
+        Assert.Equal(background ? ["Battle", "completed"] : ["Battle"], heard);
+        Assert.Contains(log.Errors, e => e.Contains("loaded listener broke", StringComparison.Ordinal));
+        Assert.Equal(background, log.Errors.Any(e => e.Contains("completed listener broke", StringComparison.Ordinal)));
+        Assert.NotEqual(-1, GameObject.Find("BattleRoot")!.GetComponent<Marker>()!.FirstUpdateFrame);
+    }
+
+    private sealed class LoadOnUpdate : Component
+    {
+        public string Scene = string.Empty;
+
+        protected override void Update() => World.Current.Scenes.LoadScene(Scene);
+    }
+
     [Fact]
     public void ObjectsKeptAcrossLoadsSurviveAndOthersAreDestroyed()
     {
