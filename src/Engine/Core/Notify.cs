@@ -4,11 +4,12 @@ namespace MorvathStudio.Engine.Core;
 
 /// <summary>
 /// Raises an engine event one listener at a time, in subscription order: a listener that throws is logged
-/// and the others still hear it, and nothing escapes into the frame or the code that raised it.
+/// and the others still hear it, and nothing escapes into the frame or the code that raised it. The log names
+/// <paramref name="source"/>; the text is only built when a listener fails.
 /// </summary>
 internal static class Notify
 {
-    public static void Each<T>(Action<T>? handlers, T argument, string what)
+    public static void Each<T>(Action<T>? handlers, T argument, string what, string source)
     {
         if (handlers is null)
         {
@@ -25,12 +26,12 @@ internal static class Notify
             catch (Exception exception)
 #pragma warning restore CA1031
             {
-                Log.Exception(exception, what);
+                Log.Exception(exception, $"{what} '{source}'");
             }
         }
     }
 
-    public static void Each<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string what)
+    public static void Each<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string what, string source)
     {
         if (handlers is null)
         {
@@ -47,7 +48,7 @@ internal static class Notify
             catch (Exception exception)
 #pragma warning restore CA1031
             {
-                Log.Exception(exception, what);
+                Log.Exception(exception, $"{what} '{source}'");
             }
         }
     }

@@ -32,6 +32,6 @@ public sealed class SceneLoadOperation
         Failed = failed;
         IsDone = true;
         Progress = failed ? Progress : 1f;
-        Notify.Each(Completed, this, $"Load completed notice of scene '{Scene.Name}'");
+        Notify.Each(Completed, this, "Load completed notice of scene", Scene.Name);
     }
 }

@@ -220,6 +220,6 @@ public sealed class SceneManager
 
         world.Lifecycle.Activate(awake, startNow: true);
         Log.Info($"Scene '{next.Name}' loaded.");
-        Notify.Each(SceneLoaded, next, $"Scene loaded notice of '{next.Name}'");
+        Notify.Each(SceneLoaded, next, "Scene loaded notice of", next.Name);
     }
 }
