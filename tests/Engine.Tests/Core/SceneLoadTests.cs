@@ -139,6 +139,31 @@ public sealed class SceneLoadTests
         Assert.NotEqual(-1, GameObject.Find("BattleRoot")!.GetComponent<Marker>()!.FirstUpdateFrame);
     }
 
+    [Fact]
+    public void ALoadAskedForWhileASceneStartsFollowsItInsteadOfNestingInIt()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.World.Scenes;
+        scenes.Registry.Add("Intro", "scenes/intro.yaml", scene => scene.CreateObject("IntroRoot").AddComponent<LoadOnStart>().Scene = "Battle");
+        scenes.Registry.Add("Battle", "scenes/battle.yaml", scene => scene.CreateObject("BattleRoot").AddComponent<Marker>());
+        var loaded = new List<string>();
+        scenes.SceneLoaded += s => loaded.Add($"{s.Name} (active {scenes.ActiveScene.Name})");
+
+        scenes.LoadScene("Intro");
+        host.RunFrame();
+
+        Assert.Equal(["Intro (active Intro)", "Battle (active Battle)"], loaded);
+        Assert.Equal("Battle", scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("BattleRoot"));
+    }
+
+    private sealed class LoadOnStart : Component
+    {
+        public string Scene = string.Empty;
+
+        protected override void Start() => World.Current.Scenes.LoadScene(Scene);
+    }
+
     private sealed class LoadOnUpdate : Component
     {
         public string Scene = string.Empty;
