@@ -1,15 +1,20 @@
 using System.Collections;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Physics;
 using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Bench;
 
 /// <summary>
 /// One headless frame in steady state: 5,000 enabled components with a trivial per-frame call and
-/// 2,000 live routines on mixed waits. Goal: median under 0.25 ms and nothing allocated per frame.
+/// 2,000 live routines on mixed waits, a trigger touching a collider, and the debug-line service holding one
+/// lasting line. Goal: median under 0.25 ms and nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -40,6 +45,10 @@ public class FrameBenchmark
             var ticker = hosts[i];
             ticker.StartRoutine(ticker.Loop(i % 5));
         }
+
+        new GameObject("Trigger").AddComponent<SphereCollider>().isTrigger = true;
+        new GameObject("Toucher").AddComponent<SphereCollider>();
+        host.World.Services.Get<DebugLines>().AddLine(Vector3.Zero, Vector3.UnitY, Color.White, duration: 1e6f);
 
         // Past the start-up frames, lists at their final size.
         host.RunFrames(240);

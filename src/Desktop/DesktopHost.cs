@@ -83,10 +83,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             world.RunFrame(delta);
             var finalFrame = options.Frames > 0 && frame >= options.Frames;
-            if (finalFrame && options.Screenshot is { } file)
-            {
-                SaveScreenshot(file);
-            }
+            var screenshotFailed = finalFrame && options.Screenshot is { } file && !SaveScreenshot(file);
 
             Raylib.EndDrawing();
             var now = clock.Elapsed.TotalSeconds;
@@ -96,13 +93,14 @@ public sealed class DesktopHost
             if (finalFrame)
             {
                 Console.WriteLine(stats.Summary());
-                return 0;
+                return screenshotFailed ? 1 : 0;
             }
         }
 
         if (options.Screenshot is not null)
         {
-            Log.Warning("The window closed before the last frame: no screenshot written.");
+            Log.Error("The window closed before the last frame: no screenshot written.");
+            return 1;
         }
 
         return 0;
@@ -142,22 +140,36 @@ public sealed class DesktopHost
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static void SaveScreenshot(string file)
+    /// <summary>Writes what the back buffer holds; false (logged) when the file could not be written.</summary>
+    private static bool SaveScreenshot(string file)
     {
         // Everything batched so far must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var directory = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (directory is not null)
+        try
         {
-            Directory.CreateDirectory(directory);
-        }
+            var directory = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (directory is not null)
+            {
+                Directory.CreateDirectory(directory);
+            }
 
-        if (!Raylib.ExportImage(image, file))
+            if (!Raylib.ExportImage(image, file))
+            {
+                Log.Error($"Screenshot '{file}' could not be written.");
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Screenshot '{file}' could not be written.");
+            Log.Error($"Screenshot '{file}' could not be written: {exception.Message}");
+            return false;
         }
-
-        Raylib.UnloadImage(image);
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -1,4 +1,4 @@
-using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
@@ -121,18 +121,9 @@ public sealed class CameraBrain : Component
         active = incoming;
         incoming?.MarkLive(true);
         outgoing?.MarkLive(false);
-        if (incoming is not null && CameraActivated is { } handlers)
+        if (incoming is not null)
         {
-            try
-            {
-                handlers(incoming, outgoing);
-            }
-#pragma warning disable CA1031 // a failing listener must not stop the camera
-            catch (Exception exception)
-#pragma warning restore CA1031
-            {
-                Log.Exception(exception, $"Camera activation on '{Name}'");
-            }
+            Notify.Each(CameraActivated, incoming, outgoing, "Camera activation on", Name);
         }
     }
 

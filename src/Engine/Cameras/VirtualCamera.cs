@@ -1,5 +1,5 @@
 using System.Numerics;
-using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 
@@ -120,34 +120,12 @@ public sealed class VirtualCamera : Component
         liveCount = Math.Max(0, liveCount + (live ? 1 : -1));
         if (was != IsLive)
         {
-            Raise(IsLive ? BecameLive : StoppedBeingLive);
+            Notify.Each(IsLive ? BecameLive : StoppedBeingLive, this, "Live notice of camera", Name);
         }
     }
 
     private CameraPose Capture(Vector3 position, Quaternion rotation) =>
         new(position, rotation, lens.fieldOfView, lens.nearClipPlane, lens.farClipPlane);
-
-    private void Raise(Action<VirtualCamera>? handlers)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<VirtualCamera>)handler)(this);
-            }
-#pragma warning disable CA1031 // one failing listener must not keep the others from hearing
-            catch (Exception exception)
-#pragma warning restore CA1031
-            {
-                Log.Exception(exception, $"Live notice of camera '{Name}'");
-            }
-        }
-    }
 
     /// <summary>The heading of a direction about the world up axis, in degrees (0 along +z, 90 along +x).</summary>
     private static float Yaw(Vector3 direction) =>

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -79,7 +80,7 @@ public sealed class TimelineDirector : Component
 
         State = DirectorState.Playing;
         runner.Add(this);
-        Played?.Invoke(this);
+        Notify.Each(Played, this, "Played notice of the timeline director on", GameObject.Name);
     }
 
     /// <summary>Plays another timeline from its beginning (stopping the current playback first).</summary>
@@ -105,7 +106,7 @@ public sealed class TimelineDirector : Component
 
         State = DirectorState.Paused;
         World.Current.Services.Get<DirectorRunner>().Remove(this);
-        Paused?.Invoke(this);
+        Notify.Each(Paused, this, "Paused notice of the timeline director on", GameObject.Name);
     }
 
     /// <summary>Ends the playback (time back to 0) and raises <see cref="Stopped"/>; nothing when not playing or paused.</summary>
@@ -119,7 +120,7 @@ public sealed class TimelineDirector : Component
         State = DirectorState.Stopped;
         time = 0d;
         World.CurrentOrNull?.Services.Find<DirectorRunner>()?.Remove(this);
-        Stopped?.Invoke(this);
+        Notify.Each(Stopped, this, "Stopped notice of the timeline director on", GameObject.Name);
     }
 
     /// <summary>Binds the first track with this exact name; false when the timeline has none.</summary>

@@ -69,8 +69,25 @@ public sealed class DebugLines
     private void ClearExpired()
     {
         var now = Time.UnscaledTime;
-        dirty |= lines.RemoveAll(entry => entry.ExpiresAt <= now) > 0;
-        dirty |= texts.RemoveAll(entry => entry.ExpiresAt <= now) > 0;
+        dirty |= RemoveExpired(lines, now);
+        dirty |= RemoveExpired(texts, now);
+    }
+
+    // Runs every frame: a predicate capturing the time would allocate each time.
+    private static bool RemoveExpired<T>(List<(T Item, float ExpiresAt)> entries, float now)
+    {
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].ExpiresAt > now)
+            {
+                entries[kept++] = entries[i];
+            }
+        }
+
+        var removed = entries.Count - kept;
+        entries.RemoveRange(kept, removed);
+        return removed > 0;
     }
 
     private void Refresh()

@@ -23,7 +23,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = [];
     private readonly List<ColliderShape> shapes = [];
     private readonly List<ITriggerListener> listenerScratch = [];
-    private readonly HashSet<long> touchingKeys = [];
+    private HashSet<long> touchingKeys = [];
+    private HashSet<long> nextKeys = [];
     private List<TouchingPair> touching = [];
     private List<TouchingPair> nextTouching = [];
     private int nextSerial = 1;
@@ -190,7 +191,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        var nextKeys = new HashSet<long>(nextTouching.Count);
+        nextKeys.Clear();
         foreach (var pair in nextTouching)
         {
             nextKeys.Add(pair.Key);
@@ -218,8 +219,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        touchingKeys.Clear();
-        touchingKeys.UnionWith(nextKeys);
+        (touchingKeys, nextKeys) = (nextKeys, touchingKeys);
     }
 
     private void Deliver(Collider receiver, Collider other, bool entered)

@@ -1,3 +1,5 @@
+using MorvathStudio.Engine.Core;
+
 namespace MorvathStudio.Engine.Scenes;
 
 /// <summary>
@@ -30,6 +32,6 @@ public sealed class SceneLoadOperation
         Failed = failed;
         IsDone = true;
         Progress = failed ? Progress : 1f;
-        Completed?.Invoke(this);
+        Notify.Each(Completed, this, "Load completed notice of scene", Scene.Name);
     }
 }

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -13,6 +14,7 @@ public sealed class SceneManager
     private readonly World world;
     private readonly Queue<SceneLoadOperation> backgroundLoads = new();
     private SceneInfo? immediateRequest;
+    private bool activating;
 
     internal SceneManager(World world)
     {
@@ -107,17 +109,28 @@ public sealed class SceneManager
     /// <summary>At the end of a frame (or at once outside one): performs the pending immediate load.</summary>
     internal void ProcessImmediateLoad()
     {
-        var request = immediateRequest;
-        immediateRequest = null;
-        if (request is null)
+        // A load asked for while a scene activates (from a Start or a loaded notice) follows it, not nests in it.
+        if (activating)
         {
             return;
         }
 
-        var built = Build(request);
-        if (built is not null)
+        activating = true;
+        try
         {
-            Activate(built);
+            while (immediateRequest is { } request)
+            {
+                immediateRequest = null;
+                var built = Build(request);
+                if (built is not null)
+                {
+                    Activate(built);
+                }
+            }
+        }
+        finally
+        {
+            activating = false;
         }
     }
 
@@ -219,6 +232,6 @@ public sealed class SceneManager
 
         world.Lifecycle.Activate(awake, startNow: true);
         Log.Info($"Scene '{next.Name}' loaded.");
-        SceneLoaded?.Invoke(next);
+        Notify.Each(SceneLoaded, next, "Scene loaded notice of", next.Name);
     }
 }

@@ -150,6 +150,24 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void AnActivationListenerThatThrowsIsLoggedAndTheNextOneStillHears()
+    {
+        using var host = new HeadlessHost();
+        using var log = new Diagnostics.MemoryLogSink();
+        var rig = new Rig();
+        var notices = new List<string>();
+        rig.Brain.CameraActivated += (_, _) => throw new InvalidOperationException("activation listener broke");
+        rig.Brain.CameraActivated += (incoming, _) => notices.Add(incoming.Name);
+
+        host.RunFrame();
+        rig.B.priority = 30;
+        host.RunFrame();
+
+        Assert.Equal(["A", "B"], notices);
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("activation listener broke", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void WithoutAnyVirtualCameraTheCameraStaysWhereItIs()
     {
         using var host = new HeadlessHost();

@@ -106,6 +106,71 @@ public sealed class SceneLoadTests
         Assert.Equal(["second", "third"], calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenerThatThrowsIsLoggedAndTheOthersAndTheFrameGoOn(bool background)
+    {
+        using var host = HostWithScenes();
+        using var log = new Diagnostics.MemoryLogSink();
+        var scenes = host.World.Scenes;
+        var heard = new List<string>();
+        scenes.SceneLoaded += _ => throw new InvalidOperationException("loaded listener broke");
+        scenes.SceneLoaded += s => heard.Add(s.Name);
+
+        if (background)
+        {
+            var operation = scenes.LoadSceneAsync("Battle")!;
+            operation.Completed += _ => throw new InvalidOperationException("completed listener broke");
+            operation.Completed += _ => heard.Add("completed");
+        }
+        else
+        {
+            var trigger = new GameObject("Trigger").AddComponent<LoadOnUpdate>();
+            trigger.Scene = "Battle";
+        }
+
+        host.RunFrames(3);
+
+        Assert.Equal("Battle", scenes.ActiveScene.Name);
+        Assert.Equal(background ? ["Battle", "completed"] : ["Battle"], heard);
+        Assert.Contains(log.Errors, e => e.Contains("loaded listener broke", StringComparison.Ordinal));
+        Assert.Equal(background, log.Errors.Any(e => e.Contains("completed listener broke", StringComparison.Ordinal)));
+        Assert.NotEqual(-1, GameObject.Find("BattleRoot")!.GetComponent<Marker>()!.FirstUpdateFrame);
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileASceneStartsFollowsItInsteadOfNestingInIt()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.World.Scenes;
+        scenes.Registry.Add("Intro", "scenes/intro.yaml", scene => scene.CreateObject("IntroRoot").AddComponent<LoadOnStart>().Scene = "Battle");
+        scenes.Registry.Add("Battle", "scenes/battle.yaml", scene => scene.CreateObject("BattleRoot").AddComponent<Marker>());
+        var loaded = new List<string>();
+        scenes.SceneLoaded += s => loaded.Add($"{s.Name} (active {scenes.ActiveScene.Name})");
+
+        scenes.LoadScene("Intro");
+        host.RunFrame();
+
+        Assert.Equal(["Intro (active Intro)", "Battle (active Battle)"], loaded);
+        Assert.Equal("Battle", scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("BattleRoot"));
+    }
+
+    private sealed class LoadOnStart : Component
+    {
+        public string Scene = string.Empty;
+
+        protected override void Start() => World.Current.Scenes.LoadScene(Scene);
+    }
+
+    private sealed class LoadOnUpdate : Component
+    {
+        public string Scene = string.Empty;
+
+        protected override void Update() => World.Current.Scenes.LoadScene(Scene);
+    }
+
     [Fact]
     public void ObjectsKeptAcrossLoadsSurviveAndOthersAreDestroyed()
     {

@@ -52,6 +52,31 @@ public sealed class TimelineDirectorTests
     }
 
     [Fact]
+    public void ListenerThatThrowsIsLoggedAndDoesNotHoldUpOtherDirectorsOrTheCaller()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var (first, firstNotices) = Make(Spawning());
+        var (second, secondNotices) = Make(Spawning());
+        first.Stopped += _ => throw new InvalidOperationException("stopped listener broke");
+        first.Played += _ => throw new InvalidOperationException("played listener broke");
+        first.Play();
+        second.Play();
+
+        host.RunFrames(60);
+
+        Assert.Equal(DirectorState.Stopped, first.State);
+        Assert.Equal(DirectorState.Stopped, second.State);
+        Assert.Equal(["played", "stopped"], firstNotices);
+        Assert.Equal(["played", "stopped"], secondNotices);
+        Assert.Contains(log.Errors, e => e.Contains("stopped listener broke", StringComparison.Ordinal));
+
+        first.Play();
+        first.Stop();
+        Assert.Equal(["played", "stopped", "played", "stopped"], firstNotices);
+    }
+
+    [Fact]
     public void AdvancesInScaledTime()
     {
         using var host = new HeadlessHost();
