@@ -19,6 +19,7 @@ public sealed class PreferencesStore : IDisposable
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool loaded;
     private bool dirty;
+    private bool unreadable;
 
     public PreferencesStore()
         : this(DataPaths.Current?.PreferencesFile)
@@ -75,6 +76,13 @@ public sealed class PreferencesStore : IDisposable
         if (FilePath is null || !dirty)
         {
             return true;
+        }
+
+        if (unreadable)
+        {
+            // The file on disk could not be read, so it may hold what the player saved before: never write over it.
+            Log.Warning($"Preferences are kept in memory only: '{FilePath}' could not be read at start-up.");
+            return false;
         }
 
         try
@@ -136,7 +144,8 @@ public sealed class PreferencesStore : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be read from '{path}': {exception.Message}; using defaults.");
+            Log.Error($"Preferences could not be read from '{path}': {exception.Message}; using defaults for this run.");
+            unreadable = true;
             return;
         }
 
