@@ -70,6 +70,13 @@ public sealed class DesktopOptions
             }
         }
 
+        if (options.Screenshot is not null && options.Frames == 0 && !options.CheckContent)
+        {
+            // The screenshot is taken of the last frame, and only a timed run has one.
+            error = "--screenshot needs --frames N";
+            return false;
+        }
+
         return true;
     }
 }
