@@ -14,6 +14,9 @@ internal sealed class NrbfReader
     public const int MaxStringBytes = 16 * 1024 * 1024;
     public const int MaxMembers = 64;
     public const int MaxArrayLength = 1 << 20;
+
+    /// <summary>All array elements of one image together; a null run costs a few bytes but fills many slots.</summary>
+    public const int MaxTotalArrayElements = 1 << 20;
     public const int MaxRecords = 1 << 20;
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -23,6 +26,7 @@ internal sealed class NrbfReader
     private readonly Dictionary<int, Shape> shapes = [];
     private readonly Dictionary<int, object> objects = [];
     private int position;
+    private int arrayElements;
 
     private NrbfReader(byte[] bytes) => this.bytes = bytes;
 
@@ -39,6 +43,9 @@ internal sealed class NrbfReader
     internal sealed record ClassArray(string ElementType, string Library, List<NrbfReference?> Elements);
 
     public int RootId { get; private set; }
+
+    /// <summary>The number of element slots in all arrays of the image.</summary>
+    public int TotalArrayElements => arrayElements;
 
     /// <summary>Objects by id: <see cref="ClassObject"/>, <see cref="ClassArray"/> or string.</summary>
     public IReadOnlyDictionary<int, object> Objects => objects;
@@ -224,10 +231,12 @@ internal sealed class NrbfReader
         }
 
         var length = ReadInt32();
-        if (length < 0 || length > MaxArrayLength)
+        if (length < 0 || length > MaxArrayLength || length > MaxTotalArrayElements - arrayElements)
         {
             throw new InvalidDataException("Bad array length.");
         }
+
+        arrayElements += length;
 
         if (ReadByte() != NrbfPrimitive.BinaryTypeClass)
         {

@@ -70,14 +70,15 @@ internal static partial class SaveBlobFormat
     public static List<SaveDataItem> Read(byte[] bytes)
     {
         var stream = NrbfReader.Read(bytes);
+        var reading = new Reading(stream);
         var root = Get<NrbfReader.ClassObject>(stream, stream.RootId);
         var result = new List<SaveDataItem>();
-        foreach (var element in ReadList(stream, root, ItemList, SaveDataItemType, GameLibrary))
+        foreach (var element in ReadList(reading, root, ItemList, SaveDataItemType, GameLibrary))
         {
             var item = Get<NrbfReader.ClassObject>(stream, element.Id);
             Expect(item, Item);
             var dataRef = (NrbfReference?)item.Values[1];
-            result.Add(new SaveDataItem((int)item.Values[0]!, dataRef is null ? null : ReadData(stream, dataRef.Value)));
+            result.Add(new SaveDataItem((int)item.Values[0]!, dataRef is null ? null : ReadData(reading, dataRef.Value)));
         }
 
         return result;
@@ -135,8 +136,15 @@ internal static partial class SaveBlobFormat
         writer.WriteClass(id, Data, [data.version, data.sceneName, data.versionCounter, recordsRef]);
     }
 
-    private static SavedGameData ReadData(NrbfReader stream, NrbfReference reference)
+    private static SavedGameData ReadData(Reading reading, NrbfReference reference)
     {
+        // A data object that several slots point at is read once and shared, as it was when written.
+        if (reading.Data.TryGetValue(reference.Id, out var known))
+        {
+            return known;
+        }
+
+        var stream = reading.Stream;
         var data = Get<NrbfReader.ClassObject>(stream, reference.Id);
         Expect(data, Data);
         var result = new SavedGameData
@@ -150,7 +158,7 @@ internal static partial class SaveBlobFormat
         {
             result.records = [];
             var list = Get<NrbfReader.ClassObject>(stream, listRef.Id);
-            foreach (var element in ReadList(stream, list, RecordList, SavedGameRecordType, EngineLibrary))
+            foreach (var element in ReadList(reading, list, RecordList, SavedGameRecordType, EngineLibrary))
             {
                 var record = Get<NrbfReader.ClassObject>(stream, element.Id);
                 Expect(record, Record);
@@ -163,12 +171,14 @@ internal static partial class SaveBlobFormat
             }
         }
 
+        reading.Data[reference.Id] = result;
         return result;
     }
 
     /// <summary>The non-null element references of a list object, up to its size.</summary>
-    private static IEnumerable<NrbfReference> ReadList(NrbfReader stream, NrbfReader.ClassObject list, NrbfClassLayout layout, string elementType, string library)
+    private static List<NrbfReference> ReadList(Reading reading, NrbfReader.ClassObject list, NrbfClassLayout layout, string elementType, string library)
     {
+        var stream = reading.Stream;
         Expect(list, layout);
         if (list.Values[0] is not NrbfReference itemsRef)
         {
@@ -187,6 +197,14 @@ internal static partial class SaveBlobFormat
             throw new InvalidDataException("A list size beyond its items.");
         }
 
+        // Lists that point at one array between them would multiply the records read far beyond the image's size.
+        if (size > reading.ElementsLeft)
+        {
+            throw new InvalidDataException("The lists hold more elements than the image stores.");
+        }
+
+        reading.ElementsLeft -= size;
+
         var result = new List<NrbfReference>(size);
         for (var i = 0; i < size; i++)
         {
@@ -197,6 +215,16 @@ internal static partial class SaveBlobFormat
         }
 
         return result;
+    }
+
+    /// <summary>One read: the records, the data objects already made, and how many list elements may still be read.</summary>
+    private sealed class Reading(NrbfReader stream)
+    {
+        public NrbfReader Stream { get; } = stream;
+
+        public Dictionary<int, SavedGameData> Data { get; } = [];
+
+        public int ElementsLeft { get; set; } = stream.TotalArrayElements;
     }
 
     private static string? ReadString(NrbfReader stream, object? value) =>

@@ -37,7 +37,8 @@ public static class Toolbox
         {
             return (T)(object)SaveBlobFormat.Read(bytes);
         }
-        catch (Exception exception) when (exception is InvalidDataException or System.Text.DecoderFallbackException or InvalidCastException or ArgumentException or OverflowException)
+        catch (Exception exception) when (exception is InvalidDataException or System.Text.DecoderFallbackException or InvalidCastException or ArgumentException or OverflowException
+            or System.Text.RegularExpressions.RegexMatchTimeoutException)
         {
             Log.Warning($"A cloud save could not be read: {exception.Message}");
             return default;
