@@ -27,6 +27,7 @@ public sealed class LocalizationTests
         { "Key=upper", "key", null },
         { "no equals sign here", "no equals sign here", null },
         { "empty=", "empty", "" },
+        { "\uFEFFmenu.title=Main menu", "menu.title", "Main menu" },
     };
 
     [Theory]

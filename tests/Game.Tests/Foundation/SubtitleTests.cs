@@ -25,6 +25,7 @@ public sealed class SubtitleTests
             lines);
         Assert.Equal(lines, SubRipReader.Parse(TwoBlocks.Replace("\n", "\r\n", StringComparison.Ordinal)));
         Assert.Equal(lines, SubRipReader.Parse(TwoBlocks.Replace("\n", "\r", StringComparison.Ordinal)));
+        Assert.Equal(lines, SubRipReader.Parse("\uFEFF" + TwoBlocks.Replace("\n", "\r\n", StringComparison.Ordinal)));
     }
 
     [Theory]

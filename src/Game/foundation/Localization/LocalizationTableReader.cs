@@ -9,7 +9,8 @@ public static class LocalizationTableReader
     /// <summary>The entries in file order with their 1-based line numbers.</summary>
     public static IEnumerable<(int Line, string Key, string Value)> ReadEntries(string text)
     {
-        var lines = text.Split('\n');
+        // A byte-order mark left at the start by an editor is not part of the first key.
+        var lines = (text.StartsWith('\uFEFF') ? text[1..] : text).Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];

@@ -11,7 +11,8 @@ public static class SubRipReader
     /// <summary>What made a block or the list unusual, for the content check.</summary>
     public readonly record struct Issue(int Line, string Message);
 
-    public static string[] SplitLines(string text) => text.Split(["\r\n", "\r", "\n"], StringSplitOptions.None);
+    /// <summary>The lines of the text, without a byte-order mark an editor may have left at its start.</summary>
+    public static string[] SplitLines(string text) => (text.StartsWith('\uFEFF') ? text[1..] : text).Split(["\r\n", "\r", "\n"], StringSplitOptions.None);
 
     public static List<SubtitleLine> Parse(string text, List<Issue>? issues = null)
     {
