@@ -49,6 +49,18 @@ public sealed class SubtitleTests
         Assert.Equal([1, 2], issues.Select(i => i.Line));
     }
 
+    [Theory]
+    [InlineData("1\n00:00:02,000 --> 00:00:01,000\nA\n", 2, 1)]
+    [InlineData("1\n00:00:01,000 --> 00:00:03,000\nA\n\n2\n00:00:01,500 --> 00:00:02,000\nB\n", 6, 2)]
+    [InlineData("1\n00:00:01,000 --> 00:00:03,000\nA\n\n2\n00:00:01,500 --> 00:00:03,000\nB\n", 6, 2)]
+    public void LinesThatCanNeverShowAreReportedButStillRead(string text, int line, int count)
+    {
+        var issues = new List<SubRipReader.Issue>();
+        var lines = SubRipReader.Parse(text, issues);
+        Assert.Equal(line, Assert.Single(issues).Line);
+        Assert.Equal(count, lines.Count);
+    }
+
     [Fact]
     public void EarlyEndIsReportedWithItsLine()
     {

@@ -46,7 +46,21 @@ public static class SubRipReader
                 break;
             }
 
+            var issuesBefore = issues?.Count ?? 0;
             var (from, to) = ReadTimes(lines[i], i + 1, issues);
+            if (issues is not null && issues.Count == issuesBefore)
+            {
+                // The player looks lines up by their end times in file order; these would never be shown.
+                if (to < from)
+                {
+                    issues.Add(new Issue(i + 1, "the subtitle ends before it starts, so it is never shown"));
+                }
+                else if (result.Count > 0 && to <= result[^1].To)
+                {
+                    issues.Add(new Issue(i + 1, "the subtitle ends no later than the one before it, so it is never shown"));
+                }
+            }
+
             i++;
             var textLines = new List<string>();
             while (i < lines.Length && lines[i].Length != 0)
