@@ -1,5 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Physics;
@@ -176,16 +177,21 @@ public sealed class StoryTests
         Assert.Equal("next", stage.Line.Text);
     }
 
-    [Fact]
-    public void RandomLoopIsStopped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LoopWithoutLinesIsStopped(bool random)
     {
-        var a = new StoryRandom();
-        var b = new StoryRandom();
+        StoryPoint a = random ? new StoryRandom() : new StoryPoint();
+        var b = new StoryPoint();
         a.AddNext(b);
         b.AddNext(a);
+        using var log = new MemoryLogSink();
         using var stage = new Stage(Graph(a, b));
         stage.Player.PlayStory();
         Assert.Contains("finished", stage.Events);
+        Assert.False(stage.Controller.IsPlaying);
+        Assert.Single(log.Errors);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace MorvathStudio.Library.Story;
 /// <summary>Plays the stories that players ask for, one at a time: lines, option choices, random branches and waits.</summary>
 public sealed class StoryController : Component
 {
-    /// <summary>Random branches followed in a row without any line, option or wait; more means the graph loops.</summary>
+    /// <summary>Random branches or bare points followed in a row without any line, option or wait; more means the graph loops.</summary>
     public const int MaxInstantSteps = 1000;
 
     public StoryLineUI? storyLineUI;
@@ -66,10 +66,8 @@ public sealed class StoryController : Component
                 StartRoutine(PlayWait(wait));
                 break;
             case StoryRandom random:
-                if (++instantSteps > MaxInstantSteps)
+                if (TooManyInstantSteps())
                 {
-                    Log.Error($"The story of '{storyPlayer?.Name}' follows random branches without end; it is stopped.");
-                    EndStory();
                     return;
                 }
 
@@ -77,9 +75,27 @@ public sealed class StoryController : Component
                 Finish(count > 0 ? World.Current.Random.Range(0, count) : -1);
                 break;
             default:
+                // A bare point passes straight on; a loop of them must end like a loop of random branches.
+                if (TooManyInstantSteps())
+                {
+                    return;
+                }
+
                 Finish(0);
                 break;
         }
+    }
+
+    private bool TooManyInstantSteps()
+    {
+        if (++instantSteps <= MaxInstantSteps)
+        {
+            return false;
+        }
+
+        Log.Error($"The story of '{storyPlayer?.Name}' passes from point to point without a line, option or wait and without end; it is stopped.");
+        EndStory();
+        return true;
     }
 
     private IEnumerator PlayLine(StoryLine line)
