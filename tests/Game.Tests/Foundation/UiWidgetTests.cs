@@ -137,6 +137,27 @@ public sealed class UiWidgetTests
         buttons[9].OnMoveInput(new Vector2(0, 1));
         Assert.Equal([new Vector2(0, 1)], moves);
         Assert.Equal(0f, scroll.NormalizedPosition.Y, 5);
+
+        // The list is rebuilt with fewer entries: the next opening finds the new entries and scroll view.
+        EngineObject.Destroy(list);
+        host.RunFrame();
+        var rebuilt = new GameObject("list again");
+        rebuilt.Transform.SetParent(root.Transform);
+        var newScroll = new FakeScroll { ContentSize = new Vector2(200, 240) };
+        rebuilt.AddComponent<MoveScrollRect>().view = newScroll;
+        var newButtons = new List<ScrollMoveButton>();
+        for (var i = 0; i < 8; i++)
+        {
+            var item = new GameObject("new item " + i);
+            item.Transform.SetParent(rebuilt.Transform);
+            newButtons.Add(item.AddComponent<ScrollMoveButton>());
+        }
+
+        dropdown.value = 5;
+        dropdown.OnPointerClick();
+        Assert.Equal(8, controller.childCount);
+        Assert.Equal(Enumerable.Range(0, 8), newButtons.Select(b => b.index));
+        Assert.Equal(1f / 3f, newScroll.NormalizedPosition.Y, 5); // moving down onto entry 6 of 8 with 5 in view
     }
 
     private sealed class FixedFacts(ScreenRect safeArea) : IDeviceFacts

@@ -40,12 +40,14 @@ public abstract class DropDownController : Component
 
     protected void OnShow()
     {
-        if (scrollRect is null)
+        // A list that was rebuilt since (its scroll view destroyed) is set up afresh, like the first time.
+        if (!scrollRect.IsAlive())
         {
             var buttons = GetComponentsInChildren<ScrollMoveButton>();
             for (var i = 0; i < buttons.Count; i++)
             {
                 buttons[i].SetIndex(i);
+                buttons[i].OnMove -= OnMoveButton;
                 buttons[i].OnMove += OnMoveButton;
             }
 
@@ -61,6 +63,6 @@ public abstract class DropDownController : Component
             scrollRect.InitializeParentSize(parentTemplate?.Size ?? Vector2.Zero);
         }
 
-        scrollRect.OnButtonSelected(dropdown?.value ?? 0, new Vector2(0f, -1f));
+        scrollRect!.OnButtonSelected(dropdown?.value ?? 0, new Vector2(0f, -1f));
     }
 }
