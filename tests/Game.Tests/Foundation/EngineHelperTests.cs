@@ -103,6 +103,12 @@ public sealed class EngineHelperTests
         AssertNear(Point(25f), arc[2].End);
         Assert.All(arc, line => Assert.Equal(Color.Green, line.Color));
 
+        // Where adding ten degrees no longer changes a float, and for an endless span, the arc still ends.
+        debug.Clear();
+        DebugDraw.DrawArcLine(Vector3.Zero, 1f, 3e8f, 4e8f, Vector3.UnitY, Color.Green, 0f);
+        DebugDraw.DrawArcLine(Vector3.Zero, 1f, 0f, float.PositiveInfinity, Vector3.UnitY, Color.Green, 0f);
+        Assert.InRange(debug.Lines.Count, 2, 800);
+
         debug.Clear();
         DebugDraw.DrawCircle(new Vector3(5f, 0f, 0f), 1f, Vector3.UnitX, Color.Blue, 1f);
         Assert.Equal(36, debug.Lines.Count);

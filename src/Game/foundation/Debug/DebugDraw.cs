@@ -10,6 +10,9 @@ public static class DebugDraw
 {
     private const float ArcStepDegrees = 10f;
 
+    /// <summary>Ten full turns; an arc asked to span more stops there before its last segment.</summary>
+    private const int MaxArcSegments = 360;
+
     public static void Line(Vector3 start, Vector3 end, float duration = 0f, bool depthTest = true) =>
         Line(start, end, Color.Red, duration, depthTest);
 
@@ -48,8 +51,17 @@ public static class DebugDraw
     {
         var rotation = FromUpTo(planeUp);
         var previous = ArcPoint(center, radius, from, rotation);
-        for (var angle = from + ArcStepDegrees; angle < to; angle += ArcStepDegrees)
+
+        // Angles are counted in steps from the start: adding 10 to a very large float can leave it unchanged,
+        // and a caller's huge span must not draw without end.
+        for (var step = 1; step <= MaxArcSegments; step++)
         {
+            var angle = from + step * ArcStepDegrees;
+            if (!(angle < to))
+            {
+                break;
+            }
+
             var next = ArcPoint(center, radius, angle, rotation);
             Line(previous, next, color, duration);
             previous = next;
