@@ -160,6 +160,19 @@ public sealed class StoryTests
         Assert.Equal("l1", stage.Line.Text);
     }
 
+    [Fact]
+    public void OptionWithALostSuccessorStillOffersTheOthers()
+    {
+        var option = new StoryOption();
+        var line = new StoryLine { lineKey = "kept", duration = 0.1f };
+        option.GetNextNodes().AddRange([null!, line]);
+        using var stage = new Stage(Graph(option, line));
+        stage.Player.PlayStory();
+        Assert.Equal([true, true, false, false], stage.Options.Select(o => o.Visible));
+        stage.OptionUi.Pick(1);
+        Assert.Equal("kept", stage.Line.Text);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -237,6 +250,7 @@ public sealed class StoryTests
     [InlineData(5f, 1f)]
     [InlineData(0.1f, 1f)]
     [InlineData(0.5f, 0.5f)]
+    [InlineData(float.NaN, 1f)]
     public void LoadedGraphScaleIsKeptInRange(float saved, float loaded)
     {
         var graph = new NodeGraph<StoryPoint> { scale = saved, nodes = null };

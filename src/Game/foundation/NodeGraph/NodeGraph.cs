@@ -33,7 +33,7 @@ public class NodeGraph<T> where T : BaseNode, new()
     public virtual void OnLoaded()
     {
         nodes ??= [];
-        if (scale > MaxScale || scale < MinScale)
+        if (!(scale >= MinScale && scale <= MaxScale))
         {
             scale = 1f;
         }

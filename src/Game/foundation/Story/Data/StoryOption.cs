@@ -14,8 +14,9 @@ public class StoryOption : StoryPoint
         var options = new List<string>();
         foreach (var next in GetNextNodes())
         {
-            // Kept one per successor so that a picked index is the successor's index.
-            options.Add(next is StoryLine line ? line.GetOptionLine() : next.NodeName);
+            // Kept one per successor so that a picked index is the successor's index; a successor lost from the
+            // saved graph (null) gives an empty option rather than stopping the story.
+            options.Add(next is StoryLine line ? line.GetOptionLine() : next?.NodeName ?? string.Empty);
         }
 
         return options;
