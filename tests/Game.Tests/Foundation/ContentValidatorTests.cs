@@ -26,6 +26,14 @@ public sealed class ContentValidatorTests : IDisposable
     }
 
     [Fact]
+    public void BareCarriageReturnsInATableAreReported()
+    {
+        Write("localization/english.txt", "a=1\r\nb=2\rc=3\r\n");
+        var error = Assert.Single(new LocalizationTableValidator().Validate(root));
+        Assert.Equal(("localization/english.txt", 2), (error.file, error.line));
+    }
+
+    [Fact]
     public void EarlyEndOfASubtitleFileIsReported()
     {
         Write("subtitles/ok.srt", "1\n00:00:01,000 --> 00:00:02,000\nA\n\n2\n00:00:03,000 --> 00:00:04,000\nB\n\n\n");
