@@ -99,6 +99,38 @@ public sealed class SaveBlobAmplificationTests
         Assert.Equal(count, items[0].data!.records!.Count);
     }
 
+    [Fact]
+    public void ExtremeCountsWrittenAtEveryOffsetNeverThrow()
+    {
+        var valid = Toolbox.ToByteArray(SaveBlobSamples.TwoSlots());
+        byte[][] patterns = [[0xFF, 0xFF, 0xFF, 0x7F], [0xFF, 0xFF, 0xFF, 0xFF], [0x00, 0x00, 0x00, 0x80], [0x00, 0x00, 0x00, 0x00], [0xFF, 0xFF, 0xFF, 0xFF, 0x0F]];
+        using var log = new MemoryLogSink();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var pattern in patterns)
+        {
+            for (var offset = 0; offset + pattern.Length <= valid.Length; offset++)
+            {
+                var copy = (byte[])valid.Clone();
+                pattern.CopyTo(copy, offset);
+                _ = Toolbox.FromByteArray<List<SaveDataItem>>(copy);
+            }
+        }
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 * AllocationCeiling);
+    }
+
+    [Fact]
+    public void AListWhoseItemIsTheListItselfGivesNoObject()
+    {
+        var bytes = Image(writer =>
+        {
+            var root = WriteRootList(writer, 1, out var itemsArray);
+            writer.WriteClassArray(itemsArray, SaveBlobFormat.SaveDataItemType, SaveBlobFormat.GameLibrary, [new NrbfReference(root)]);
+            return root;
+        });
+        AssertNoObjectWithinCeiling(bytes);
+    }
+
     private static void AssertNoObjectWithinCeiling(byte[] bytes)
     {
         using var log = new MemoryLogSink();
