@@ -131,6 +131,31 @@ public sealed class LocalizationTests
     }
 
     [Fact]
+    public void AFailingListenerDoesNotSilenceTheOthers()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var manager = LocalizationManager.Instance;
+        manager.InitializeLocalization(Settings((SystemLanguage.English, "k=en"), (SystemLanguage.Thai, "k=ไทย")));
+        var heard = new List<string>();
+        Action late = () => heard.Add("late");
+        manager.OnLanguageChange += () => throw new InvalidOperationException("stale label");
+        manager.OnLanguageChange += () =>
+        {
+            heard.Add("second");
+            manager.OnLanguageChange += late; // joins from the next change on
+        };
+
+        manager.ChangeLanguage(SystemLanguage.Thai);
+        Assert.Equal(["second"], heard);
+        Assert.Single(log.Errors);
+        Assert.Equal("Thai", Preferences.GetString(LocalizationUtils._LANGUAGE));
+
+        manager.ChangeLanguage(SystemLanguage.English);
+        Assert.Equal(["second", "second", "late"], heard);
+    }
+
+    [Fact]
     public void DuplicateKeyStopsTheLoadAndTheLanguageChange()
     {
         using var host = new HeadlessHost();

@@ -72,7 +72,7 @@ public sealed class LocalizationManager : Component
         }
 
         LocalizationUtils.SetCurrentLanguage(currentLanguage.ToString());
-        OnLanguageChange?.Invoke();
+        RaiseLanguageChange();
     }
 
     /// <summary>The table of the first entry with that language, else of the first entry; <see cref="currentLanguage"/> follows the entry chosen.</summary>
@@ -110,6 +110,32 @@ public sealed class LocalizationManager : Component
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Every listener hears the change even when one fails (a text left behind by a destroyed screen, say); the
+    /// listeners are those subscribed when the change began, whatever they add or remove meanwhile.
+    /// </summary>
+    private void RaiseLanguageChange()
+    {
+        if (OnLanguageChange is not { } listeners)
+        {
+            return;
+        }
+
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+#pragma warning disable CA1031 // one failing listener must not leave the other texts in the old language
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                Log.Exception(exception, "Language change listener");
+            }
+        }
     }
 
     protected override void OnDestroy()
