@@ -360,6 +360,14 @@ internal static class ValueConverter
                 if (double.TryParse(text, NumberStyles.Float, culture, out var real))
                 {
                     value = Convert.ChangeType(real, type, culture);
+                    if (value is float single && !float.IsFinite(single) || !double.IsFinite(real))
+                    {
+                        // NaN or an overflow to infinity would spread through whatever reads the field.
+                        session.Error(node, $"{what}: {text} is not a finite number in range");
+                        value = null;
+                        return false;
+                    }
+
                     return true;
                 }
 
@@ -418,6 +426,12 @@ internal static class ValueConverter
                 || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]))
             {
                 return Fail(session, list.Children[i], what, $"a number in {shape}");
+            }
+
+            if (!float.IsFinite(numbers[i]))
+            {
+                session.Error(list.Children[i], $"{what}: {text} is not a finite number in range");
+                return false;
             }
         }
 

@@ -19,6 +19,12 @@ public static class ParticleTemplateParser
     {
         ArgumentNullException.ThrowIfNull(errors);
         var result = new List<(ParticleTemplate, int)>();
+        if (Content.YamlShapeCheck.Check(text ?? string.Empty) is { } shape)
+        {
+            errors.Add(new ContentError(sourcePath, shape.Line, shape.Message));
+            return result;
+        }
+
         var stream = new YamlStream();
         try
         {
