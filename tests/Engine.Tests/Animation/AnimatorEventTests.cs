@@ -103,6 +103,27 @@ public sealed class AnimatorEventTests
     }
 
     [Fact]
+    public void AHugeSpeedFiresAFewLoopsOfEventsInsteadOfHangingTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var (animator, receiver) = Spawn("""
+            clips:
+              Spin:
+                length: 0.001
+                loop: true
+                events: [{ time: 0, call: HitTarget }]
+            layers:
+              - name: Base
+                states: [{ name: Spin, clip: Spin, speed: 1e30 }]
+            """);
+
+        host.RunFrames(2);
+
+        Assert.InRange(receiver.Calls.Count, 1, 2 * 64 + 1);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Spin"));
+    }
+
+    [Fact]
     public void EventsReachEveryComponentWithAFittingMethodAndNoOther()
     {
         using var host = new HeadlessHost();
