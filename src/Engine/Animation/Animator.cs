@@ -549,16 +549,21 @@ public sealed class Animator : Component
     {
         var state = layer.Layer.States[layer.Current];
         var loop = ClipOf(state)?.Loop ?? false;
-        foreach (var transition in layer.Layer.AnyStateTransitions)
+        // Indexed loops here and below: this runs every frame, and a foreach over a read-only list allocates.
+        var any = layer.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var transition = any[i];
             if ((transition.Destination != layer.Current || transition.CanTransitionToSelf) && IsReady(transition, layer.Time, loop))
             {
                 return transition;
             }
         }
 
-        foreach (var transition in state.Transitions)
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var transition = own[i];
             if (IsReady(transition, layer.Time, loop))
             {
                 return transition;
@@ -641,8 +646,10 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var c = 0; c < conditions.Count; c++)
         {
+            var condition = conditions[c];
             var i = condition.ParameterIndex;
             var holds = definition!.Parameters[i].Type switch
             {
