@@ -127,11 +127,25 @@ internal static class ValueConverter
                 continue;
             }
 
-            Action<object?>? later = isStruct ? null : v => member.Set(target, v);
-            if (TryConvert(session, valueNode, member.Type, $"'{owner}.{key}'", later, out var value) && !IsDeferred(valueNode))
+            var what = $"'{owner}.{key}'";
+            Action<object?>? later = isStruct ? null : v => SetMember(session, valueNode, member, target, v, what);
+            if (TryConvert(session, valueNode, member.Type, what, later, out var value) && !IsDeferred(valueNode))
             {
-                member.Set(target, value);
+                SetMember(session, valueNode, member, target, value, what);
             }
+        }
+    }
+
+    // A property setter that refuses the value is a content error at the value, not an exception out of the load.
+    private static void SetMember(ContentReadSession session, YamlNode node, ContentMember member, object target, object? value, string what)
+    {
+        try
+        {
+            member.Set(target, value);
+        }
+        catch (System.Reflection.TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            session.Error(node, $"{what}: {exception.InnerException.Message}");
         }
     }
 

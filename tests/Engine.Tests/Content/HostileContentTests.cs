@@ -34,6 +34,10 @@ public sealed class HostileContentTests
             "scenes/S.yaml:5: 'ProbeFields.speed': 1e39 is not a finite number"
         },
         {
+            "objects:\n  - name: A\n    components:\n      - type: ProbeStrict\n        Level: -1\n",
+            "scenes/S.yaml:5: 'ProbeStrict.Level': level cannot be negative"
+        },
+        {
             "objects:\n  - name: A\n    position: [0, NaN, 0]\n",
             "scenes/S.yaml:3: 'A.position': NaN is not a finite number"
         },
