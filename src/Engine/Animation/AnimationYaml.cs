@@ -11,6 +11,11 @@ internal sealed class AnimationYaml(string contentPath)
 
     public YamlMappingNode ReadRoot(string yaml)
     {
+        if (Content.YamlShapeCheck.Check(yaml) is { } problem)
+        {
+            throw new AnimationContentException(ContentPath, problem.Line, problem.Message);
+        }
+
         var stream = new YamlStream();
         try
         {

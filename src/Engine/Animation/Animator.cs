@@ -14,6 +14,7 @@ namespace MorvathStudio.Engine.Animation;
 public sealed class Animator : Component
 {
     private const int MaxStepsPerLayer = 64;
+    private const int MaxLoopsFiredPerStep = 64;
 
     private AnimatorControllerAsset? controller;
     private float speed = 1f;
@@ -510,12 +511,19 @@ public sealed class Animator : Component
         }
 
         double length = clip.Length;
-        var firstCycle = clip.Loop ? (long)Math.Floor(from) : 0;
-        var lastCycle = clip.Loop ? (long)Math.Floor(to) : 0;
-        for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
+        var firstCycle = clip.Loop ? Math.Floor(from) : 0;
+        var lastCycle = clip.Loop ? Math.Floor(to) : 0;
+
+        // A huge speed or a tiny clip would otherwise replay millions of loops in one frame; only the last few count.
+        // Counted in whole steps so that times too large to step by one cannot spin forever.
+        var loops = lastCycle - firstCycle >= MaxLoopsFiredPerStep ? MaxLoopsFiredPerStep : (int)(lastCycle - firstCycle) + 1;
+        for (var k = 0; k < loops; k++)
         {
-            foreach (var clipEvent in events)
+            var cycle = lastCycle - (loops - 1) + k;
+            // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+            for (var e = 0; e < events.Count; e++)
             {
+                var clipEvent = events[e];
                 var at = cycle + clipEvent.Time / length;
                 if (at > to || at < from || (at == from && !includeStart))
                 {
@@ -541,16 +549,21 @@ public sealed class Animator : Component
     {
         var state = layer.Layer.States[layer.Current];
         var loop = ClipOf(state)?.Loop ?? false;
-        foreach (var transition in layer.Layer.AnyStateTransitions)
+        // Indexed loops here and below: this runs every frame, and a foreach over a read-only list allocates.
+        var any = layer.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var transition = any[i];
             if ((transition.Destination != layer.Current || transition.CanTransitionToSelf) && IsReady(transition, layer.Time, loop))
             {
                 return transition;
             }
         }
 
-        foreach (var transition in state.Transitions)
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var transition = own[i];
             if (IsReady(transition, layer.Time, loop))
             {
                 return transition;
@@ -633,8 +646,10 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var c = 0; c < conditions.Count; c++)
         {
+            var condition = conditions[c];
             var i = condition.ParameterIndex;
             var holds = definition!.Parameters[i].Type switch
             {

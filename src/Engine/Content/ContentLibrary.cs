@@ -188,6 +188,13 @@ public sealed class ContentLibrary
     private bool TryFullPath(string contentPath, out string fullPath)
     {
         var baseDir = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        fullPath = string.Empty;
+        if (contentPath.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            // A stray control character in content would make the path API throw.
+            return false;
+        }
+
         fullPath = Path.GetFullPath(Path.Combine(baseDir, contentPath));
         return fullPath.StartsWith(baseDir, StringComparison.Ordinal);
     }

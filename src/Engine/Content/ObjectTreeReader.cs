@@ -35,8 +35,14 @@ internal sealed partial class ObjectTreeReader
         YamlStream stream = [];
         try
         {
-            using var reader = new StreamReader(fullPath);
-            stream.Load(reader);
+            var text = File.ReadAllText(fullPath);
+            if (YamlShapeCheck.Check(text) is { } problem)
+            {
+                session.Error(problem.Line, problem.Message);
+                return null;
+            }
+
+            stream.Load(new StringReader(text));
         }
         catch (YamlException exception)
         {

@@ -127,11 +127,25 @@ internal static class ValueConverter
                 continue;
             }
 
-            Action<object?>? later = isStruct ? null : v => member.Set(target, v);
-            if (TryConvert(session, valueNode, member.Type, $"'{owner}.{key}'", later, out var value) && !IsDeferred(valueNode))
+            var what = $"'{owner}.{key}'";
+            Action<object?>? later = isStruct ? null : v => SetMember(session, valueNode, member, target, v, what);
+            if (TryConvert(session, valueNode, member.Type, what, later, out var value) && !IsDeferred(valueNode))
             {
-                member.Set(target, value);
+                SetMember(session, valueNode, member, target, value, what);
             }
+        }
+    }
+
+    // A property setter that refuses the value is a content error at the value, not an exception out of the load.
+    private static void SetMember(ContentReadSession session, YamlNode node, ContentMember member, object target, object? value, string what)
+    {
+        try
+        {
+            member.Set(target, value);
+        }
+        catch (System.Reflection.TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            session.Error(node, $"{what}: {exception.InnerException.Message}");
         }
     }
 
@@ -360,6 +374,14 @@ internal static class ValueConverter
                 if (double.TryParse(text, NumberStyles.Float, culture, out var real))
                 {
                     value = Convert.ChangeType(real, type, culture);
+                    if (value is float single && !float.IsFinite(single) || !double.IsFinite(real))
+                    {
+                        // NaN or an overflow to infinity would spread through whatever reads the field.
+                        session.Error(node, $"{what}: {text} is not a finite number in range");
+                        value = null;
+                        return false;
+                    }
+
                     return true;
                 }
 
@@ -418,6 +440,12 @@ internal static class ValueConverter
                 || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]))
             {
                 return Fail(session, list.Children[i], what, $"a number in {shape}");
+            }
+
+            if (!float.IsFinite(numbers[i]))
+            {
+                session.Error(list.Children[i], $"{what}: {text} is not a finite number in range");
+                return false;
             }
         }
 

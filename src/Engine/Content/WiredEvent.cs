@@ -9,7 +9,15 @@ namespace MorvathStudio.Engine.Content;
 [Serializable]
 public sealed class WiredEvent : IWiredCalls
 {
+    private const int MaxNesting = 16;
+
     private List<WiredCall> calls = [];
+
+    [NonSerialized]
+    private int depth;
+
+    [NonSerialized]
+    private bool overflowed;
 
     [NonSerialized]
     private List<Action>? listeners;
@@ -37,6 +45,32 @@ public sealed class WiredEvent : IWiredCalls
     public void RemoveAllListeners() => listeners?.Clear();
 
     public void Invoke()
+    {
+        // Content can wire an event to a method that raises it again; stop the loop instead of the stack.
+        if (overflowed || depth >= MaxNesting)
+        {
+            if (!overflowed)
+            {
+                Log.Error($"Wired event raised itself more than {MaxNesting} times over; the nested raises are dropped.");
+                overflowed = true;
+            }
+
+            return;
+        }
+
+        depth++;
+        try
+        {
+            Run();
+        }
+        finally
+        {
+            depth--;
+            overflowed &= depth > 0;
+        }
+    }
+
+    private void Run()
     {
         foreach (var call in calls.ToArray())
         {

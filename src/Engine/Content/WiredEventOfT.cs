@@ -12,7 +12,15 @@ namespace MorvathStudio.Engine.Content;
 public sealed class WiredEvent<T> : IWiredCalls
 #pragma warning restore CA1711
 {
+    private const int MaxNesting = 16;
+
     private List<WiredCall> calls = [];
+
+    [NonSerialized]
+    private int depth;
+
+    [NonSerialized]
+    private bool overflowed;
 
     [NonSerialized]
     private List<Action<T>>? listeners;
@@ -40,6 +48,32 @@ public sealed class WiredEvent<T> : IWiredCalls
     public void RemoveAllListeners() => listeners?.Clear();
 
     public void Invoke(T value)
+    {
+        // Content can wire an event to a method that raises it again; stop the loop instead of the stack.
+        if (overflowed || depth >= MaxNesting)
+        {
+            if (!overflowed)
+            {
+                Log.Error($"Wired event raised itself more than {MaxNesting} times over; the nested raises are dropped.");
+                overflowed = true;
+            }
+
+            return;
+        }
+
+        depth++;
+        try
+        {
+            Run(value);
+        }
+        finally
+        {
+            depth--;
+            overflowed &= depth > 0;
+        }
+    }
+
+    private void Run(T value)
     {
         foreach (var call in calls.ToArray())
         {

@@ -245,7 +245,7 @@ public sealed class ParticleEmitter : Component
 
     private void EmitBetween(ParticleTemplate t, float from, float to)
     {
-        var due = 0;
+        long due = 0;
         foreach (var burst in t.bursts)
         {
             if (burst.time >= from && burst.time < to)
@@ -256,13 +256,17 @@ public sealed class ParticleEmitter : Component
 
         // Counted from the cycle's start so that float steps do not lose particles over a cycle.
         const double Slack = 1e-4;
-        var fromRate = (int)(Math.Floor(t.rate * (double)to + Slack) - Math.Floor(t.rate * (double)from + Slack));
-        Spawn(t, due + Math.Max(0, fromRate));
+        var fromRate = Math.Floor(t.rate * (double)to + Slack) - Math.Floor(t.rate * (double)from + Slack);
+
+        // Summed wide: a huge rate or many bursts must not wrap around to a negative count.
+        var wanted = Math.Clamp(due + Math.Clamp(fromRate, 0d, int.MaxValue), 0d, int.MaxValue);
+        Spawn(t, (int)wanted);
     }
 
     private void Spawn(ParticleTemplate t, int wanted)
     {
-        var room = Math.Max(0, t.maxParticles - count);
+        var cap = Math.Min(t.maxParticles, ParticleTemplate.MaxParticlesLimit);
+        var room = Math.Max(0, cap - count);
         var n = Math.Min(wanted, room);
         if (n <= 0)
         {
@@ -271,7 +275,7 @@ public sealed class ParticleEmitter : Component
 
         if (particles.Length < count + n)
         {
-            Array.Resize(ref particles, Math.Max(count + n, Math.Min(t.maxParticles, Math.Max(16, particles.Length * 2))));
+            Array.Resize(ref particles, Math.Max(count + n, Math.Min(cap, Math.Max(16, particles.Length * 2))));
         }
 
         random ??= new GameRandom(randomSeed != 0 ? randomSeed : ParticleLibrary.Current.NextEmitterSeed());

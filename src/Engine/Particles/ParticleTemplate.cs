@@ -46,6 +46,9 @@ public sealed class ParticleTemplate
 
     public int maxParticles = 1000;
 
+    /// <summary>The most particles one emitter may hold (and one burst may ask for); content beyond it is refused.</summary>
+    public const int MaxParticlesLimit = 100_000;
+
     /// <summary>Emission direction in the emitter's local space.</summary>
     public Vector3 direction = Vector3.UnitY;
 

@@ -19,6 +19,12 @@ public static class ParticleTemplateParser
     {
         ArgumentNullException.ThrowIfNull(errors);
         var result = new List<(ParticleTemplate, int)>();
+        if (Content.YamlShapeCheck.Check(text ?? string.Empty) is { } shape)
+        {
+            errors.Add(new ContentError(sourcePath, shape.Line, shape.Message));
+            return result;
+        }
+
         var stream = new YamlStream();
         try
         {
@@ -110,7 +116,9 @@ public static class ParticleTemplateParser
             case "bursts":
                 return Bursts(value, t.bursts);
             case "maxParticles":
-                return Number(value, out var max) && max >= 0f && max == MathF.Floor(max) ? Assign(() => t.maxParticles = (int)max) : "maxParticles must be a whole number of 0 or more.";
+                return Number(value, out var max) && max >= 0f && max <= ParticleTemplate.MaxParticlesLimit && max == MathF.Floor(max)
+                    ? Assign(() => t.maxParticles = (int)max)
+                    : $"maxParticles must be a whole number from 0 to {ParticleTemplate.MaxParticlesLimit}.";
             case "direction":
                 return Vector(value, out var direction) && direction != Vector3.Zero ? Assign(() => t.direction = direction) : "direction must be a non-zero [x, y, z].";
             case "spread":
@@ -256,7 +264,7 @@ public static class ParticleTemplateParser
             if (item is not YamlMappingNode map
                 || !map.Children.TryGetValue(new YamlScalarNode("time"), out var timeNode) || !Number(timeNode, out var time) || time < 0f
                 || !map.Children.TryGetValue(new YamlScalarNode("count"), out var countNode) || !Number(countNode, out var count)
-                || count < 0f || count != MathF.Floor(count) || map.Children.Count != 2)
+                || count < 0f || count > ParticleTemplate.MaxParticlesLimit || count != MathF.Floor(count) || map.Children.Count != 2)
             {
                 return Expected;
             }

@@ -103,6 +103,62 @@ public sealed class AnimatorEventTests
     }
 
     [Fact]
+    public void AHugeSpeedFiresAFewLoopsOfEventsInsteadOfHangingTheFrame()
+    {
+        using var host = new HeadlessHost();
+        var (animator, receiver) = Spawn("""
+            clips:
+              Spin:
+                length: 0.001
+                loop: true
+                events: [{ time: 0, call: HitTarget }]
+            layers:
+              - name: Base
+                states: [{ name: Spin, clip: Spin, speed: 1e30 }]
+            """);
+
+        host.RunFrames(2);
+
+        Assert.InRange(receiver.Calls.Count, 1, 2 * 64 + 1);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Spin"));
+    }
+
+    [Fact]
+    public void ASteadyStateMachineAllocatesNothingPerFrame()
+    {
+        using var host = new HeadlessHost();
+        var (animator, _) = Spawn("""
+            parameters:
+              Go: trigger
+              Fast: bool
+            clips:
+              Walk: { length: 0.5, loop: true, events: [{ time: 0.1, call: Unheard }] }
+              Run: { length: 0.5, loop: true }
+            layers:
+              - name: Base
+                anyState:
+                  - { to: Run, when: [Go, Fast] }
+                states:
+                  - name: Walk
+                    clip: Walk
+                    transitions: [{ to: Run, when: Fast }]
+                  - name: Run
+                    clip: Run
+            """);
+        host.RunFrames(3);
+        animator.Advance(0.3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            animator.Advance(0.001f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Walk"));
+    }
+
+    [Fact]
     public void EventsReachEveryComponentWithAFittingMethodAndNoOther()
     {
         using var host = new HeadlessHost();

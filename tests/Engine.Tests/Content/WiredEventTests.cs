@@ -96,4 +96,24 @@ public sealed class WiredEventTests
         Assert.False(new WiredCall(target, "Scale").CanBind(target));
         Assert.False(new WiredCall(target, "Say").CanBind(target, typeof(float)));
     }
+
+    [Fact]
+    public void AnEventWiredToRaiseItselfStopsAndLogsInsteadOfOverflowingTheStack()
+    {
+        using var log = new MemoryLogSink();
+        using var host = new HeadlessHost();
+        var echo = new GameObject("Echo").AddComponent<ProbeEcho>();
+        echo.onEcho.AddCall(new WiredCall(echo.GameObject, nameof(ProbeEcho.Echo)));
+        echo.onEcho.AddCall(new WiredCall(echo.GameObject, nameof(ProbeEcho.Echo)));
+        echo.onValue.AddCall(new WiredCall(echo.GameObject, nameof(ProbeEcho.EchoValue)));
+
+        echo.onEcho.Invoke();
+        var firstRun = echo.Echoes;
+        echo.onEcho.Invoke();
+        echo.onValue.Invoke(1);
+
+        Assert.InRange(firstRun, 16, 64);
+        Assert.Equal(2 * firstRun, echo.Echoes - 16);
+        Assert.Equal(3, log.Errors.Count(e => e.Contains("raised itself", StringComparison.Ordinal)));
+    }
 }

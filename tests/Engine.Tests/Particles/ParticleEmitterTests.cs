@@ -217,4 +217,34 @@ public sealed class ParticleEmitterTests
         Assert.False(missing.IsAlive());
         Assert.Single(log.Warnings, w => w.Contains("NoSuchParticle", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AHugeRateAndCapStayWithinTheEmitterLimit()
+    {
+        using var host = new HeadlessHost();
+        var flood = Splash(looping: true);
+        flood.name = "Flood";
+        flood.rate = 1e30f;
+        flood.bursts = [new ParticleBurst(0f, int.MaxValue), new ParticleBurst(0f, int.MaxValue)];
+        flood.maxParticles = int.MaxValue;
+        var emitter = MakeEmitter("flood", flood);
+
+        host.RunFrames(2);
+
+        Assert.Equal(ParticleTemplate.MaxParticlesLimit, emitter.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData("maxParticles: 1e9", "maxParticles must be a whole number from 0 to 100000.")]
+    [InlineData("bursts: [{ time: 0, count: 1e12 }]", "bursts must be a list")]
+    public void OversizedCountsAreRefusedAtTheirLine(string field, string expected)
+    {
+        var errors = new List<MorvathStudio.Engine.Content.ContentError>();
+
+        ParticleTemplateParser.Parse($"templates:\n  - name: Big\n    {field}\n", "particles/Big.yaml", errors);
+
+        var error = Assert.Single(errors);
+        Assert.Equal(3, error.Line);
+        Assert.StartsWith(expected, error.Message, StringComparison.Ordinal);
+    }
 }
