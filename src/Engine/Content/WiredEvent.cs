@@ -9,15 +9,10 @@ namespace MorvathStudio.Engine.Content;
 [Serializable]
 public sealed class WiredEvent : IWiredCalls
 {
-    private const int MaxNesting = 16;
-
     private List<WiredCall> calls = [];
 
     [NonSerialized]
-    private int depth;
-
-    [NonSerialized]
-    private bool overflowed;
+    private RaiseGuard? guard;
 
     [NonSerialized]
     private List<Action>? listeners;
@@ -46,27 +41,19 @@ public sealed class WiredEvent : IWiredCalls
 
     public void Invoke()
     {
-        // Content can wire an event to a method that raises it again; stop the loop instead of the stack.
-        if (overflowed || depth >= MaxNesting)
+        guard ??= new RaiseGuard();
+        if (!guard.TryEnter())
         {
-            if (!overflowed)
-            {
-                Log.Error($"Wired event raised itself more than {MaxNesting} times over; the nested raises are dropped.");
-                overflowed = true;
-            }
-
             return;
         }
 
-        depth++;
         try
         {
             Run();
         }
         finally
         {
-            depth--;
-            overflowed &= depth > 0;
+            guard.Exit();
         }
     }
 

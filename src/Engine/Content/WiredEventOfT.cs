@@ -12,15 +12,10 @@ namespace MorvathStudio.Engine.Content;
 public sealed class WiredEvent<T> : IWiredCalls
 #pragma warning restore CA1711
 {
-    private const int MaxNesting = 16;
-
     private List<WiredCall> calls = [];
 
     [NonSerialized]
-    private int depth;
-
-    [NonSerialized]
-    private bool overflowed;
+    private RaiseGuard? guard;
 
     [NonSerialized]
     private List<Action<T>>? listeners;
@@ -49,27 +44,19 @@ public sealed class WiredEvent<T> : IWiredCalls
 
     public void Invoke(T value)
     {
-        // Content can wire an event to a method that raises it again; stop the loop instead of the stack.
-        if (overflowed || depth >= MaxNesting)
+        guard ??= new RaiseGuard();
+        if (!guard.TryEnter())
         {
-            if (!overflowed)
-            {
-                Log.Error($"Wired event raised itself more than {MaxNesting} times over; the nested raises are dropped.");
-                overflowed = true;
-            }
-
             return;
         }
 
-        depth++;
         try
         {
             Run(value);
         }
         finally
         {
-            depth--;
-            overflowed &= depth > 0;
+            guard.Exit();
         }
     }
 
