@@ -95,7 +95,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
         dragging = true;
         velocity = Vector2.Zero;
-        dragStartPointer = eventData.Position;
+        dragStartPointer = eventData.PressPosition;
         dragStartContent = content.AnchoredPosition;
     }
 
