@@ -13,7 +13,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public bool interactable = true;
     public Graphic? targetGraphic;
     public ColorBlock colors = new();
-    public Navigation navigation = new();
+    public UiNavigation navigation = new();
 
     [NonSerialized] private bool hovered;
     [NonSerialized] private bool pressed;

@@ -2,7 +2,7 @@ namespace MorvathStudio.Engine.UI;
 
 /// <summary>Where a move from a control leads: found automatically in the pressed direction, or set per direction.</summary>
 [Serializable]
-public sealed class Navigation
+public sealed class UiNavigation
 {
     public NavigationMode mode = NavigationMode.Automatic;
 
