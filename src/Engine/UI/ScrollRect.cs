@@ -228,9 +228,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private static float Normalized(float viewMin, float viewSize, float contentMin, float contentSize)
     {
         var room = contentSize - viewSize;
-        if (MathF.Abs(room) < 1e-3f)
+        if (room < 1e-3f)
         {
-            return 0f;
+            return viewMin > contentMin ? 1f : 0f;
         }
 
         return (viewMin - contentMin) / room;
@@ -335,7 +335,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             if (offset != Vector2.Zero)
             {
                 var view = ViewportSize;
-                content.AnchoredPosition = target + offset - new Vector2(Rubber(-offset.X, view.X), Rubber(-offset.Y, view.Y));
+                content.AnchoredPosition = target + offset + new Vector2(Rubber(-offset.X, view.X), Rubber(-offset.Y, view.Y));
             }
         }
     }

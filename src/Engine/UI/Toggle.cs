@@ -45,6 +45,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void Set(bool value, bool notify)
     {
+        // The group may have been set after the toggle was enabled.
+        group?.Register(this);
         if (isOn == value)
         {
             return;
