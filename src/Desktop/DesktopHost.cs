@@ -3,6 +3,7 @@ using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Platform;
+using MorvathStudio.Desktop.UI;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -48,7 +49,9 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
         var fileLog = EngineLogging.StartFileLog(world);
+        var uiInput = new UiInputBridge(world);
         var drawer = new SceneDrawer(world, contentRoot);
+        var uiDrawer = new UiDrawer(world, contentRoot);
         var cameraControls = new BattleCameraControls(world);
         try
         {
@@ -64,7 +67,9 @@ public sealed class DesktopHost
         finally
         {
             cameraControls.Dispose();
+            uiDrawer.Dispose();
             drawer.Dispose();
+            uiInput.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);
             Raylib.CloseWindow();
