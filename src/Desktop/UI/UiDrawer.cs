@@ -161,7 +161,7 @@ public sealed unsafe class UiDrawer : IDisposable
             return;
         }
 
-        if (image.type == ImageType.Filled)
+        if (image.imageType == ImageType.Filled)
         {
             DrawFilled(image, texture, item.Rect, tint);
             return;
@@ -174,7 +174,7 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         var source = new Rectangle(0, 0, t.Width, t.Height);
-        if (image.type == ImageType.Sliced && image.border != Vector4.Zero)
+        if (image.imageType == ImageType.Sliced && image.border != Vector4.Zero)
         {
             var patch = new NPatchInfo
             {
@@ -229,27 +229,24 @@ public sealed unsafe class UiDrawer : IDisposable
             return;
         }
 
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // The fan's winding depends on the sweep; draw it whichever way it faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // A new draw mode starts with the default texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 1; i < fan.Count - 1; i++)
         {
-            // Counter-clockwise on the screen, whichever way the fill sweeps.
-            var a = fan[0];
-            var b = fan[i];
-            var c = fan[i + 1];
-            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f)
-            {
-                (b, c) = (c, b);
-            }
-
-            FanVertex(a, rect);
-            FanVertex(b, rect);
-            FanVertex(c, rect);
+            FanVertex(fan[0], rect);
+            FanVertex(fan[i], rect);
+            FanVertex(fan[i + 1], rect);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void FanVertex(Vector2 unit, UiRect rect)
@@ -326,8 +323,8 @@ public sealed unsafe class UiDrawer : IDisposable
         var slant = 0.2f;
         var topShift = (glyph.Baseline - destination.Y) * slant;
         var bottomShift = (glyph.Baseline - (destination.Y + destination.Height)) * slant;
-        Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(source.X / w, source.Y / h);
         Rlgl.Vertex2f(destination.X + topShift, destination.Y);

@@ -4,7 +4,7 @@ namespace MorvathStudio.Engine.Content;
 
 /// <summary>
 /// Loads the project file, every scene (listed or lying under <c>scenes/</c>) and every prefab under
-/// <c>prefabs/</c>, resolves every reference and runs the registered validators. Prints each error as
+/// <c>prefabs/</c> and <c>ui/</c>, resolves every reference and runs the registered validators. Prints each error as
 /// <c>file:line: message</c>, then a summary.
 /// </summary>
 public static class ContentCheck
@@ -64,7 +64,7 @@ public static class ContentCheck
             }
         }
 
-        foreach (var path in ContentFiles(root, "prefabs"))
+        foreach (var path in ContentFiles(root, "prefabs").Concat(ContentFiles(root, "ui")))
         {
             checkedFiles.Add(path);
             var result = library.Fetch(typeof(Prefab), path);

@@ -11,7 +11,7 @@ namespace MorvathStudio.Engine.UI;
 public sealed class Image : Graphic, IContentLoaded
 {
     public string sprite = string.Empty;
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Radial360;
     public float fillAmount = 1f;
 
@@ -26,6 +26,9 @@ public sealed class Image : Graphic, IContentLoaded
         get => fillAmount;
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
+
+    /// <summary>For wired events (a slider's value): the same as setting <see cref="FillAmount"/>.</summary>
+    public void SetFillAmount(float amount) => FillAmount = amount;
 
     public void OnContentLoaded(ContentLoadContext context)
     {

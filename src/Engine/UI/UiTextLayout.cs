@@ -55,6 +55,7 @@ public sealed class UiTextLayout
         var lineStart = 0;
         var penX = 0f;
         var breakAfter = -1;
+        var syllableBreak = -1;
         var previous = 0;
         var wrap = wrapWidth > 0f;
         lines.Add(default);
@@ -67,7 +68,7 @@ public sealed class UiTextLayout
                 lines.Add(default);
                 lineStart = items.Count;
                 penX = 0f;
-                breakAfter = -1;
+                breakAfter = syllableBreak = -1;
                 previous = 0;
                 continue;
             }
@@ -90,12 +91,14 @@ public sealed class UiTextLayout
             {
                 if (MayBreakBefore(previous, c))
                 {
-                    breakAfter = items.Count - 1;
+                    syllableBreak = items.Count - 1;
                 }
 
                 if (penX + advance > wrapWidth && c != ' ')
                 {
-                    var cut = breakAfter >= lineStart ? breakAfter + 1 : items.Count;
+                    // A space is the better place to break; between Thai syllables only when the line has none.
+                    var at = breakAfter >= lineStart ? breakAfter : syllableBreak;
+                    var cut = at >= lineStart ? at + 1 : items.Count;
                     if (cut < items.Count || cut > lineStart)
                     {
                         line++;
@@ -109,7 +112,7 @@ public sealed class UiTextLayout
 
                         penX -= shift;
                         lineStart = cut;
-                        breakAfter = -1;
+                        breakAfter = syllableBreak = -1;
                     }
                 }
             }

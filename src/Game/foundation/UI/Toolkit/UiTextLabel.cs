@@ -42,5 +42,8 @@ public sealed class UiTextLabel : Component, ITextLabel
         set => (shownObject ?? GameObject).SetActive(value);
     }
 
+    /// <summary>For wired events: the same as setting <see cref="Text"/>.</summary>
+    public void SetText(string value) => Text = value;
+
     private Text? Label => text ??= GetComponent<Text>();
 }
