@@ -304,13 +304,7 @@ public sealed unsafe class UiDrawer : IDisposable
             return;
         }
 
-        var info = font.Glyphs[glyph.Glyph.Index];
-        var rec = font.Recs[glyph.Glyph.Index];
-        var scale = fontSize / face.EmPx;
-        var pad = font.GlyphPadding;
-        var cell = fonts.CellOrigin(glyph, fontSize);
-        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var destination = new Rectangle(cell.X + (info.OffsetX - pad) * scale, cell.Y + (info.OffsetY - pad) * scale, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        var (_, source, destination) = fonts.GlyphQuad(glyph, fontSize);
         if (!italic)
         {
             Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);

@@ -198,10 +198,18 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         _ => Vector2.UnitX,
     };
 
-    /// <summary>Nearest candidate ahead, favouring those straight ahead: score = cos(angle) / distance.</summary>
-    private Selectable? FindInDirection(Vector2 dir)
+    private Selectable? FindInDirection(Vector2 dir) => Search(dir, wrapped: false);
+
+    private Selectable? FindWrapped(Vector2 dir) => Search(dir, wrapped: true);
+
+    /// <summary>
+    /// Ahead: the nearest candidate, favouring those straight ahead (score = cos(angle) / distance). Wrapped: the
+    /// candidate farthest the other way, preferring those on the same row or column.
+    /// </summary>
+    private Selectable? Search(Vector2 dir, bool wrapped)
     {
-        var from = EdgePoint(RectTransform.ScreenRect, dir);
+        var here = RectTransform.ScreenRect;
+        var from = wrapped ? here.Center : EdgePoint(here, dir);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
         var all = UiSystem.Of(World.Current).Selectables;
@@ -214,47 +222,13 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             }
 
             var to = other.RectTransform.ScreenRect.Center - from;
-            var along = Vector2.Dot(dir, to);
+            var along = Vector2.Dot(dir, to) * (wrapped ? -1f : 1f);
             if (along <= 0f)
             {
                 continue;
             }
 
-            var score = along / Math.Max(1e-3f, to.LengthSquared());
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = other;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The candidate farthest the other way, preferring those on the same row or column.</summary>
-    private Selectable? FindWrapped(Vector2 dir)
-    {
-        var here = RectTransform.ScreenRect.Center;
-        Selectable? best = null;
-        var bestScore = float.NegativeInfinity;
-        var all = UiSystem.Of(World.Current).Selectables;
-        for (var i = 0; i < all.Count; i++)
-        {
-            var other = all[i];
-            if (other == this || !other.IsInteractable() || other.navigation.mode == NavigationMode.None)
-            {
-                continue;
-            }
-
-            var to = other.RectTransform.ScreenRect.Center - here;
-            var back = -Vector2.Dot(dir, to);
-            if (back <= 0f)
-            {
-                continue;
-            }
-
-            var across = MathF.Abs(dir.X * to.Y - dir.Y * to.X);
-            var score = back - across * 4f;
+            var score = wrapped ? along - MathF.Abs(dir.X * to.Y - dir.Y * to.X) * 4f : along / Math.Max(1e-3f, to.LengthSquared());
             if (score > bestScore)
             {
                 bestScore = score;
