@@ -979,9 +979,10 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
         turnState = UnitTurnState.Moving;
         hasMooved = true;
+        // Set before the hook: when nothing delays the pre-movement step, an instant move is over when it returns.
+        previousEndNode = _currentNode;
         currentMoveAction?.Move(path, IsEquipted());
         preMovemnet?.Invoke(this, path.Count > 0 ? path[^1].name : string.Empty);
-        previousEndNode = _currentNode;
         return true;
     }
 
@@ -1309,7 +1310,9 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     {
         if (turnBaseAgent is not null)
         {
-            turnBaseAgent.SetOnNode(node, isExecutor, true);
+            // Placed as the mover of a move, the unit ends that move through its finish step after the tile's
+            // effects; "destination reached" here as well would end it a second time.
+            turnBaseAgent.SetOnNode(node, isExecutor, turnState != UnitTurnState.Moving);
         }
         else
         {
