@@ -56,6 +56,9 @@ internal sealed class RealUnitBoard : IDisposable
 
     public Node N(int i, int j) => Grid.N(i, j);
 
+    /// <summary>The log's warnings, less those of sound events that no bank of the test world holds.</summary>
+    public List<string> Warnings => Log.Warnings.Where(w => !w.StartsWith("Audio event not found", StringComparison.Ordinal)).ToList();
+
     public GameObject Instantiate(string prefabPath) =>
         content.Load<Prefab>(prefabPath)?.Instantiate() ?? throw new InvalidOperationException("no prefab " + prefabPath);
 
