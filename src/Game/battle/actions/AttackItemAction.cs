@@ -299,6 +299,12 @@ public abstract class AttackItemAction : IActionItem
         }
 
         StartItemAction(owner, node);
+        OnItemActionStarted();
+    }
+
+    /// <summary>Called right after the clip of a use was started.</summary>
+    protected virtual void OnItemActionStarted()
+    {
     }
 
     /// <summary>Stores the use only, for actions that run their own sequence.</summary>
