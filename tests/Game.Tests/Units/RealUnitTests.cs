@@ -1,6 +1,11 @@
+using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Character;
+using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Units;
@@ -40,5 +45,54 @@ public sealed class RealUnitTests
         Assert.True(controller.IsInState(AnimatorParameters.States.EMPTY_HANDS));
         Assert.False(((SecondWind)dador.GetTraitByType<SecondWind>()!).IsActive);
         Assert.Empty(board.Warnings);
+    }
+
+    [Fact]
+    public void After_a_defence_the_strongest_attack_is_drawn_with_its_weapon_in_hand()
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 1, 1);
+        board.Place("Enemy/Viking", 4, 4);
+        board.Start();
+        var knife = new MeleeItemAction(1, "Stab", 5, -1, new AnimationUnitSetup(AnimationClipType.Knife, WeaponItemType.Knife), dador,
+            WeaponItemType.Knife, false, false);
+        Assert.NotNull(knife.VisualItem);
+        dador.AddAttackAction(knife);
+        dador.AddAttackAction(new Brace());
+        // Seen as the defence ends, before the end of the turn puts the weapon away again.
+        (AttackItemAction? Current, bool Shown, Transform? Parent)? atEnd = null;
+        dador.postAction += (_, _) => atEnd = (dador.CurrentAttack, knife.VisualItem!.GameObject.ActiveSelf, knife.VisualItem.Transform.Parent);
+
+        dador.SelectAttackAction(dador.AttackActions.FindIndex(a => a.Name == "Brace"));
+        Assert.True(dador.TryExecuteAction(dador.CurrentNode!));
+        Assert.True(board.RunUntil(() => atEnd is not null, 5));
+
+        Assert.Equal((knife, true, dador.GetUnitEquipPositions()!.GetEquipPosition(EquipPosition.RightHand)), atEnd!.Value);
+    }
+
+    /// <summary>A defence held for a second.</summary>
+    private sealed class Brace() : DeffendingItemAction(0, -1, null, null, false, false, 0)
+    {
+        public override string Name => "Brace";
+
+        public override bool CanExecuteOnTarget(IUnit owner, Node node) => false;
+
+        public override bool CanBeExecutedOnEmptyTile(Node node) => true;
+
+        public override void StartItemAction(IUnit owner, Node node) => ((Component)owner).StartRoutine(HoldThenFinish());
+
+        public override void ApplyEffectsOnHit()
+        {
+        }
+
+        public override void OnAnimationEventReceived(AnimationEvents animationEvent)
+        {
+        }
+
+        private System.Collections.IEnumerator HoldThenFinish()
+        {
+            yield return new WaitSeconds(1f);
+            onActionFinished?.Invoke();
+        }
     }
 }

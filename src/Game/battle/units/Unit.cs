@@ -868,7 +868,11 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         }
     }
 
-    /// <summary>Makes the highest-damage attack current (the first on equal damage), chosen and indexed in attackActions.</summary>
+    /// <summary>
+    /// Selects the highest-damage attack (the first on equal damage) the way the action bar does, so its weapon is
+    /// drawn and the temporary attacks and activators follow. It is selected by its place among the attacks the
+    /// unit offers now; one it cannot offer in its situation leaves no attack selected.
+    /// </summary>
     public void SelectLastAttackAction()
     {
         AttackItemAction? best = null;
@@ -880,7 +884,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
             }
         }
 
-        currentAttack = best;
+        SelectAttackAction(best is null ? -1 : AttackActions.IndexOf(best));
     }
 
     public virtual void OnActionFinished()
