@@ -1,6 +1,7 @@
 using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Character;
+using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -68,6 +69,26 @@ public sealed class RealUnitTests
         Assert.True(board.RunUntil(() => atEnd is not null, 5));
 
         Assert.Equal((knife, true, dador.GetUnitEquipPositions()!.GetEquipPosition(EquipPosition.RightHand)), atEnd!.Value);
+    }
+
+    [Fact]
+    public void Selecting_a_unit_rebuilds_the_props_it_can_activate_where_it_stands()
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 1, 1);
+        board.Place("Enemy/Viking", 4, 4);
+        board.Start();
+        var crate = new TestProp(shares: false);
+        board.N(2, 1).ActivePropObject = crate;
+        List<IActivate>? announced = null;
+        dador.onActionActivateIsPossible += list => announced = list;
+
+        dador.SetSelected(false);
+        Assert.Null(announced);
+        dador.SetSelected(true);
+
+        Assert.Equal<IActivate>([crate], announced!);
+        Assert.Equal<IActivate>([crate], dador.EnabledActivators);
     }
 
     /// <summary>A defence held for a second.</summary>

@@ -384,6 +384,10 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public void SetSelected(bool selected)
     {
         isSelected = selected;
+        if (selected)
+        {
+            SetupActivators(_currentNode);
+        }
     }
 
     public virtual ITrait? GetTraitByType<T>() where T : class, ITrait
