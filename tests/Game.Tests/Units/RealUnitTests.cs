@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using Xunit;
@@ -89,6 +90,38 @@ public sealed class RealUnitTests
 
         Assert.Equal<IActivate>([crate], announced!);
         Assert.Equal<IActivate>([crate], dador.EnabledActivators);
+    }
+
+    [Fact]
+    public void Ladder_and_water_steps_play_their_item_sounds_from_the_scene_table()
+    {
+        using var board = new RealUnitBoard();
+        foreach (var path in new[] { "event:/Combat Sounds/Ladder/Climb Up", "event:/SFX/Water/Jump" })
+        {
+            AudioSystem.Current.RegisterEvent(new EventDescription(path, 300, is3D: true));
+        }
+
+        board.N(1, 2).tileLevel = TileLevel.Elevated;
+        board.N(1, 3).tileLevel = TileLevel.Sunken;
+        board.N(1, 3).tileCharacteristics.flooded = true;
+        board.Grid.SetNodePositions(System.Numerics.Vector3.Zero, null, 1f, 1f);
+        var deved = board.Place("Party/Deved", 1, 1);
+        board.Place("Enemy/Viking", 4, 4);
+        board.Start();
+        var moves = 0;
+        board.Manager.OnPostMovement += _ => moves++;
+        deved.SelectMoveAction(0, null);
+
+        Assert.True(deved.MoveOnPath([board.N(1, 1), board.N(1, 2)], false));
+        Assert.True(board.RunUntil(() => moves == 1, 10));
+        deved.RestoreMovementPoints(false);
+        Assert.True(deved.MoveOnPath([board.N(1, 2), board.N(1, 3)], false));
+        Assert.True(board.RunUntil(() => moves == 2, 10));
+
+        var started = ((SilentAudioBackend)AudioSystem.Current.Backend).StartedPaths;
+        Assert.Contains("event:/Combat Sounds/Ladder/Climb Up", started);
+        Assert.Contains("event:/SFX/Water/Jump", started);
+        Assert.DoesNotContain(board.Log.Errors, e => e.StartsWith("NOT FOUND SOUND", StringComparison.Ordinal));
     }
 
     /// <summary>A defence held for a second.</summary>
