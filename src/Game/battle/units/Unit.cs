@@ -12,6 +12,7 @@ using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Animation;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
@@ -53,6 +54,9 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public int startOrientation = -1;
     public Unit? Owner;
     public string CharacterId = string.Empty;
+
+    /// <summary>Played where a reinforcement copied from this unit arrives.</summary>
+    public EventReference spawnSoundReference;
 
     protected Node? _currentNode;
     protected Node? previousEndNode;
