@@ -52,12 +52,18 @@ public static class ItemSoundPool
 
     public static void KillAllLoopableInstances()
     {
-        foreach (var instance in Loopable)
+        // Also called while a world is torn down; a world that never played an item sound has nothing to stop.
+        if (World.CurrentOrNull?.Services.Find<ItemSoundRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var instance in registry.Loopable)
         {
             instance.Stop(AudioStopMode.AllowFadeOut);
             instance.Release();
         }
 
-        Loopable.Clear();
+        registry.Loopable.Clear();
     }
 }
