@@ -179,6 +179,7 @@ public sealed class UiWidgetTests
     public void SafeAreaSetsAnchorsOnlyWhenItChanges()
     {
         var facts = new FixedFacts(new ScreenRect(0, 0, Screen.Width, Screen.Height));
+        var before = DeviceFacts.Current;
         DeviceFacts.Current = facts;
         try
         {
@@ -205,7 +206,7 @@ public sealed class UiWidgetTests
         }
         finally
         {
-            DeviceFacts.Current = new DotNetDeviceFacts();
+            DeviceFacts.Current = before;
         }
     }
 
@@ -222,7 +223,6 @@ public sealed class UiWidgetTests
 
     private sealed class ButtonComponent : Component, IButtonView
     {
-        public static readonly List<ButtonComponent> Made = [];
         private readonly List<Action> clicks = [];
 
         public string Label { get; set; } = string.Empty;
@@ -230,8 +230,6 @@ public sealed class UiWidgetTests
         public void AddClickListener(Action onClick) => clicks.Add(onClick);
 
         public void Click() => clicks.ForEach(c => c());
-
-        protected override void Awake() => Made.Add(this);
     }
 
     [Fact]
@@ -269,15 +267,15 @@ public sealed class UiWidgetTests
         Assert.Equal(["Main", "Ziv"], chapters.Keys);
         Assert.Equal(["Harbour.yaml", "Docks.yaml"], chapters["Main"]);
 
-        ButtonComponent.Made.Clear();
         menuObject.SetActive(true);
         Assert.True(container.ActiveSelf);
         var titles = container.GetComponentsInChildren<LabelComponent>().Select(l => l.text);
         Assert.Equal(["Main", "Ziv"], titles);
-        Assert.Equal(["Harbour", "Docks", "Plaza"], ButtonComponent.Made.Select(b => b.Label));
+        var made = container.GetComponentsInChildren<ButtonComponent>();
+        Assert.Equal(["Harbour", "Docks", "Plaza"], made.Select(b => b.Label));
 
         GameObject.KeepAcrossLoads(menuObject); // so that the hidden menu can be looked at after the load
-        ButtonComponent.Made[0].Click();
+        made[0].Click();
         Assert.False(menuObject.ActiveSelf);
         Assert.Equal("Harbour", host.World.Scenes.ActiveScene.Name);
     }
