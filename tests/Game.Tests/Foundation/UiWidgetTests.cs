@@ -210,17 +210,6 @@ public sealed class UiWidgetTests
         }
     }
 
-    private sealed class LabelComponent : Component, ITextLabel
-    {
-        public string text = string.Empty;
-
-        public string Text { get => text; set => text = value; }
-
-        public float FontSize { get; set; }
-
-        public bool Visible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
-    }
-
     private sealed class ButtonComponent : Component, IButtonView
     {
         private readonly List<Action> clicks = [];
@@ -249,7 +238,8 @@ public sealed class UiWidgetTests
         var collection = collectionObject.AddComponent<ScenesCollection>();
         var title = new GameObject("title");
         title.Transform.SetParent(collectionObject.Transform);
-        collection.title = title.AddComponent<LabelComponent>();
+        title.AddComponent<ScreenText>();
+        collection.title = title.AddComponent<ScreenTextLabel>();
         var button = new GameObject("button");
         button.Transform.SetParent(templates.Transform);
         button.AddComponent<ButtonComponent>();
@@ -269,7 +259,7 @@ public sealed class UiWidgetTests
 
         menuObject.SetActive(true);
         Assert.True(container.ActiveSelf);
-        var titles = container.GetComponentsInChildren<LabelComponent>().Select(l => l.text);
+        var titles = container.GetComponentsInChildren<ScreenTextLabel>().Select(l => l.Text);
         Assert.Equal(["Main", "Ziv"], titles);
         var made = container.GetComponentsInChildren<ButtonComponent>();
         Assert.Equal(["Harbour", "Docks", "Plaza"], made.Select(b => b.Label));
