@@ -1,6 +1,10 @@
+using System.Collections;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Timing;
+using MorvathStudio.Game.Tests.Flow;
 using MorvathStudio.Game.Tests.Units;
 using Xunit;
 
@@ -25,12 +29,19 @@ public sealed class InstantMoveTests
         var viking = board.Place("Enemy/Viking", vikingI, vikingJ);
         board.Start();
 
-        var where = new List<string>();
+        var record = new Flow.Record();
         var postMoves = 0;
         var moveEnds = 0;
-        board.Manager.OnPreMovement += u => where.Add("pre " + ((Unit)u).CurrentNode?.name);
-        board.Manager.OnPostMovement += _ => postMoves++;
+        board.Manager.OnPreMovement += u => record.Add("pre " + ((Unit)u).CurrentNode?.name);
+        board.Manager.OnPostMovement += _ =>
+        {
+            postMoves++;
+            record.Add("post " + deved.CurrentNode?.name);
+        };
         board.Manager.OnUnitMoveFinished += () => moveEnds++;
+        // A tile effect that takes its time: the move must wait for it, not end beside it.
+        board.Manager.OnEffectApplyed(TickEffect.On(new SlowTileEffect { record = record, label = "tile effect" }, deved,
+            ActionEffectExecutionTime.MOVE_TO_NODE, 3));
 
         var index = deved.MoveActionsList.FindIndex(m => m.Name == type.ToString());
         deved.SelectMoveAction(index, null);
@@ -38,12 +49,23 @@ public sealed class InstantMoveTests
         Assert.True(deved.MoveOnPath([deved.CurrentNode!, target], true));
         board.RunSeconds(3);
 
-        Assert.Equal(["pre B1"], where);
+        Assert.Equal(["pre B1", "tile effect", "post " + devedEnds], record.Texts);
         Assert.Equal((1, 1), (postMoves, moveEnds));
         Assert.Equal((devedEnds, vikingEnds), (deved.CurrentNode?.name, viking.CurrentNode?.name));
         Assert.Same(deved, deved.CurrentNode!.activeObject);
         Assert.Same(viking, viking.CurrentNode!.activeObject);
         Assert.Equal(UnitTurnState.Idle, deved.GetCurrentState());
         Assert.Empty(board.Log.Errors);
+    }
+
+    private sealed class SlowTileEffect : TickEffect
+    {
+        public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime time, IUnit? unit, Node? node)
+        {
+            if (!ShouldPreformEffect(time, unit, node))
+                yield break;
+            yield return new WaitSeconds(0.5f);
+            record?.Add(label);
+        }
     }
 }
