@@ -353,5 +353,11 @@ public sealed class UiSystem : IDisposable
         }
 
         Input.ClearCommands();
+
+        // Canvas groups may have changed what can be used; tints follow at once.
+        for (var i = 0; i < selectables.Count; i++)
+        {
+            selectables[i].ApplyState();
+        }
     }
 }

@@ -78,6 +78,32 @@ public sealed class EventOrderTests
         Assert.Equal(["select", "submit", "cancel", "deselect"], log.Events);
     }
 
+    [Fact]
+    public void EventTriggerRunsTheEntriesOfEachEventAndGroupsGreyOutControls()
+    {
+        using var ui = new UiFixture();
+        var rect = UiFixture.Rect("Target", ui.Canvas, Vector2.Zero, new Vector2(100f, 100f));
+        UiFixture.With<Image>(rect);
+        var trigger = UiFixture.With<EventTrigger>(rect);
+        var log = new List<string>();
+        foreach (var type in new[] { EventTriggerType.PointerEnter, EventTriggerType.PointerClick, EventTriggerType.Deselect })
+        {
+            var entry = new EventTriggerEntry { eventID = type };
+            entry.callback.AddListener(() => log.Add(type.ToString()));
+            trigger.triggers.Add(entry);
+        }
+
+        ui.Click(Centre);
+        trigger.OnDeselect(null);
+        Assert.Equal(["PointerEnter", "PointerClick", "Deselect"], log);
+
+        var button = ui.Button("Button", rect, Vector2.Zero);
+        var group = UiFixture.With<CanvasGroup>(rect);
+        group.interactable = false;
+        ui.Host.RunFrame();
+        Assert.Equal(button.colors.disabledColor, button.targetGraphic!.Tint);
+    }
+
     private sealed class Recorder : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
         IBeginDragHandler, IDragHandler, IEndDragHandler, ISelectHandler, IDeselectHandler, ISubmitHandler, ICancelHandler
     {
