@@ -1,0 +1,164 @@
+using MorvathStudio.Engine.Animation;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Particles;
+using MorvathStudio.Engine.Tests.Animation;
+
+namespace MorvathStudio.Engine.Tests.Fuzz;
+
+/// <summary>Mutated copies of the shipped files: a loader reports what is wrong and never throws anything else, and what loads plays.</summary>
+public sealed class LoaderFuzzTests
+{
+    private const int Mutants = 2000;
+
+    [Theory]
+    [InlineData("animation/Unit.yaml")]
+    [InlineData("animation/DemoFigure.yaml")]
+    public void MutatedControllersReportOrPlay(string contentPath)
+    {
+        var original = File.ReadAllText(AnimatorOverrideTests.ContentFile(contentPath));
+        var random = new Random(contentPath.Length);
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        for (var i = 0; i < Mutants; i++)
+        {
+            var text = ContentMutator.Mutate(original, random);
+            AnimatorController controller;
+            try
+            {
+                controller = AnimatorControllerLoader.Parse(text, contentPath, LoadClip);
+            }
+            catch (AnimationContentException)
+            {
+                continue;
+            }
+            catch (Exception exception)
+            {
+                Assert.Fail($"mutant {i} threw {exception}\n---\n{text}");
+                return;
+            }
+
+            if (i % 10 == 0)
+            {
+                Play(host, controller, random);
+                Assert.DoesNotContain(log.Errors, e => e.Contains("\n   at ", StringComparison.Ordinal));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("animation/clips/Unit-Walk.yaml")]
+    [InlineData("animation/clips/Hit-Default.yaml")]
+    public void MutatedClipsReportOrLoad(string contentPath)
+    {
+        var original = File.ReadAllText(AnimatorOverrideTests.ContentFile(contentPath));
+        var random = new Random(contentPath.Length);
+        for (var i = 0; i < Mutants; i++)
+        {
+            var text = ContentMutator.Mutate(original, random);
+            try
+            {
+                AnimationClipLoader.Parse(text, contentPath);
+            }
+            catch (AnimationContentException)
+            {
+            }
+            catch (Exception exception)
+            {
+                Assert.Fail($"mutant {i} threw {exception}\n---\n{text}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("particles/battle_hits.yaml")]
+    [InlineData("particles/Demo.yaml")]
+    public void MutatedParticleTemplatesReportOrPlay(string contentPath)
+    {
+        var original = File.ReadAllText(AnimatorOverrideTests.ContentFile(contentPath));
+        var random = new Random(contentPath.Length);
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        for (var i = 0; i < Mutants; i++)
+        {
+            var text = ContentMutator.Mutate(original, random);
+            var errors = new List<ContentError>();
+            List<(ParticleTemplate Template, int Line)> parsed;
+            try
+            {
+                parsed = ParticleTemplateParser.Parse(text, contentPath, errors);
+            }
+            catch (Exception exception)
+            {
+                Assert.Fail($"mutant {i} threw {exception}\n---\n{text}");
+                return;
+            }
+
+            if (i % 10 == 0)
+            {
+                foreach (var (template, _) in parsed)
+                {
+                    template.name = $"{template.name}#{i}";
+                    ParticleLibrary.Current.Register(template);
+                    var go = new GameObject("emitter");
+                    go.SetActive(false);
+                    go.AddComponent<ParticleEmitter>().templateName = template.name;
+                    go.SetActive(true);
+                    host.RunFrames(20);
+                    GameObject.Destroy(go);
+                }
+
+                host.RunFrames(1);
+                Assert.DoesNotContain(log.Errors, e => e.Contains("\n   at ", StringComparison.Ordinal));
+            }
+        }
+    }
+
+    private static AnimationClip? LoadClip(string path)
+    {
+        var full = AnimatorOverrideTests.ContentFile(ContentLibrary.Normalize(path));
+        return AnimationClipLoader.Parse(File.ReadAllText(full), path);
+    }
+
+    private static void Play(HeadlessHost host, AnimatorController controller, Random random)
+    {
+        var go = new GameObject("figure");
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        host.RunFrames(2);
+        foreach (var parameter in controller.Parameters)
+        {
+            switch (parameter.Type)
+            {
+                case AnimatorParameterType.Trigger:
+                    animator.SetTrigger(parameter.NameHash);
+                    break;
+                case AnimatorParameterType.Bool:
+                    animator.SetBool(parameter.NameHash, random.Next(2) == 0);
+                    break;
+                case AnimatorParameterType.Int:
+                    animator.SetInteger(parameter.NameHash, random.Next(-2, 3));
+                    break;
+                default:
+                    animator.SetFloat(parameter.NameHash, (float)random.NextDouble() * 2 - 0.5f);
+                    break;
+            }
+
+            host.RunFrames(3);
+        }
+
+        for (var layer = 0; layer < controller.Layers.Count; layer++)
+        {
+            foreach (var state in controller.Layers[layer].States)
+            {
+                animator.Play(state.Name, layer);
+                host.RunFrames(3);
+            }
+        }
+
+        GameObject.Destroy(go);
+        host.RunFrames(1);
+    }
+}
