@@ -48,6 +48,11 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
         var fileLog = EngineLogging.StartFileLog(world);
+        if (DataPaths.For(world) is { } data)
+        {
+            AtomicFile.RemoveStaleTemporaries(data.Root);
+        }
+
         var drawer = new SceneDrawer(world, contentRoot);
         var cameraControls = new BattleCameraControls(world);
         try
