@@ -81,6 +81,12 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             {
                 dirty = true;
             }
+
+            // The tail-less Thai forms the layout swaps in before a vowel below.
+            if (rune.Value is 0x0E10 or 0x0E0D && wanted.Add(rune.Value == 0x0E10 ? 0xF700 : 0xF70F))
+            {
+                dirty = true;
+            }
         }
     }
 
@@ -134,6 +140,8 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             LineHeight = 1.2f;
         }
     }
+
+    public bool HasGlyph(int codepoint) => glyphs.ContainsKey(codepoint);
 
     public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
     {
@@ -217,14 +225,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                 continue;
             }
 
-            glyphs[info.Value] = new GlyphMetrics(
-                faceIndex,
-                i,
-                info.AdvanceX / em,
-                info.OffsetX / em,
-                (info.OffsetY - face.AscentPx) / em,
-                rec.Width / em,
-                rec.Height / em);
+            glyphs[info.Value] = GlyphMetrics.FromAtlas(faceIndex, i, info.AdvanceX, info.OffsetX, info.OffsetY, face.AscentPx, rec.Width, rec.Height, em);
         }
     }
 
