@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Platform;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -25,9 +26,10 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
 
     public FontSet()
     {
+        var paths = new FontPathCache(DataPaths.Current?.Root, FontPathCache.DefaultFontFolders(), FindFontFile);
         foreach (var pattern in new[] { "sans-serif", "sans-serif:lang=th" })
         {
-            var path = FindFontFile(pattern);
+            var path = paths.Find(pattern);
             if (path is null || faces.Exists(f => f.File!.Path == path))
             {
                 continue;
