@@ -55,4 +55,27 @@ public sealed class TestBattleSceneTests
         Assert.False(manager.IsGameOver);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void When_a_party_unit_dies_the_pilot_skips_its_steps_and_names_it()
+    {
+        GameBootstrap.RegisterContent();
+        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
+        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
+        using var log = new MemoryLogSink();
+        ContentRuntime.Install(host.World, root);
+        Assert.True(host.World.Scenes.LoadScene("testBattleBoard"));
+        var manager = GameObject.Find("Battle")!.GetComponent<BattleManager>()!;
+        var party = manager.Players[0];
+        var partySize = party.units.Count;
+        var turnsAfterDeath = 0;
+        manager.OnPlayerTurnStarted += (isHuman, _) => turnsAfterDeath += isHuman && party.units.Count < partySize ? 1 : 0;
+
+        host.RunUntil(() => turnsAfterDeath >= 3 || manager.IsGameOver, 60 * 400);
+        host.RunSeconds(20);
+
+        Assert.True(party.units.Count < partySize, "no party unit died in the test battle");
+        Assert.DoesNotContain(log.Errors, e => e.Contains("not in MOVE state", StringComparison.Ordinal) || e == "Unit not found");
+        Assert.All(log.Errors, e => Assert.Matches("^Unit not found: .(Dador|Deved).$", e));
+    }
 }
