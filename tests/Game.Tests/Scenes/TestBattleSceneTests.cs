@@ -76,6 +76,6 @@ public sealed class TestBattleSceneTests
 
         Assert.True(party.units.Count < partySize, "no party unit died in the test battle");
         Assert.DoesNotContain(log.Errors, e => e.Contains("not in MOVE state", StringComparison.Ordinal) || e == "Unit not found");
-        Assert.All(log.Errors, e => Assert.Matches("^Unit not found: .(Dador|Deved).$", e));
+        Assert.All(log.Errors, e => Assert.Matches("^Unit not found: (Dador|Deved)$", e));
     }
 }
