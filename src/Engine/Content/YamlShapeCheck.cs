@@ -9,7 +9,7 @@ namespace MorvathStudio.Engine.Content;
 /// contains itself (or expands into millions of nodes) is reported at its line instead of exhausting the stack.
 /// Malformed YAML is reported here too, including the cases where the library throws something other than its own exception.
 /// </summary>
-internal static class YamlShapeCheck
+public static class YamlShapeCheck
 {
     public const int MaxDepth = 512;
     public const long MaxExpandedNodes = 1_000_000;
