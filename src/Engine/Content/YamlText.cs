@@ -8,7 +8,7 @@ namespace MorvathStudio.Engine.Content;
 /// The one way content text becomes YAML nodes: the shape check first, then the node model, with every failure of
 /// the YAML library (it throws more than its own exception type on some malformed input) turned into a line and a message.
 /// </summary>
-internal static partial class YamlText
+public static partial class YamlText
 {
     public static bool TryLoad(string text, out YamlStream stream, out int line, out string message)
     {

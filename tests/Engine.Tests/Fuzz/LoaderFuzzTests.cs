@@ -132,6 +132,10 @@ public sealed class LoaderFuzzTests
     }
 
     [Fact]
+    public void MutatedStoriesReportAtALine() =>
+        ForEachMutant("stories/testStory.yaml", Mutants, (_, text, _) => new MorvathStudio.Library.Story.Data.StoryAssetReader("stories/testStory.yaml").Read(text));
+
+    [Fact]
     public void MutatedProjectFilesReportAtALine()
     {
         using var folder = new ContentFolder();
