@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 
-namespace MorvathStudio.Desktop;
+namespace MorvathStudio.Engine.Platform;
 
 /// <summary>
 /// Whether a window can be opened: the X server that DISPLAY names, or the Wayland compositor's socket, accepts a
