@@ -39,7 +39,8 @@ public static class ContentCheck
         ArgumentNullException.ThrowIfNull(output);
         var errors = new List<ContentError>();
         var root = Path.GetFullPath(contentRoot);
-        var project = ProjectSettings.Load(root, errors);
+        var project = new ProjectSettings();
+        Guarded(ProjectSettings.FileName, errors, () => project = ProjectSettings.Load(root, errors));
         project.ApplyLayers();
 
         var library = new ContentLibrary(root) { VerifyWiredMethods = true, VerifyAssetFiles = true };
