@@ -14,6 +14,9 @@ public sealed class FixedGlyphSource : IGlyphSource
 
     public float LineHeight => 1.2f;
 
+    /// <summary>Without a font there are no private-use forms.</summary>
+    public bool HasGlyph(int codepoint) => codepoint is < 0xE000 or > 0xF8FF;
+
     public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
     {
         metrics = TextLayout.IsCombiningMark(codepoint)

@@ -42,6 +42,18 @@ public sealed class UiTextLayout
         Place(text, sizeScale, box, alignment, truncate, lineSpacing, source);
     }
 
+    /// <summary>Tho than and yo ying before a vowel below take the font's tail-less forms when it has them.</summary>
+    private static int TailLess(int c, List<int> codepoints, int next, IGlyphSource source)
+    {
+        if (c is not (0x0E10 or 0x0E0D) || next >= codepoints.Count || ThaiPresentationForms.ToStandard(codepoints[next]) is < 0x0E38 or > 0x0E3A)
+        {
+            return c;
+        }
+
+        var tailLess = c == 0x0E10 ? 0xF700 : 0xF70F;
+        return source.HasGlyph(tailLess) ? tailLess : c;
+    }
+
     private static bool IsThai(int c) => c is >= 0x0E01 and <= 0x0E5B;
 
     /// <summary>Thai vowels that follow their consonant on the line, and leading vowels, which bind to the next consonant.</summary>
@@ -61,7 +73,7 @@ public sealed class UiTextLayout
         lines.Add(default);
         for (var i = 0; i < codepoints.Count; i++)
         {
-            var c = ThaiPresentationForms.ToStandard(codepoints[i]);
+            var c = TailLess(ThaiPresentationForms.ToStandard(codepoints[i]), codepoints, i + 1, source);
             if (c == '\n')
             {
                 line++;

@@ -80,6 +80,19 @@ public sealed class TextTests
         text.Value = "\u0E1B\uF705\uF700\u0E38";
         Assert.Equal([0x0E1B, 0x0E48, 0x0E10, 0x0E38], text.Layout.Glyphs.Select(g => g.Codepoint));
         Assert.Equal(20f, text.PreferredWidth, 3);
+
+        // A font that has the tail-less tho than gets it before the vowel below.
+        ui.Ui.Glyphs = new WithPrivateUse();
+        Assert.Equal([0x0E1B, 0x0E48, 0xF700, 0x0E38], text.Layout.Glyphs.Select(g => g.Codepoint));
+    }
+
+    private sealed class WithPrivateUse : IGlyphSource
+    {
+        public float Ascent => 0.8f;
+
+        public float LineHeight => 1.2f;
+
+        public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics) => FixedGlyphSource.Instance.TryGetGlyph(codepoint, out metrics);
     }
 
     [Fact]
