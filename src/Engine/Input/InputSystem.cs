@@ -203,9 +203,12 @@ public sealed class InputSystem : IDisposable
 
         var pad = gamepads[slot];
         pad.IsConnected = connected;
-        pad.Name = name;
-        pad.Family = family;
-        if (!connected)
+        if (connected)
+        {
+            pad.Name = name;
+            pad.Family = family;
+        }
+        else
         {
             pad.ReleaseAll();
         }
