@@ -49,7 +49,7 @@ public sealed class DesktopHost
         var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
         var fileLog = EngineLogging.StartFileLog(world);
         var drawer = new SceneDrawer(world, contentRoot);
-        var cameraControls = new BattleCameraControls(world);
+        var inputFeed = new DesktopInputFeed(world);
         try
         {
             UpdateScreenSize();
@@ -63,7 +63,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            cameraControls.Dispose();
+            inputFeed.Dispose();
             drawer.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);
