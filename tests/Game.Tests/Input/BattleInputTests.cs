@@ -54,7 +54,7 @@ public sealed class BattleInputTests
         board.Manager.OnNodeSelected += node => selected.Add(node!.name);
         var focus = board.Camera.FocusPosition;
 
-        board.Drag(new Vector2(100, 300), new Vector2(250, 420));
+        board.Drag(new Vector2(100, 300), new Vector2(500, 420)); // began on the HUD: no pan even once it leaves it
         board.Tap(new Vector2(150, 360));
         Assert.Equal(focus, board.Camera.FocusPosition);
         Assert.Empty(selected);
