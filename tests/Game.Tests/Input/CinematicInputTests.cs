@@ -1,10 +1,6 @@
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.Input;
-using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
-using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Game.Tests.Input;
 
@@ -13,19 +9,8 @@ public sealed class CinematicInputTests
     [Fact]
     public void HoldingSkipFillsAndSkipsAfterItsSecondReleasingEarlyCancelsAndOnlyAQuickPressSkipsAtOnce()
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root }, frameDelta: 0.05);
-        var cinematic = new GameObject("Cinematic");
-        cinematic.SetActive(false);
-        var player = cinematic.AddComponent<PlayerInput>();
-        player.actions = host.World.Services.Get<ContentLibrary>().Load<InputActionAsset>("input/Corvane.yaml");
-        player.defaultActionMap = "Cinematic";
-        player.handlers =
-        [
-            new PlayerInputHandler { action = "Cinematic/Skip", target = cinematic, method = nameof(CinematicInput.Skip) },
-            new PlayerInputHandler { action = "Cinematic/SimpleSkip", target = cinematic, method = nameof(CinematicInput.SimpleSkip) },
-        ];
+        using var host = GameInput.NewHost(frameDelta: 0.05);
+        var cinematic = GameInput.PlayerObject("Cinematic", "Cinematic", ("Cinematic/Skip", nameof(CinematicInput.Skip)), ("Cinematic/SimpleSkip", nameof(CinematicInput.SimpleSkip))).GameObject;
         cinematic.AddComponent<CinematicInput>();
         cinematic.SetActive(true);
         var notices = new List<string>();

@@ -1,9 +1,6 @@
 using System.Numerics;
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
-using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
@@ -17,20 +14,10 @@ public sealed class InputManagerTests
     {
         public Level()
         {
-            GameBootstrap.RegisterContent();
-            var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-            Host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-            Asset = Host.World.Services.Get<ContentLibrary>().Load<InputActionAsset>("input/Corvane.yaml")!;
-            var level = new GameObject("Level");
-            level.SetActive(false);
-            Player = level.AddComponent<PlayerInput>();
-            Player.actions = Asset;
-            Player.defaultActionMap = "Exploration";
-            Player.handlers =
-            [
-                new PlayerInputHandler { action = "Exploration/MoveGround", target = level, method = nameof(InputManager.MoveGround) },
-                new PlayerInputHandler { action = "Exploration/Interact", target = level, method = nameof(InputManager.Interact) },
-            ];
+            Host = GameInput.NewHost();
+            Player = GameInput.PlayerObject("Level", "Exploration", ("Exploration/MoveGround", nameof(InputManager.MoveGround)), ("Exploration/Interact", nameof(InputManager.Interact)));
+            Asset = Player.actions!;
+            var level = Player.GameObject;
             Realtime = level.AddComponent<RealtimeProbe>();
             Manager = level.AddComponent<InputManager>();
             Manager.input = Player;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.Cameras;
 using MorvathStudio.Corvane.Input;
-using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Hosting;
@@ -21,10 +19,8 @@ internal sealed class TestBoard : IDisposable
 {
     public TestBoard()
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(Host.World, root);
+        Host = GameInput.NewHost();
+        ContentRuntime.Install(Host.World, Host.World.Options.ContentRoot!);
         Assert.True(Host.World.Scenes.LoadScene("testBattleBoard"));
         var battle = GameObject.Find("Battle")!;
         EngineObject.DestroyImmediate(battle.GetComponent<TestPilot>()!);
