@@ -144,4 +144,19 @@ public sealed class BattleInputTests
         Assert.False(TbInputManager.IsControllerInUse);
         Assert.True(InputManager.IsKeyboardInUse);
     }
+
+    [Fact]
+    public void ADragAlongARayThatNeverMeetsTheGroundLeavesTheCameraWhereItIs()
+    {
+        using var board = new TestBoard();
+        var view = MorvathStudio.Engine.Graphics.Camera.Main!;
+        view.GetComponent<MorvathStudio.Engine.Cameras.CameraBrain>()!.Enabled = false;
+        view.Transform.Position = new Vector3(6f, board.Camera.GetPlaneY(), -6f);
+        view.Transform.Rotation = Quaternion.Identity; // level with the ground: the middle row's rays run along it
+        var focus = board.Camera.FocusPosition;
+
+        board.Drag(new Vector2(600, 360), new Vector2(700, 360));
+
+        Assert.Equal(focus, board.Camera.FocusPosition);
+    }
 }
