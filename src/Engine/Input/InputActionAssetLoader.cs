@@ -237,7 +237,7 @@ public static class InputActionAssetLoader
         public T Enum<T>(YamlNode node, string what) where T : struct, System.Enum
         {
             var text = Text(node, what);
-            return System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !char.IsDigit(text[0])
+            return System.Enum.TryParse<T>(text, ignoreCase: false, out var value) && System.Enum.IsDefined(value) && !char.IsDigit(text[0]) && !text.Contains(',', StringComparison.Ordinal)
                 ? value
                 : throw Error(node, $"{what} '{text}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
         }

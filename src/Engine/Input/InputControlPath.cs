@@ -29,7 +29,8 @@ public readonly record struct InputControlPath(InputDeviceKind Device, InputCont
     public static bool TryParse(string? path, out InputControlPath control)
     {
         control = default;
-        if (string.IsNullOrWhiteSpace(path) || !path.StartsWith('<'))
+        // Enum parsing would read "a,b" as two keys or'ed into a third; a control name is one word.
+        if (string.IsNullOrWhiteSpace(path) || !path.StartsWith('<') || path.AsSpan().IndexOfAny(", \t") >= 0)
         {
             return false;
         }

@@ -77,6 +77,7 @@ public sealed class PlayerInputTests
     [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        bindings:\n          - { path: <Keyboard>/a }\n", 6, "'id' is missing")]
     [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        bindings:\n          - { id: x, path: <Keyboard>/a }\n          - { id: x, path: <Keyboard>/b }\n", 7, "used twice")]
     [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        bindings:\n          - { id: x, path: <Keyboard>/banana }\n", 6, "names no control")]
+    [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        bindings:\n          - { id: x, path: \"<Keyboard>/a,b\" }\n", 6, "names no control")]
     [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        interactions: hold(duration=-1)\n", 5, "positive number")]
     [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        bindings:\n          - id: c\n            composite: 1DAxis\n            parts:\n              - { id: p, name: positive, path: <Keyboard>/e }\n", 7, "lacks its part(s) negative")]
     [InlineData("maps:\n  - name: M\n    actions:\n      - name: A\n        type: Vectro2\n", 5, "is not one of")]
