@@ -1,5 +1,4 @@
 using MorvathStudio.Engine.Content;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Engine.Input;
@@ -185,19 +184,9 @@ public static class InputActionAssetLoader
     {
         public YamlMappingNode ReadRoot(string yaml)
         {
-            if (YamlShapeCheck.Check(yaml) is { } problem)
+            if (!YamlText.TryLoad(yaml, out var stream, out var line, out var message))
             {
-                throw new ContentException(contentPath, problem.Line, problem.Message);
-            }
-
-            var stream = new YamlStream();
-            try
-            {
-                stream.Load(new StringReader(yaml));
-            }
-            catch (YamlException exception)
-            {
-                throw new ContentException(contentPath, (int)exception.Start.Line, exception.Message);
+                throw new ContentException(contentPath, line, message);
             }
 
             if (stream.Documents.Count == 0)
