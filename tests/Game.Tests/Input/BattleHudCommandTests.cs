@@ -1,3 +1,4 @@
+using System.Numerics;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 
@@ -69,5 +70,28 @@ public sealed class BattleHudCommandTests
         pc.IsInputEnabled = true;
         board.Tap(board.Node("D2"));
         Assert.Equal("D2", selected[^1]);
+    }
+
+    [Fact]
+    public void ThePadCursorIsNotAnnouncedDuringATutorial()
+    {
+        using var board = new TestBoard();
+        var (touch, pc) = AddHuds(board);
+        touch.GameObject.SetActive(false);
+        pc.IsTutorialInProgress = true;
+        var announced = new List<string>();
+        board.Manager.OnNodeSelected += node => announced.Add(node!.name);
+        var pad = board.Input;
+        pad.SetGamepadConnected(0, true);
+        pad.Gamepads[0].SetSticks(new Vector2(1f, 0f), Vector2.Zero);
+        board.Host.RunFrames(30);
+        pad.Gamepads[0].SetSticks(Vector2.Zero, Vector2.Zero);
+        board.Host.RunFrames(2);
+        Assert.True(board.BattleInput.IsInCursorMode);
+        Assert.Empty(announced);
+
+        pc.IsTutorialInProgress = false;
+        board.Host.RunFrame();
+        Assert.Equal([board.BattleInput.CurrentFocusNode!.name], announced);
     }
 }

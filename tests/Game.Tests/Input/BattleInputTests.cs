@@ -159,4 +159,30 @@ public sealed class BattleInputTests
 
         Assert.Equal(focus, board.Camera.FocusPosition);
     }
+
+    [Fact]
+    public void WhenOneOfTwoFingersLiftsTheOtherDragsOnWithoutAJump()
+    {
+        using var board = new TestBoard();
+        var screen = board.Input.Touchscreen;
+        var left = new Vector2(500, 300);
+        var right = new Vector2(800, 300);
+        screen.SetTouch(0, left);
+        screen.SetTouch(1, right);
+        board.Host.RunFrames(3);
+        screen.ReleaseTouch(0);
+        board.Host.RunFrame();
+
+        var grabbed = board.GroundUnder(right);
+        for (var step = 1; step <= 10; step++)
+        {
+            screen.SetTouch(1, right + new Vector2(0, 8 * step));
+            board.Host.RunFrame();
+        }
+
+        screen.ReleaseTouch(1);
+        board.Host.RunFrames(2);
+        var under = board.GroundUnder(right + new Vector2(0, 80));
+        Assert.True(Vector3.Distance(grabbed, under) < 0.05f, $"{grabbed} slid to {under}");
+    }
 }
