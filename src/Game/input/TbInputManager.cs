@@ -76,6 +76,12 @@ public sealed class TbInputManager : Component
     private InputSystem? input;
 
     [NonSerialized]
+    private int clickMask;
+
+    [NonSerialized]
+    private int tileLayer;
+
+    [NonSerialized]
     private Action<BattleManager>? battleStarted;
 
     [NonSerialized]
@@ -272,6 +278,8 @@ public sealed class TbInputManager : Component
     {
         mainCamera = Camera.Main;
         input = InputSystem.Current;
+        clickMask = Layers.GetMask("UI", "Unit");
+        tileLayer = Layers.NameToLayer("UI");
         battleStarted = BattleStarted;
         battleFinished = BattleFinished;
         userChanged = OnInputUserChanged;
@@ -396,13 +404,13 @@ public sealed class TbInputManager : Component
             return;
         }
 
-        if (!Physics.Raycast(view.ScreenPointToRay(point), ClickRayLength, Layers.GetMask("UI", "Unit"), out var hit))
+        if (!Physics.Raycast(view.ScreenPointToRay(point), ClickRayLength, clickMask, out var hit))
         {
             inputs!.OnNothingClicked();
             return;
         }
 
-        if (hit.Layer == Layers.NameToLayer("UI"))
+        if (hit.Layer == tileLayer)
         {
             if (hit.GameObject.GetComponent<Tile>() is { node: { } node })
             {
