@@ -4,6 +4,7 @@ using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Platform;
 using MorvathStudio.Desktop.UI;
+using MorvathStudio.Engine.UI;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -51,10 +52,10 @@ public sealed class DesktopHost
             AtomicFile.RemoveStaleTemporaries(data.Root);
         }
 
-        var uiInput = new UiInputBridge(world);
         var drawer = new SceneDrawer(world, contentRoot);
+        var inputFeed = new DesktopInputFeed(world);
+        var uiInput = new UiDeviceInput(world);
         var uiDrawer = new UiDrawer(world, contentRoot);
-        var cameraControls = new BattleCameraControls(world);
         try
         {
             UpdateScreenSize();
@@ -68,10 +69,10 @@ public sealed class DesktopHost
         }
         finally
         {
-            cameraControls.Dispose();
             uiDrawer.Dispose();
-            drawer.Dispose();
             uiInput.Dispose();
+            inputFeed.Dispose();
+            drawer.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);
             Raylib.CloseWindow();

@@ -4,7 +4,7 @@ namespace MorvathStudio.Engine.UI;
 
 /// <summary>
 /// What the event system reads each frame: the pointer (screen pixels, origin bottom-left) and its primary button
-/// held or not, the wheel, and the navigation commands of this frame. Devices or the input layer write it before the
+/// held or not, the wheel, and the navigation commands of this frame. The input module (through `UiDeviceInput`) or a test writes it before the
 /// UI's turn in the frame's input stage; the event system clears the one-frame commands after reading them.
 /// </summary>
 public sealed class UiInput

@@ -12,16 +12,24 @@ internal sealed class UiFixture : IDisposable
     private readonly int oldWidth = Screen.Width;
     private readonly int oldHeight = Screen.Height;
 
-    public UiFixture(int width = 1920, int height = 1080)
+    /// <param name="devices">Feeds the UI from the input module's devices, as the desktop does.</param>
+    public UiFixture(int width = 1920, int height = 1080, bool devices = false)
     {
         Screen.Width = width;
         Screen.Height = height;
         Host = new HeadlessHost();
+        if (devices)
+        {
+            Devices = new UiDeviceInput(Host.World);
+        }
+
         Canvas = MakeCanvas("Canvas", 0);
         Events = new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 
     public HeadlessHost Host { get; }
+
+    public UiDeviceInput? Devices { get; }
 
     public Canvas Canvas { get; }
 
@@ -89,6 +97,7 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
+        Devices?.Dispose();
         Host.Dispose();
         Screen.Width = oldWidth;
         Screen.Height = oldHeight;
