@@ -1,0 +1,44 @@
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Library.Localization;
+
+namespace MorvathStudio.Corvane.UI;
+
+/// <summary>A text label that shows <see cref="localizationKey"/> in the current language, again whenever the language changes.</summary>
+public sealed class UITextLocalization : Component
+{
+    public string localizationKey = string.Empty;
+
+    [NonSerialized] private Text? label;
+    [NonSerialized] private Action? languageChanged;
+
+    public void LocalizeText()
+    {
+        if (label is not null)
+        {
+            label.Value = LocalizationManager.Instance.GetString(localizationKey);
+        }
+    }
+
+    /// <summary>Takes a new key; the label changes at the next refresh.</summary>
+    public void SetKey(string key) => localizationKey = key ?? string.Empty;
+
+    protected override void Awake()
+    {
+        label = GetComponent<Text>();
+        languageChanged = LocalizeText;
+        LocalizationManager.Instance.OnLanguageChange += languageChanged;
+    }
+
+    protected override void OnEnable() => LocalizeText();
+
+    protected override void OnDestroy()
+    {
+        // The manager outlives scenes; a world that is going away takes it along.
+        if (World.CurrentOrNull is not null)
+        {
+            LocalizationManager.Instance.OnLanguageChange -= languageChanged;
+        }
+    }
+}
