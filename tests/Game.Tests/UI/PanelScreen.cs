@@ -1,0 +1,110 @@
+using System.Numerics;
+using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.Input;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Game.Tests.Input;
+
+namespace MorvathStudio.Game.Tests.UI;
+
+/// <summary>
+/// A headless world over the game's content with one overlay canvas, an event system fed from the devices, and a level
+/// object whose player input is on the UI map with the input manager's menu handlers, as a level scene wires them.
+/// </summary>
+internal sealed class PanelScreen : IDisposable
+{
+    private readonly int oldWidth = Screen.Width;
+    private readonly int oldHeight = Screen.Height;
+    private readonly UiDeviceInput devices;
+
+    public PanelScreen()
+    {
+        Screen.Width = 1920;
+        Screen.Height = 1080;
+        Host = GameInput.NewHost();
+        devices = new UiDeviceInput(Host.World);
+        var canvas = new GameObject("Canvas");
+        Root = canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasRaycaster>();
+        Events = new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        Player = GameInput.PlayerObject("Level", "UI",
+            ("UI/Cancel", nameof(InputManager.OnCancelPressed)),
+            ("UI/Navigate", nameof(InputManager.UIMove)),
+            ("UI/SecondaryMove", nameof(InputManager.SecondaryMove)),
+            ("UI/ActionSelect", nameof(InputManager.ActionSelect)));
+        Manager = Player.GameObject.AddComponent<InputManager>();
+        Manager.input = Player;
+        Level = Player.GameObject.AddComponent<LevelManager>();
+        Player.GameObject.SetActive(true);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public RectTransform Root { get; }
+
+    public EventSystem Events { get; }
+
+    public PlayerInput Player { get; }
+
+    public InputManager Manager { get; }
+
+    public LevelManager Level { get; }
+
+    public InputSystem Input => InputSystem.Of(Host.World);
+
+    /// <summary>A closed panel with a canvas group and two buttons, the first of which it focuses.</summary>
+    public T Panel<T>(string name, bool canBeCanceled = true) where T : UIPanel
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.Transform.SetParent(Root.Transform, worldPositionStays: false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        go.AddComponent<CanvasGroup>();
+        var first = AddButton(go, name + " First", new Vector2(0f, 100f));
+        AddButton(go, name + " Second", new Vector2(0f, -100f));
+        var panel = go.AddComponent<T>();
+        panel.firstToFocus = first.GameObject;
+        panel.canBeCanceled = canBeCanceled;
+        return panel;
+    }
+
+    public static Button AddButton(GameObject parent, string name, Vector2 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(200f, 60f);
+        var image = go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        return button;
+    }
+
+    public string? Selected => Events.CurrentSelectedGameObject?.Name;
+
+    public void Press(Key key)
+    {
+        Input.Keyboard.SetKey(key, true);
+        Host.RunFrame();
+        Input.Keyboard.SetKey(key, false);
+        Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        devices.Dispose();
+        Host.Dispose();
+        Screen.Width = oldWidth;
+        Screen.Height = oldHeight;
+    }
+}
