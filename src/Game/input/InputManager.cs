@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
@@ -19,6 +20,10 @@ public sealed class InputManager : Component
     public const string KEYBOARD_AND_MOUSE = "Keyboard&Mouse";
 
     public PlayerInput? input;
+
+    /// <summary>The on-screen movement and camera sticks' adapters.</summary>
+    public InputBoatController? inputBoatController;
+    public InputBoatController? inputCameraController;
 
     [NonSerialized]
     public IRealtimeInput? realtimeInput;
@@ -217,6 +222,8 @@ public sealed class InputManager : Component
         dialogActionMap = asset?.FindActionMap("Dialog");
         battleActionMap = asset?.FindActionMap("Battle");
         takePhotoActionMap = asset?.FindActionMap("TakePhoto");
+        inputBoatController?.SetInputCallback(MoveDirection);
+        inputCameraController?.SetInputCallback(MoveCameraDirection);
         userChanged = OnInputUserChanged;
         stateChanged = OnGameStateChanged;
         InputSystem.Current.UserChanged += userChanged;
