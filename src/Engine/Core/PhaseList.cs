@@ -3,8 +3,9 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Engine.Core;
 
 /// <summary>
-/// The components that take one frame call. Removal leaves a hole that is compacted after the pass,
-/// so components may enable or disable each other while the pass runs; components added during a
+/// The components that take one frame call. Removal leaves a hole that is compacted once, before the
+/// next pass or when the array would grow, so components may enable or disable each other while the
+/// pass runs and switching many off and on costs no more than once each; components added during a
 /// pass wait for the next one. A component woken during a frame gets no frame call before its Start.
 /// </summary>
 internal sealed class PhaseList
@@ -13,7 +14,7 @@ internal sealed class PhaseList
     private readonly Action<Component, int> setSlot;
     private Component?[] items = new Component?[64];
     private int count;
-    private bool hasHoles;
+    private int holes;
     private bool running;
 
     public PhaseList(Func<Component, int> getSlot, Action<Component, int> setSlot)
@@ -22,13 +23,18 @@ internal sealed class PhaseList
         this.setSlot = setSlot;
     }
 
-    public int Count => count;
+    public int Count => count - holes;
 
     public void Add(Component component)
     {
         if (getSlot(component) >= 0)
         {
             return;
+        }
+
+        if (count == items.Length && holes > 0 && !running)
+        {
+            Compact();
         }
 
         if (count == items.Length)
@@ -50,15 +56,12 @@ internal sealed class PhaseList
 
         items[slot] = null;
         setSlot(component, -1);
-        hasHoles = true;
-        if (!running)
-        {
-            Compact();
-        }
+        holes++;
     }
 
     public void RunUpdate()
     {
+        Compact();
         running = true;
         var end = count;
         for (var i = 0; i < end; i++)
@@ -71,11 +74,11 @@ internal sealed class PhaseList
         }
 
         running = false;
-        Compact();
     }
 
     public void RunFixedUpdate()
     {
+        Compact();
         running = true;
         var end = count;
         for (var i = 0; i < end; i++)
@@ -88,11 +91,11 @@ internal sealed class PhaseList
         }
 
         running = false;
-        Compact();
     }
 
     public void RunLateUpdate()
     {
+        Compact();
         running = true;
         var end = count;
         for (var i = 0; i < end; i++)
@@ -105,12 +108,11 @@ internal sealed class PhaseList
         }
 
         running = false;
-        Compact();
     }
 
     private void Compact()
     {
-        if (!hasHoles)
+        if (holes == 0)
         {
             return;
         }
@@ -131,6 +133,6 @@ internal sealed class PhaseList
 
         Array.Clear(items, write, count - write);
         count = write;
-        hasHoles = false;
+        holes = 0;
     }
 }
