@@ -11,38 +11,17 @@ namespace MorvathStudio.Desktop;
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        out vec4 finalColor;
-        void main()
-        {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (0.38 + 0.62 * diffuse), colDiffuse.a);
-        }
-        """;
+    // Copies of meshes this small are drawn through the batch.
+    private const int BatchedVertexLimit = 512;
 
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
+    private readonly (Vector3[] Positions, Vector3[] Normals)?[] templates = new (Vector3[], Vector3[])?[5];
+    private readonly MeshBatch batch = new();
     private Material material;
     private Shader shader;
-
+    private Material batchMaterial;
+    private Shader batchShader;
     public MeshLibrary()
     {
         meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -56,13 +35,13 @@ public sealed unsafe class MeshLibrary : IDisposable
         meshes[(int)PrimitiveMesh.Capsule] = CapsuleMesh(0.5f, 2f, 32, 8);
         offsets[(int)PrimitiveMesh.Capsule] = Matrix4x4.Identity;
 
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
-        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+        for (var k = 0; k < meshes.Length; k++)
+        {
+            templates[k] = Template(meshes[k], offsets[k]);
+        }
+
+        (shader, material) = LitMaterial(vertexColors: false);
+        (batchShader, batchMaterial) = LitMaterial(vertexColors: true);
     }
 
     /// <summary>Draws a primitive with a model matrix already in Raylib's frame (row-vector convention).</summary>
@@ -73,6 +52,25 @@ public sealed unsafe class MeshLibrary : IDisposable
         Raylib.DrawMesh(meshes[index], material, Matrix4x4.Transpose(offsets[index] * model));
     }
 
+    /// <summary>
+    /// As <see cref="Draw"/> for an opaque copy, which may be held back in the batch until
+    /// <see cref="DrawBatch"/>: only for copies whose drawing order does not matter.
+    /// </summary>
+    public void DrawOpaque(PrimitiveMesh kind, Matrix4x4 model, Color color)
+    {
+        var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
+        if (templates[index] is not { } template)
+        {
+            Draw(kind, model, color);
+            return;
+        }
+
+        batch.Add(template.Positions, template.Normals, offsets[index] * model, color, batchMaterial);
+    }
+
+    /// <summary>Draws the copies held back since the last call.</summary>
+    public void DrawBatch() => batch.Draw(batchMaterial);
+
     public void Dispose()
     {
         foreach (var mesh in meshes)
@@ -80,7 +78,78 @@ public sealed unsafe class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        batch.Dispose();
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(batchShader);
+    }
+
+    /// <summary>The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex.</summary>
+    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors)
+    {
+        var colorIn = vertexColors ? "in vec4 vertexColor;\nout vec4 fragColor;" : string.Empty;
+        var colorPass = vertexColors ? "fragColor = vertexColor;" : string.Empty;
+        var vertexShader = $$"""
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            {{colorIn}}
+            uniform mat4 mvp;
+            uniform mat4 matNormal;
+            out vec3 fragNormal;
+            void main()
+            {
+                fragNormal = normalize(mat3(matNormal) * vertexNormal);
+                {{colorPass}}
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+        var fragmentShader = $$"""
+            #version 330
+            in vec3 fragNormal;
+            {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
+            uniform vec4 colDiffuse;
+            uniform vec3 lightDirection;
+            out vec4 finalColor;
+            void main()
+            {
+                vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
+                float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+                finalColor = vec4(color.rgb * (0.38 + 0.62 * diffuse), color.a);
+            }
+            """;
+        var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
+        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+        return (shader, material);
+    }
+
+    /// <summary>A small mesh as a plain triangle list with its centring offset applied; null when it is too large to batch.</summary>
+    private static (Vector3[] Positions, Vector3[] Normals)? Template(Mesh mesh, Matrix4x4 offset)
+    {
+        var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        if (corners > BatchedVertexLimit)
+        {
+            return null;
+        }
+
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.Indices != null ? mesh.IndicesAs<ushort>() : default;
+        var positions = new Vector3[corners];
+        var directions = new Vector3[corners];
+        var normalOffset = Matrix4x4.Invert(offset, out var inverse) ? Matrix4x4.Transpose(inverse) : offset;
+        for (var k = 0; k < corners; k++)
+        {
+            var v = indices.IsEmpty ? k : indices[k];
+            positions[k] = Vector3.Transform(vertices[v], offset);
+            directions[k] = Vector3.TransformNormal(normals[v], normalOffset);
+        }
+
+        return (positions, directions);
     }
 
     /// <summary>A capsule along y: two hemispheres joined by a cylinder, <paramref name="height"/> tall overall.</summary>

@@ -125,9 +125,10 @@ public sealed unsafe class SceneDrawer : IDisposable
             }
 
             var (model, color) = poses.Place(renderer);
-            meshes.Draw(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
+            meshes.DrawOpaque(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
         }
 
+        meshes.DrawBatch();
         if (blended.Count == 0)
         {
             return;
