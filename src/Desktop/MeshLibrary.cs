@@ -28,9 +28,9 @@ public sealed unsafe class MeshLibrary : IDisposable
         offsets[(int)PrimitiveMesh.Box] = Matrix4x4.Identity;
         meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
         offsets[(int)PrimitiveMesh.Plane] = Matrix4x4.Identity;
-        meshes[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 32);
+        meshes[(int)PrimitiveMesh.Cylinder] = Welded(Raylib.GenMeshCylinder(0.5f, 2f, 32));
         offsets[(int)PrimitiveMesh.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
-        meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 32);
+        meshes[(int)PrimitiveMesh.Sphere] = Welded(Raylib.GenMeshSphere(0.5f, 24, 32));
         offsets[(int)PrimitiveMesh.Sphere] = Matrix4x4.Identity;
         meshes[(int)PrimitiveMesh.Capsule] = CapsuleMesh(0.5f, 2f, 32, 8);
         offsets[(int)PrimitiveMesh.Capsule] = Matrix4x4.Identity;
@@ -150,6 +150,53 @@ public sealed unsafe class MeshLibrary : IDisposable
         }
 
         return (positions, directions);
+    }
+
+    /// <summary>
+    /// The same triangles with corners that share position and normal stored once, so each is shaded once instead
+    /// of once per triangle; the source mesh is unloaded. Meshes already indexed, or too large, are kept as they are.
+    /// </summary>
+    private static Mesh Welded(Mesh source)
+    {
+        if (source.Indices != null || source.Normals == null || source.VertexCount > ushort.MaxValue)
+        {
+            return source;
+        }
+
+        var positions = source.VerticesAs<Vector3>();
+        var normals = source.NormalsAs<Vector3>();
+        var slots = new Dictionary<(Vector3, Vector3), int>();
+        var unique = new List<(Vector3 Position, Vector3 Normal)>();
+        var indices = new ushort[source.VertexCount];
+        for (var k = 0; k < source.VertexCount; k++)
+        {
+            var key = (positions[k], normals[k]);
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                slot = unique.Count;
+                slots.Add(key, slot);
+                unique.Add(key);
+            }
+
+            indices[k] = (ushort)slot;
+        }
+
+        var mesh = new Mesh(unique.Count, source.VertexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var meshPositions = mesh.VerticesAs<Vector3>();
+        var meshNormals = mesh.NormalsAs<Vector3>();
+        for (var k = 0; k < unique.Count; k++)
+        {
+            meshPositions[k] = unique[k].Position;
+            meshNormals[k] = unique[k].Normal;
+        }
+
+        indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UnloadMesh(source);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>A capsule along y: two hemispheres joined by a cylinder, <paramref name="height"/> tall overall.</summary>
