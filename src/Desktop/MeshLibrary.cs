@@ -16,7 +16,7 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
-    private readonly (Vector3[] Positions, Vector3[] Normals)?[] templates = new (Vector3[], Vector3[])?[5];
+    private readonly (Vector3[] Positions, Vector3[] Normals, float Radius)?[] templates = new (Vector3[], Vector3[], float)?[5];
     private readonly MeshBatch batch = new();
     private Material material;
     private Shader shader;
@@ -54,9 +54,10 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     /// <summary>
     /// As <see cref="Draw"/> for an opaque copy, which may be held back in the batch until
-    /// <see cref="DrawBatch"/>: only for copies whose drawing order does not matter.
+    /// <see cref="DrawBatch"/>: only for copies whose drawing order does not matter. A batched copy wholly
+    /// outside the view is skipped.
     /// </summary>
-    public void DrawOpaque(PrimitiveMesh kind, Matrix4x4 model, Color color)
+    public void DrawOpaque(PrimitiveMesh kind, Matrix4x4 model, Color color, in ViewFrustum view)
     {
         var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
         if (templates[index] is not { } template)
@@ -65,7 +66,17 @@ public sealed unsafe class MeshLibrary : IDisposable
             return;
         }
 
-        batch.Add(template.Positions, template.Normals, offsets[index] * model, color, batchMaterial);
+        var world = offsets[index] * model;
+        // Rows 1 to 3 are the mesh's axes in the world: the longest bounds how far the scale reaches.
+        var reach = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        if (!view.MayShow(world.Translation, template.Radius * reach))
+        {
+            return;
+        }
+
+        batch.Add(template.Positions, template.Normals, world, color, batchMaterial);
     }
 
     /// <summary>Draws the copies held back since the last call.</summary>
@@ -128,7 +139,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>A small mesh as a plain triangle list with its centring offset applied; null when it is too large to batch.</summary>
-    private static (Vector3[] Positions, Vector3[] Normals)? Template(Mesh mesh, Matrix4x4 offset)
+    private static (Vector3[] Positions, Vector3[] Normals, float Radius)? Template(Mesh mesh, Matrix4x4 offset)
     {
         var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
         if (corners > BatchedVertexLimit)
@@ -142,14 +153,16 @@ public sealed unsafe class MeshLibrary : IDisposable
         var positions = new Vector3[corners];
         var directions = new Vector3[corners];
         var normalOffset = Matrix4x4.Invert(offset, out var inverse) ? Matrix4x4.Transpose(inverse) : offset;
+        var radius = 0f;
         for (var k = 0; k < corners; k++)
         {
             var v = indices.IsEmpty ? k : indices[k];
             positions[k] = Vector3.Transform(vertices[v], offset);
             directions[k] = Vector3.TransformNormal(normals[v], normalOffset);
+            radius = MathF.Max(radius, positions[k].Length());
         }
 
-        return (positions, directions);
+        return (positions, directions, radius);
     }
 
     /// <summary>

@@ -43,8 +43,8 @@ public sealed class TileDrawer
         return true;
     }
 
-    /// <summary>Draws the collected tiles over the opaque meshes and forgets them.</summary>
-    public void Draw()
+    /// <summary>Draws the collected tiles that may be in view over the opaque meshes and forgets them.</summary>
+    public void Draw(in ViewFrustum view)
     {
         if (tiles.Count == 0)
         {
@@ -56,7 +56,7 @@ public sealed class TileDrawer
         Rlgl.DisableDepthMask();
         foreach (var renderer in tiles)
         {
-            DrawTile(renderer);
+            DrawTile(renderer, view);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -65,7 +65,7 @@ public sealed class TileDrawer
         tiles.Clear();
     }
 
-    private static void DrawTile(MeshRenderer renderer)
+    private static void DrawTile(MeshRenderer renderer, in ViewFrustum view)
     {
         var m = renderer.Material;
         var alpha = Math.Clamp(m.GetFloat(Tile.AlphaColorProperty, 1f), 0f, 1f) * m.color.A;
@@ -76,6 +76,13 @@ public sealed class TileDrawer
 
         var t = renderer.Transform;
         var scale = t.LossyScale;
+        // Everything below lies on the top face, within the half extents and a few layers above it.
+        var extent = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)).Length() * 0.5f + Lift + 0.1f;
+        if (!view.MayShow(RaylibFrame.Point(t.Position), extent))
+        {
+            return;
+        }
+
         var frame = new TileFrame(
             t.Position + t.Up * (scale.Y * 0.5f + Lift),
             Vector3.Normalize(t.Right) * (scale.X * 0.5f),
