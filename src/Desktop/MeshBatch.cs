@@ -11,17 +11,24 @@ namespace MorvathStudio.Desktop;
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Vertices per buffer: a multiple of three, enough for a thousand boxes.</summary>
-    public const int BufferVertices = 36 * 1024;
+    /// <summary>Corners per buffer: a thousand boxes, within what 16-bit indices reach.</summary>
+    public const int BufferVertices = 24 * 1024;
+
+    /// <summary>Indices per buffer: a thousand boxes' triangles.</summary>
+    public const int BufferIndices = 36 * 1024;
 
     private readonly List<Mesh> buffers = [];
     private int buffer;
-    private int count;
+    private int vertexCount;
+    private int indexCount;
 
-    /// <summary>Adds one copy of a triangle list (positions and normals, three per triangle) placed by a row-vector matrix.</summary>
-    public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, Matrix4x4 world, Color color, Material material)
+    /// <summary>
+    /// Adds one copy of an indexed triangle mesh (positions and normals by corner, three indices per triangle)
+    /// placed by a row-vector matrix.
+    /// </summary>
+    public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices, Matrix4x4 world, Color color, Material material)
     {
-        if (count + positions.Length > BufferVertices)
+        if (vertexCount + positions.Length > BufferVertices || indexCount + indices.Length > BufferIndices)
         {
             DrawPending(material);
         }
@@ -32,9 +39,10 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         var mesh = buffers[buffer];
-        var targetPositions = mesh.VerticesAs<Vector3>().Slice(count, positions.Length);
-        var targetNormals = mesh.NormalsAs<Vector3>().Slice(count, positions.Length);
-        var targetColors = mesh.ColorsAs<Color>().Slice(count, positions.Length);
+        var targetPositions = mesh.VerticesAs<Vector3>().Slice(vertexCount, positions.Length);
+        var targetNormals = mesh.NormalsAs<Vector3>().Slice(vertexCount, positions.Length);
+        var targetColors = mesh.ColorsAs<Color>().Slice(vertexCount, positions.Length);
+        var targetIndices = mesh.IndicesAs<ushort>().Slice(indexCount, indices.Length);
         // Normals go through the inverse transpose, as the shader's normal matrix does for a single draw.
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         for (var k = 0; k < positions.Length; k++)
@@ -44,7 +52,13 @@ public sealed unsafe class MeshBatch : IDisposable
             targetColors[k] = color;
         }
 
-        count += positions.Length;
+        for (var k = 0; k < indices.Length; k++)
+        {
+            targetIndices[k] = (ushort)(vertexCount + indices[k]);
+        }
+
+        vertexCount += positions.Length;
+        indexCount += indices.Length;
     }
 
     /// <summary>Draws what was added since the last call and starts over from the first buffer.</summary>
@@ -66,30 +80,33 @@ public sealed unsafe class MeshBatch : IDisposable
 
     private static Mesh CreateBuffer()
     {
-        var mesh = new Mesh(BufferVertices, BufferVertices / 3);
+        var mesh = new Mesh(BufferVertices, BufferIndices / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
+        mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
     }
 
     private void DrawPending(Material material)
     {
-        if (count == 0)
+        if (indexCount == 0)
         {
             return;
         }
 
         var mesh = buffers[buffer];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, count * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, count * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * sizeof(Color), 0);
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertexCount * sizeof(Color), 0);
+        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, indexCount * sizeof(ushort), 0);
         var used = mesh;
-        used.VertexCount = count;
-        used.TriangleCount = count / 3;
+        used.VertexCount = vertexCount;
+        used.TriangleCount = indexCount / 3;
         Raylib.DrawMesh(used, material, Matrix4x4.Identity);
         buffer++;
-        count = 0;
+        vertexCount = 0;
+        indexCount = 0;
     }
 }

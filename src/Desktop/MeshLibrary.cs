@@ -16,7 +16,7 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
-    private readonly (Vector3[] Positions, Vector3[] Normals, float Radius)?[] templates = new (Vector3[], Vector3[], float)?[5];
+    private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
     private Material material;
     private Shader shader;
@@ -76,7 +76,7 @@ public sealed unsafe class MeshLibrary : IDisposable
             return;
         }
 
-        batch.Add(template.Positions, template.Normals, world, color, batchMaterial);
+        batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
     }
 
     /// <summary>Draws the copies held back since the last call.</summary>
@@ -138,10 +138,11 @@ public sealed unsafe class MeshLibrary : IDisposable
         return (shader, material);
     }
 
-    /// <summary>A small mesh as a plain triangle list with its centring offset applied; null when it is too large to batch.</summary>
-    private static (Vector3[] Positions, Vector3[] Normals, float Radius)? Template(Mesh mesh, Matrix4x4 offset)
+    /// <summary>A small mesh's corners with its centring offset applied, and its triangles; null when it is too large to batch.</summary>
+    private static MeshTemplate? Template(Mesh mesh, Matrix4x4 offset)
     {
-        var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        var indexed = mesh.Indices != null;
+        var corners = indexed ? mesh.TriangleCount * 3 : mesh.VertexCount;
         if (corners > BatchedVertexLimit)
         {
             return null;
@@ -149,20 +150,24 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
-        var indices = mesh.Indices != null ? mesh.IndicesAs<ushort>() : default;
-        var positions = new Vector3[corners];
-        var directions = new Vector3[corners];
+        var positions = new Vector3[mesh.VertexCount];
+        var directions = new Vector3[mesh.VertexCount];
         var normalOffset = Matrix4x4.Invert(offset, out var inverse) ? Matrix4x4.Transpose(inverse) : offset;
         var radius = 0f;
-        for (var k = 0; k < corners; k++)
+        for (var k = 0; k < mesh.VertexCount; k++)
         {
-            var v = indices.IsEmpty ? k : indices[k];
-            positions[k] = Vector3.Transform(vertices[v], offset);
-            directions[k] = Vector3.TransformNormal(normals[v], normalOffset);
+            positions[k] = Vector3.Transform(vertices[k], offset);
+            directions[k] = Vector3.TransformNormal(normals[k], normalOffset);
             radius = MathF.Max(radius, positions[k].Length());
         }
 
-        return (positions, directions, radius);
+        var indices = new ushort[corners];
+        for (var k = 0; k < corners; k++)
+        {
+            indices[k] = indexed ? mesh.IndicesAs<ushort>()[k] : (ushort)k;
+        }
+
+        return new MeshTemplate(positions, directions, indices, radius);
     }
 
     /// <summary>
