@@ -184,8 +184,9 @@ public sealed unsafe class MeshLibrary : IDisposable
         var positions = source.VerticesAs<Vector3>();
         var normals = source.NormalsAs<Vector3>();
         var slots = new Dictionary<(Vector3, Vector3), int>();
-        var unique = new List<(Vector3 Position, Vector3 Normal)>();
-        var indices = new ushort[source.VertexCount];
+        var unique = new List<Vector3>();
+        var uniqueNormals = new List<Vector3>();
+        var indices = new List<int>(source.VertexCount);
         for (var k = 0; k < source.VertexCount; k++)
         {
             var key = (positions[k], normals[k]);
@@ -193,26 +194,32 @@ public sealed unsafe class MeshLibrary : IDisposable
             {
                 slot = unique.Count;
                 slots.Add(key, slot);
-                unique.Add(key);
+                unique.Add(positions[k]);
+                uniqueNormals.Add(normals[k]);
             }
 
-            indices[k] = (ushort)slot;
+            indices.Add(slot);
         }
 
-        var mesh = new Mesh(unique.Count, source.VertexCount / 3);
+        Raylib.UnloadMesh(source);
+        return IndexedMesh(unique, uniqueNormals, indices);
+    }
+
+    /// <summary>Uploads corners (at most 65,536) and their triangles as a static mesh.</summary>
+    private static Mesh IndexedMesh(List<Vector3> positions, List<Vector3> normals, List<int> triangles)
+    {
+        var mesh = new Mesh(positions.Count, triangles.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
-        var meshPositions = mesh.VerticesAs<Vector3>();
-        var meshNormals = mesh.NormalsAs<Vector3>();
-        for (var k = 0; k < unique.Count; k++)
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        normals.CopyTo(mesh.NormalsAs<Vector3>());
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < triangles.Count; i++)
         {
-            meshPositions[k] = unique[k].Position;
-            meshNormals[k] = unique[k].Normal;
+            indices[i] = (ushort)triangles[i];
         }
 
-        indices.CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UnloadMesh(source);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -263,26 +270,7 @@ public sealed unsafe class MeshLibrary : IDisposable
             }
         }
 
-        var mesh = new Mesh(positions.Count, triangles.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var meshNormals = mesh.NormalsAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < positions.Count; i++)
-        {
-            vertices[i] = positions[i];
-            meshNormals[i] = normals[i];
-        }
-
-        for (var i = 0; i < triangles.Count; i++)
-        {
-            indices[i] = (ushort)triangles[i];
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return IndexedMesh(positions, normals, triangles);
     }
 
     /// <summary>Adds a triangle wound counter-clockwise as seen from outside (Raylib's front faces).</summary>

@@ -5,7 +5,8 @@ namespace MorvathStudio.Engine.Core;
 /// <summary>
 /// A list of distinct items in the order they were added, where each item keeps its own index so that adding
 /// and removing are constant time. Removal leaves a hole that is closed, keeping the order, the next time the
-/// list is read or would grow. Not to be changed while it is being walked.
+/// list is read or would grow. Not to be changed while it is being walked, unless holes are held open
+/// (<see cref="HoldHoles"/>) and the walk goes by slot.
 /// </summary>
 internal sealed class SlotList<T> : IReadOnlyList<T>
     where T : class
@@ -25,6 +26,12 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
     }
 
     public int Count => count - holes;
+
+    /// <summary>While set, holes stay where they are and items added go after the last slot.</summary>
+    public bool HoldHoles { get; set; }
+
+    /// <summary>Slots in use, holes included.</summary>
+    public int SlotCount => count;
 
     public T this[int index]
     {
@@ -79,6 +86,9 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
         holes++;
     }
 
+    /// <summary>The item in a slot, null for a hole.</summary>
+    public T? AtSlot(int slot) => items[slot];
+
     public Enumerator GetEnumerator()
     {
         Compact();
@@ -89,9 +99,9 @@ internal sealed class SlotList<T> : IReadOnlyList<T>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void Compact()
+    public void Compact()
     {
-        if (holes == 0)
+        if (holes == 0 || HoldHoles)
         {
             return;
         }
