@@ -14,8 +14,48 @@ public sealed class SwitchingOrderTests
     private sealed class Ticker : Component
     {
         public List<Ticker>? Log;
+        public Action? OnNextUpdate;
 
-        protected override void Update() => Log?.Add(this);
+        protected override void Update()
+        {
+            Log?.Add(this);
+            var action = OnNextUpdate;
+            OnNextUpdate = null;
+            action?.Invoke();
+        }
+    }
+
+    // Some counts fill the list exactly, so switching on during the pass meets a full list.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(16)]
+    [InlineData(64)]
+    public void SwitchingDuringAPassSkipsTheSwitchedOffAndDefersTheSwitchedOn(int count)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<Ticker>();
+        var tickers = new List<Ticker>();
+        for (var i = 0; i < count; i++)
+        {
+            var ticker = new GameObject($"T{i}").AddComponent<Ticker>();
+            ticker.Log = log;
+            tickers.Add(ticker);
+        }
+
+        host.RunFrame();
+        tickers[0].OnNextUpdate = () =>
+        {
+            tickers[2].Enabled = false;
+            tickers[1].Enabled = false;
+            tickers[1].Enabled = true;
+        };
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal([tickers[0], .. tickers.Skip(3)], log);
+
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal([tickers[0], .. tickers.Skip(3), tickers[1]], log);
     }
 
     [Theory]
