@@ -26,6 +26,8 @@ public sealed class TileDrawer
     // The corners the four fill properties stand for: north-east, south-east, south-west, north-west.
     private static readonly Vector2[] FillCorners = [new(1f, 1f), new(1f, -1f), new(-1f, -1f), new(-1f, 1f)];
 
+    private static readonly string[] LineProperties = [Tile.TileLineEntryDirectionProperty, Tile.TileLineExitDirectionProperty];
+
     private static readonly string[] FillProperties =
     [
         Tile.TileLineFill1Property, Tile.TileLineFill2Property, Tile.TileLineFill3Property, Tile.TileLineFill4Property,
@@ -134,7 +136,7 @@ public sealed class TileDrawer
         }
 
         var line = Shade(new EngineColor(1f, 0.95f, 0.55f), 0.95f * alpha);
-        foreach (var property in new[] { Tile.TileLineEntryDirectionProperty, Tile.TileLineExitDirectionProperty })
+        foreach (var property in LineProperties)
         {
             var direction = (int)m.GetFloat(property) - 1;
             if (direction is >= 0 and < 8)
