@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
@@ -35,7 +36,8 @@ internal sealed class PrefabBattle : IDisposable
     public PrefabBattle(IReadOnlyList<string>? rows = null, IReadOnlyList<string>? walls = null, int seed = 1, bool withParty = false,
         bool itemVisuals = true, int openSize = 8)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed }, FrameDelta);
+        GameBootstrap.RegisterContent();
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, ContentRoot = ContentRoot }, FrameDelta);
         ContentRuntime.Install(Host.World, ContentRoot);
         library = Host.World.Services.Get<ContentLibrary>();
         if (itemVisuals)
