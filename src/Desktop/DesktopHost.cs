@@ -51,7 +51,7 @@ public sealed class DesktopHost
         }
 
         var drawer = new SceneDrawer(world, contentRoot);
-        var cameraControls = new BattleCameraControls(world);
+        var inputFeed = new DesktopInputFeed(world);
         try
         {
             UpdateScreenSize();
@@ -65,7 +65,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            cameraControls.Dispose();
+            inputFeed.Dispose();
             drawer.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);
