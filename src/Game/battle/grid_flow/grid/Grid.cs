@@ -251,6 +251,27 @@ public sealed class Grid : IGrid
     public List<Node>? GetPathIgnoringObstales(Node origin, Node goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied) =>
         Search(origin, goal, maxDistance, ignoreStoppingTransitions: true, enableOnOccupied, ignoringObstacles: true);
 
+    /// <summary>
+    /// Every node's walking path from origin (or the planning path, when ignoringObstacles) from one search: the
+    /// same paths GetPath or GetPathIgnoringObstales would give for each goal. Fills reuse when given.
+    /// </summary>
+    public PathTree GetPathTree(Node origin, bool ignoringObstacles, PathTree? reuse = null)
+    {
+        var tree = reuse ?? new PathTree();
+        var work = RentScratch();
+        try
+        {
+            SearchWith(work, origin, null, -1, ignoringObstacles, false, ignoringObstacles);
+            tree.Fill(nodes, origin, work.Cost, work.Previous, work.Seen, work.CurrentStamp);
+        }
+        finally
+        {
+            ReturnScratch(work);
+        }
+
+        return tree;
+    }
+
     public float GetPathCost(List<Node>? nodes)
     {
         if (nodes is null)
@@ -344,8 +365,9 @@ public sealed class Grid : IGrid
     // the larger axis: every step moves at most one column and one row and costs at least 1 less a float
     // rounding far below 0.01, so the estimated total rises strictly along every step. A node is therefore
     // taken only after every node that reaches it at its final cost, and the predecessor is chosen as the
-    // plain search would: lowest cost, then earliest in the node array. Stale heap entries are skipped.
-    private List<Node>? SearchWith(GridScratch work, Node origin, Node goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied, bool ignoringObstacles)
+    // plain search would: lowest cost, then earliest in the node array. Stale heap entries are skipped. Without a
+    // goal (a tree of every node's path) there is nothing to estimate and the search is the plain one.
+    private List<Node>? SearchWith(GridScratch work, Node origin, Node? goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied, bool ignoringObstacles)
     {
         var stamp = work.NextStamp();
         var cost = work.Cost;
@@ -358,14 +380,15 @@ public sealed class Grid : IGrid
         var athletic = HasTrait<Athletic>(mover);
         var noZones = !ignoringObstacles && mover is AIUnit { InAir: true };
         var originLevel = origin.tileLevel;
-        var goalI = goal.I;
-        var goalJ = goal.J;
+        var guided = goal is not null;
+        var goalI = goal?.I ?? 0;
+        var goalJ = goal?.J ?? 0;
 
         var heapCount = 0;
         cost[origin.Index] = 0f;
         previous[origin.Index] = -1;
         seen[origin.Index] = stamp;
-        Push(work, ref heapCount, Estimate(origin, goalI, goalJ), origin.Index);
+        Push(work, ref heapCount, guided ? Estimate(origin, goalI, goalJ) : 0d, origin.Index);
 
         while (heapCount > 0)
         {
@@ -438,7 +461,7 @@ public sealed class Grid : IGrid
                     cost[n.Index] = newCost;
                     previous[n.Index] = index;
                     seen[n.Index] = stamp;
-                    Push(work, ref heapCount, newCost + Estimate(n, goalI, goalJ), n.Index);
+                    Push(work, ref heapCount, guided ? newCost + Estimate(n, goalI, goalJ) : newCost, n.Index);
                 }
                 else if (newCost == known && seen[n.Index] == stamp && TakenEarlier(cost, index, previous[n.Index]))
                 {
