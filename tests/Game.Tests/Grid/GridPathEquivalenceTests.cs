@@ -7,8 +7,8 @@ using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 namespace MorvathStudio.Game.Tests.Grid;
 
 /// <summary>
-/// The board's walking and planning paths give the same nodes, in the same order, as the plain cheapest-first
-/// search on seeded random boards: mixed levels and water, fire, blocked sides, closed and disabled tiles,
+/// The board's walking and planning paths, and its one-search path trees, give the same nodes, in the same order,
+/// as the plain cheapest-first search on seeded random boards: mixed levels and water, fire, blocked sides, closed and disabled tiles,
 /// units of two teams with and without traits, a flying enemy, and props that can or cannot share space.
 /// </summary>
 public sealed class GridPathEquivalenceTests
@@ -60,6 +60,9 @@ public sealed class GridPathEquivalenceTests
                 }
             }
 
+            // The one-search tree of every node's path gives the same paths.
+            Assert.Equal(Describe(grid.GetPath(origin, goal, maxDistance, false, false)), Describe(grid.GetPathTree(origin, false).PathTo(goal, maxDistance)));
+            Assert.Equal(Describe(grid.GetPathIgnoringObstales(origin, goal, maxDistance, false, false)), Describe(grid.GetPathTree(origin, true).PathTo(goal, maxDistance)));
             origin.SetActiveObject(previousOccupant);
         }
 
