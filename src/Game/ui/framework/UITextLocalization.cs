@@ -1,4 +1,3 @@
-using MorvathStudio.Engine;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Library.Localization;
@@ -12,6 +11,7 @@ public sealed class UITextLocalization : Component
 
     [NonSerialized] private Text? label;
     [NonSerialized] private Action? languageChanged;
+    [NonSerialized] private LocalizationManager? manager;
 
     public void LocalizeText()
     {
@@ -28,17 +28,18 @@ public sealed class UITextLocalization : Component
     {
         label = GetComponent<Text>();
         languageChanged = LocalizeText;
-        LocalizationManager.Instance.OnLanguageChange += languageChanged;
+        manager = LocalizationManager.Instance;
+        manager.OnLanguageChange += languageChanged;
     }
 
     protected override void OnEnable() => LocalizeText();
 
+    // The manager outlives scenes, so the label leaves it; the one it joined, not a new one made on the way out.
     protected override void OnDestroy()
     {
-        // The manager outlives scenes; a world that is going away takes it along.
-        if (World.CurrentOrNull is not null)
+        if (manager is not null)
         {
-            LocalizationManager.Instance.OnLanguageChange -= languageChanged;
+            manager.OnLanguageChange -= languageChanged;
         }
     }
 }
