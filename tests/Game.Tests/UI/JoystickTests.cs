@@ -21,23 +21,11 @@ public sealed class JoystickTests
     /// </summary>
     private sealed class StickHud : IDisposable
     {
-        private readonly int oldWidth = Screen.Width;
-        private readonly int oldHeight = Screen.Height;
-        private readonly UiDeviceInput devices;
+        private readonly HudScreen screen = new();
 
         public StickHud()
         {
-            Screen.Width = 1920;
-            Screen.Height = 1080;
-            Host = GameInput.NewHost();
-            devices = new UiDeviceInput(Host.World);
-            new GameObject("EventSystem").AddComponent<EventSystem>();
-            var canvas = new GameObject("HUD");
-            var root = canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<CanvasScaler>();
-            canvas.AddComponent<CanvasRaycaster>();
-
+            var root = screen.Root!;
             var switcherObject = new GameObject("Sticks");
             switcherObject.SetActive(false);
             switcherObject.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -68,7 +56,7 @@ public sealed class JoystickTests
             Host.RunFrame();
         }
 
-        public HeadlessHost Host { get; }
+        public HeadlessHost Host => screen.Host;
 
         public FloatingJoystick Move { get; }
 
@@ -78,7 +66,7 @@ public sealed class JoystickTests
 
         public RealtimeProbe Realtime { get; }
 
-        public Touchscreen Touch => InputSystem.Of(Host.World).Touchscreen;
+        public Touchscreen Touch => screen.Input.Touchscreen;
 
         public RectTransform Background(global::Joystick stick) => stick.background!;
 
@@ -94,13 +82,7 @@ public sealed class JoystickTests
             Host.RunFrame();
         }
 
-        public void Dispose()
-        {
-            devices.Dispose();
-            Host.Dispose();
-            Screen.Width = oldWidth;
-            Screen.Height = oldHeight;
-        }
+        public void Dispose() => screen.Dispose();
 
         private static RectTransform Area(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax)
         {

@@ -12,28 +12,13 @@ using MorvathStudio.Game.Tests.Input;
 namespace MorvathStudio.Game.Tests.UI;
 
 /// <summary>The panel demo scene as authored, driven by keys and fingers.</summary>
-public sealed class PanelDemoTests : IDisposable
+public sealed class PanelDemoTests
 {
-    private readonly int oldWidth = Screen.Width;
-    private readonly int oldHeight = Screen.Height;
-
-    public PanelDemoTests()
-    {
-        Screen.Width = 1920;
-        Screen.Height = 1080;
-    }
-
-    public void Dispose()
-    {
-        Screen.Width = oldWidth;
-        Screen.Height = oldHeight;
-    }
-
     [Fact]
     public void TheSettingsPanelStacksOverTheMenuEscapeClosesItAndTheMovementStickFollowsAFinger()
     {
-        using var host = GameInput.NewHost();
-        using var devices = new UiDeviceInput(host.World);
+        using var screen = new HudScreen(canvas: false);
+        var host = screen.Host;
         using var log = new MemoryLogSink();
         ContentRuntime.Install(host.World, ContentLocator.SearchUpwards(AppContext.BaseDirectory)!);
         Assert.True(host.World.Scenes.LoadScene("PanelDemo"));

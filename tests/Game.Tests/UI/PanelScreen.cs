@@ -2,7 +2,6 @@ using System.Numerics;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI;
-using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
@@ -12,28 +11,14 @@ using MorvathStudio.Game.Tests.Input;
 namespace MorvathStudio.Game.Tests.UI;
 
 /// <summary>
-/// A headless world over the game's content with one overlay canvas, an event system fed from the devices, and a level
-/// object whose player input is on the UI map with the input manager's menu handlers, as a level scene wires them.
+/// A HUD screen with a level object whose player input is on the UI map with the input manager's menu handlers, as a level scene wires them.
 /// </summary>
 internal sealed class PanelScreen : IDisposable
 {
-    private readonly int oldWidth = Screen.Width;
-    private readonly int oldHeight = Screen.Height;
-    private readonly UiDeviceInput devices;
+    private readonly HudScreen screen = new();
 
     public PanelScreen()
     {
-        Screen.Width = 1920;
-        Screen.Height = 1080;
-        Host = GameInput.NewHost();
-        devices = new UiDeviceInput(Host.World);
-        var canvas = new GameObject("Canvas");
-        Root = canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<CanvasRaycaster>();
-        Events = new GameObject("EventSystem").AddComponent<EventSystem>();
-
         Player = GameInput.PlayerObject("Level", "UI",
             ("UI/Cancel", nameof(InputManager.OnCancelPressed)),
             ("UI/Navigate", nameof(InputManager.UIMove)),
@@ -45,11 +30,11 @@ internal sealed class PanelScreen : IDisposable
         Player.GameObject.SetActive(true);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => screen.Host;
 
-    public RectTransform Root { get; }
+    public RectTransform Root => screen.Root!;
 
-    public EventSystem Events { get; }
+    public EventSystem Events => screen.Events!;
 
     public PlayerInput Player { get; }
 
@@ -57,8 +42,7 @@ internal sealed class PanelScreen : IDisposable
 
     public LevelManager Level { get; }
 
-    public InputSystem Input => InputSystem.Of(Host.World);
-
+    public InputSystem Input => screen.Input;
     /// <summary>A closed panel with a canvas group and two buttons, the first of which it focuses.</summary>
     public T Panel<T>(string name, bool canBeCanceled = true) where T : UIPanel
     {
@@ -100,11 +84,5 @@ internal sealed class PanelScreen : IDisposable
         Host.RunFrame();
     }
 
-    public void Dispose()
-    {
-        devices.Dispose();
-        Host.Dispose();
-        Screen.Width = oldWidth;
-        Screen.Height = oldHeight;
-    }
+    public void Dispose() => screen.Dispose();
 }

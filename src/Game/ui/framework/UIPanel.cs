@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using MorvathStudio.Corvane.Service;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
@@ -20,9 +21,21 @@ public class UIPanel : Component
     public bool ignoreCanvasGroup;
     public bool canBeCanceled = true;
 
-    public event Action<UIPanel>? OnOpen;
+    // A listener that fails is logged and the ones after it (the panel stack among them) still hear.
+    [NonSerialized] private readonly CallbackList<UIPanel> opened = new();
+    [NonSerialized] private readonly CallbackList<UIPanel> closed = new();
 
-    public event Action<UIPanel>? OnClose;
+    public event Action<UIPanel> OnOpen
+    {
+        add => opened.Add(value);
+        remove => opened.Remove(value);
+    }
+
+    public event Action<UIPanel> OnClose
+    {
+        add => closed.Add(value);
+        remove => closed.Remove(value);
+    }
 
     public virtual void ClosePanel() => GameObject.SetActive(false);
 
@@ -120,7 +133,7 @@ public class UIPanel : Component
         StrevoGameEventHandler.ShowStrevoAccessButton();
     }
 
-    private void RaiseOpen() => PanelNotice.Raise(OnOpen, this, "open");
+    private void RaiseOpen() => opened.Invoke(this, "Panel open listener");
 
-    private void RaiseClose() => PanelNotice.Raise(OnClose, this, "close");
+    private void RaiseClose() => closed.Invoke(this, "Panel close listener");
 }
