@@ -1649,7 +1649,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         Enabled = false;
     }
 
-    protected void LoadBasicAnimations()
+    public void LoadBasicAnimations()
     {
         if (unitAnimationController is null)
         {
