@@ -97,12 +97,17 @@ internal sealed class PartyBattle : IDisposable
 
     public void UntilPlayerInput() => Assert.True(Host.RunUntil(() => Manager.IsInputAllowed, 60 * 60), "the party never got its turn");
 
-    /// <summary>Ends the party's turn and runs through the computer's turn to the party's next one.</summary>
+    /// <summary>Ends every party unit's turn and runs through the computer's turn to the party's next one.</summary>
     public void NextPartyTurn()
     {
         var turns = HumanTurns;
-        Manager.SkipTurn();
-        Assert.True(Host.RunUntil(() => HumanTurns > turns && Manager.IsInputAllowed, 60 * 120), "the party's next turn never came");
+        for (var skips = 0; skips < 10 && HumanTurns == turns; skips++)
+        {
+            Manager.SkipTurn();
+            Host.RunUntil(() => HumanTurns > turns && Manager.IsInputAllowed, 60 * 60);
+        }
+
+        Assert.True(HumanTurns > turns && Manager.IsInputAllowed, "the party's next turn never came");
     }
 
     public void Dispose() => Host.Dispose();
