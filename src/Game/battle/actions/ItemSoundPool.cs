@@ -1,14 +1,21 @@
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>The battle's item sounds: ids mapped to audio events, played as 3D events at a transform.</summary>
+/// <summary>
+/// The battle's item sounds: ids mapped to audio events, played as 3D events at a transform. The table lives in
+/// the current world (<see cref="ItemSoundRegistry"/>); the scene's <see cref="ItemSoundTable"/> fills it.
+/// </summary>
 public static class ItemSoundPool
 {
-    private static readonly Dictionary<string, string> Sounds = new(StringComparer.Ordinal);
-    private static readonly List<EventInstance> Loopable = [];
+    private static ItemSoundRegistry Registry => World.Current.Services.Get<ItemSoundRegistry>();
+
+    private static Dictionary<string, string> Sounds => Registry.Sounds;
+
+    private static List<EventInstance> Loopable => Registry.Loopable;
 
     /// <summary>Registers the audio event played for a sound id.</summary>
     public static void Register(string soundID, string eventPath) => Sounds[soundID] = eventPath;
@@ -45,12 +52,18 @@ public static class ItemSoundPool
 
     public static void KillAllLoopableInstances()
     {
-        foreach (var instance in Loopable)
+        // Also called while a world is torn down; a world that never played an item sound has nothing to stop.
+        if (World.CurrentOrNull?.Services.Find<ItemSoundRegistry>() is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var instance in registry.Loopable)
         {
             instance.Stop(AudioStopMode.AllowFadeOut);
             instance.Release();
         }
 
-        Loopable.Clear();
+        registry.Loopable.Clear();
     }
 }

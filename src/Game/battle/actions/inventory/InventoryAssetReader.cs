@@ -36,6 +36,12 @@ public static class InventoryAssetReader
     /// <summary>The asset written in the text; <see cref="ContentException"/> with the line of the first problem.</summary>
     public static T Read<T>(string text, string contentPath) where T : class, new()
     {
+        // The shared shape check first: runaway aliases and nesting are refused before anything is built.
+        if (YamlShapeCheck.Check(text) is { } shape)
+        {
+            throw new ContentException(contentPath, shape.Line, shape.Message);
+        }
+
         try
         {
             return Deserializer.Deserialize<T?>(text) ?? new T();
@@ -43,7 +49,11 @@ public static class InventoryAssetReader
         catch (YamlException exception)
         {
             var message = exception.InnerException?.Message ?? exception.Message;
-            throw new ContentException(contentPath, (int)exception.Start.Line, message);
+            throw new ContentException(contentPath, (int)exception.Start.Line, YamlText.StripMarks(message));
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            throw new ContentException(contentPath, 0, exception.Message);
         }
     }
 

@@ -14,10 +14,8 @@ public sealed class TeleportAction(UnitTurnBaseAgent? turnBaseAgent, int range, 
 
     public override void Move(List<Node> path, bool somethingInHand)
     {
-        if (path.Count > 0)
-        {
-            turnBaseAgent?.SetOnNode(path[^1], true, true);
-        }
+        // Not "destination reached": the teleport runs inside a move, whose finish step ends it.
+        PlaceAfterPreMovement(turnBaseAgent, path, p => p.Count > 0, () => turnBaseAgent?.SetOnNode(path[^1], true, false));
     }
 
     public override bool IsMoveExecutableOnPath(List<Node> path) => true;
