@@ -114,6 +114,7 @@ public sealed class JumpTests
         Assert.Equal(target.WorldPosition.Y, zozere.Transform.Position.Y, 3);
         Assert.Equal(water ? ["Jump-Up", "Jump-Idle"] : ["Jump-Up", "Jump-Idle", "Jump-Land"], clips.Where(c => c.StartsWith("Jump", StringComparison.Ordinal)));
         Assert.Equal(water ? tileChildren : tileChildren + 1, tile.ChildCount);
+        Assert.Empty(battle.Log.Errors);
     }
 
     [Fact]
@@ -189,6 +190,7 @@ public sealed class JumpTests
             Assert.Null(battle.N(3, 3).GetActiveObject());
             Assert.Empty(Stunned(battle));
             Assert.Equal((0, false), (jump.RemaingingCooldown, jump.IsInCooldown()));
+            Assert.Empty(battle.Log.Errors);
         }
     }
 

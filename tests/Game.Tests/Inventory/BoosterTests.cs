@@ -85,6 +85,7 @@ public sealed class BoosterTests
             battle.NextPartyTurn();
             Assert.Equal(turnAfter, State(dador));
             Assert.DoesNotContain(battle.Manager.ActiveEffects, e => e is BoosterEffect);
+            Assert.Empty(battle.Log.Errors);
         }
     }
 

@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Flow;
@@ -28,6 +29,7 @@ internal sealed class PartyBattle : IDisposable
     public readonly TBPlayerHuman Party;
     public readonly TBPlayerAI Foes;
     public readonly ContentLibrary Library;
+    public readonly MemoryLogSink Log = new();
     public int HumanTurns;
 
     public PartyBattle(GridT grid)
@@ -110,5 +112,9 @@ internal sealed class PartyBattle : IDisposable
         Assert.True(HumanTurns > turns && Manager.IsInputAllowed, "the party's next turn never came");
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+    }
 }

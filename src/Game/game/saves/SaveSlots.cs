@@ -157,7 +157,8 @@ public sealed class SaveSlots : IDisposable
             return null;
         }
 
-        var game = SaveJson.Read<SavedGameData>(System.Text.Encoding.UTF8.GetString(bytes), out var problem);
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        var game = SaveJson.Read<SavedGameData>(text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text, out var problem);
         if (game is not null)
         {
             return game;
