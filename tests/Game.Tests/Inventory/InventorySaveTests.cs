@@ -87,8 +87,17 @@ public sealed class InventorySaveTests : IDisposable
             Assert.False(host.World.Services.Get<SaveSlots>().HasPendingWrites);
         }
 
-        Assert.True(File.Exists(Path.Combine(folder, "saves", "slot_0.json")));
+        var saved = File.ReadAllText(Path.Combine(folder, "saves", "slot_0.json"));
+        Assert.Contains("\"key\": \"Inventory\"", saved, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, "saves"), "*.tmp"));
+
+        // The record is stored field by field under the record's names, kinds by number.
+        var record = System.Text.Json.JsonDocument.Parse(System.Text.Json.JsonDocument.Parse(saved).RootElement.GetProperty("records")[0].GetProperty("data").GetString()!).RootElement;
+        Assert.Equal(["characterInventoryData", "boosterItems", "weaponItems"], record.EnumerateObject().Select(p => p.Name));
+        var loadout = record.GetProperty("characterInventoryData")[0];
+        Assert.Equal(["characterId", "boosterItems", "weaponItems"], loadout.EnumerateObject().Select(p => p.Name));
+        Assert.Equal((int)WeaponItemType.Knife, loadout.GetProperty("weaponItems")[1].GetProperty("Weapon").GetInt32());
+        Assert.False(loadout.GetProperty("weaponItems")[1].GetProperty("AttackActions")[0].TryGetProperty("propToCreate", out _));
 
         using (var host = Run())
         {

@@ -1,17 +1,21 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.SaversSystem;
 
-/// <summary>The JSON form of saved games and saver records: public fields by name, enums as numbers, no scene objects.</summary>
+/// <summary>
+/// The JSON form of saved games and saver records: public fields by name (properties, which only mirror them, are
+/// left out), enums as numbers, no scene objects or content assets.
+/// </summary>
 public static class SaveJson
 {
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         WriteIndented = true,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { SkipSceneObjects } },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
     };
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
@@ -38,12 +42,18 @@ public static class SaveJson
     }
 
     // Scene objects (a weapon's thrown prop, say) belong to the scene, not to the save.
-    private static void SkipSceneObjects(JsonTypeInfo info)
+    private static void FieldsOnly(JsonTypeInfo info)
     {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
         for (var i = info.Properties.Count - 1; i >= 0; i--)
         {
-            var type = info.Properties[i].PropertyType;
-            if (typeof(EngineObject).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type))
+            var member = info.Properties[i];
+            var type = member.PropertyType;
+            if (member.AttributeProvider is not FieldInfo || typeof(EngineObject).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type))
             {
                 info.Properties.RemoveAt(i);
             }
