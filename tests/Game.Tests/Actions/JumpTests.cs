@@ -1,6 +1,7 @@
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
+using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
@@ -211,5 +212,28 @@ public sealed class JumpTests
             Assert.Equal([true, true, false], waiting);
             Assert.Equal(2, jump.Cooldown);
         }
+    }
+
+    [Fact]
+    public void AMonsterJumpsIntoTheMidstOfThePartyAndStunsItsTurnAway()
+    {
+        using var battle = new PartyBattle(Boards.Open(7, 7));
+        var dador = battle.Add(battle.Party, "Party/Dador", 1, 1);
+        var deved = battle.Add(battle.Party, "Party/Deved", 3, 1);
+        var monster = (AIUnit)battle.Add(battle.Foes, "Animal/Bear", 2, 5, u =>
+        {
+            ((AIUnit)u).treeType = DecisionTreeType.MonsterAI;
+            AddJump(u, MoveActionType.JumpStun, cooldown: 2);
+        });
+        battle.Start();
+
+        battle.NextPartyTurn();
+
+        Assert.Contains(monster.currentNode!, dador.currentNode!.Neighbours);
+        Assert.Contains(monster.currentNode!, deved.currentNode!.Neighbours);
+        Assert.True(monster.MoveActionsList.OfType<JumpStunAction>().Single().IsInCooldown());
+        Assert.Equal(["Dador", "Deved"], Stunned(battle));
+        Assert.Equal((-1, -1), (dador.GetActionPoints(), deved.GetActionPoints()));
+        Assert.Empty(battle.Log.Errors);
     }
 }

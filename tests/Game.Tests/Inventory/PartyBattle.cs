@@ -105,6 +105,11 @@ internal sealed class PartyBattle : IDisposable
         var turns = HumanTurns;
         for (var skips = 0; skips < 10 && HumanTurns == turns; skips++)
         {
+            if (Party.units.FirstOrDefault(u => u.CanBeSelected()) is { } unit)
+            {
+                Manager.SelectUnitByName(unit.UnitName);
+            }
+
             Manager.SkipTurn();
             Host.RunUntil(() => HumanTurns > turns && Manager.IsInputAllowed, 60 * 60);
         }
