@@ -236,4 +236,23 @@ public sealed class JumpTests
         Assert.Equal((-1, -1), (dador.GetActionPoints(), deved.GetActionPoints()));
         Assert.Empty(battle.Log.Errors);
     }
+
+    [Fact]
+    public void AUnitWithoutAnAnimatorStillJumpsAndLands()
+    {
+        using var host = new MorvathStudio.Engine.Hosting.HeadlessHost();
+        var grid = Units.UnitFixture.Board();
+        var unit = Units.UnitFixture.Spawn(grid.N(1, 0));
+        var hooks = new Units.UnitFixture.Hooks(unit);
+        var jump = new JumpAction(unit, unit.GetAgent(), 3, null);
+        unit.AddMoveAction(jump);
+        unit.SelectMoveAction(1, null);
+
+        Assert.True(unit.MoveOnPath([grid.N(1, 0), grid.N(1, 3)], false));
+        Assert.True(host.RunUntil(() => hooks.Count("finished") == 1, 300));
+
+        Assert.Same(grid.N(1, 3), unit.CurrentNode);
+        Assert.Equal(grid.N(1, 3).WorldPosition, unit.Transform.Position);
+        Assert.Equal(1, hooks.Count("B3"));
+    }
 }
