@@ -43,6 +43,7 @@ public sealed class InventoryRulesTests
     {
         "w1" => Weapon(1),
         "w2" => Weapon(2),
+        "w-5" => Weapon(-5),
         "unequippable" => Weapon(1, WeaponItemType.None),
         "held weapon" => loadout.weaponItems[0],
         "for others" => Weapon(1, WeaponItemType.Knife, "Party/Deved"),
@@ -64,6 +65,7 @@ public sealed class InventoryRulesTests
     // Slots are counted, not weapons: a two-slot weapon fills both (the stored rule counted one weapon and let a third slot in).
     [InlineData("w2", "w1", false)]
     [InlineData("w1", "held weapon", false)]
+    [InlineData("w1 w1", "w-5", false)]
     [InlineData("", "unequippable", false)]
     [InlineData("", "for others", false)]
     [InlineData("", "for me", true)]

@@ -77,7 +77,7 @@ public partial class Unit
         switch (inventoryItem)
         {
             case WeaponInventoryDedicated weapon
-                when PartyInventory.SlotsTaken(weaponInventoryItems) + weapon.InventorySlotOccupation <= PartyInventory.WeaponSlots
+                when PartyInventory.SlotsTaken(weaponInventoryItems) + PartyInventory.SlotsOf(weapon) <= PartyInventory.WeaponSlots
                     && PartyInventory.CanCarryWeapon(CharacterId, weapon):
                 weaponInventoryItems.Add(weapon);
                 break;

@@ -223,7 +223,7 @@ public sealed class Inventory : Component
         return item switch
         {
             WeaponInventoryDedicated weapon => !Holds(loadout.weaponItems, weapon) && weapon.Weapon != WeaponItemType.None
-                && SlotsTaken(loadout.weaponItems) + weapon.InventorySlotOccupation <= WeaponSlots
+                && SlotsTaken(loadout.weaponItems) + SlotsOf(weapon) <= WeaponSlots
                 && CanCarryWeapon(characterId, weapon),
             BoosterInventoryDedicated booster => !Holds(loadout.boosterItems, booster) && booster.inventoryType != InventoryType.Weapon
                 && Count(loadout.boosterItems) < BoosterSlots,
@@ -242,7 +242,7 @@ public sealed class Inventory : Component
         return oldItem switch
         {
             WeaponInventoryDedicated oldWeapon => newItem is WeaponInventoryDedicated newWeapon
-                && SlotsTaken(loadout.weaponItems) + newWeapon.InventorySlotOccupation - oldWeapon.InventorySlotOccupation <= WeaponSlots
+                && SlotsTaken(loadout.weaponItems) + SlotsOf(newWeapon) - SlotsOf(oldWeapon) <= WeaponSlots
                 && CanCarryWeapon(characterId, newWeapon),
             BoosterInventoryDedicated => newItem is BoosterInventoryDedicated && Count(loadout.boosterItems) - 1 < BoosterSlots,
             _ => false,
@@ -269,8 +269,10 @@ public sealed class Inventory : Component
         weapon is not null && (weapon.EquiptableByCharacters is not { Count: > 0 } allowed || allowed.Contains(characterId, StringComparer.Ordinal));
 
     /// <summary>Weapon slots a list fills: the sum of the weapons' occupations.</summary>
-    public static int SlotsTaken(List<WeaponInventoryDedicated>? weapons) =>
-        weapons?.Sum(w => w is null ? 0 : Math.Max(1, w.InventorySlotOccupation)) ?? 0;
+    public static int SlotsTaken(List<WeaponInventoryDedicated>? weapons) => weapons?.Sum(w => w is null ? 0 : SlotsOf(w)) ?? 0;
+
+    /// <summary>The slots a weapon fills; every weapon fills at least one, whatever its record says.</summary>
+    public static int SlotsOf(WeaponInventoryDedicated weapon) => Math.Max(1, weapon.InventorySlotOccupation);
 
     private static int Count<T>(List<T>? items) => items?.Count ?? 0;
 
