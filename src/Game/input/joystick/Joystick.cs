@@ -92,6 +92,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         }
     }
 
+    // The base is anchored at a point, so its size delta is its size, and stays readable while it is hidden.
     protected virtual Vector2 GetRadius() => (background?.SizeDelta ?? Vector2.One) * 0.5f;
 
     /// <summary>The dead zone and the saturation at length 1.</summary>
