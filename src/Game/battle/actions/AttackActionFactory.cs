@@ -27,10 +27,11 @@ public static class AttackActionFactory
                 return new BleedingMeleeItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
             case AttackActionType.LifestealMelee:
                 return new LifestealItemAttack(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
+            case AttackActionType.Push:
+                return new PushSmoothItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, false, weaponItemType);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
-            case AttackActionType.Push:
             case AttackActionType.Pull:
             case AttackActionType.Taunt:
             case AttackActionType.Overwatch:

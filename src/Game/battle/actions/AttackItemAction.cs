@@ -543,6 +543,22 @@ public abstract class AttackItemAction : IActionItem
         controller?.HitActionDefault();
     }
 
+    /// <summary>Copies the particle of that name under parent at its origin, when the item visuals have one.</summary>
+    protected static GameObject? ShowNamedParticle(string particleName, Transform? parent)
+    {
+        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
+        if (template is null)
+        {
+            return null;
+        }
+
+        var copy = GameObject.Instantiate(template, parent);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        copy.SetActive(true);
+        return copy;
+    }
+
     /// <summary>Cover never reduces some throws; subclasses say so.</summary>
     protected virtual bool IgnoresHalfCover() => false;
 
