@@ -29,13 +29,17 @@ public static class AttackActionFactory
                 return new LifestealItemAttack(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
             case AttackActionType.Push:
                 return new PushSmoothItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, false, weaponItemType);
+            case AttackActionType.Pull:
+                return new PullItemAttack(range, alias, damage, totalAttacks, owner, animationUnitSetup, weaponItemType);
+            case AttackActionType.HitAndPull:
+                return new HitAndPullItemAttack(range, cooldownEffect, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
+            case AttackActionType.HitAndPush:
+                return new HitAndPushItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
-            case AttackActionType.Pull:
             case AttackActionType.Taunt:
             case AttackActionType.Overwatch:
-            case AttackActionType.HitAndPull:
             case AttackActionType.WarChant:
             case AttackActionType.RingMelee:
             case AttackActionType.HollyWater:
@@ -46,7 +50,6 @@ public static class AttackActionFactory
             case AttackActionType.UnderWaterMelee:
             case AttackActionType.Hack:
             case AttackActionType.Detonation:
-            case AttackActionType.HitAndPush:
             case AttackActionType.Stink:
             case AttackActionType.CrippleAndStun:
             case AttackActionType.Clone:

@@ -52,6 +52,7 @@ internal static class ActionRuns
         Assert.True(board.RunUntil(() => ends > 0, limit), "the action never ended");
         board.RunSeconds(settle);
         board.Manager.OnPostAction -= Count;
+        Assert.Empty(board.Warnings);
         return ends;
     }
 
