@@ -35,6 +35,8 @@ public static class AttackActionFactory
                 return new HitAndPullItemAttack(range, cooldownEffect, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
             case AttackActionType.HitAndPush:
                 return new HitAndPushItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
+            case AttackActionType.Charge:
+                return new ChargeItemAction(cooldownEffect, damage, alias, totalAttacks, animationUnitSetup, owner);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
@@ -60,7 +62,6 @@ public static class AttackActionFactory
             case AttackActionType.RudazBuff2:
             case AttackActionType.Fireball:
             case AttackActionType.WildStrikes:
-            case AttackActionType.Charge:
                 Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
                 return null;
             default:
