@@ -37,11 +37,12 @@ public static class AttackActionFactory
                 return new HitAndPushItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
             case AttackActionType.Charge:
                 return new ChargeItemAction(cooldownEffect, damage, alias, totalAttacks, animationUnitSetup, owner);
+            case AttackActionType.Overwatch:
+                return new OverwatchItemAttack(range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
             case AttackActionType.Taunt:
-            case AttackActionType.Overwatch:
             case AttackActionType.WarChant:
             case AttackActionType.RingMelee:
             case AttackActionType.HollyWater:
