@@ -39,6 +39,8 @@ public static class AttackActionFactory
                 return new ChargeItemAction(cooldownEffect, damage, alias, totalAttacks, animationUnitSetup, owner);
             case AttackActionType.Overwatch:
                 return new OverwatchItemAttack(range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
+            case AttackActionType.Detonation:
+                return new DetonateAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, false);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
@@ -52,7 +54,6 @@ public static class AttackActionFactory
             case AttackActionType.RayGun:
             case AttackActionType.UnderWaterMelee:
             case AttackActionType.Hack:
-            case AttackActionType.Detonation:
             case AttackActionType.Stink:
             case AttackActionType.CrippleAndStun:
             case AttackActionType.Clone:

@@ -36,7 +36,7 @@ internal static class ActionRuns
     }
 
     /// <summary>Commands the selected action on the node and runs seconds more after its end; the number of ends seen.</summary>
-    public static int Use(this RealUnitBoard board, Unit unit, Node node, double settle = 3, double limit = 12)
+    public static int Use(this RealUnitBoard board, Unit unit, Node node, double settle = 3, double limit = 12, bool checkWarnings = true)
     {
         var ends = 0;
         void Count(IUnit u)
@@ -52,7 +52,10 @@ internal static class ActionRuns
         Assert.True(board.RunUntil(() => ends > 0, limit), "the action never ended");
         board.RunSeconds(settle);
         board.Manager.OnPostAction -= Count;
-        Assert.Empty(board.Warnings);
+        if (checkWarnings)
+        {
+            Assert.Empty(board.Warnings);
+        }
         return ends;
     }
 
