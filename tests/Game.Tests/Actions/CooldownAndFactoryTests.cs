@@ -71,6 +71,7 @@ public sealed class CooldownAndFactoryTests
                 8 => nameof(HitAndPullItemAttack),
                 21 => nameof(DetonateAttack),
                 22 => nameof(HitAndPushItemAttack),
+                28 => nameof(CanRangeItemAction),
                 33 => nameof(ChargeItemAction),
                 15 => nameof(DogMeleeItemAction),
                 16 => nameof(BleedingMeleeItemAction),

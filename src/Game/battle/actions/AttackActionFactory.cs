@@ -41,6 +41,8 @@ public static class AttackActionFactory
                 return new OverwatchItemAttack(range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
             case AttackActionType.Detonation:
                 return new DetonateAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, false);
+            case AttackActionType.CanRange:
+                return new CanRangeItemAction(false, null, 0, range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
@@ -59,7 +61,6 @@ public static class AttackActionFactory
             case AttackActionType.Clone:
             case AttackActionType.BleedRange:
             case AttackActionType.SwordElectric:
-            case AttackActionType.CanRange:
             case AttackActionType.RudazBuff1:
             case AttackActionType.RudazBuff2:
             case AttackActionType.Fireball:

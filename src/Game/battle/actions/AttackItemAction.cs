@@ -513,6 +513,40 @@ public abstract class AttackItemAction : IActionItem
         onFinish?.Invoke();
     }
 
+    /// <summary>
+    /// Luck against shots and throws: a lucky unit hit from further than next to it takes one less (at least 1);
+    /// a real hit spends one charge of a counted luck, and the trait goes when none is left.
+    /// </summary>
+    public void ApplyLuck(ref int calculatedDamage, Node? targetNode, bool isEstimate)
+    {
+        if (targetNode?.GetActiveObject() is not Unit unit || unit.GetTraitByType<Lucky>() is not Lucky lucky)
+        {
+            return;
+        }
+
+        if (NodeOf(owner) is { } ownerNode && ownerNode.Neighbours.Contains(targetNode))
+        {
+            return;
+        }
+
+        if (lucky.TurnCount != -1 && lucky.TurnCount < 1)
+        {
+            return;
+        }
+
+        calculatedDamage = Math.Max(1, calculatedDamage - 1);
+        if (isEstimate || lucky.TurnCount < 1)
+        {
+            return;
+        }
+
+        lucky.TurnCount--;
+        if (lucky.TurnCount == 0)
+        {
+            unit.RemoveTemporaryTrait(lucky);
+        }
+    }
+
     /// <summary>Robots: an AI unit flagged as one or deciding with the robot tree.</summary>
     public static bool IsRobot(object? unit) => unit is AIUnit { CountsAsRobot: true };
 

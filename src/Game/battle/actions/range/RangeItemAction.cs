@@ -163,35 +163,7 @@ public class RangeItemAction : AttackItemAction
     /// A lucky unit hit from further than next to it takes one less (at least 1); a real hit spends one charge of a
     /// counted luck and the trait goes when none is left.
     /// </summary>
-    public void SetLucky(ref int calculatedDamage, Node? targetNode, bool isEstimate)
-    {
-        if (targetNode?.GetActiveObject() is not Unit unit || unit.GetTraitByType<Lucky>() is not Lucky lucky)
-        {
-            return;
-        }
-
-        if (NodeOf(owner) is { } ownerNode && ownerNode.Neighbours.Contains(targetNode))
-        {
-            return;
-        }
-
-        if (lucky.TurnCount != -1 && lucky.TurnCount < 1)
-        {
-            return;
-        }
-
-        calculatedDamage = Math.Max(1, calculatedDamage - 1);
-        if (isEstimate || lucky.TurnCount < 1)
-        {
-            return;
-        }
-
-        lucky.TurnCount--;
-        if (lucky.TurnCount == 0)
-        {
-            unit.RemoveTemporaryTrait(lucky);
-        }
-    }
+    public void SetLucky(ref int calculatedDamage, Node? targetNode, bool isEstimate) => ApplyLuck(ref calculatedDamage, targetNode, isEstimate);
 
     public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate)
     {
