@@ -15,8 +15,6 @@ public static class AttackActionFactory
         int effectDamage, IUnit? owner, int totalAttacks, AnimationUnitSetup? animationUnitSetup, WeaponItemType weaponItemType,
         GameObject? prop)
     {
-        _ = prop;
-        _ = cooldownEffect;
         switch (type)
         {
             case AttackActionType.Melee:
@@ -43,6 +41,10 @@ public static class AttackActionFactory
                 return new DetonateAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, false);
             case AttackActionType.CanRange:
                 return new CanRangeItemAction(false, null, 0, range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
+            case AttackActionType.BleedRange:
+                return new BleedingRangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
+            case AttackActionType.Fireball:
+                return new FireballItemAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
             case AttackActionType.Range:
             case AttackActionType.Cripple:
             case AttackActionType.Stun:
@@ -59,11 +61,9 @@ public static class AttackActionFactory
             case AttackActionType.Stink:
             case AttackActionType.CrippleAndStun:
             case AttackActionType.Clone:
-            case AttackActionType.BleedRange:
             case AttackActionType.SwordElectric:
             case AttackActionType.RudazBuff1:
             case AttackActionType.RudazBuff2:
-            case AttackActionType.Fireball:
             case AttackActionType.WildStrikes:
                 Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
                 return null;
