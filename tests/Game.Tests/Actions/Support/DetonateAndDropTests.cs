@@ -59,6 +59,8 @@ public sealed class DetonateAndDropTests
         Assert.True(robot.IsDead);
         Assert.Equal(8 - Blast, viking.GetHealthPoints());
         Assert.Equal(12, dador.GetHealthPoints());
+        // The robot's death clip raises the blast itself.
+        Assert.Empty(board.Warnings);
     }
 
     // The drop waits for its clip's hit event, letting earlier events by; a clip with no hit ends the drop when it is over.
@@ -74,12 +76,7 @@ public sealed class DetonateAndDropTests
         if (!clipHasHit)
         {
             var map = board.ItemVisuals.GetComponent<ItemAnimatorController>()!.animationMap;
-            map.animations.Add(new AnimatorOverrideParameters
-            {
-                key = AnimationClipType.DropShield,
-                animationIndex = Corvane.BattleSystem.Animations.AnimationIndex.HitDefault,
-                overrideClip = new AnimationClip("Drop-Silent", 0.8f, kind: AnimationClipKind.Action),
-            });
+            map.Find(AnimationClipType.DropShield)!.overrideClip = new AnimationClip("Drop-Silent", 0.8f, kind: AnimationClipKind.Action);
         }
 
         var drop = dador.Give(new DropItemAction(null, "", new AnimationUnitSetup(AnimationClipType.DropShield)));
