@@ -148,4 +148,30 @@ public sealed class PullAttackTests
             Assert.Equal(otherHealth, other.GetHealthPoints());
         }
     }
+
+    // A movable object that is not a unit passes the target tests of the pulls and of the hit-and-push; the use
+    // leaves it where it is and ends once.
+    [Theory]
+    [InlineData("pull")]
+    [InlineData("hit-and-pull")]
+    [InlineData("hit-and-push")]
+    public void A_box_is_left_in_place_and_the_use_ends_once(string kind)
+    {
+        using var board = new RealUnitBoard();
+        var attacker = board.Place("Party/Dador", 1, 2, facing: 2);
+        board.Place("Enemy/Viking", 5, 5);
+        var box = TestBox.On(board.N(kind == "hit-and-push" ? 2 : 3, 2));
+        board.StartKeepingTurn();
+        AttackItemAction action = kind switch
+        {
+            "pull" => new PullItemAttack(4, "", Hit, -1, attacker, Clip, WeaponItemType.None),
+            "hit-and-pull" => new HitAndPullItemAttack(4, 0, "", Hit, -1, Clip, attacker, WeaponItemType.None),
+            _ => new HitAndPushItemAttack(1, "", Hit, -1, Clip, attacker, WeaponItemType.None),
+        };
+        attacker.Give(action);
+        var node = box.currentNode!;
+
+        Assert.Equal(1, board.Use(attacker, node));
+        Assert.Same(box, node.GetActiveObject());
+    }
 }
