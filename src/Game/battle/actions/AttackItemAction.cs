@@ -599,6 +599,31 @@ public abstract class AttackItemAction : IActionItem
         return copy;
     }
 
+    /// <summary>The range, one more with good eyesight and one less with bad eyesight.</summary>
+    protected int RangeWithEyesight()
+    {
+        var result = range;
+        if (owner?.GetTraitByType<GoodEyesight>() is not null)
+        {
+            result++;
+        }
+
+        if (owner?.GetTraitByType<BadEyesight>() is not null)
+        {
+            result--;
+        }
+
+        return result;
+    }
+
+    /// <summary>The preview of a hit from the attacker's node (or originNode) to the target unit's node, half cover kept.</summary>
+    protected int HalfCoveredPreview(Node? originNode, IUnit? attacker, IAttackable? attackabletarget)
+    {
+        var from = NodeOf(attacker) ?? originNode;
+        var to = NodeOf(attackabletarget as Unit);
+        return from is null || to is null ? Damage : GetCalculatedHalfCoveredDamage(from, to, false);
+    }
+
     /// <summary>Cover never reduces some throws; subclasses say so.</summary>
     protected virtual bool IgnoresHalfCover() => false;
 

@@ -99,7 +99,7 @@ public class ChargeItemAction : AttackItemAction
             var dt = Time.DeltaTime;
             speed = Math.Clamp(speed + Acceleration * dt, 0f, MaxSpeed);
             var from = body.Position;
-            body.Position = MoveTowards(from, goal, speed * dt);
+            body.Position = UnitDisplacement.MoveTowards(from, goal, speed * dt);
             PassUnitsOnSegment(from, body.Position, toPass);
             yield return _WAIT_FOR_UPDATE;
         }
@@ -219,12 +219,5 @@ public class ChargeItemAction : AttackItemAction
         var lengthSquared = ab.LengthSquared();
         var t = lengthSquared < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f);
         return Vector3.Distance(point, a + ab * t);
-    }
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var delta = target - current;
-        var distance = delta.Length();
-        return distance <= maxDistance || distance < 1e-6f ? target : current + delta / distance * maxDistance;
     }
 }

@@ -19,6 +19,7 @@ internal sealed class UnitDisplacement(AttackItemAction action, float speed)
 {
     private const float ArrivalTolerance = 0.1f;
     private const float LieDownTime = 0.75f;
+    private const int FallenOnDamage = 2;
 
     /// <summary>The last unit that landed from a fall and whose recovery clip is being watched.</summary>
     public Unit? FollowedUnit { get; private set; }
@@ -54,6 +55,88 @@ internal sealed class UnitDisplacement(AttackItemAction action, float speed)
         }
 
         return -1;
+    }
+
+    /// <summary>
+    /// Makes room where the victim goes: a unit standing there on the same level or higher is moved aside now
+    /// (null when it has no room, so nothing may move); one standing lower is dealt with after the victim lands on it.
+    /// </summary>
+    public WayAhead? ClearTheWay(Node victimNode, Node destination, int direction, Func<Node, int, bool> canMove, Action<Unit, int, bool> moveSecondary)
+    {
+        if (destination.GetActiveObject() is not Unit second)
+        {
+            return new WayAhead(null, -1, false);
+        }
+
+        var secondDirection = DirectionForSecondary(destination, direction, canMove);
+        var fallsOnSecond = IsLower(destination, victimNode);
+        if (!fallsOnSecond)
+        {
+            if (secondDirection < 0)
+            {
+                return null;
+            }
+
+            moveSecondary(second, secondDirection, false);
+        }
+
+        return new WayAhead(second, secondDirection, fallsOnSecond);
+    }
+
+    /// <summary>The victim has landed on a lower unit: it steps aside, or it is crushed when it has no room.</summary>
+    public static void AfterLandingOn(WayAhead way, Action<Unit, int, bool> moveSecondary)
+    {
+        if (!way.FallsOnSecond || way.Second is null)
+        {
+            return;
+        }
+
+        if (way.SecondDirection >= 0)
+        {
+            moveSecondary(way.Second, way.SecondDirection, true);
+        }
+        else
+        {
+            way.Second.KillUnit(false, null);
+        }
+    }
+
+    /// <summary>
+    /// A unit in the way moves one tile in the direction given: it falls when that tile is lower; a unit fallen on
+    /// takes 2 first. A unit left without health dies where it stands unless slideWhileDying; react plays the
+    /// reaction of a unit that slides.
+    /// </summary>
+    public void MoveSecondary(Unit unit, int direction, bool isFallenOn, Action<AnimationEvents> recoveryHandler, bool slideWhileDying,
+        Action<Unit> react)
+    {
+        var from = (unit as Core.IActiveObject).currentNode;
+        var to = from?.NeighboursAll[direction];
+        if (from is null || to is null)
+        {
+            return;
+        }
+
+        if (IsLower(to, from))
+        {
+            var fallDamage = action.GetFallDamage(from, to);
+            Fall(unit, to, direction, front => HandleFallenOnNode(fallDamage, unit, to, front, recoveryHandler));
+            return;
+        }
+
+        if (isFallenOn)
+        {
+            unit.ApplyDamage(FallenOnDamage);
+        }
+
+        action.AnimationWaitingSystem.Started();
+        if (!slideWhileDying && unit.GetHealthPoints() <= 0)
+        {
+            unit.AnimateDeath(action.OnReactionFinished, false);
+            return;
+        }
+
+        Slide(unit, to, null, action.OnReactionFinished);
+        react(unit);
     }
 
     /// <summary>
@@ -205,7 +288,7 @@ internal sealed class UnitDisplacement(AttackItemAction action, float speed)
         action.OnReactionFinished();
     }
 
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var delta = target - current;
         var distance = delta.Length();

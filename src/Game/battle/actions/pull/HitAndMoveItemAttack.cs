@@ -16,8 +16,6 @@ public abstract class HitAndMoveItemAttack : AttackItemAction
 {
     public const float PUSH_OBJECT_SPEED = 6f;
 
-    private const int FallenOnDamage = 2;
-
     protected readonly string alias;
     private protected readonly UnitDisplacement displacement;
 
@@ -91,42 +89,15 @@ public abstract class HitAndMoveItemAttack : AttackItemAction
             return;
         }
 
-        var second = inTheWay as Unit;
-        var secondDirection = -1;
-        var fallsOnSecond = false;
-        if (second is not null)
+        var way = displacement.ClearTheWay(enemyNode, destination, direction, CanMoveUnitFromNode, MoveSecondaryTarget);
+        if (way is null)
         {
-            secondDirection = GetDirectionForSecondary(second, direction);
-            fallsOnSecond = UnitDisplacement.IsLower(destination, enemyNode);
-            if (!fallsOnSecond)
-            {
-                if (secondDirection < 0)
-                {
-                    HitInPlace(victim, Damage, WayBlockedHit);
-                    return;
-                }
-
-                MoveSecondaryTarget(second, secondDirection, false);
-            }
+            HitInPlace(victim, Damage, WayBlockedHit);
+            return;
         }
 
         var fallDamage = GetFallDamage(enemyNode, destination);
-        MovePrimaryTarget(victim, enemyNode, destination, direction, fallDamage, () =>
-        {
-            if (!fallsOnSecond || second is null)
-            {
-                return;
-            }
-
-            if (secondDirection >= 0)
-            {
-                MoveSecondaryTarget(second, secondDirection, true);
-            }
-            else
-            {
-                second.KillUnit(false, null);
-            }
-        });
+        MovePrimaryTarget(victim, enemyNode, destination, direction, fallDamage, () => UnitDisplacement.AfterLandingOn(way, MoveSecondaryTarget));
     }
 
     /// <summary>The slot the victim moves toward.</summary>
@@ -187,35 +158,11 @@ public abstract class HitAndMoveItemAttack : AttackItemAction
         displacement.PlayMoveReaction(victim, AnimationClipType.ReactOnPull);
     }
 
-    private void MoveSecondaryTarget(Unit unit, int direction, bool isFallenOn)
+    private void MoveSecondaryTarget(Unit unit, int direction, bool isFallenOn) =>
+        displacement.MoveSecondary(unit, direction, isFallenOn, OnFollowedUnitEvent, false, ReactOnHit);
+
+    private static void ReactOnHit(Unit unit)
     {
-        var from = NodeOf(unit);
-        var to = from?.NeighboursAll[direction];
-        if (from is null || to is null)
-        {
-            return;
-        }
-
-        if (UnitDisplacement.IsLower(to, from))
-        {
-            var fallDamage = GetFallDamage(from, to);
-            displacement.Fall(unit, to, direction, front => displacement.HandleFallenOnNode(fallDamage, unit, to, front, OnFollowedUnitEvent));
-            return;
-        }
-
-        if (isFallenOn)
-        {
-            unit.ApplyDamage(FallenOnDamage);
-        }
-
-        animationWaitingSystem.Started();
-        if (unit.GetHealthPoints() <= 0)
-        {
-            unit.AnimateDeath(OnReactionFinished, false);
-            return;
-        }
-
-        displacement.Slide(unit, to, null, OnReactionFinished);
         var controller = unit.GetAnimationController();
         controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(AnimationClipType.ReactOnHit));
         controller?.HitReaction();

@@ -26,12 +26,8 @@ public class HitAndPushItemAttack : HitAndMoveItemAttack
 
     public override void ApplyEffectsOnHit() => AttackAction();
 
-    public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate)
-    {
-        var from = NodeOf(attacker) ?? originNode;
-        var to = NodeOf(attackabletarget as Unit);
-        return from is null || to is null ? Damage : GetCalculatedHalfCoveredDamage(from, to, false);
-    }
+    public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate) =>
+        HalfCoveredPreview(originNode, attacker, attackabletarget);
 
     /// <summary>Connected neighbours, blocked sides respected; the disabled flag is not consulted.</summary>
     public override bool CanMoveUnitFromNode(Node node, int slot) =>

@@ -72,12 +72,8 @@ public class PullItemAttack : AttackItemAction
         host.StartRoutine(MoveBulletToTarget());
     }
 
-    public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate)
-    {
-        var from = NodeOf(attacker) ?? originNode;
-        var to = NodeOf(attackabletarget as Unit);
-        return from is null || to is null ? Damage : GetCalculatedHalfCoveredDamage(from, to, false);
-    }
+    public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate) =>
+        HalfCoveredPreview(originNode, attacker, attackabletarget);
 
     /// <summary>The opposite of the slot of the target's connected neighbours that holds the unit on initialNode (3 when none).</summary>
     public override int GetFallRequiredNode(Node initialNode, Node targetNode) =>

@@ -16,8 +16,6 @@ public class PushSmoothItemAttack : PushItemAttack
 {
     public const float PUSH_OBJECT_SPEED = 4.0f;
 
-    private const int FallenOnDamage = 2;
-
     private readonly UnitDisplacement displacement;
 
     public PushSmoothItemAttack(int range, string? alias, int damage, int totalAttacks, AnimationUnitSetup? animationUnitSetup, IUnit? owner,
@@ -78,43 +76,17 @@ public class PushSmoothItemAttack : PushItemAttack
             return;
         }
 
-        var second = onBehind as Unit;
-        var secondDirection = -1;
-        var fallsOnSecond = false;
-        if (second is not null)
+        var way = displacement.ClearTheWay(enemyNode, behind, direction, CanMoveUnitFromNode, MoveSecondaryTarget);
+        if (way is null)
         {
-            secondDirection = UnitDisplacement.DirectionForSecondary(behind, direction, CanMoveUnitFromNode);
-            fallsOnSecond = UnitDisplacement.IsLower(behind, enemyNode);
-            if (!fallsOnSecond)
-            {
-                if (secondDirection < 0)
-                {
-                    onActionFinished?.Invoke();
-                    return;
-                }
-
-                MoveSecondaryTarget(second, secondDirection, false);
-            }
+            onActionFinished?.Invoke();
+            return;
         }
 
         var fallDamage = GetFallDamage(enemyNode, behind);
         var callForOwner = true;
-        MovePrimaryTarget(enemyUnit, enemyNode, behind, direction, fallDamage, ref callForOwner, () =>
-        {
-            if (!fallsOnSecond || second is null)
-            {
-                return;
-            }
-
-            if (secondDirection >= 0)
-            {
-                MoveSecondaryTarget(second, secondDirection, true);
-            }
-            else
-            {
-                second.KillUnit(false, null);
-            }
-        });
+        MovePrimaryTarget(enemyUnit, enemyNode, behind, direction, fallDamage, ref callForOwner,
+            () => UnitDisplacement.AfterLandingOn(way, MoveSecondaryTarget));
 
         // The attacker follows into the tile the enemy left; across a blocked side there is no step to take.
         if (ownerNode.Neighbours[direction] is not { } step)
@@ -153,31 +125,8 @@ public class PushSmoothItemAttack : PushItemAttack
         PlayDisplacedReaction(unit);
     }
 
-    private void MoveSecondaryTarget(Unit unit, int direction, bool isFallenOn)
-    {
-        var from = NodeOf(unit);
-        var to = from?.NeighboursAll[direction];
-        if (from is null || to is null)
-        {
-            return;
-        }
-
-        if (UnitDisplacement.IsLower(to, from))
-        {
-            var fallDamage = GetFallDamage(from, to);
-            displacement.Fall(unit, to, direction, front => displacement.HandleFallenOnNode(fallDamage, unit, to, front, OnFollowedUnitEvent));
-            return;
-        }
-
-        if (isFallenOn)
-        {
-            unit.ApplyDamage(FallenOnDamage);
-        }
-
-        animationWaitingSystem.Started();
-        displacement.Slide(unit, to, null, OnReactionFinished);
-        PlayDisplacedReaction(unit);
-    }
+    private void MoveSecondaryTarget(Unit unit, int direction, bool isFallenOn) =>
+        displacement.MoveSecondary(unit, direction, isFallenOn, OnFollowedUnitEvent, true, PlayDisplacedReaction);
 
     /// <summary>The suicidal kind lies down and stays lying, a unit left without health dies, any other reacts.</summary>
     private void PlayDisplacedReaction(Unit unit)

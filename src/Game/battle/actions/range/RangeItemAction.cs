@@ -56,21 +56,7 @@ public class RangeItemAction : AttackItemAction
         SetupOnHitAnimationFinished(AnimatorParameters.States.IN_DEFAULT_HIT, 0f);
     }
 
-    public override int GetRange()
-    {
-        var result = range;
-        if (owner?.GetTraitByType<GoodEyesight>() is not null)
-        {
-            result++;
-        }
-
-        if (owner?.GetTraitByType<BadEyesight>() is not null)
-        {
-            result--;
-        }
-
-        return result;
-    }
+    public override int GetRange() => RangeWithEyesight();
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {

@@ -59,21 +59,7 @@ public class CanRangeItemAction : AttackItemAction
 
     public override void StartItemAction(IUnit owner, Node node) => PlayActionClip(owner);
 
-    public override int GetRange()
-    {
-        var result = range;
-        if (owner?.GetTraitByType<GoodEyesight>() is not null)
-        {
-            result++;
-        }
-
-        if (owner?.GetTraitByType<BadEyesight>() is not null)
-        {
-            result--;
-        }
-
-        return result;
-    }
+    public override int GetRange() => RangeWithEyesight();
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
@@ -86,12 +72,8 @@ public class CanRangeItemAction : AttackItemAction
         MoveProjectile();
     }
 
-    public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate)
-    {
-        var from = NodeOf(attacker) ?? originNode;
-        var to = NodeOf(attackabletarget as Unit);
-        return from is null || to is null ? Damage : GetCalculatedHalfCoveredDamage(from, to, false);
-    }
+    public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? attackabletarget, bool isEstimate) =>
+        HalfCoveredPreview(originNode, attacker, attackabletarget);
 
     public override List<BuffID> GetAttackBuffs(IUnit? targetUnit) => isFlamable ? [BuffID.Fire] : [];
 
