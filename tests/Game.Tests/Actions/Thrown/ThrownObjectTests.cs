@@ -61,7 +61,7 @@ public sealed class ThrownObjectTests
     }
 
     [Fact]
-    public void A_flaming_barrel_hurts_its_target_fully_and_the_ring_one_less_and_sets_the_ring_on_fire()
+    public void A_flaming_barrel_hurts_its_target_fully_and_the_ring_one_less_less_their_luck_and_sets_the_ring_on_fire()
     {
         using var board = new RealUnitBoard();
         var dador = board.Place("Party/Dador", 0, 0);
@@ -69,6 +69,9 @@ public sealed class ThrownObjectTests
         var beside = board.Place("Enemy/Viking", 4, 3);
         var corner = board.Place("Enemy/Viking", 2, 4);
         var far = board.Place("Enemy/Viking", 5, 5);
+        var lucky = new Lucky { TurnCount = 1 };
+        target.AddTemporaryTrait(lucky);
+        corner.AddTemporaryTrait(new Lucky { TurnCount = -1 });
         board.StartKeepingTurn();
         var barrel = new GameObject("barrel").AddComponent<TestFlamingBarrel>();
         barrel.fireTemplate = Flame();
@@ -80,9 +83,11 @@ public sealed class ThrownObjectTests
 
         Assert.Equal(1, board.Use(dador, board.N(3, 3), settle: 3, limit: 15));
 
-        Assert.Equal(8 - Hit, target.GetHealthPoints());
+        // Each unit's own luck counts for it: the target's one charge is spent once and spares only the target.
+        Assert.Equal(8 - Hit + 1, target.GetHealthPoints());
+        Assert.Equal(0, lucky.TurnCount);
         Assert.Equal(8 - Hit + 1, beside.GetHealthPoints());
-        Assert.Equal(8 - Hit + 1, corner.GetHealthPoints());
+        Assert.Equal(8 - Hit + 2, corner.GetHealthPoints());
         Assert.Equal(8, far.GetHealthPoints());
         Assert.All(new[] { target, beside, corner }, u => Assert.Single(u.AttackEffects.OfType<ActionEffectBurn>()));
         Assert.All(FireRingNodes(board), n => Assert.True(n.tileCharacteristics.onFire));
