@@ -174,4 +174,45 @@ public sealed class PullAttackTests
         Assert.Equal(1, board.Use(attacker, node));
         Assert.Same(box, node.GetActiveObject());
     }
+
+    // Which neighbours count: the pull and the hit-and-push respect a blocked side and ignore a disabled tile,
+    // the hit-and-pull pulls across a blocked side and refuses a disabled tile.
+    [Theory]
+    [InlineData("pull", "blocked side", 3, 8 - Hit)]
+    [InlineData("pull", "disabled tile", 2, 8)]
+    [InlineData("hit-and-pull", "blocked side", 2, 8 - Hit)]
+    [InlineData("hit-and-pull", "disabled tile", 3, 8 - Hit)]
+    [InlineData("hit-and-push", "blocked side", 2, 8 - Hit)]
+    [InlineData("hit-and-push", "disabled tile", 3, 8 - Hit)]
+    public void Blocked_sides_and_disabled_tiles(string kind, string obstacle, int victimColumn, int victimHealth)
+    {
+        using var board = new RealUnitBoard();
+        var push = kind == "hit-and-push";
+        var victimNode = board.N(push ? 2 : 3, Row);
+        var destination = board.N(push ? 3 : 2, Row);
+        if (obstacle == "blocked side")
+        {
+            victimNode.AddUnpassableNeighboursNodeIndex(Node.GetNodeIndexFromDirection(push ? 2 : 6));
+            board.Grid.Initialization();
+        }
+        else
+        {
+            destination.tileCharacteristics.disabled = true;
+        }
+
+        var attacker = board.Place("Party/Dador", 1, Row, facing: 2);
+        var victim = board.Place("Enemy/Viking", victimNode.I, Row, facing: 6);
+        board.StartKeepingTurn();
+        attacker.Give<AttackItemAction>(kind switch
+        {
+            "pull" => new PullItemAttack(4, "", Hit, -1, attacker, Clip, WeaponItemType.None),
+            "hit-and-pull" => new HitAndPullItemAttack(4, 0, "", Hit, -1, Clip, attacker, WeaponItemType.None),
+            _ => new HitAndPushItemAttack(1, "", Hit, -1, Clip, attacker, WeaponItemType.None),
+        });
+
+        Assert.Equal(1, board.Use(attacker, victimNode, settle: 3, limit: 15));
+
+        Assert.Equal(victimColumn, Column(victim));
+        Assert.Equal(victimHealth, victim.GetHealthPoints());
+    }
 }
