@@ -103,6 +103,11 @@ public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
         {
             turnCount = m.TurnCount;
             executionTime = m.ExecutionTime;
+            if (stunEffect is not null)
+            {
+                GameObject.Destroy(stunEffect);
+                stunEffect = null;
+            }
         }
     }
 
