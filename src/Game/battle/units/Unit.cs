@@ -1665,7 +1665,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         Enabled = false;
     }
 
-    protected void LoadBasicAnimations()
+    public void LoadBasicAnimations()
     {
         if (unitAnimationController is null)
         {
