@@ -16,7 +16,6 @@ public static class AttackActionFactory
         GameObject? prop)
     {
         _ = prop;
-        _ = cooldownEffect;
         switch (type)
         {
             case AttackActionType.Melee:
@@ -27,8 +26,25 @@ public static class AttackActionFactory
                 return new BleedingMeleeItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
             case AttackActionType.LifestealMelee:
                 return new LifestealItemAttack(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
-            case AttackActionType.Range:
             case AttackActionType.Cripple:
+                return new CrippleItemAction(damage, range, cooldownEffect, alias, totalAttacks, owner, animationUnitSetup, weaponItemType);
+            case AttackActionType.HollyWater:
+                return new HollyWaterItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Blessing:
+                return new BlessingItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Anathema:
+                return new AnathemaItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false);
+            case AttackActionType.Hack:
+                return new HackItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.CrippleAndStun:
+                return new CrippleAndStunAction(damage, range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Clone:
+                return new CloneItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, owner);
+            case AttackActionType.RudazBuff1:
+                return new RudazBuff1ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.RudazBuff2:
+                return new RudazBuff2ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, damage, owner);
+            case AttackActionType.Range:
             case AttackActionType.Stun:
             case AttackActionType.Push:
             case AttackActionType.Pull:
@@ -37,23 +53,15 @@ public static class AttackActionFactory
             case AttackActionType.HitAndPull:
             case AttackActionType.WarChant:
             case AttackActionType.RingMelee:
-            case AttackActionType.HollyWater:
-            case AttackActionType.Blessing:
             case AttackActionType.Shotgun:
-            case AttackActionType.Anathema:
             case AttackActionType.RayGun:
             case AttackActionType.UnderWaterMelee:
-            case AttackActionType.Hack:
             case AttackActionType.Detonation:
             case AttackActionType.HitAndPush:
             case AttackActionType.Stink:
-            case AttackActionType.CrippleAndStun:
-            case AttackActionType.Clone:
             case AttackActionType.BleedRange:
             case AttackActionType.SwordElectric:
             case AttackActionType.CanRange:
-            case AttackActionType.RudazBuff1:
-            case AttackActionType.RudazBuff2:
             case AttackActionType.Fireball:
             case AttackActionType.WildStrikes:
             case AttackActionType.Charge:
