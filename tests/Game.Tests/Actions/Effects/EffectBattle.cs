@@ -15,7 +15,7 @@ internal sealed class EffectBattle : IDisposable
 
     public List<ActionEffect> Active => Board.Manager.ActiveEffects;
 
-    public Unit Place(string characterId, int i, int j) => Board.Place(characterId, i, j);
+    public Unit Place(string characterId, int i, int j, int facing = -1) => Board.Place(characterId, i, j, facing);
 
     public void Start() => Board.Start();
 
