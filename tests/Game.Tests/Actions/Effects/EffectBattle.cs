@@ -11,7 +11,9 @@ namespace MorvathStudio.Game.Tests.Actions.Effects;
 /// </summary>
 internal sealed class EffectBattle : IDisposable
 {
-    public readonly RealUnitBoard Board = new();
+    public readonly RealUnitBoard Board;
+
+    public EffectBattle(int size = 6) => Board = new RealUnitBoard(size, size);
 
     public List<ActionEffect> Active => Board.Manager.ActiveEffects;
 
