@@ -43,6 +43,34 @@ public sealed class ControlEffectTests
         Assert.Equal((1, 2, 1), (strikes[first], strikes[middle], strikes[last]));
     }
 
+    [Fact]
+    public void A_stun_switches_a_tick_skin_off_while_it_holds_and_back_on_at_its_post_turn_and_an_undo_takes_its_particle()
+    {
+        using var b = new EffectBattle();
+        b.Place("Party/Dador", 0, 0);
+        var viking = b.Place("Enemy/Viking", 3, 3);
+        b.Start();
+        var skin = new TickSkinned();
+        skin.SetActivation(true);
+        viking.AddTemporaryTrait(skin);
+        var stun = new ActionEffectStun(1);
+        var before = stun.CreateMemento();
+
+        stun.ApplyToTarget(null, b.Board.N(3, 3));
+        var particles = viking.Transform.Children.Count;
+        Assert.False(skin.IsActive);
+        b.Tick(ExecutionTime.PRE_TURN, viking);
+        Assert.Equal((false, -1), (skin.IsActive, viking.GetActionPoints()));
+        b.Tick(ExecutionTime.POST_TURN, viking);
+        Assert.True(skin.IsActive);
+        Assert.Empty(b.Active);
+
+        stun.SetupFromMemento(before);
+        b.Board.RunSeconds(0.1);
+        Assert.Equal(particles - 1, viking.Transform.Children.Count);
+        Assert.Equal(1, stun.TurnCount);
+    }
+
     // Bleeding ticks at the unit's post-turns, the burn at the end of each cycle; both take 1.
     [Fact]
     public void Bleeding_and_fire_on_one_unit_each_take_their_own_turns_and_a_burnt_unit_never_catches_fire_again()
