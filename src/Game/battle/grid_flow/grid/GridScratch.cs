@@ -66,6 +66,8 @@ internal sealed class GridScratch
     /// <summary>A search's result gathered here first, so the returned list is made once at its final size.</summary>
     public Node[] NodeBuffer { get; }
 
+    public int CurrentStamp => stamp;
+
     public int NextStamp()
     {
         if (stamp == int.MaxValue)
@@ -91,7 +93,8 @@ internal sealed class GridScratch
 
     internal struct HeapEntry
     {
-        public float Cost;
+        /// <summary>Cost so far plus the estimate of the cost left.</summary>
+        public double Priority;
         public int Index;
     }
 
