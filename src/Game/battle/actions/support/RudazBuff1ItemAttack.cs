@@ -27,7 +27,7 @@ public class RudazBuff1ItemAttack : SupportItemAction
             var missing = InitialHealthOf(unit) - HealthOf(unit);
             if (missing > 0)
             {
-                unit.AddHealthPoints(Math.Min(missing, MaxHeal));
+                ApplyEffect(unit, null, new ActionEffectHealth(Math.Min(missing, MaxHeal)));
             }
 
             ActionEffect? buff = unit.GetTraitByType<Lucky>() is null ? new ActionEffectLuckyToSelf(1)

@@ -28,7 +28,7 @@ public class RudazBuff2ItemAttack : SupportItemAction
             // The price is never the user's last point: a unit left at 0 without dying would stay on the board.
             if (HealthOf(unit) > 1)
             {
-                unit.AddHealthPoints(-1);
+                ApplyEffect(unit, null, new ActionEffectHealth(-1));
             }
 
             if (unit.GetTraitByType<DamageBonusTrait>() is DamageBonusTrait bonus)
