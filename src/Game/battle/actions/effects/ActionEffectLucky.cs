@@ -8,7 +8,7 @@ using MorvathStudio.Engine.Timing;
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>The war chant: the allies in the chant's reach that are not lucky yet become lucky and strong; the chanter does not.</summary>
-public class ActionEffectLucky : SelfBuffEffect
+public class ActionEffectLucky : ChantEffect
 {
     private static readonly WaitSeconds ReactionStep = new(0.2f);
 
@@ -47,8 +47,6 @@ public class ActionEffectLucky : SelfBuffEffect
 
         turnCount--;
     }
-
-    protected override ITrait CreateTrait() => new Lucky { TurnCount = -1 };
 
     private static List<Unit> Allies(IUnit chanter, AttackItemAction chant)
     {
