@@ -26,7 +26,11 @@ internal sealed class TestClone() : CloneItemAction(1, 0, null, -1, null, null)
 internal sealed class TestCharge : ChargeItemAction
 {
     public TestCharge()
-        : base(1, -1, null, null, 0) => searchType = GridSearchType.SightReachable;
+        : base(0, 0, "Charge", -1, null, null)
+    {
+        range = 1;
+        searchType = GridSearchType.SightReachable;
+    }
 
     public override string Name => "Charge";
 

@@ -136,6 +136,9 @@ public sealed class ControlEffectTests
 
         b.Tick(ExecutionTime.POST_CYCLE_TURN, null, tile);
         Assert.Equal(2, ground.TurnCount);
+        // The walker arrives: it stands on the burning tile when the tile reports it.
+        b.Board.N(0, 0).SetActiveObject(null);
+        dador.SetStartPosition(tile);
         tile.UnitReachedNode(dador);
         b.Board.RunSeconds(0.1);
         var caught = Assert.IsType<ActionEffectBurn>(Assert.Single(dador.AttackEffects));

@@ -74,7 +74,7 @@ public class ActionEffectBurn : ActionEffect
 
         if (turnCount == 1)
         {
-            if (node is not null)
+            if (node is not null && effectType == ActionEffectType.Ground)
             {
                 node.tileCharacteristics.onFire = false;
             }

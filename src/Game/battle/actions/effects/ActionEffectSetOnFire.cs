@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -7,8 +8,9 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>
-/// Starts a fire once: the unit on the tile catches fire, or the tile itself burns. A unit or tile that has
-/// burned before in this battle keeps its old burn in its list and is not set on fire again.
+/// Starts a fire once: the unit on the tile catches fire, or the tile itself burns; a disabled or flooded tile
+/// does not. A unit or tile that has burned before in this battle keeps its old burn in its list and is not
+/// set on fire again.
 /// </summary>
 public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
 {
@@ -36,16 +38,19 @@ public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
         if (executionTime == this.executionTime && node is not null
             && !node.tileCharacteristics.disabled && !node.tileCharacteristics.flooded)
         {
+            // Only the unit on the tile catches fire: a thrower runs the effect from its own tile and must not be
+            // lit by a tile that is already burning. A walker may not yet be the tile's object when it arrives.
+            var standing = node.GetActiveObject() as Unit ?? (ReferenceEquals(NodeOf(unit), node) ? unit as Unit : null);
             if (node.tileCharacteristics.onFire)
             {
-                if (unit is Unit walker)
+                if (standing is not null)
                 {
-                    SetFlameOnUnit(walker, node);
+                    SetFlameOnUnit(standing, node);
                 }
             }
             else
             {
-                if (node.GetActiveObject() is Unit standing)
+                if (standing is not null)
                 {
                     SetFlameOnUnit(standing, node);
                 }
@@ -118,7 +123,10 @@ public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
 
         var flame = GameObject.Instantiate(_flameObject);
         flame.Transform.Position = node.WorldPosition;
+        flame.Transform.Rotation = Quaternion.Identity;
         flame.Transform.SetParent(parent, true);
         return flame;
     }
+
+    private static Node? NodeOf(IUnit? unit) => (unit as Core.IActiveObject)?.currentNode;
 }
