@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Engine.Graphics;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -64,6 +65,8 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <see cref="DrawBatch"/>: only for copies whose drawing order does not matter. A batched copy wholly
     /// outside the view is skipped.
     /// </summary>
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawOpaque(PrimitiveMesh kind, Matrix4x4 model, Color color, in ViewFrustum view)
     {
         var index = Math.Clamp((int)kind, 0, meshes.Length - 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
@@ -108,6 +109,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         fonts.Refresh();
     }
 
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawMeshes(RenderRegistry registry, Camera camera, in ViewFrustum frustum)
     {
         var eye = camera.Transform.Position;

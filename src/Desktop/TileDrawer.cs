@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Engine.Graphics;
 using Raylib_cs;
@@ -97,6 +98,8 @@ public sealed class TileDrawer : IDisposable
 
     public void Dispose() => Raylib.UnloadShader(flat);
 
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawTile(MeshRenderer renderer, in ViewFrustum view)
     {
         var m = renderer.Material;
