@@ -9,7 +9,8 @@ namespace MorvathStudio.Engine;
 
 /// <summary>
 /// The running engine: clocks, scenes, the component lifecycle, routines and the engine services.
-/// One world runs at a time (<see cref="Current"/>); a host creates it and drives its frames.
+/// One world runs per thread or async flow (<see cref="Current"/>); a host creates it and drives its frames.
+/// Two worlds on two threads never see each other: the game's statics forward to services of the current one.
 /// <para>Each frame, in order: pending scene loads; physics steps (components, simulation, physics
 /// waiters, contact callbacks); input; components' per-frame calls; routines and awaited continuations;
 /// animation; late calls and cameras; drawing; end-of-frame waiters; deferred destruction.</para>
@@ -19,7 +20,8 @@ public sealed class World : IDisposable
     /// <summary>More physics steps than this in one frame are dropped, so a stall cannot snowball.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
 
-    private static World? current;
+    // Flows into awaited continuations and tasks started from the world's thread, never into other threads.
+    private static readonly AsyncLocal<World?> current = new();
 
     private readonly Dictionary<FrameStage, List<Action>> hooks = [];
     private readonly List<EngineObject> destroyQueue = [];
@@ -28,12 +30,12 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        if (current is not null)
+        if (current.Value is not null)
         {
             Log.Warning("A new engine world replaces the one still running.");
         }
 
-        current = this;
+        current.Value = this;
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Lifecycle = new Lifecycle();
@@ -43,9 +45,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The running world; throws when none runs.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+    public static World Current => current.Value ?? throw new InvalidOperationException("No engine world is running: create a host first.");
 
-    public static World? CurrentOrNull => current;
+    public static World? CurrentOrNull => current.Value;
 
     public WorldOptions Options { get; }
 
@@ -143,9 +145,11 @@ public sealed class World : IDisposable
         }
 
         Services.Dispose();
-        if (current == this)
+
+        // Only this thread's (or flow's) slot: a world running elsewhere stays current there.
+        if (current.Value == this)
         {
-            current = null;
+            current.Value = null;
         }
     }
 

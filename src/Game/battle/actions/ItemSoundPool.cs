@@ -1,3 +1,4 @@
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -7,8 +8,9 @@ namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 /// <summary>The battle's item sounds: ids mapped to audio events, played as 3D events at a transform.</summary>
 public static class ItemSoundPool
 {
-    private static readonly Dictionary<string, string> Sounds = new(StringComparer.Ordinal);
-    private static readonly List<EventInstance> Loopable = [];
+    private static Dictionary<string, string> Sounds => World.Current.Services.Get<ItemSounds>().Sounds;
+
+    private static List<EventInstance> Loopable => World.Current.Services.Get<ItemSounds>().Loopable;
 
     /// <summary>Registers the audio event played for a sound id.</summary>
     public static void Register(string soundID, string eventPath) => Sounds[soundID] = eventPath;
@@ -45,12 +47,18 @@ public static class ItemSoundPool
 
     public static void KillAllLoopableInstances()
     {
-        foreach (var instance in Loopable)
+        // Also runs from OnDestroy while a world shuts down; with no world there is nothing to stop.
+        if (World.CurrentOrNull?.Services.Find<ItemSounds>() is not { } sounds)
+        {
+            return;
+        }
+
+        foreach (var instance in sounds.Loopable)
         {
             instance.Stop(AudioStopMode.AllowFadeOut);
             instance.Release();
         }
 
-        Loopable.Clear();
+        sounds.Loopable.Clear();
     }
 }

@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Timing;
 
@@ -49,9 +50,11 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
     private bool isUsingBooster;
     private Guid _originatorId;
 
-    public static event Action<BattleManager>? BattleStarted;
+    public static event Action<BattleManager>? BattleStarted { add => StaticEvents.BattleStarted += value; remove => StaticEvents.BattleStarted -= value; }
 
-    public static event Action<BattleManager>? BattleFinished;
+    public static event Action<BattleManager>? BattleFinished { add => StaticEvents.BattleFinished += value; remove => StaticEvents.BattleFinished -= value; }
+
+    private static BattleManagerEvents StaticEvents => World.Current.Services.Get<BattleManagerEvents>();
 
     public List<TBPlayer> Players => players;
 
@@ -108,7 +111,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
         onBattleStartedEvent?.Invoke();
         SetupBoatPusher();
         battleCamera?.BattleStarted(this);
-        BattleStarted?.Invoke(this);
+        StaticEvents.BattleStarted?.Invoke(this);
         isBattleInTransition = true;
         OnGameResult += OnBattleEnded;
         if (battleBoard is not null)
@@ -301,7 +304,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
             player.OnBattleFinish();
         }
 
-        BattleFinished?.Invoke(this);
+        StaticEvents.BattleFinished?.Invoke(this);
     }
 
     public void EndBattle()

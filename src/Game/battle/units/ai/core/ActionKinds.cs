@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Units;
 
@@ -19,7 +20,8 @@ public static class ActionKinds
     public const string JumpStun = "JumpStunAction";
     public const string PlainMove = "MoveAction";
 
-    private static readonly Dictionary<(Type, string), bool> Known = [];
+    // Shared by every world: what a type implements never changes, so worlds on other threads may fill it too.
+    private static readonly ConcurrentDictionary<(Type, string), bool> Known = new();
 
     public static bool Is(object? item, string kind)
     {
