@@ -113,7 +113,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, IOrigina
         else
             Log.Warning("Battle started without sides; no turn begins.");
         RaiseUnitChanged(IsHumanPlayer);
-        onBattleStartedEvent?.Invoke();
+        onBattleStarted?.Invoke();
         SetupBoatPusher();
         battleCamera?.BattleStarted(this);
         StaticEvents.BattleStarted?.Invoke(this);
