@@ -4,6 +4,7 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.UI.BattleHud;
 
+// A seam: the battle HUD fills it in.
 /// <summary>Base of the two battle HUD layouts. Only the focus request is here so far; the layouts are added with the HUD.</summary>
 public abstract class UIManagerBase : Component
 {
