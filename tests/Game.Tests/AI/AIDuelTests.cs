@@ -34,7 +34,7 @@ public sealed class AIDuelTests
     ];
 
     /// <summary>The rows and walls of the test board, read from its scene without building the scene.</summary>
-    private static (List<string> Rows, List<string> Walls) TestBoardRows(string contentRoot)
+    internal static (List<string> Rows, List<string> Walls) TestBoardRows(string contentRoot)
     {
         var yaml = new YamlStream();
         using (var reader = new StreamReader(Path.Combine(contentRoot, "scenes", "testBattleBoard.yaml")))
@@ -73,7 +73,7 @@ public sealed class AIDuelTests
         var failures = new List<string>();
         for (var seed = 1; seed <= Seeds; seed++)
         {
-            var outcome = Fight(seed, contentRoot, rows, walls);
+            var outcome = Fight(seed, contentRoot, rows, walls).Failure;
             if (outcome is not null)
             {
                 failures.Add($"seed {seed}: {outcome}");
@@ -83,8 +83,11 @@ public sealed class AIDuelTests
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
 
-    /// <summary>Null when the battle ended with a result in time; otherwise what was going on.</summary>
-    private static string? Fight(int seed, string contentRoot, List<string> rows, List<string> walls)
+    /// <summary>
+    /// How the battle went: the failure is null when it ended with a result in time, otherwise what was going on;
+    /// the summary gives the result, the frame it came on and every unit left standing.
+    /// </summary>
+    internal static (string? Failure, string Summary) Fight(int seed, string contentRoot, List<string> rows, List<string> walls)
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed }, FrameDelta);
         ContentRuntime.Install(host.World, contentRoot);
@@ -112,22 +115,24 @@ public sealed class AIDuelTests
         manager.StartBattle();
 
         var frames = (int)(LimitSeconds / FrameDelta);
-        for (var frame = 0; frame < frames && results.Count == 0; frame++)
+        var frame = 0;
+        for (; frame < frames && results.Count == 0; frame++)
         {
             host.RunFrame();
         }
 
+        var summary = $"results [{string.Join(", ", results)}] at frame {frame}; south {Units(south)}; north {Units(north)}";
         if (results.Count > 0)
         {
             // The first side stands in for the party: it wins when the other side is gone and loses when it is.
             var loser = results[0] ? north : south;
-            return loser.units.Count == 0 ? null : $"result {results[0]} while {loser.Name} still has {Units(loser)}";
+            return (loser.units.Count == 0 ? null : $"result {results[0]} while {loser.Name} still has {Units(loser)}", summary);
         }
 
         var current = manager.CurrentUnit;
-        return $"no result after {LimitSeconds / 60} minutes; side {manager.CurrentPlayerIndex} playing, unit {current?.UnitName} " +
+        return ($"no result after {LimitSeconds / 60} minutes; side {manager.CurrentPlayerIndex} playing, unit {current?.UnitName} " +
                $"on {current?.currentNode?.name} in state {(current as Unit)?.GetCurrentState()} with {current?.GetMovementPoints()} moves and {current?.GetActionPoints()} actions; " +
-               $"south {Units(south)}; north {Units(north)}";
+               $"south {Units(south)}; north {Units(north)}", summary);
     }
 
     private static string Units(TBPlayer side) =>
