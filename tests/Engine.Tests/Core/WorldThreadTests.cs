@@ -71,7 +71,7 @@ public sealed class WorldThreadTests
     public void DisposingAWorldClearsTheCurrentWorldOfItsOwnThreadOnly()
     {
         using var host = new HeadlessHost();
-        World? seenAfterDispose = host.World;
+        var seenAfterDispose = World.CurrentOrNull;
         OnOtherThread(() =>
         {
             new HeadlessHost().Dispose();

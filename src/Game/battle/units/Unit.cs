@@ -381,10 +381,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
     public bool CanBeDeselected() => !(hasMooved && actionPoints != 0 && !IsCrippled);
 
-    public void SetSelected(bool selected)
-    {
-        isSelected = selected;
-    }
+    public void SetSelected(bool selected) => isSelected = selected;
 
     public virtual ITrait? GetTraitByType<T>() where T : class, ITrait
     {

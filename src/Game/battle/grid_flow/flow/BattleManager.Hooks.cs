@@ -196,7 +196,10 @@ public partial class BattleManager
             var effect = activeEffects[i];
             if (battleCamera is not null && effect.ShouldPreformEffect(currentEvent, unit, node)
                 && effect.ShouldFocusBeforePerform(currentEvent, unit, node))
+            {
                 yield return battleCamera.Focus(effect.GetEffectPosition());
+            }
+
             yield return effect.TryToExecuteEffect(currentEvent, unit, node);
             if (effect.IsEffectDone())
             {
