@@ -1,21 +1,26 @@
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;
 using MorvathStudio.Library.Content;
+using MorvathStudio.Library.Story.Data;
 
 namespace MorvathStudio.Corvane;
 
-/// <summary>What the game adds to the engine before content loads: its component classes and its content checks.</summary>
+/// <summary>What the game adds to the engine before content loads: its component classes, its content kinds and its content checks.</summary>
 public static class GameBootstrap
 {
     private static readonly LocalizationTableValidator Tables = new();
     private static readonly SubtitleFileValidator Subtitles = new();
+    private static readonly StoryFileValidator Stories = new();
 
-    /// <summary>Makes the game's components known to the content loader and its validators known to the content check. Repeatable.</summary>
+    /// <summary>Makes the game's components and asset kinds known to the content loader and its validators known to the content check. Repeatable.</summary>
     public static void RegisterContent()
     {
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         ContentCheck.AddValidator(ParticleTemplateValidator.Instance);
         ContentCheck.AddValidator(Tables);
         ContentCheck.AddValidator(Subtitles);
+        ContentCheck.AddValidator(Stories);
+        ContentLibrary.RegisterLoader(StoryAssetReader.Load);
+        ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
     }
 }

@@ -12,6 +12,7 @@ namespace MorvathStudio.Engine.Content;
 public sealed class ContentLibrary
 {
     private static readonly ConcurrentDictionary<Type, Func<string, string, object>> SharedLoaders = new();
+    private static readonly ConcurrentDictionary<Type, (Type Asset, Func<object, string, object?> Find)> SharedPartFinders = new();
 
     private readonly Dictionary<Type, Func<string, string, object>> builtIn;
     private readonly Dictionary<(Type, string), LoadResult> cache = [];
@@ -47,6 +48,18 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(loader);
         SharedLoaders[typeof(T)] = (contentPath, fullPath) => loader(contentPath, fullPath);
+    }
+
+    /// <summary>
+    /// Makes parts of an asset addressable (the nodes of a graph, say): the content path "file#name" is the part
+    /// that <paramref name="find"/> gives for "name" in the <typeparamref name="TAsset"/> at "file", or none.
+    /// </summary>
+    public static void RegisterPartFinder<TPart, TAsset>(Func<TAsset, string, TPart?> find)
+        where TPart : class
+        where TAsset : class
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        SharedPartFinders[typeof(TPart)] = (typeof(TAsset), (asset, name) => find((TAsset)asset, name));
     }
 
     /// <summary>The asset at <paramref name="path"/>; null, with the reasons logged, when it cannot load.</summary>
@@ -103,6 +116,12 @@ public sealed class ContentLibrary
     internal LoadResult Fetch(Type type, string path)
     {
         var contentPath = Normalize(path);
+        var hash = contentPath.IndexOf('#', StringComparison.Ordinal);
+        if (hash >= 0 && TryPickPartFinder(type, out var partKind, out var finder))
+        {
+            return FetchPart(partKind, contentPath, hash, finder);
+        }
+
         if (!TryPickLoader(type, contentPath, out var kind, out var loader, out var problem))
         {
             return new LoadResult(null, problem, []);
@@ -135,6 +154,44 @@ public sealed class ContentLibrary
 
         cache[(kind, contentPath)] = result;
         return result;
+    }
+
+    private LoadResult FetchPart(Type kind, string contentPath, int hash, (Type Asset, Func<object, string, object?> Find) finder)
+    {
+        if (cache.TryGetValue((kind, contentPath), out var cached))
+        {
+            return cached.Asset is null ? cached with { Errors = [] } : cached;
+        }
+
+        var file = contentPath[..hash];
+        var name = contentPath[(hash + 1)..];
+        var whole = Fetch(finder.Asset, file);
+        var result = whole.Asset is null
+            ? whole
+            : finder.Find(whole.Asset, name) is { } part
+                ? new LoadResult(part, null, [])
+                : new LoadResult(null, $"'{file}' has no {kind.Name} '{name}'", []);
+        cache[(kind, contentPath)] = result;
+        return result;
+    }
+
+    private static bool TryPickPartFinder(Type type, out Type kind, out (Type Asset, Func<object, string, object?> Find) finder)
+    {
+        kind = type;
+        if (SharedPartFinders.TryGetValue(type, out finder))
+        {
+            return true;
+        }
+
+        var fitting = SharedPartFinders.Keys.Where(type.IsAssignableFrom).ToList();
+        if (fitting.Count == 1)
+        {
+            kind = fitting[0];
+            finder = SharedPartFinders[kind];
+            return true;
+        }
+
+        return false;
     }
 
     private LoadResult Run(Type kind, string contentPath, string fullPath, Func<string, string, object> loader)

@@ -7,7 +7,7 @@ namespace MorvathStudio.Engine.Content;
 /// Walks a YAML text's events before the node model is built, so that hostile nesting or an alias that
 /// contains itself (or expands into millions of nodes) is reported at its line instead of exhausting the stack.
 /// </summary>
-internal static class YamlShapeCheck
+public static class YamlShapeCheck
 {
     public const int MaxDepth = 512;
     public const long MaxExpandedNodes = 1_000_000;

@@ -42,6 +42,17 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Equal(("subtitles/cut.srt", 5), (error.file, error.line));
     }
 
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("\t  ")]
+    public void ASeparatorOfBlanksIsReportedAtItsLine(string blanks)
+    {
+        Write("subtitles/blank.srt", $"1\n00:00:01,000 --> 00:00:02,000\nA\n{blanks}\n2\n00:00:03,000 --> 00:00:04,000\nB\n");
+        var error = Assert.Single(new SubtitleFileValidator().Validate(root));
+        Assert.Equal(("subtitles/blank.srt", 4), (error.file, error.line));
+        Assert.Contains("only blanks", error.message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheShippedContentIsClean()
     {

@@ -8,6 +8,7 @@ using MorvathStudio.Library.Story;
 using MorvathStudio.Library.Story.Data;
 using MorvathStudio.Library.Story.UI;
 using MorvathStudio.Library.Tools.NodeGraph;
+using MorvathStudio.Library.UI;
 using StoryGraph = MorvathStudio.Library.Story.Data.Story;
 
 namespace MorvathStudio.Game.Tests.Foundation;
@@ -17,8 +18,8 @@ public sealed class StoryTests
     private sealed class Stage : IDisposable
     {
         public readonly HeadlessHost Host = new();
-        public readonly FakeLabel Line = new();
-        public readonly List<FakeLabel> Options = [new(), new(), new(), new()];
+        public readonly ScreenTextLabel Line = ScreenLabels.Hidden("line");
+        public readonly List<ScreenTextLabel> Options = [.. Enumerable.Range(1, 4).Select(i => ScreenLabels.Hidden("option " + i))];
         public readonly StoryController Controller;
         public readonly StoryPlayer Player;
         public readonly List<string> Events = [];

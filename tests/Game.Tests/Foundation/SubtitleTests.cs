@@ -88,7 +88,7 @@ public sealed class SubtitleTests
     public void PlayerShowsLinesInTimeHidesInGapsAndWhilePaused()
     {
         using var host = new HeadlessHost();
-        var label = new FakeLabel();
+        var label = ScreenLabels.Hidden("subtitle");
         var source = new FakeSource();
         var player = new GameObject("subtitles").AddComponent<SubtitlePlayer>();
         player.subtitleLabel = label;
@@ -134,7 +134,7 @@ public sealed class SubtitleTests
     public void SizesAreTheSettingsSizes()
     {
         using var host = new HeadlessHost();
-        var label = new FakeLabel();
+        var label = ScreenLabels.Hidden("subtitle");
         var player = new GameObject("subtitles").AddComponent<SubtitlePlayer>();
         player.subtitleLabel = label;
         player.SetSize(true);

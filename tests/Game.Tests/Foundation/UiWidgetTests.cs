@@ -202,20 +202,8 @@ public sealed class UiWidgetTests
         Assert.Equal(1f, rect.AnchorMax.Y);
     }
 
-    private sealed class LabelComponent : Component, ITextLabel
-    {
-        public string text = string.Empty;
-
-        public string Text { get => text; set => text = value; }
-
-        public float FontSize { get; set; }
-
-        public bool Visible { get => GameObject.ActiveSelf; set => GameObject.SetActive(value); }
-    }
-
     private sealed class ButtonComponent : Component, IButtonView
     {
-        public static readonly List<ButtonComponent> Made = [];
         private readonly List<Action> clicks = [];
 
         public string Label { get; set; } = string.Empty;
@@ -223,8 +211,6 @@ public sealed class UiWidgetTests
         public void AddClickListener(Action onClick) => clicks.Add(onClick);
 
         public void Click() => clicks.ForEach(c => c());
-
-        protected override void Awake() => Made.Add(this);
     }
 
     [Fact]
@@ -244,7 +230,8 @@ public sealed class UiWidgetTests
         var collection = collectionObject.AddComponent<ScenesCollection>();
         var title = new GameObject("title");
         title.Transform.SetParent(collectionObject.Transform);
-        collection.title = title.AddComponent<LabelComponent>();
+        title.AddComponent<ScreenText>();
+        collection.title = title.AddComponent<ScreenTextLabel>();
         var button = new GameObject("button");
         button.Transform.SetParent(templates.Transform);
         button.AddComponent<ButtonComponent>();
@@ -262,15 +249,15 @@ public sealed class UiWidgetTests
         Assert.Equal(["Main", "Ziv"], chapters.Keys);
         Assert.Equal(["Harbour.yaml", "Docks.yaml"], chapters["Main"]);
 
-        ButtonComponent.Made.Clear();
         menuObject.SetActive(true);
         Assert.True(container.ActiveSelf);
-        var titles = container.GetComponentsInChildren<LabelComponent>().Select(l => l.text);
+        var titles = container.GetComponentsInChildren<ScreenTextLabel>().Select(l => l.Text);
         Assert.Equal(["Main", "Ziv"], titles);
-        Assert.Equal(["Harbour", "Docks", "Plaza"], ButtonComponent.Made.Select(b => b.Label));
+        var made = container.GetComponentsInChildren<ButtonComponent>();
+        Assert.Equal(["Harbour", "Docks", "Plaza"], made.Select(b => b.Label));
 
         GameObject.KeepAcrossLoads(menuObject); // so that the hidden menu can be looked at after the load
-        ButtonComponent.Made[0].Click();
+        made[0].Click();
         Assert.False(menuObject.ActiveSelf);
         Assert.Equal("Harbour", host.World.Scenes.ActiveScene.Name);
     }

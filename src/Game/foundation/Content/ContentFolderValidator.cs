@@ -40,7 +40,7 @@ public abstract class ContentFolderValidator : IContentValidator
         foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentRoot, file).Replace('\\', '/');
-            foreach (var (line, message) in ValidateFile(File.ReadAllText(file)))
+            foreach (var (line, message) in ValidateFile(File.ReadAllText(file), contentRoot))
             {
                 yield return (relative, line, message);
             }
@@ -49,4 +49,7 @@ public abstract class ContentFolderValidator : IContentValidator
 
     /// <summary>The problems in one file's text, each with its line.</summary>
     protected abstract IEnumerable<(int line, string message)> ValidateFile(string text);
+
+    /// <summary>The same, for checks that also read other content (the tables a file's keys must be in).</summary>
+    protected virtual IEnumerable<(int line, string message)> ValidateFile(string text, string? contentRoot) => ValidateFile(text);
 }

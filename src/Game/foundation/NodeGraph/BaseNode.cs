@@ -1,9 +1,13 @@
 using System.Numerics;
+using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Library.Tools.NodeGraph;
 
-/// <summary>A node of an editor-made graph with its ordered successors.</summary>
-public class BaseNode
+/// <summary>
+/// A node of an editor-made graph with its ordered successors. A node is part of its graph's asset: fields that
+/// point at it share it, and content names it as "graph file#id".
+/// </summary>
+public class BaseNode : IContentAsset
 {
     public string name = string.Empty;
     public int id;
@@ -11,6 +15,8 @@ public class BaseNode
     public Vector2 position;
 
     public int ID => id;
+
+    public string ContentPath { get; internal set; } = string.Empty;
 
     /// <summary>How many successors the editor allows; -1 for any number.</summary>
     public virtual int MaxNextNodes => 1;

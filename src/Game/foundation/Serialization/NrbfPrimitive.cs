@@ -14,4 +14,13 @@ internal static class NrbfPrimitive
 
     public const byte Int32 = 8;
     public const byte Int64 = 9;
+
+    /// <summary>The binary type code that a member of the kind is written with.</summary>
+    public static byte BinaryTypeOf(NrbfMemberKind kind) => kind switch
+    {
+        NrbfMemberKind.Int32 or NrbfMemberKind.Int64 => BinaryTypePrimitive,
+        NrbfMemberKind.String => BinaryTypeString,
+        NrbfMemberKind.SystemClass => BinaryTypeSystemClass,
+        _ => BinaryTypeClass,
+    };
 }

@@ -5,39 +5,41 @@ namespace MorvathStudio.Library.Utils;
 /// <summary>
 /// Reads a binary object stream into its records without creating any type named in it. Only the record kinds
 /// the cloud-save image uses are accepted (libraries, classes with member types, class arrays, strings,
-/// references and nulls); counts and lengths are capped and checked against the bytes left. Any fault throws
-/// <see cref="InvalidDataException"/> (or an end-of-stream error) for the caller to turn into "no data".
+/// references and nulls), and only classes of the given layouts and arrays of their array members: a record of
+/// anything else is refused where its name or member list first differs, before the rest of the stream is read.
+/// Counts and lengths are capped at what a cloud save holds and checked against the bytes left. Any fault throws
+/// <see cref="InvalidDataException"/> for the caller to turn into "no data".
 /// </summary>
 internal sealed class NrbfReader
 {
-    public const int MaxStreamBytes = 64 * 1024 * 1024;
-    public const int MaxStringBytes = 16 * 1024 * 1024;
-    public const int MaxMembers = 64;
-    public const int MaxArrayLength = 1 << 20;
+    // A cloud blob holds at most a hundred or so slots of a few hundred saver records each: well under these.
+    public const int MaxStreamBytes = 16 * 1024 * 1024;
+    public const int MaxStringBytes = 1024 * 1024;
+    public const int MaxNameBytes = 1024;
+    public const int MaxArrayLength = 1 << 16;
 
     /// <summary>All array elements of one image together; a null run costs a few bytes but fills many slots.</summary>
-    public const int MaxTotalArrayElements = 1 << 20;
-    public const int MaxRecords = 1 << 20;
+    public const int MaxTotalArrayElements = 1 << 18;
+    public const int MaxRecords = 1 << 18;
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly byte[] bytes;
+    private readonly IReadOnlyList<NrbfClassLayout> layouts;
     private readonly Dictionary<int, string> libraries = [];
-    private readonly Dictionary<int, Shape> shapes = [];
+    private readonly Dictionary<int, NrbfClassLayout> shapes = [];
     private readonly Dictionary<int, object> objects = [];
     private int position;
     private int arrayElements;
 
-    private NrbfReader(byte[] bytes) => this.bytes = bytes;
-
-    /// <summary>The class description of a class record.</summary>
-    internal sealed record Shape(string Name, string? Library, string[] MemberNames, byte[] BinaryTypes, object?[] Extra);
-
-    /// <summary>A class object: its description and member values (int, long, <see cref="NrbfReference"/> or null).</summary>
-    internal sealed record ClassObject(Shape Shape, object?[] Values)
+    private NrbfReader(byte[] bytes, IReadOnlyList<NrbfClassLayout> layouts)
     {
-        public int IndexOf(string member) => Array.IndexOf(Shape.MemberNames, member);
+        this.bytes = bytes;
+        this.layouts = layouts;
     }
+
+    /// <summary>A class object: its layout and member values (int, long, <see cref="NrbfReference"/> or null).</summary>
+    internal sealed record ClassObject(NrbfClassLayout Layout, object?[] Values);
 
     /// <summary>A class array: element type, library, and the element references (null entries as null).</summary>
     internal sealed record ClassArray(string ElementType, string Library, List<NrbfReference?> Elements);
@@ -50,14 +52,16 @@ internal sealed class NrbfReader
     /// <summary>Objects by id: <see cref="ClassObject"/>, <see cref="ClassArray"/> or string.</summary>
     public IReadOnlyDictionary<int, object> Objects => objects;
 
-    public static NrbfReader Read(byte[] data)
+    /// <param name="data">The image.</param>
+    /// <param name="layouts">The classes the image may hold; arrays may be of the element types of their class-array members.</param>
+    public static NrbfReader Read(byte[] data, IReadOnlyList<NrbfClassLayout> layouts)
     {
         if (data.Length > MaxStreamBytes)
         {
             throw new InvalidDataException("The image is larger than any cloud save.");
         }
 
-        var reader = new NrbfReader(data);
+        var reader = new NrbfReader(data, layouts);
         reader.ReadAll();
         return reader;
     }
@@ -124,8 +128,14 @@ internal sealed class NrbfReader
     private void ReadLibrary()
     {
         var id = ReadId();
-        var name = ReadString();
-        if (!libraries.TryAdd(id, name))
+        var name = ReadString(MaxNameBytes);
+        if (!NrbfNames.IsWellFormedLibrary(name))
+        {
+            throw new InvalidDataException("A malformed library name.");
+        }
+
+        // Libraries and objects share one id space.
+        if (objects.ContainsKey(id) || !libraries.TryAdd(id, name))
         {
             throw new InvalidDataException("A library id is used twice.");
         }
@@ -134,92 +144,105 @@ internal sealed class NrbfReader
     private void ReadClassWithTypes(bool system)
     {
         var id = ReadId();
-        var name = ReadString();
-        var count = ReadInt32();
-        if (count < 0 || count > MaxMembers)
+        var name = ReadName();
+        var layout = FindLayout(name, system) ?? throw new InvalidDataException($"'{name}' is not part of a cloud-save image.");
+        if (ReadInt32() != layout.Members.Count)
         {
-            throw new InvalidDataException("Bad member count.");
+            throw new InvalidDataException($"'{name}' has other members than a cloud-save image.");
         }
 
-        var names = new string[count];
-        for (var i = 0; i < count; i++)
+        foreach (var member in layout.Members)
         {
-            names[i] = ReadString();
-        }
-
-        var types = new byte[count];
-        for (var i = 0; i < count; i++)
-        {
-            types[i] = ReadByte();
-        }
-
-        var extra = new object?[count];
-        for (var i = 0; i < count; i++)
-        {
-            extra[i] = types[i] switch
+            if (!string.Equals(ReadString(MaxNameBytes), member.Name, StringComparison.Ordinal))
             {
-                NrbfPrimitive.BinaryTypePrimitive => ReadByte(),
-                NrbfPrimitive.BinaryTypeString => null,
-                NrbfPrimitive.BinaryTypeSystemClass => ReadString(),
-                NrbfPrimitive.BinaryTypeClass => (ReadString(), LibraryName(ReadInt32())),
-                _ => throw new InvalidDataException("A member kind that a cloud-save image does not use."),
-            };
+                throw new InvalidDataException($"'{name}' has other members than a cloud-save image.");
+            }
         }
 
-        var library = system ? null : LibraryName(ReadInt32());
-        var shape = new Shape(name, library, names, types, extra);
-        shapes[id] = shape;
-        ReadValues(id, shape);
+        foreach (var member in layout.Members)
+        {
+            if (ReadByte() != NrbfPrimitive.BinaryTypeOf(member.Kind))
+            {
+                throw new InvalidDataException($"'{name}.{member.Name}' is of another kind than in a cloud-save image.");
+            }
+        }
+
+        foreach (var member in layout.Members)
+        {
+            var same = member.Kind switch
+            {
+                NrbfMemberKind.Int32 => ReadByte() == NrbfPrimitive.Int32,
+                NrbfMemberKind.Int64 => ReadByte() == NrbfPrimitive.Int64,
+                NrbfMemberKind.String => true,
+                NrbfMemberKind.SystemClass => NrbfNames.SameTypeName(ReadName(), member.ClassName!),
+                _ => NrbfNames.SameTypeName(ReadName(), member.ClassName!) && NrbfNames.SameLibrary(LibraryName(ReadInt32()), member.Library!),
+            };
+            if (!same)
+            {
+                throw new InvalidDataException($"'{name}.{member.Name}' is of another type than in a cloud-save image.");
+            }
+        }
+
+        if (!system && !NrbfNames.SameLibrary(LibraryName(ReadInt32()), layout.Library!))
+        {
+            throw new InvalidDataException($"'{name}' comes from another library than in a cloud-save image.");
+        }
+
+        shapes[id] = layout;
+        ReadValues(id, layout);
+    }
+
+    private NrbfClassLayout? FindLayout(string name, bool system)
+    {
+        foreach (var layout in layouts)
+        {
+            if (layout.Library is null == system && NrbfNames.SameTypeName(layout.TypeName, name))
+            {
+                return layout;
+            }
+        }
+
+        return null;
     }
 
     private void ReadClassWithId()
     {
         var id = ReadId();
         var metadataId = ReadInt32();
-        if (!shapes.TryGetValue(metadataId, out var shape))
+        if (!shapes.TryGetValue(metadataId, out var layout))
         {
             throw new InvalidDataException("A class refers to an unknown description.");
         }
 
-        ReadValues(id, shape);
+        ReadValues(id, layout);
     }
 
-    private void ReadValues(int id, Shape shape)
+    private void ReadValues(int id, NrbfClassLayout layout)
     {
-        var values = new object?[shape.MemberNames.Length];
+        var values = new object?[layout.Members.Count];
         for (var i = 0; i < values.Length; i++)
         {
-            switch (shape.BinaryTypes[i])
+            values[i] = layout.Members[i].Kind switch
             {
-                case NrbfPrimitive.BinaryTypePrimitive:
-                    values[i] = (byte)shape.Extra[i]! switch
-                    {
-                        NrbfPrimitive.Int32 => (object)ReadInt32(),
-                        NrbfPrimitive.Int64 => (object)ReadInt64(),
-                        _ => throw new InvalidDataException("A primitive kind that a cloud-save image does not use."),
-                    };
-                    break;
-                case NrbfPrimitive.BinaryTypeString:
-                    values[i] = ReadByte() switch
-                    {
-                        (byte)NrbfRecordType.BinaryObjectString => new NrbfReference(ReadStringRecord()),
-                        (byte)NrbfRecordType.MemberReference => new NrbfReference(ReadId()),
-                        (byte)NrbfRecordType.ObjectNull => null,
-                        _ => throw new InvalidDataException("A string member holds something else."),
-                    };
-                    break;
-                default:
-                    values[i] = ReadByte() switch
-                    {
-                        (byte)NrbfRecordType.MemberReference => new NrbfReference(ReadId()),
-                        (byte)NrbfRecordType.ObjectNull => null,
-                        _ => throw new InvalidDataException("A class member is not a reference."),
-                    };
-                    break;
-            }
+                NrbfMemberKind.Int32 => (object)ReadInt32(),
+                NrbfMemberKind.Int64 => (object)ReadInt64(),
+                NrbfMemberKind.String => ReadByte() switch
+                {
+                    (byte)NrbfRecordType.BinaryObjectString => new NrbfReference(ReadStringRecord()),
+                    (byte)NrbfRecordType.MemberReference => new NrbfReference(ReadId()),
+                    (byte)NrbfRecordType.ObjectNull => null,
+                    _ => throw new InvalidDataException("A string member holds something else."),
+                },
+                _ => ReadByte() switch
+                {
+                    (byte)NrbfRecordType.MemberReference => new NrbfReference(ReadId()),
+                    (byte)NrbfRecordType.ObjectNull => null,
+                    _ => throw new InvalidDataException("A class member is not a reference."),
+                },
+            };
         }
 
-        Add(id, new ClassObject(shape, values));
+        Add(id, new ClassObject(layout, values));
     }
 
     private void ReadClassArray()
@@ -243,8 +266,13 @@ internal sealed class NrbfReader
             throw new InvalidDataException("Only arrays of classes are part of a cloud-save image.");
         }
 
-        var elementType = ReadString();
+        var elementType = ReadName();
         var library = LibraryName(ReadInt32());
+        if (!IsArrayOfTheImage(elementType, library))
+        {
+            throw new InvalidDataException($"An array of '{elementType}' is not part of a cloud-save image.");
+        }
+
         var elements = new List<NrbfReference?>(Math.Min(length, 256));
         while (elements.Count < length)
         {
@@ -271,6 +299,23 @@ internal sealed class NrbfReader
         Add(id, new ClassArray(elementType, library, elements));
     }
 
+    private bool IsArrayOfTheImage(string elementType, string library)
+    {
+        foreach (var layout in layouts)
+        {
+            foreach (var member in layout.Members)
+            {
+                if (member.Kind == NrbfMemberKind.Class && member.ClassName!.EndsWith("[]", StringComparison.Ordinal)
+                    && NrbfNames.SameTypeName(member.ClassName[..^2], elementType) && NrbfNames.SameLibrary(member.Library!, library))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     private static void AddNulls(List<NrbfReference?> elements, int count, int length)
     {
         if (count < 1 || count > length - elements.Count)
@@ -287,13 +332,13 @@ internal sealed class NrbfReader
     private int ReadStringRecord()
     {
         var id = ReadId();
-        Add(id, ReadString());
+        Add(id, ReadString(MaxStringBytes));
         return id;
     }
 
     private void Add(int id, object value)
     {
-        if (objects.Count >= MaxRecords || !objects.TryAdd(id, value))
+        if (objects.Count >= MaxRecords || libraries.ContainsKey(id) || !objects.TryAdd(id, value))
         {
             throw new InvalidDataException("An object id is used twice.");
         }
@@ -301,6 +346,12 @@ internal sealed class NrbfReader
 
     private string LibraryName(int id) =>
         libraries.TryGetValue(id, out var name) ? name : throw new InvalidDataException("Unknown library.");
+
+    private string ReadName()
+    {
+        var name = ReadString(MaxNameBytes);
+        return NrbfNames.IsWellFormedType(name) ? name : throw new InvalidDataException("A malformed type name.");
+    }
 
     private int ReadId()
     {
@@ -317,20 +368,20 @@ internal sealed class NrbfReader
     private int ReadInt32()
     {
         Need(4);
-        var value = BitConverter.ToInt32(bytes, position);
+        var value = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(position));
         position += 4;
-        return BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value);
+        return value;
     }
 
     private long ReadInt64()
     {
         Need(8);
-        var value = BitConverter.ToInt64(bytes, position);
+        var value = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(bytes.AsSpan(position));
         position += 8;
-        return BitConverter.IsLittleEndian ? value : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(value);
+        return value;
     }
 
-    private string ReadString()
+    private string ReadString(int maxBytes)
     {
         var length = 0;
         for (var shift = 0; ; shift += 7)
@@ -348,7 +399,7 @@ internal sealed class NrbfReader
             }
         }
 
-        if (length < 0 || length > MaxStringBytes)
+        if (length < 0 || length > maxBytes)
         {
             throw new InvalidDataException("Bad string length.");
         }

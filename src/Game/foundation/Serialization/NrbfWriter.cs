@@ -1,4 +1,5 @@
 using System.Text;
+using MorvathStudio.Engine.Diagnostics;
 
 namespace MorvathStudio.Library.Utils;
 
@@ -88,7 +89,7 @@ internal sealed class NrbfWriter : IDisposable
 
             foreach (var member in layout.Members)
             {
-                writer.Write(BinaryTypeOf(member.Kind));
+                writer.Write(NrbfPrimitive.BinaryTypeOf(member.Kind));
             }
 
             foreach (var member in layout.Members)
@@ -156,14 +157,6 @@ internal sealed class NrbfWriter : IDisposable
 
     public void Dispose() => writer.Dispose();
 
-    private static byte BinaryTypeOf(NrbfMemberKind kind) => kind switch
-    {
-        NrbfMemberKind.Int32 or NrbfMemberKind.Int64 => NrbfPrimitive.BinaryTypePrimitive,
-        NrbfMemberKind.String => NrbfPrimitive.BinaryTypeString,
-        NrbfMemberKind.SystemClass => NrbfPrimitive.BinaryTypeSystemClass,
-        _ => NrbfPrimitive.BinaryTypeClass,
-    };
-
     private void WriteValue(NrbfMemberKind kind, object? value)
     {
         switch (kind)
@@ -177,7 +170,7 @@ internal sealed class NrbfWriter : IDisposable
             case NrbfMemberKind.String when value is string text:
                 writer.Write((byte)NrbfRecordType.BinaryObjectString);
                 writer.Write(NewId());
-                writer.Write(text);
+                writer.Write(WellFormed(text));
                 break;
             case NrbfMemberKind.SystemClass or NrbfMemberKind.Class when value is NrbfReference reference:
                 WriteReference(reference.Id);
@@ -191,6 +184,44 @@ internal sealed class NrbfWriter : IDisposable
                 writer.Write((byte)NrbfRecordType.ObjectNull);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The text with each unpaired surrogate (which has no UTF-8 form) replaced by U+FFFD, so that one damaged
+    /// record cannot stop the whole upload; the replacement is logged.
+    /// </summary>
+    private static string WellFormed(string text)
+    {
+        StringBuilder? mended = null;
+        var replaced = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                mended?.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+
+            if (char.IsSurrogate(c))
+            {
+                mended ??= new StringBuilder(text.Length).Append(text, 0, i);
+                mended.Append('\uFFFD');
+                replaced++;
+                continue;
+            }
+
+            mended?.Append(c);
+        }
+
+        if (mended is null)
+        {
+            return text;
+        }
+
+        Log.Warning($"A text of the cloud save held {replaced} unpaired surrogate(s); each is written as U+FFFD.");
+        return mended.ToString();
     }
 
     private void WriteReference(int id)

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Engine.Dialogue;
 
@@ -9,7 +8,7 @@ namespace MorvathStudio.Library.Utils;
 /// The type, library and member names below are what every version of the game writes and reads; they are
 /// fixed strings, not taken from the running types, so moving or renaming a class does not break old blobs.
 /// </summary>
-internal static partial class SaveBlobFormat
+internal static class SaveBlobFormat
 {
     public const string GameLibrary = "MorvathStudio.Corvane, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
     public const string EngineLibrary = "MorvathStudio.Engine, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
@@ -67,15 +66,24 @@ internal static partial class SaveBlobFormat
         writer.WriteEnd();
     }
 
+    /// <summary>Every class the image may hold; the reader refuses any other.</summary>
+    public static readonly IReadOnlyList<NrbfClassLayout> Layouts = [ItemList, Item, Data, RecordList, Record];
+
     public static List<SaveDataItem> Read(byte[] bytes)
     {
-        var stream = NrbfReader.Read(bytes);
+        var stream = NrbfReader.Read(bytes, Layouts);
         var reading = new Reading(stream);
         var root = Get<NrbfReader.ClassObject>(stream, stream.RootId);
         var result = new List<SaveDataItem>();
         foreach (var element in ReadList(reading, root, ItemList, SaveDataItemType, GameLibrary))
         {
-            var item = Get<NrbfReader.ClassObject>(stream, element.Id);
+            if (element is null)
+            {
+                result.Add(null!);
+                continue;
+            }
+
+            var item = Get<NrbfReader.ClassObject>(stream, element.Value.Id);
             Expect(item, Item);
             var dataRef = (NrbfReference?)item.Values[1];
             result.Add(new SaveDataItem((int)item.Values[0]!, dataRef is null ? null : ReadData(reading, dataRef.Value)));
@@ -160,7 +168,13 @@ internal static partial class SaveBlobFormat
             var list = Get<NrbfReader.ClassObject>(stream, listRef.Id);
             foreach (var element in ReadList(reading, list, RecordList, SavedGameRecordType, EngineLibrary))
             {
-                var record = Get<NrbfReader.ClassObject>(stream, element.Id);
+                if (element is null)
+                {
+                    result.records.Add(null!);
+                    continue;
+                }
+
+                var record = Get<NrbfReader.ClassObject>(stream, element.Value.Id);
                 Expect(record, Record);
                 result.records.Add(new SavedGameRecord
                 {
@@ -175,8 +189,8 @@ internal static partial class SaveBlobFormat
         return result;
     }
 
-    /// <summary>The non-null element references of a list object, up to its size.</summary>
-    private static List<NrbfReference> ReadList(Reading reading, NrbfReader.ClassObject list, NrbfClassLayout layout, string elementType, string library)
+    /// <summary>The element references of a list object up to its size, empty entries included.</summary>
+    private static List<NrbfReference?> ReadList(Reading reading, NrbfReader.ClassObject list, NrbfClassLayout layout, string elementType, string library)
     {
         var stream = reading.Stream;
         Expect(list, layout);
@@ -186,7 +200,7 @@ internal static partial class SaveBlobFormat
         }
 
         var array = Get<NrbfReader.ClassArray>(stream, itemsRef.Id);
-        if (!SameTypeName(array.ElementType, elementType) || !SameLibrary(array.Library, library))
+        if (!NrbfNames.SameTypeName(array.ElementType, elementType) || !NrbfNames.SameLibrary(array.Library, library))
         {
             throw new InvalidDataException($"A list of {array.ElementType} where {elementType} was expected.");
         }
@@ -205,16 +219,7 @@ internal static partial class SaveBlobFormat
 
         reading.ElementsLeft -= size;
 
-        var result = new List<NrbfReference>(size);
-        for (var i = 0; i < size; i++)
-        {
-            if (array.Elements[i] is { } element)
-            {
-                result.Add(element);
-            }
-        }
-
-        return result;
+        return array.Elements.GetRange(0, size);
     }
 
     /// <summary>One read: the records, the data objects already made, and how many list elements may still be read.</summary>
@@ -235,49 +240,12 @@ internal static partial class SaveBlobFormat
             ? match
             : throw new InvalidDataException($"Object {id} is missing or of another kind.");
 
-    /// <summary>Checks that a class record is exactly the expected layout: name, library and members in order.</summary>
+    /// <summary>The reader has matched every class record to its layout; this checks it is the one expected here.</summary>
     private static void Expect(NrbfReader.ClassObject value, NrbfClassLayout layout)
     {
-        var shape = value.Shape;
-        var same = SameTypeName(shape.Name, layout.TypeName)
-            && (shape.Library is null ? layout.Library is null : layout.Library is not null && SameLibrary(shape.Library, layout.Library))
-            && shape.MemberNames.Length == layout.Members.Count;
-        for (var i = 0; same && i < layout.Members.Count; i++)
+        if (!ReferenceEquals(value.Layout, layout))
         {
-            var member = layout.Members[i];
-            same = string.Equals(shape.MemberNames[i], member.Name, StringComparison.Ordinal) && member.Kind switch
-            {
-                NrbfMemberKind.Int32 => shape.BinaryTypes[i] == NrbfPrimitive.BinaryTypePrimitive && (byte)shape.Extra[i]! == NrbfPrimitive.Int32,
-                NrbfMemberKind.Int64 => shape.BinaryTypes[i] == NrbfPrimitive.BinaryTypePrimitive && (byte)shape.Extra[i]! == NrbfPrimitive.Int64,
-                NrbfMemberKind.String => shape.BinaryTypes[i] == NrbfPrimitive.BinaryTypeString,
-                NrbfMemberKind.SystemClass => shape.BinaryTypes[i] == NrbfPrimitive.BinaryTypeSystemClass && SameTypeName((string)shape.Extra[i]!, member.ClassName!),
-                _ => shape.BinaryTypes[i] == NrbfPrimitive.BinaryTypeClass
-                    && shape.Extra[i] is (string className, string classLibrary)
-                    && SameTypeName(className, member.ClassName!) && SameLibrary(classLibrary, member.Library!),
-            };
-        }
-
-        if (!same)
-        {
-            throw new InvalidDataException($"'{shape.Name}' is not the expected {layout.TypeName}.");
+            throw new InvalidDataException($"A {value.Layout.TypeName} where a {layout.TypeName} was expected.");
         }
     }
-
-    /// <summary>Type names compared without the version, culture and key of the libraries they name.</summary>
-    private static bool SameTypeName(string a, string b) =>
-        string.Equals(StripLibraryDetails(a), StripLibraryDetails(b), StringComparison.Ordinal);
-
-    private static bool SameLibrary(string a, string b) =>
-        string.Equals(SimpleName(a), SimpleName(b), StringComparison.Ordinal);
-
-    private static string SimpleName(string library)
-    {
-        var comma = library.IndexOf(',', StringComparison.Ordinal);
-        return (comma < 0 ? library : library[..comma]).Trim();
-    }
-
-    private static string StripLibraryDetails(string typeName) => LibraryDetails().Replace(typeName, string.Empty);
-
-    [GeneratedRegex(@",\s*(Version|Culture|PublicKeyToken)=[^,\]]*", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
-    private static partial Regex LibraryDetails();
 }

@@ -65,6 +65,12 @@ public static class SubRipReader
             var textLines = new List<string>();
             while (i < lines.Length && lines[i].Length != 0)
             {
+                if (issues is not null && string.IsNullOrWhiteSpace(lines[i]))
+                {
+                    // Only a truly empty line ends a block; the blocks after this one would show as its text.
+                    issues.Add(new Issue(i + 1, "the line holds only blanks, so it does not end the subtitle: the lines after it are shown as part of its text"));
+                }
+
                 textLines.Add(lines[i]);
                 i++;
             }
