@@ -117,6 +117,7 @@ public sealed class MoveActionTests
         if (accepted)
         {
             push.Move(path, false);
+            pusher.GetAgent()!.MoveToNextNode();
             host.RunSeconds(1);
             Assert.Same(landing, target.CurrentNode);
             Assert.Same(targetNode, pusher.CurrentNode);
@@ -148,6 +149,7 @@ public sealed class MoveActionTests
         if (accepted)
         {
             pull.Move(path, false);
+            puller.GetAgent()!.MoveToNextNode();
             host.RunSeconds(1);
             Assert.Same(grid.N(2, 0), puller.CurrentNode);
             Assert.Same(pullerNode, target.CurrentNode);
@@ -169,6 +171,7 @@ public sealed class MoveActionTests
         Assert.False(swap.IsMoveExecutableOnPath([grid.N(0, 0), grid.N(3, 0)]));
         Assert.True(swap.IsMoveExecutableOnPath([grid.N(0, 0), grid.N(4, 0)]));
         swap.Move([grid.N(0, 0), grid.N(4, 0)], false);
+        a.GetAgent()!.MoveToNextNode();
         host.RunSeconds(1);
         Assert.Same(grid.N(4, 0), a.CurrentNode);
         Assert.Same(grid.N(0, 0), enemy.CurrentNode);

@@ -146,27 +146,6 @@ public class UnitLoadoutTests
         Assert.Equal(1, direct);
     }
 
-    private sealed class TestProp(bool shares, bool movable = true) : IActivate
-    {
-        public Action? OnPickedUp { get; set; }
-
-        public List<string> ActivatorsIdTypes { get; } = [];
-
-        public Node? CurrentNode => null;
-
-        public int Damage => 0;
-
-        public bool CanShareSpace => shares;
-
-        public bool ApplyOnActivate => false;
-
-        public void Activate(Node node, Node? node2, Action? onFinished) => onFinished?.Invoke();
-
-        public bool IsPossibleToMove(Node requiredNode) => movable;
-
-        public List<TilePropsUi> GetAffectedNode(IUnit unit) => [];
-    }
-
     private sealed class TestCar : CarProp, IActivate
     {
         public Action? OnPickedUp { get; set; }

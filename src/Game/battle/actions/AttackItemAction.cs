@@ -299,6 +299,12 @@ public abstract class AttackItemAction : IActionItem
         }
 
         StartItemAction(owner, node);
+        OnItemActionStarted();
+    }
+
+    /// <summary>Called right after the clip of a use was started.</summary>
+    protected virtual void OnItemActionStarted()
+    {
     }
 
     /// <summary>Stores the use only, for actions that run their own sequence.</summary>
@@ -507,8 +513,8 @@ public abstract class AttackItemAction : IActionItem
         onFinish?.Invoke();
     }
 
-    /// <summary>Robots: an AI unit flagged as one.</summary>
-    public static bool IsRobot(object? unit) => unit is AIUnit { IsRobot: true };
+    /// <summary>Robots: an AI unit flagged as one or deciding with the robot tree.</summary>
+    public static bool IsRobot(object? unit) => unit is AIUnit { CountsAsRobot: true };
 
     // ---- Helpers for the concrete actions -----------------------------------------------------------------------
 

@@ -5,12 +5,17 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>The battle's item sounds: ids mapped to audio events, played as 3D events at a transform.</summary>
+/// <summary>
+/// The battle's item sounds: ids mapped to audio events, played as 3D events at a transform. The table lives in
+/// the current world (<see cref="ItemSoundRegistry"/>); the scene's <see cref="ItemSoundTable"/> fills it.
+/// </summary>
 public static class ItemSoundPool
 {
-    private static Dictionary<string, string> Sounds => World.Current.Services.Get<ItemSounds>().Sounds;
+    private static ItemSoundRegistry Registry => World.Current.Services.Get<ItemSoundRegistry>();
 
-    private static List<EventInstance> Loopable => World.Current.Services.Get<ItemSounds>().Loopable;
+    private static Dictionary<string, string> Sounds => Registry.Sounds;
+
+    private static List<EventInstance> Loopable => Registry.Loopable;
 
     /// <summary>Registers the audio event played for a sound id.</summary>
     public static void Register(string soundID, string eventPath) => Sounds[soundID] = eventPath;
@@ -47,18 +52,18 @@ public static class ItemSoundPool
 
     public static void KillAllLoopableInstances()
     {
-        // Also runs from OnDestroy while a world shuts down; with no world there is nothing to stop.
-        if (World.CurrentOrNull?.Services.Find<ItemSounds>() is not { } sounds)
+        // Also called while a world is torn down; a world that never played an item sound has nothing to stop.
+        if (World.CurrentOrNull?.Services.Find<ItemSoundRegistry>() is not { } registry)
         {
             return;
         }
 
-        foreach (var instance in sounds.Loopable)
+        foreach (var instance in registry.Loopable)
         {
             instance.Stop(AudioStopMode.AllowFadeOut);
             instance.Release();
         }
 
-        sounds.Loopable.Clear();
+        registry.Loopable.Clear();
     }
 }

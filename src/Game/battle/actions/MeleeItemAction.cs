@@ -7,7 +7,9 @@ using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
@@ -19,6 +21,9 @@ public class MeleeItemAction : AttackItemAction
 {
     protected string alias;
     protected bool finishAttack = true;
+
+    private bool awaitingHit;
+    private int useCount;
 
     public MeleeItemAction(int range, string? alias, int damage, int totalAttacks, AnimationUnitSetup? animationSetup, IUnit? owner,
         WeaponItemType weaponItemType, bool isTemporarily, bool isEquiptable)
@@ -63,6 +68,50 @@ public class MeleeItemAction : AttackItemAction
             return;
         }
 
+        awaitingHit = false;
+        UnsubscribeFromOwner();
+        ApplyEffectsOnHit();
+    }
+
+    /// <summary>The strike waits for its hit as long as any other animation wait, and no longer than its own clip.</summary>
+    protected override void OnItemActionStarted()
+    {
+        awaitingHit = true;
+        useCount++;
+        if (owner is Component host && host.GameObject.ActiveInHierarchy)
+        {
+            host.StartRoutine(BoundHitWait(useCount));
+        }
+    }
+
+    public override void OnHitAnimationFinished()
+    {
+        if (awaitingHit)
+        {
+            LandMissingHit();
+        }
+
+        base.OnHitAnimationFinished();
+    }
+
+    private IEnumerator BoundHitWait(int use)
+    {
+        var started = Time.GameTime;
+        while (awaitingHit && use == useCount && Time.GameTime - started <= Unit.AnimationWaitLimit)
+        {
+            yield return _WAIT_FOR_UPDATE;
+        }
+
+        if (awaitingHit && use == useCount)
+        {
+            LandMissingHit();
+        }
+    }
+
+    private void LandMissingHit()
+    {
+        Log.Warning($"{Name}: the strike's clip never raised its hit; it lands now.");
+        awaitingHit = false;
         UnsubscribeFromOwner();
         ApplyEffectsOnHit();
     }

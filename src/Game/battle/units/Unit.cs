@@ -12,6 +12,7 @@ using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Animation;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
@@ -53,6 +54,9 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public int startOrientation = -1;
     public Unit? Owner;
     public string CharacterId = string.Empty;
+
+    /// <summary>Played where a reinforcement copied from this unit arrives.</summary>
+    public EventReference spawnSoundReference;
 
     protected Node? _currentNode;
     protected Node? previousEndNode;
@@ -381,7 +385,14 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
     public bool CanBeDeselected() => !(hasMooved && actionPoints != 0 && !IsCrippled);
 
-    public void SetSelected(bool selected) => isSelected = selected;
+    public void SetSelected(bool selected)
+    {
+        isSelected = selected;
+        if (selected)
+        {
+            SetupActivators(_currentNode);
+        }
+    }
 
     public virtual ITrait? GetTraitByType<T>() where T : class, ITrait
     {
@@ -865,7 +876,11 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         }
     }
 
-    /// <summary>Makes the highest-damage attack current (the first on equal damage), chosen and indexed in attackActions.</summary>
+    /// <summary>
+    /// Selects the highest-damage attack (the first on equal damage) the way the action bar does, so its weapon is
+    /// drawn and the temporary attacks and activators follow. It is selected by its place among the attacks the
+    /// unit offers now; one it cannot offer in its situation leaves no attack selected.
+    /// </summary>
     public void SelectLastAttackAction()
     {
         AttackItemAction? best = null;
@@ -877,7 +892,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
             }
         }
 
-        currentAttack = best;
+        SelectAttackAction(best is null ? -1 : AttackActions.IndexOf(best));
     }
 
     public virtual void OnActionFinished()
@@ -976,9 +991,10 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
         turnState = UnitTurnState.Moving;
         hasMooved = true;
+        // Set before the hook: when nothing delays the pre-movement step, an instant move is over when it returns.
+        previousEndNode = _currentNode;
         currentMoveAction?.Move(path, IsEquipted());
         preMovemnet?.Invoke(this, path.Count > 0 ? path[^1].name : string.Empty);
-        previousEndNode = _currentNode;
         return true;
     }
 
@@ -1306,7 +1322,9 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     {
         if (turnBaseAgent is not null)
         {
-            turnBaseAgent.SetOnNode(node, isExecutor, true);
+            // Placed as the mover of a move, the unit ends that move through its finish step after the tile's
+            // effects; "destination reached" here as well would end it a second time.
+            turnBaseAgent.SetOnNode(node, isExecutor, turnState != UnitTurnState.Moving);
         }
         else
         {

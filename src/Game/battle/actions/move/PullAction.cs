@@ -14,15 +14,20 @@ public sealed class PullAction(AnimationUnitSetup? animationSetup) : InstantMove
 
     public override void Move(List<Node> path, bool somethingInHand)
     {
-        if (BehindMover(path) is not Node behind)
+        if (BehindMover(path) is null)
         {
             return;
         }
 
-        var moverNode = path[0];
-        var target = path[^1].GetActiveObject() as IMoveable;
-        (moverNode.GetActiveObject() as IMoveable)?.SetOnNode(behind, true, null);
-        target?.SetOnNode(moverNode, false, null);
+        PlaceAfterPreMovement(AgentOf(path[0].GetActiveObject()), path, IsMoveExecutableOnPath, () =>
+        {
+            var moverNode = path[0];
+            var behind = BehindMover(path)!;
+            var mover = moverNode.GetActiveObject() as IMoveable;
+            // The target first: the mover's placement ends the move, and by then both stand where they belong.
+            (path[^1].GetActiveObject() as IMoveable)?.SetOnNode(moverNode, false, null);
+            mover?.SetOnNode(behind, true, null);
+        });
     }
 
     /// <summary>The free tile behind the mover, away from the target; null when the pull is refused.</summary>

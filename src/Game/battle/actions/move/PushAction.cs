@@ -14,14 +14,18 @@ public sealed class PushAction(AnimationUnitSetup? animationSetup) : InstantMove
 
     public override void Move(List<Node> path, bool somethingInHand)
     {
-        if (Landing(path) is not Node beyond)
+        if (Landing(path) is null)
         {
             return;
         }
 
-        var targetNode = path[^1];
-        (targetNode.GetActiveObject() as IMoveable)?.SetOnNode(beyond, false, null);
-        (path[0].GetActiveObject() as IMoveable)?.SetOnNode(targetNode, true, null);
+        PlaceAfterPreMovement(AgentOf(path[0].GetActiveObject()), path, IsMoveExecutableOnPath, () =>
+        {
+            var targetNode = path[^1];
+            var beyond = Landing(path)!;
+            (targetNode.GetActiveObject() as IMoveable)?.SetOnNode(beyond, false, null);
+            (path[0].GetActiveObject() as IMoveable)?.SetOnNode(targetNode, true, null);
+        });
     }
 
     /// <summary>The free tile beyond the target, on the far side from the mover; null when the push is refused.</summary>

@@ -29,11 +29,15 @@ public sealed class SwapAction(int range, AnimationUnitSetup? animationSetup) : 
             return;
         }
 
-        var from = path[0];
-        var to = path[^1];
-        var a = from.GetActiveObject() as IMoveable;
-        var b = to.GetActiveObject() as IMoveable;
-        a?.SetOnNode(to, true, null);
-        b?.SetOnNode(from, false, null);
+        PlaceAfterPreMovement(AgentOf(path[0].GetActiveObject()), path, IsMoveExecutableOnPath, () =>
+        {
+            var from = path[0];
+            var to = path[^1];
+            var a = from.GetActiveObject() as IMoveable;
+            var b = to.GetActiveObject() as IMoveable;
+            // The other one first: the mover's placement ends the move, and by then both stand where they belong.
+            b?.SetOnNode(from, false, null);
+            a?.SetOnNode(to, true, null);
+        });
     }
 }

@@ -4,7 +4,9 @@ using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem;
 
@@ -190,6 +192,34 @@ public partial class BattleManager
         return list;
     }
 
+    /// <summary>
+    /// What a tutorial step points at: the first shield on the board (else its first prop) for the prop help, the
+    /// tile of the first node in a zone of control for that help, nothing for anything else. The lever help's
+    /// prop kind is not in the game yet, so it finds nothing either.
+    /// </summary>
+    public GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier)
+    {
+        switch (identifier)
+        {
+            case TutorialData.TutorialElementIdentifier.PropHelp:
+                var props = battleBoard?.Props;
+                var shield = props?.Find(p => p is ShieldProp) ?? props?.Find(p => p is not null);
+                return shield?.GameObject;
+            case TutorialData.TutorialElementIdentifier.ZoneOfControlHelp:
+                if (BoardGrid is not { } grid)
+                    return null;
+                foreach (var node in grid.GetAllNodes())
+                {
+                    if (node.gridTile is { } tile && tile.InZoneOfControl())
+                        return tile.GameObject;
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
     // By-name commands of the record-and-replay tool and the developer script. A name that fits nothing is
     // logged and ignored, so a stale recording can never hand a missing node or unit on to the sides.
     public override void SelectUnitByName(string name)
@@ -267,11 +297,14 @@ public partial class BattleManager
 
         if (FindNode(nodeName) is not { } node)
             return;
-        if (node.activeObject is Prop)
+        if (node.activeObject is not Prop)
         {
-            SelectPropActivator(node.activePropObject);
-            ActivateAction(node, action);
+            Log.Error("Prop not found: " + nodeName);
+            return;
         }
+
+        SelectPropActivator(node.activePropObject);
+        ActivateAction(node, action);
     }
 
     public override void ActivateBoosterItem(string name, Action? onFinish)

@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
+using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
@@ -20,7 +21,7 @@ namespace MorvathStudio.Corvane.BattleSystem;
 /// the result. Every wait is in scaled game time. The loop itself is spread over the partial files beside
 /// this one (turns, hooks, input, results).
 /// </summary>
-public partial class BattleManager : BattleControlSystem, IBattleInput, IOriginator<IMemento>
+public partial class BattleManager : BattleControlSystem, IBattleInput, ITutorialElement, IOriginator<IMemento>
 {
     public const float CHANGE_PLAYER_TURN_DELAY = 1.0f;
 

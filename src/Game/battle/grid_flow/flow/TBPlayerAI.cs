@@ -4,9 +4,12 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Cinematics;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Director;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Navigation;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -35,6 +38,8 @@ public class TBPlayerAI : TBPlayer
     public int spawnUnitCounter;
     private int _turnCount;
     private readonly WiringTable<IAIBattleUnit> enemyWiring = new();
+    [NonSerialized]
+    private bool levelListsSpawningTurns;
 
     public event Action<IBattleUnit, bool>? OnUnitSpawning;
 
@@ -124,9 +129,14 @@ public class TBPlayerAI : TBPlayer
 
     public void OnSpawningCinematicFinished(TimelineDirector timeline) => spawningCinematicStopped = true;
 
+    /// <summary>
+    /// A level that lists its spawning turns gets those turns only, also once all are used; one that lists none
+    /// spawns on every turn count divisible by <see cref="spawnOnEveryTurn"/>.
+    /// </summary>
     public bool IsSpawningTurn()
     {
-        if (spawningTurns.Count == 0 && spawnOnEveryTurn > 0)
+        levelListsSpawningTurns |= spawningTurns.Count > 0;
+        if (!levelListsSpawningTurns && spawnOnEveryTurn > 0)
             return _turnCount % spawnOnEveryTurn == 0;
         return spawningTurns.Remove(_turnCount);
     }
@@ -173,11 +183,14 @@ public class TBPlayerAI : TBPlayer
                 if (copy is null)
                     continue;
                 OnUnitSpawning?.Invoke(copy, true);
+                if (copy is Unit { spawnSoundReference.IsNull: false } sounding)
+                    PlaySpawnSound(sounding);
                 var cinematic = copyObject.GetComponent<TimelineDirector>();
                 if (cinematic is not null && cinematic.asset is not null)
                 {
                     spawningCinematicStopped = false;
-                    cinematic.SetBinding("spawning_unit_track", copyObject);
+                    CinematicUtils.BindTimelineObject(cinematic, copyObject, "spawning_unit_track");
+                    CinematicUtils.BindTimelineCameraBrain(cinematic, Camera.Main, CinematicUtils.CAMERA_TRACK);
                     cinematic.Stopped += OnSpawningCinematicFinished;
                     cinematic.Play();
                     var waited = 0f;
@@ -219,6 +232,16 @@ public class TBPlayerAI : TBPlayer
         postTurn?.Invoke();
         if (fromPreTurn)
             RaisePreTurnFinished();
+    }
+
+    private static void PlaySpawnSound(Unit unit)
+    {
+        var instance = AudioSystem.Current.CreateInstance(unit.spawnSoundReference);
+        if (!instance.IsValid)
+            return;
+        instance.Set3DAttributes(Attributes3D.At(unit.Transform.Position));
+        instance.Start();
+        instance.Release();
     }
 
     /// <summary>Waits for a reinforcement to arrive and turn to its place's facing; gives up after a bounded time.</summary>

@@ -2,8 +2,8 @@ using MorvathStudio.Engine.Audio;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>One world's item sound ids and the looping instances still playing, used by <see cref="ItemSoundPool"/>.</summary>
-public sealed class ItemSounds
+/// <summary>The world's item sounds: the event of each sound id, and the looping instances kept to be stopped later.</summary>
+public sealed class ItemSoundRegistry
 {
     public Dictionary<string, string> Sounds { get; } = new(StringComparer.Ordinal);
 

@@ -1,0 +1,27 @@
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Units;
+
+namespace MorvathStudio.Game.Tests.Units;
+
+/// <summary>An activatable prop in a node's prop slot: one a unit stands on (shares) or one beside it.</summary>
+internal sealed class TestProp(bool shares, bool movable = true) : IActivate
+{
+    public Action? OnPickedUp { get; set; }
+
+    public List<string> ActivatorsIdTypes { get; } = [];
+
+    public Node? CurrentNode => null;
+
+    public int Damage => 0;
+
+    public bool CanShareSpace => shares;
+
+    public bool ApplyOnActivate => false;
+
+    public void Activate(Node node, Node? node2, Action? onFinished) => onFinished?.Invoke();
+
+    public bool IsPossibleToMove(Node requiredNode) => movable;
+
+    public List<TilePropsUi> GetAffectedNode(IUnit unit) => [];
+}
