@@ -5,6 +5,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private readonly StreamWriter writer;
+    private bool disposed;
 
     public FileLogSink(string path)
     {
@@ -24,6 +25,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            // A message being written on another thread may reach this sink after it was removed and closed.
+            if (disposed)
+            {
+                return;
+            }
+
             writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {LogFormat.Line(level, message)}");
         }
     }
@@ -32,6 +39,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            disposed = true;
             writer.Dispose();
         }
     }
