@@ -27,10 +27,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>True when a window can be opened; Raylib ends the process when it cannot, so this is asked first.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayCheck.CanOpenWindow();
 
     /// <param name="prepare">Fills the world (scene registry, first scene) once the window exists.</param>
     public int Run(Func<World, bool> prepare)
@@ -48,8 +45,13 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
         var fileLog = EngineLogging.StartFileLog(world);
+        if (DataPaths.For(world) is { } data)
+        {
+            AtomicFile.RemoveStaleTemporaries(data.Root);
+        }
+
         var drawer = new SceneDrawer(world, contentRoot);
-        var cameraControls = new BattleCameraControls(world);
+        var inputFeed = new DesktopInputFeed(world);
         try
         {
             UpdateScreenSize();
@@ -63,7 +65,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            cameraControls.Dispose();
+            inputFeed.Dispose();
             drawer.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Graphics;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;

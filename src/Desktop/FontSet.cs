@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Platform;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -25,9 +26,10 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
 
     public FontSet()
     {
+        var paths = new FontPathCache(DataPaths.Current?.Root, FontPathCache.DefaultFontFolders(), FindFontFile);
         foreach (var pattern in new[] { "sans-serif", "sans-serif:lang=th" })
         {
-            var path = FindFontFile(pattern);
+            var path = paths.Find(pattern);
             if (path is null || faces.Exists(f => f.File!.Path == path))
             {
                 continue;
@@ -78,6 +80,12 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value >= 32 && wanted.Add(rune.Value))
+            {
+                dirty = true;
+            }
+
+            // The tail-less Thai forms the layout swaps in before a vowel below.
+            if (rune.Value is 0x0E10 or 0x0E0D && wanted.Add(rune.Value == 0x0E10 ? 0xF700 : 0xF70F))
             {
                 dirty = true;
             }
@@ -134,6 +142,8 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             LineHeight = 1.2f;
         }
     }
+
+    public bool HasGlyph(int codepoint) => glyphs.ContainsKey(codepoint);
 
     public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
     {
@@ -217,14 +227,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                 continue;
             }
 
-            glyphs[info.Value] = new GlyphMetrics(
-                faceIndex,
-                i,
-                info.AdvanceX / em,
-                info.OffsetX / em,
-                (info.OffsetY - face.AscentPx) / em,
-                rec.Width / em,
-                rec.Height / em);
+            glyphs[info.Value] = GlyphMetrics.FromAtlas(faceIndex, i, info.AdvanceX, info.OffsetX, info.OffsetY, face.AscentPx, rec.Width, rec.Height, em);
         }
     }
 

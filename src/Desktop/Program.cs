@@ -19,15 +19,14 @@ public static class Program
         }
 
         GameBootstrap.RegisterContent();
-        var contentRoot = ContentLocator.Find();
+        if (!ContentLocator.TryFind(out var contentRoot, out var contentError))
+        {
+            Console.Error.WriteLine($"corvane: {contentError}");
+            return 1;
+        }
+
         if (options.CheckContent)
         {
-            if (contentRoot is null)
-            {
-                Console.Error.WriteLine($"No content folder found: set {ContentLocator.EnvironmentVariable} or run from inside the project.");
-                return 1;
-            }
-
             return ContentCheck.Run(contentRoot, Console.Out);
         }
 
@@ -40,14 +39,8 @@ public static class Program
         return new DesktopHost(options, contentRoot).Run(world => LoadFirstScene(world, contentRoot, options));
     }
 
-    private static bool LoadFirstScene(World world, string? contentRoot, DesktopOptions options)
+    private static bool LoadFirstScene(World world, string contentRoot, DesktopOptions options)
     {
-        if (contentRoot is null)
-        {
-            Log.Error($"No content folder found: set {ContentLocator.EnvironmentVariable} or run from inside the project.");
-            return false;
-        }
-
         ContentRuntime.Install(world, contentRoot);
         var registry = world.Scenes.Registry;
         if (registry.Count == 0)

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -24,8 +25,7 @@ public sealed class TextureCache : IDisposable
         }
 
         Texture2D? texture = null;
-        var file = contentRoot is null ? contentPath : Path.Combine(contentRoot, contentPath);
-        if (File.Exists(file))
+        if (contentRoot is not null && ContentPaths.TryResolve(contentRoot, contentPath, out var file) && File.Exists(file))
         {
             var loaded = Raylib.LoadTexture(file);
             if (loaded.Id != 0)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Engine.Animation;
@@ -11,19 +10,9 @@ internal sealed class AnimationYaml(string contentPath)
 
     public YamlMappingNode ReadRoot(string yaml)
     {
-        if (Content.YamlShapeCheck.Check(yaml) is { } problem)
+        if (!Content.YamlText.TryLoad(yaml, out var stream, out var line, out var message))
         {
-            throw new AnimationContentException(ContentPath, problem.Line, problem.Message);
-        }
-
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(yaml));
-        }
-        catch (YamlException exception)
-        {
-            throw new AnimationContentException(ContentPath, (int)exception.Start.Line, exception.Message, exception);
+            throw new AnimationContentException(ContentPath, line, message);
         }
 
         if (stream.Documents.Count == 0)

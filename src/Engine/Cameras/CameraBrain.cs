@@ -138,6 +138,7 @@ public sealed class CameraBrain : Component
             camera.fieldOfView = pose.FieldOfView;
             camera.nearClipPlane = pose.NearClipPlane;
             camera.farClipPlane = pose.FarClipPlane;
+            camera.aspectOverride = pose.Aspect;
         }
     }
 

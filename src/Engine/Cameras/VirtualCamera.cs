@@ -125,7 +125,7 @@ public sealed class VirtualCamera : Component
     }
 
     private CameraPose Capture(Vector3 position, Quaternion rotation) =>
-        new(position, rotation, lens.fieldOfView, lens.nearClipPlane, lens.farClipPlane);
+        new(position, rotation, lens.fieldOfView, lens.nearClipPlane, lens.farClipPlane, lens.aspect);
 
     /// <summary>The heading of a direction about the world up axis, in degrees (0 along +z, 90 along +x).</summary>
     private static float Yaw(Vector3 direction) =>

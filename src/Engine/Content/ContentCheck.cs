@@ -1,11 +1,12 @@
+using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Scenes;
 
 namespace MorvathStudio.Engine.Content;
 
 /// <summary>
-/// Loads the project file, every scene (listed or lying under <c>scenes/</c>) and every prefab under
-/// <c>prefabs/</c>, resolves every reference and runs the registered validators. Prints each error as
-/// <c>file:line: message</c>, then a summary.
+/// Loads the project file, every scene (listed or lying under <c>scenes/</c>), every prefab under
+/// <c>prefabs/</c> and every controller and clip under <c>animation/</c> (used by a scene or not), resolves every
+/// reference and runs the registered validators. Prints each error as <c>file:line: message</c>, then a summary.
 /// </summary>
 public static class ContentCheck
 {
@@ -45,41 +46,43 @@ public static class ContentCheck
         // The project's layer names are a world's; a check run outside any world gets one of its own.
         using var own = World.CurrentOrNull is null ? new World(new WorldOptions { ContentRoot = root }) : null;
         var errors = new List<ContentError>();
-        var project = ProjectSettings.Load(root, errors);
+        var project = new ProjectSettings();
+        Guarded(ProjectSettings.FileName, errors, () => project = ProjectSettings.Load(root, errors));
         project.ApplyLayers();
 
-        var library = new ContentLibrary(root) { VerifyWiredMethods = true };
+        var library = new ContentLibrary(root) { VerifyWiredMethods = true, VerifyAssetFiles = true };
         var builder = new YamlSceneBuilder(library);
         var checkedFiles = new HashSet<string>(StringComparer.Ordinal) { ProjectSettings.FileName };
         var index = 0;
         foreach (var scene in project.Scenes)
         {
             var path = ContentLibrary.Normalize(scene.Path);
+            var sceneIndex = index++;
             if (checkedFiles.Add(path) && library.Exists(path))
             {
-                errors.AddRange(builder.Build(path, new Scene(scene.Name, path, index)));
+                Guarded(path, errors, () => errors.AddRange(builder.Build(path, new Scene(scene.Name, path, sceneIndex))));
             }
-
-            index++;
         }
 
         foreach (var path in ContentFiles(root, "scenes"))
         {
             if (checkedFiles.Add(path))
             {
-                errors.AddRange(builder.Build(path, new Scene(Path.GetFileNameWithoutExtension(path), path, -1)));
+                Guarded(path, errors, () => errors.AddRange(builder.Build(path, new Scene(Path.GetFileNameWithoutExtension(path), path, -1))));
             }
         }
 
         foreach (var path in ContentFiles(root, "prefabs"))
         {
             checkedFiles.Add(path);
-            var result = library.Fetch(typeof(Prefab), path);
-            errors.AddRange(result.Errors);
-            if (result.Asset is null && result.Errors.Count == 0)
-            {
-                errors.Add(new ContentError(path, 0, result.Problem ?? "could not load"));
-            }
+            Guarded(path, errors, () => CheckAsset(library, typeof(Prefab), path, errors));
+        }
+
+        foreach (var path in ContentFiles(root, "animation"))
+        {
+            checkedFiles.Add(path);
+            var kind = path.StartsWith("animation/clips/", StringComparison.Ordinal) ? typeof(AnimationClip) : typeof(AnimatorController);
+            Guarded(path, errors, () => CheckAsset(library, kind, path, errors));
         }
 
         IContentValidator[] validators;
@@ -117,6 +120,31 @@ public static class ContentCheck
             ? $"Content check: {checkedFiles.Count} files, no errors."
             : $"Content check: {checkedFiles.Count} files, {printed.Count} error(s).");
         return printed.Count == 0 ? 0 : 1;
+    }
+
+    private static void CheckAsset(ContentLibrary library, Type kind, string path, List<ContentError> errors)
+    {
+        var result = library.Fetch(kind, path);
+        errors.AddRange(result.Errors);
+        if (result.Asset is null && result.Errors.Count == 0)
+        {
+            errors.Add(new ContentError(path, 0, result.Problem ?? "could not load"));
+        }
+    }
+
+    /// <summary>A file whose check breaks is one more error; the check goes on with the next file.</summary>
+    private static void Guarded(string path, List<ContentError> errors, Action check)
+    {
+        try
+        {
+            check();
+        }
+#pragma warning disable CA1031 // every file is checked even when one breaks the loader
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            errors.Add(new ContentError(path, 0, $"could not be checked: {exception.GetType().Name}: {exception.Message}"));
+        }
     }
 
     private static IEnumerable<string> ContentFiles(string root, string folder)

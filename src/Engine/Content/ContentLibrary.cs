@@ -40,6 +40,9 @@ public sealed class ContentLibrary
     /// <summary>Also report wired calls to methods no component of the target has (the content check sets it).</summary>
     public bool VerifyWiredMethods { get; set; }
 
+    /// <summary>Also report file paths (fields marked <see cref="ContentFileAttribute"/>) that leave the content folder or name no file.</summary>
+    public bool VerifyAssetFiles { get; set; }
+
     /// <summary>
     /// Adds (or replaces) the loader of an asset kind, for every library: it gets the asset's content path and
     /// its full file path. Throw <see cref="ContentException"/> to report errors with file and line.
@@ -242,19 +245,7 @@ public sealed class ContentLibrary
         return false;
     }
 
-    private bool TryFullPath(string contentPath, out string fullPath)
-    {
-        var baseDir = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        fullPath = string.Empty;
-        if (contentPath.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-        {
-            // A stray control character in content would make the path API throw.
-            return false;
-        }
-
-        fullPath = Path.GetFullPath(Path.Combine(baseDir, contentPath));
-        return fullPath.StartsWith(baseDir, StringComparison.Ordinal);
-    }
+    private bool TryFullPath(string contentPath, out string fullPath) => ContentPaths.TryResolve(Root, contentPath, out fullPath);
 
     private static string Describe(Type kind) => kind == typeof(Prefab) ? "prefab" : kind == typeof(TextAsset) ? "text asset" : $"{kind.Name} asset";
 

@@ -11,28 +11,65 @@ public static class ContentLocator
     public const string EnvironmentVariable = "CORVANE_CONTENT";
     public const string ProjectFileName = "project.yaml";
 
-    /// <summary>The content root, or null when none is found.</summary>
+    /// <summary>The content root, or null (logged) when none is found or the environment names something that is not a folder.</summary>
     public static string? Find()
     {
+        if (TryFind(out var root, out var error))
+        {
+            return root;
+        }
+
+        Log.Error(error);
+        return null;
+    }
+
+    /// <summary>
+    /// The content root. A CORVANE_CONTENT that names a file or a missing folder is an error, never quietly replaced
+    /// by another content folder.
+    /// </summary>
+    public static bool TryFind(out string root, out string error)
+    {
+        error = string.Empty;
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
-            var full = Path.GetFullPath(fromEnvironment);
-            if (Directory.Exists(full))
+            string full;
+            try
             {
-                return full;
+                full = Path.GetFullPath(fromEnvironment);
+            }
+            catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                root = string.Empty;
+                error = $"{EnvironmentVariable} is not a usable path: {exception.Message}";
+                return false;
             }
 
-            Log.Warning($"{EnvironmentVariable} names '{full}', which is not a folder; looking for the content folder instead.");
+            root = full;
+            if (Directory.Exists(full))
+            {
+                return true;
+            }
+
+            error = File.Exists(full)
+                ? $"{EnvironmentVariable} names the file '{full}'; it must name the content folder."
+                : $"{EnvironmentVariable} names '{full}', which does not exist; it must name the content folder.";
+            return false;
         }
 
-        return SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(Directory.GetCurrentDirectory());
+        root = SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(Directory.GetCurrentDirectory()) ?? string.Empty;
+        if (root.Length == 0)
+        {
+            error = $"No content folder found: set {EnvironmentVariable} or run from inside the project (a folder 'content' holding {ProjectFileName}).";
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>The content root; throws with a clear message when there is none.</summary>
     public static string FindOrThrow() =>
-        Find() ?? throw new DirectoryNotFoundException(
-            $"No content folder found: set {EnvironmentVariable} or run from inside the project (a folder 'content' holding {ProjectFileName}).");
+        TryFind(out var root, out var error) ? root : throw new DirectoryNotFoundException(error);
 
     /// <summary>The first <c>content</c> folder with a project file at or above <paramref name="start"/>.</summary>
     public static string? SearchUpwards(string start)

@@ -17,6 +17,9 @@ internal sealed class ContentMember
 
     public Type Type => fieldInfo?.FieldType ?? propertyInfo!.PropertyType;
 
+    /// <summary>The value is the content path of a file.</summary>
+    public bool IsContentFile => ((MemberInfo?)fieldInfo ?? propertyInfo!).IsDefined(typeof(ContentFileAttribute), inherit: true);
+
     public object? Get(object target) => fieldInfo is not null ? fieldInfo.GetValue(target) : propertyInfo!.GetValue(target);
 
     public void Set(object target, object? value)

@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Scenes;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Engine.Content;
@@ -11,7 +9,7 @@ namespace MorvathStudio.Engine.Content;
 /// Builds dormant object trees from the YAML of a scene or prefab file: objects, components and
 /// their fields first, then (in <see cref="Finish"/>) references, wired-method checks and load hooks.
 /// </summary>
-internal sealed partial class ObjectTreeReader
+internal sealed class ObjectTreeReader
 {
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
     private static readonly HashSet<string> InstanceKeys = ["prefab", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children"];
@@ -32,21 +30,9 @@ internal sealed partial class ObjectTreeReader
             return null;
         }
 
-        YamlStream stream = [];
-        try
+        if (!YamlText.TryLoad(File.ReadAllText(fullPath), out var stream, out var line, out var message))
         {
-            var text = File.ReadAllText(fullPath);
-            if (YamlShapeCheck.Check(text) is { } problem)
-            {
-                session.Error(problem.Line, problem.Message);
-                return null;
-            }
-
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException exception)
-        {
-            session.Error(YamlNodes.Line(exception.Start), $"malformed YAML: {StripMarks(exception.Message)}");
+            session.Error(line, message);
             return null;
         }
 
@@ -506,8 +492,4 @@ internal sealed partial class ObjectTreeReader
         session.Error(value, $"unknown layer {YamlNodes.Describe(value)} (name it in project.yaml under 'layers')");
     }
 
-    private static string StripMarks(string message) => MarksPrefix().Replace(message, string.Empty);
-
-    [GeneratedRegex(@"^\(Line: \d+, Col: \d+, Idx: \d+\) - \(Line: \d+, Col: \d+, Idx: \d+\): ")]
-    private static partial Regex MarksPrefix();
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Scenes;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Engine.Content;
@@ -29,15 +28,9 @@ public sealed class ProjectSettings
             return settings;
         }
 
-        YamlStream stream = [];
-        try
+        if (!YamlText.TryLoad(File.ReadAllText(fullPath), out var stream, out var line, out var message))
         {
-            using var reader = new StreamReader(fullPath);
-            stream.Load(reader);
-        }
-        catch (YamlException exception)
-        {
-            errors.Add(new ContentError(FileName, YamlNodes.Line(exception.Start), $"malformed YAML: {exception.Message}"));
+            errors.Add(new ContentError(FileName, line, message));
             return settings;
         }
 
@@ -128,9 +121,14 @@ public sealed class ProjectSettings
                 continue;
             }
 
-            if (!File.Exists(Path.Combine(contentRoot, path)))
+            if (ContentPaths.Problem(contentRoot, path, "scene file") is { } problem)
             {
-                errors.Add(Error(item, $"scene file '{path}' not found"));
+                // A path that leaves the content folder is never registered; a missing file is, so the game reports it when loaded.
+                errors.Add(Error(YamlNodes.Child(entry, "path")!, problem));
+                if (!ContentPaths.TryResolve(contentRoot, path, out _))
+                {
+                    continue;
+                }
             }
 
             Scenes.Add(new ProjectScene(name, path.Replace('\\', '/')));

@@ -132,6 +132,11 @@ internal static class ValueConverter
             if (TryConvert(session, valueNode, member.Type, what, later, out var value) && !IsDeferred(valueNode))
             {
                 SetMember(session, valueNode, member, target, value, what);
+                if (session.Library.VerifyAssetFiles && value is string { Length: > 0 } file && member.IsContentFile
+                    && ContentPaths.Problem(session.Library.Root, file, what) is { } problem)
+                {
+                    session.Error(valueNode, problem);
+                }
             }
         }
     }

@@ -1,11 +1,13 @@
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
+using Tokens = YamlDotNet.Core.Tokens;
 
 namespace MorvathStudio.Engine.Content;
 
 /// <summary>
 /// Walks a YAML text's events before the node model is built, so that hostile nesting or an alias that
 /// contains itself (or expands into millions of nodes) is reported at its line instead of exhausting the stack.
+/// Malformed YAML is reported here too, including the cases where the library throws something other than its own exception.
 /// </summary>
 public static class YamlShapeCheck
 {
@@ -17,6 +19,8 @@ public static class YamlShapeCheck
     {
         var parser = new Parser(new StringReader(text));
         var open = new Stack<(string? Anchor, long Size)>();
+        var flows = new Stack<(int Depth, int Line, char Bracket)>();
+        var lastLine = 1;
         var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
         var openAnchors = new HashSet<string>(StringComparer.Ordinal);
         long total = 0;
@@ -24,7 +28,8 @@ public static class YamlShapeCheck
         {
             while (parser.MoveNext())
             {
-                var current = parser.Current;
+                var current = parser.Current!;
+                lastLine = (int)current.Start.Line;
                 long size;
                 switch (current)
                 {
@@ -42,11 +47,25 @@ public static class YamlShapeCheck
                         }
 
                         open.Push((name, 1));
+                        if (current is MappingStart { Style: MappingStyle.Flow })
+                        {
+                            flows.Push((open.Count, (int)current.Start.Line, '{'));
+                        }
+                        else if (current is SequenceStart { Style: SequenceStyle.Flow })
+                        {
+                            flows.Push((open.Count, (int)current.Start.Line, '['));
+                        }
+
                         continue;
                     case MappingEnd or SequenceEnd:
                         if (open.Count == 0)
                         {
                             continue;
+                        }
+
+                        if (flows.Count > 0 && flows.Peek().Depth == open.Count)
+                        {
+                            flows.Pop();
                         }
 
                         var (closed, closedSize) = open.Pop();
@@ -94,11 +113,75 @@ public static class YamlShapeCheck
                 }
             }
         }
-        catch (YamlException)
+        catch (YamlException exception) when (flows.Count > 0 && exception.Start.Index >= text.TrimEnd().Length)
         {
-            // Left for the real load, which reports malformed YAML at its line.
+            // The text ended inside a flow collection: the bracket is the typo, not the end of the file.
+            return (flows.Peek().Line, $"malformed YAML: '{flows.Peek().Bracket}' is never closed");
+        }
+        catch (YamlException exception) when (exception.Start.Index >= text.TrimEnd().Length)
+        {
+            // Found only at the end of the text, which is past the typo: point at the last line that holds something.
+            var lastText = text.AsSpan().TrimEnd().Count('\n') + 1;
+            return (lastText, $"malformed YAML (the file ends here): {YamlText.StripMarks(exception.Message)}");
+        }
+        catch (YamlException exception)
+        {
+            return (YamlNodes.Line(exception.Start), $"malformed YAML: {YamlText.StripMarks(exception.Message)}");
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
+        {
+            // The library's parser throws these (with no position) when a flow collection is left open.
+            if (flows.Count == 0 && UnclosedBracket(text) is { } bracket)
+            {
+                flows.Push((0, bracket.Line, bracket.Bracket));
+            }
+
+            return flows.Count > 0
+                ? (flows.Peek().Line, $"malformed YAML: '{flows.Peek().Bracket}' is never closed")
+                : (lastLine, "malformed YAML");
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The innermost flow bracket the scanner saw open and never closed, when the parser failed before telling; the
+    /// scanner may fail before handing the bracket over, so a bracket just after the last token it gave counts too.
+    /// </summary>
+    private static (int Line, char Bracket)? UnclosedBracket(string text)
+    {
+        var open = new Stack<(int Line, char Bracket)>();
+        var scanner = new Scanner(new StringReader(text));
+        var last = new Mark();
+        try
+        {
+            while (scanner.MoveNext())
+            {
+                last = scanner.Current!.End;
+                switch (scanner.Current)
+                {
+                    case Tokens.FlowSequenceStart token:
+                        open.Push(((int)token.Start.Line, '['));
+                        break;
+                    case Tokens.FlowMappingStart token:
+                        open.Push(((int)token.Start.Line, '{'));
+                        break;
+                    case Tokens.FlowSequenceEnd or Tokens.FlowMappingEnd when open.Count > 0:
+                        open.Pop();
+                        break;
+                }
+            }
+        }
+        catch (Exception exception) when (exception is YamlException or InvalidOperationException or ArgumentException)
+        {
+            var rest = text.AsSpan((int)Math.Min(last.Index, text.Length));
+            var at = rest.IndexOfAny('[', '{');
+            if (at >= 0 && !rest[..at].ContainsAny(']', '}'))
+            {
+                return ((int)last.Line + rest[..at].Count('\n'), rest[at]);
+            }
+        }
+
+        return open.Count > 0 ? open.Peek() : null;
     }
 }

@@ -1,13 +1,30 @@
 namespace MorvathStudio.Engine.Diagnostics;
 
-/// <summary>Appends log lines to a file, flushing each one so a crash keeps what came before.</summary>
+/// <summary>
+/// Appends log lines to a file, flushing each one so a crash keeps what came before. A warning or error repeated
+/// within a minute is written once, then counted (the count is written at 10, 100, 1000… repeats and when the
+/// message stops); past <see cref="DefaultMaxBytes"/> the file is moved to "&lt;name&gt;.1" and a new one begun.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    private static readonly TimeSpan RepeatWindow = TimeSpan.FromMinutes(1);
+    private const int MaxRemembered = 256;
+
     private readonly object gate = new();
-    private readonly StreamWriter writer;
+    private readonly long maxBytes;
+    private readonly Func<DateTime> clock;
+    private readonly Dictionary<(LogLevel, string), Repeat> recent = [];
+    private StreamWriter writer;
     private bool disposed;
 
     public FileLogSink(string path)
+        : this(path, DefaultMaxBytes, () => DateTime.Now)
+    {
+    }
+
+    internal FileLogSink(string path, long maxBytes, Func<DateTime> clock)
     {
         var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -15,11 +32,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         Path = path;
+        this.maxBytes = maxBytes;
+        this.clock = clock;
+        writer = Open(FileMode.Create);
     }
 
     public string Path { get; }
+
+    /// <summary>Where the previous part of a long log went.</summary>
+    public string RotatedPath => Path + ".1";
 
     public void Write(LogLevel level, string message)
     {
@@ -31,7 +53,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 return;
             }
 
-            writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {LogFormat.Line(level, message)}");
+            var now = clock();
+            if (level >= LogLevel.Warning && Folded(level, message ?? string.Empty, now))
+            {
+                return;
+            }
+
+            WriteLine(now, LogFormat.Line(level, message ?? string.Empty));
         }
     }
 
@@ -40,7 +68,105 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             disposed = true;
+            var now = clock();
+            foreach (var ((level, message), repeat) in recent)
+            {
+                WriteCount(now, level, message, repeat);
+            }
+
+            recent.Clear();
             writer.Dispose();
         }
+    }
+
+    /// <summary>True when the message was seen within the window and only counted.</summary>
+    private bool Folded(LogLevel level, string message, DateTime now)
+    {
+        var key = (level, message);
+        if (recent.TryGetValue(key, out var repeat))
+        {
+            if (now - repeat.First < RepeatWindow)
+            {
+                repeat.Count++;
+                if (IsPowerOfTen(repeat.Count))
+                {
+                    WriteCount(now, level, message, repeat);
+                }
+
+                return true;
+            }
+
+            WriteCount(now, level, message, repeat);
+            recent.Remove(key);
+        }
+
+        if (recent.Count >= MaxRemembered)
+        {
+            foreach (var ((oldLevel, oldMessage), old) in recent)
+            {
+                WriteCount(now, oldLevel, oldMessage, old);
+            }
+
+            recent.Clear();
+        }
+
+        recent[key] = new Repeat { First = now };
+        return false;
+    }
+
+    private void WriteCount(DateTime now, LogLevel level, string message, Repeat repeat)
+    {
+        if (repeat.Count > repeat.Written)
+        {
+            var firstLine = message.Split('\n', 2)[0];
+            WriteLine(now, LogFormat.Line(level, $"(repeated {repeat.Count} times since {repeat.First:HH:mm:ss}) {firstLine}"));
+            repeat.Written = repeat.Count;
+        }
+    }
+
+    private void WriteLine(DateTime now, string line)
+    {
+        writer.WriteLine($"{now:HH:mm:ss.fff} {line}");
+        if (writer.BaseStream.Length >= maxBytes)
+        {
+            Rotate();
+        }
+    }
+
+    private void Rotate()
+    {
+        writer.Dispose();
+        try
+        {
+            File.Move(Path, RotatedPath, overwrite: true);
+            writer = Open(FileMode.Create);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The old part could not be moved aside: start over in the same file rather than grow without end.
+            writer = Open(FileMode.Create);
+        }
+    }
+
+    private StreamWriter Open(FileMode mode) =>
+        new(new FileStream(Path, mode, FileAccess.Write, FileShare.Read | FileShare.Delete)) { AutoFlush = true };
+
+    private static bool IsPowerOfTen(int count)
+    {
+        while (count >= 10 && count % 10 == 0)
+        {
+            count /= 10;
+        }
+
+        return count == 1;
+    }
+
+    private sealed class Repeat
+    {
+        public DateTime First { get; init; }
+
+        public int Count { get; set; } = 1;
+
+        public int Written { get; set; } = 1;
     }
 }

@@ -10,4 +10,7 @@ public interface IGlyphSource
     float LineHeight { get; }
 
     bool TryGetGlyph(int codepoint, out GlyphMetrics metrics);
+
+    /// <summary>Whether a loaded font has this very glyph (no stand-in for a missing one).</summary>
+    bool HasGlyph(int codepoint) => TryGetGlyph(codepoint, out _);
 }

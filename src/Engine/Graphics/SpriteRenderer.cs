@@ -11,6 +11,7 @@ namespace MorvathStudio.Engine.Graphics;
 public sealed class SpriteRenderer : Renderer
 {
     /// <summary>Content path of the image ("textures/flag.png"); empty for a plain rectangle.</summary>
+    [Content.ContentFile]
     public string texture = string.Empty;
     public Vector2 size = Vector2.One;
     public Color color = Color.White;

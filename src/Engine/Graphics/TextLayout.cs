@@ -12,6 +12,8 @@ namespace MorvathStudio.Engine.Graphics;
 public sealed class TextLayout
 {
     private const float MarkGap = 0.04f;
+    private const int ThoThan = 0x0E10;
+    private const int YoYing = 0x0E0D;
 
     private readonly List<GlyphPlacement> glyphs = [];
 
@@ -38,9 +40,12 @@ public sealed class TextLayout
         float? marksTop = null;
         var lines = 1;
 
-        foreach (var rune in (text ?? string.Empty).EnumerateRunes())
+        text ??= string.Empty;
+        for (var at = 0; at < text.Length;)
         {
-            var codepoint = rune.Value;
+            Rune.DecodeFromUtf16(text.AsSpan(at), out var rune, out var length);
+            at += length;
+            var codepoint = TailLess(rune.Value, text, at, source);
             if (codepoint == '\n')
             {
                 widest = Math.Max(widest, penX);
@@ -95,5 +100,22 @@ public sealed class TextLayout
 
         widest = Math.Max(widest, penX);
         Size = new Vector2(widest, lines * lineHeight);
+    }
+
+    /// <summary>
+    /// Thai tho than and yo ying have a tail below the line that a vowel below would overlap: before such a vowel
+    /// they take the tail-less forms that Thai fonts carry (U+F700, U+F70F), when the font has them.
+    /// </summary>
+    public static int TailLess(int codepoint, string text, int next, IGlyphSource source)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(source);
+        if (codepoint is not (ThoThan or YoYing) || next >= text.Length || text[next] is < '\u0E38' or > '\u0E3A')
+        {
+            return codepoint;
+        }
+
+        var tailLess = codepoint == ThoThan ? 0xF700 : 0xF70F;
+        return source.HasGlyph(tailLess) ? tailLess : codepoint;
     }
 }

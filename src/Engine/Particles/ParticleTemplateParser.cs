@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Mathematics;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Engine.Particles;
@@ -19,20 +18,9 @@ public static class ParticleTemplateParser
     {
         ArgumentNullException.ThrowIfNull(errors);
         var result = new List<(ParticleTemplate, int)>();
-        if (Content.YamlShapeCheck.Check(text ?? string.Empty) is { } shape)
+        if (!YamlText.TryLoad(text ?? string.Empty, out var stream, out var line, out var message))
         {
-            errors.Add(new ContentError(sourcePath, shape.Line, shape.Message));
-            return result;
-        }
-
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(new StringReader(text ?? string.Empty));
-        }
-        catch (YamlException exception)
-        {
-            errors.Add(new ContentError(sourcePath, (int)exception.Start.Line, exception.Message));
+            errors.Add(new ContentError(sourcePath, line, message));
             return result;
         }
 

@@ -49,7 +49,17 @@ public sealed class PreferencesStore : IDisposable
 
     public void SetFloat(string key, float value) => Put(key, value);
 
-    public void SetString(string key, string value) => Put(key, value ?? string.Empty);
+    /// <summary>Throws <see cref="ArgumentException"/> for a key or value with a lone surrogate, which no file could give back.</summary>
+    public void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        if (HasLoneSurrogate(value))
+        {
+            throw new ArgumentException($"The value of preference '{key}' holds a lone surrogate and cannot be stored.", nameof(value));
+        }
+
+        Put(key, value);
+    }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -115,9 +125,32 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Put(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (HasLoneSurrogate(key))
+        {
+            // Written out it would come back as U+FFFD and could merge with another key.
+            throw new ArgumentException("A preference key holding a lone surrogate cannot be stored.", nameof(key));
+        }
+
         var store = Values;
         if (store.TryGetValue(key, out var old) && old.Equals(value))
         {
@@ -162,7 +195,9 @@ public sealed class PreferencesStore : IDisposable
 
     private void Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes);
+        // A file saved by an editor may start with a UTF-8 byte-order mark, which the JSON reader refuses.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+        using var document = JsonDocument.Parse(json);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

@@ -19,7 +19,7 @@ public sealed class AnimationContentTests
     [InlineData("layers:\n  - name: Base\n    states:\n      - name: A\n        behaviours: [{ type: NoSuchBehaviour }]\n", 5, "no state behaviour class")]
     [InlineData("layers:\n  - name: Base\n    states:\n      - name: A\n        behaviours: [{ type: ExitSetsInt, valu: 3 }]\n", 5, "no data field 'valu'")]
     [InlineData("layers:\n  - name: Base\n    states:\n      - name: A\n      - name: A\n", 5, "appears twice")]
-    [InlineData("layers: [\n", 2, "")]
+    [InlineData("layers: [\n", 1, "'[' is never closed")]
     public void FaultsNameTheFileAndLine(string yaml, int line, string fragment)
     {
         var error = Assert.Throws<AnimationContentException>(() => AnimatorControllerLoader.Parse(yaml, "animation/Bad.yaml"));

@@ -42,6 +42,21 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void TheLensAspectReachesTheMainCameraAndZeroFollowsTheScreen()
+    {
+        using var host = new HeadlessHost();
+        var rig = new Rig(BlendStyle.Cut);
+        rig.A.lens.aspect = 2.35f;
+        host.RunFrame();
+        Assert.Equal(2.35f, rig.Camera.Aspect);
+
+        rig.B.priority = 30;
+        host.RunFrame();
+        Assert.Equal(0f, rig.Camera.aspectOverride);
+        Assert.Equal(Screen.Aspect, rig.Camera.Aspect);
+    }
+
+    [Fact]
     public void APriorityChangeBlendsWithEaseInOutOverTheBlendTime()
     {
         using var host = new HeadlessHost();

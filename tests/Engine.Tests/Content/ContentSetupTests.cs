@@ -30,6 +30,15 @@ public sealed class ContentSetupTests
             Assert.Equal(Path.Combine(folder.Root, "content"), ContentLocator.SearchUpwards(deep));
             Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, deep);
             Assert.Equal(deep, ContentLocator.Find());
+
+            // A file or a missing folder is an error, not a reason to pick another content folder.
+            foreach (var wrong in new[] { Path.Combine(folder.Root, "content", "project.yaml"), Path.Combine(folder.Root, "gone") })
+            {
+                Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, wrong);
+                Assert.False(ContentLocator.TryFind(out _, out var error));
+                Assert.Contains(wrong, error, StringComparison.Ordinal);
+                Assert.Throws<DirectoryNotFoundException>(ContentLocator.FindOrThrow);
+            }
         }
         finally
         {

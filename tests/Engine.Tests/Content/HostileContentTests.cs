@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;
 using MorvathStudio.Engine.Scenes;
@@ -52,6 +53,35 @@ public sealed class HostileContentTests
         var errors = new YamlSceneBuilder(new ContentLibrary(folder.Root)).Build("scenes/S.yaml", new Scene("S", "scenes/S.yaml", 0));
 
         Assert.Contains(errors, e => e.ToString().StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    /// <summary>Texts on which the YAML library throws something other than its own exception, or overflows the stack.</summary>
+    public static TheoryData<string, int, string> Malformed => new()
+    {
+        { "a: 1\nb:\n  - {\n  g\n", 3, "'{' is never closed" },
+        { "a: 1\nb: [\n  g\n", 2, "'[' is never closed" },
+        { "a: 1\n?\t:\n", 2, "malformed YAML" },
+        { "? &a [*a]", 1, "refers to a node that contains it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void EveryLoaderReportsMalformedYamlAtItsLine(string text, int line, string fragment)
+    {
+        using var folder = new ContentFolder().Write("project.yaml", text).Write("scenes/S.yaml", text);
+        var errors = new List<ContentError>();
+
+        ProjectSettings.Load(folder.Root, errors);
+        errors.AddRange(new YamlSceneBuilder(new ContentLibrary(folder.Root)).Build("scenes/S.yaml", new Scene("S", "scenes/S.yaml", 0)));
+        ParticleTemplateParser.Parse(text, "particles/p.yaml", errors);
+        foreach (var parse in new Action[] { () => AnimatorControllerLoader.Parse(text, "animation/a.yaml"), () => AnimationClipLoader.Parse(text, "animation/clips/c.yaml") })
+        {
+            var failure = Assert.Throws<AnimationContentException>(parse);
+            errors.Add(new ContentError(failure.ContentPath, failure.Line, failure.Problem));
+        }
+
+        Assert.Equal(["project.yaml", "scenes/S.yaml", "particles/p.yaml", "animation/a.yaml", "animation/clips/c.yaml"], errors.Select(e => e.File));
+        Assert.All(errors, e => Assert.Equal((line, true), (e.Line, e.Message.Contains(fragment, StringComparison.Ordinal))));
     }
 
     [Fact]

@@ -20,6 +20,54 @@ public sealed class TextLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("\u0E10\u0E38", 0xF700)]
+    [InlineData("\u0E0D\u0E39", 0xF70F)]
+    [InlineData("\u0E0D\u0E3A", 0xF70F)]
+    [InlineData("\u0E10\u0E48", 0x0E10)]
+    [InlineData("\u0E10", 0x0E10)]
+    [InlineData("\uF700\u0E38", 0xF700)]
+    public void AVowelBelowTakesTheTailLessFormOfThoThanAndYoYing(string text, int first)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, 20f, new FixedGlyphs());
+        Assert.Equal(first, layout.Glyphs[0].Codepoint);
+    }
+
+    [Fact]
+    public void AFontWithoutTheTailLessFormKeepsTheConsonant()
+    {
+        var layout = new TextLayout();
+        layout.Build("\u0E10\u0E38", 20f, new WithoutPrivateUse());
+        Assert.Equal(0x0E10, layout.Glyphs[0].Codepoint);
+    }
+
+    [Fact]
+    public void BitmapGlyphsWithoutAnAdvanceAreSpacedByTheirCells()
+    {
+        // The built-in font: 10 px em, glyph cells 5 px wide, every advance 0.
+        var a = GlyphMetrics.FromAtlas(0, 0, 0f, 0f, 0f, 10f, 5f, 10f, 10f);
+        var mark = GlyphMetrics.FromAtlas(0, 1, 0f, 0f, 0f, 10f, 0f, 0f, 10f);
+        var outline = GlyphMetrics.FromAtlas(0, 2, 12f, 1f, 2f, 10f, 8f, 10f, 10f);
+
+        Assert.Equal(0.6f, a.Advance, 5);
+        Assert.Equal(0f, mark.Advance);
+        Assert.Equal((1.2f, 0.1f, -0.8f), (outline.Advance, outline.Left, outline.Top));
+    }
+
+    private sealed class WithoutPrivateUse : IGlyphSource
+    {
+        public float Ascent => 0.8f;
+
+        public float LineHeight => 1.25f;
+
+        public bool TryGetGlyph(int codepoint, out GlyphMetrics metrics)
+        {
+            metrics = new GlyphMetrics(0, codepoint, 0.5f, 0f, -0.7f, 0.4f, 0.7f);
+            return codepoint < 0xE000;
+        }
+    }
+
     [Fact]
     public void ThaiMarksTakeNoAdvanceAndStackOnTheirBase()
     {

@@ -60,7 +60,7 @@ public sealed class ParticleLibraryTests
     [InlineData("templates:\n  - name: A\n    colorOverLifetime: [{ time: 1, color: \"#FFF\" }]\n", 3, "colorOverLifetime")]
     [InlineData("templates:\n  - rate: 3\n", 2, "needs a name")]
     [InlineData("particles: []\n", 1, "\"templates\" list")]
-    [InlineData("templates: [ {name: A\n", 2, "")]
+    [InlineData("templates: [ {name: A\n", 1, "'{' is never closed")]
     public void ReportsProblemsWithFileAndLine(string yaml, int line, string fragment)
     {
         var errors = new List<ContentError>();

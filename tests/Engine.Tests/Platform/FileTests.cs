@@ -7,6 +7,30 @@ namespace MorvathStudio.Engine.Tests.Platform;
 public sealed class FileTests
 {
     [Fact]
+    public void TemporariesLeftByAKilledWriteAreRemovedAndNothingElse()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("saves"));
+        var stale = new[] { folder.File(".preferences.json.0123456789abcdef0123456789abcdef.tmp"), Path.Combine(folder.File("saves"), ".slot1.dat.fedcba9876543210fedcba9876543210.tmp") };
+        var kept = new[] { folder.File(".notes.tmp"), folder.File("report.0123456789abcdef0123456789abcdef.tmp"), folder.File("preferences.json") };
+        var fresh = folder.File(".slot2.dat.00000000000000000000000000000000.tmp");
+        foreach (var file in stale.Concat(kept).Append(fresh))
+        {
+            File.WriteAllText(file, "x");
+        }
+
+        foreach (var file in stale.Concat(kept))
+        {
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        }
+
+        Assert.Equal(2, AtomicFile.RemoveStaleTemporaries(folder.Path));
+        Assert.All(stale, f => Assert.False(File.Exists(f)));
+        Assert.All(kept.Append(fresh), f => Assert.True(File.Exists(f)));
+        Assert.Equal(0, AtomicFile.RemoveStaleTemporaries(folder.File("missing")));
+    }
+
+    [Fact]
     public void AtomicWriteThatFailsMidwayLeavesTheOldFileAndNoTemporaryFile()
     {
         using var folder = new TempFolder();

@@ -39,6 +39,41 @@ public sealed class PreferencesStoreTests
     }
 
     [Fact]
+    public void TextReadsBackExactlyOrIsRefusedWhenSet()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(DataPaths.PreferencesFileName);
+        using (var store = new PreferencesStore(file))
+        {
+            store.SetString("name", "ด้าน 🌊 \"x\"\n\u0001");
+            store.SetString("🌊key", "kept");
+            Assert.Throws<ArgumentException>(() => store.SetString("lone", "a\uD800"));
+            Assert.Throws<ArgumentException>(() => store.SetString("b\uDC00", "v"));
+            Assert.Throws<ArgumentException>(() => store.SetInt("\uD800", 1));
+            Assert.False(store.HasKey("lone"));
+        }
+
+        using var again = new PreferencesStore(file);
+        Assert.Equal("ด้าน 🌊 \"x\"\n\u0001", again.GetString("name", ""));
+        Assert.Equal("kept", again.GetString("🌊key", ""));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File(DataPaths.PreferencesFileName);
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. "{ \"ints\": { \"quality_7\": 2 } }"u8]);
+        using var log = new MemoryLogSink();
+
+        using var store = new PreferencesStore(file);
+
+        Assert.Equal(2, store.GetInt("quality_7", 0));
+        Assert.Empty(log.Errors);
+        Assert.False(File.Exists(file + ".corrupt"));
+    }
+
+    [Fact]
     public void SaveReplacesTheFileWholeAndLeavesNoTemporaryFile()
     {
         using var folder = new TempFolder();

@@ -91,6 +91,7 @@ public sealed class BattleBoardTests : IDisposable
         { ["..", ".."], ["A0 N", "Z9 N"], 11, "no node 'Z9'" },
         { ["..", ".."], ["A0 UP"], 10, "unknown side 'UP'" },
         { ["..", ".."], ["A0"], 10, "should be a node and its blocked sides" },
+        { Enumerable.Repeat("..", 1536).ToArray(), [], 7 + 26, "the board has 1536 rows; at most 26" },
     };
 
     [Theory]

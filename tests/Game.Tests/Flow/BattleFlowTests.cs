@@ -258,7 +258,7 @@ public sealed class BattleFlowTests
         f.Manager.SelectActionByName("Kick");
         f.Manager.ActivateBoosterItem("Medkit", null);
 
-        Assert.Equal(["Unit not found", "Node not found: Z9", "Unit is not in ATTACK state", "Action not found!", "Booster not found: Medkit"], log.Errors);
+        Assert.Equal(["Unit not found: Nobody", "Node not found: Z9", "Unit is not in ATTACK state", "Action not found!", "Booster not found: Medkit"], log.Errors);
         Assert.Equal("H1", f.Manager.SelectedUnitName);
     }
 
@@ -381,7 +381,7 @@ public sealed class BattleFlowTests
         Assert.Same(f.H2, grid.N(2, 1).activeObject);
         // The push needs a prop on C2; there is none, so nothing happens and the script goes on.
         f.Run(host, 10);
-        Assert.Contains("Unit not found", log.Errors);
+        Assert.Contains("Unit not found: Deved 3", log.Errors);
     }
 
     [Fact]

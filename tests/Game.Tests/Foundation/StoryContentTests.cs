@@ -100,7 +100,9 @@ public sealed class StoryContentTests : IDisposable
         { "nodes:\n  - { type: StoryWait }\n", 2, "needs its 'id'" },
         { "nodes:\n  - { id: 1, type: StoryLine, hasShortVersion: true, lineKey: a }\n", 2, "no 'lineKeyShort'" },
         { "scale: 1\n", 1, "a story needs 'nodes'" },
-        { "nodes: [\n", 2, "malformed YAML" },
+        { "nodes: [\n", 1, "'[' is never closed" },
+        { "nodes:\n  - {\n  g\n", 2, "'{' is never closed" },
+        { "nodes:\n?\t:\n", 2, "malformed YAML" },
     };
 
     [Theory]

@@ -103,6 +103,18 @@ public sealed class TraitTests
     }
 
     [Fact]
+    public void TheStoredTextItselfIsNeverLogged()
+    {
+        using var host = new HeadlessHost();
+        using var sink = new MemoryLogSink();
+        Preferences.SetString("traits", "{\"traits\":[{\"traitsType\":2,\"value\":\"token-1234\"},{\"note\":\"secret-5678\"}]}");
+
+        new TraitsManager().LoadSavedTraits("Dador");
+
+        Assert.Equal(["Stored traits: skipped record 0, whose value is not an integer.", "Stored traits: skipped record 1, which has no integer code."], sink.Warnings);
+    }
+
+    [Fact]
     public void SavedTraitsReadBackInTheStoredForm()
     {
         using var host = new HeadlessHost();

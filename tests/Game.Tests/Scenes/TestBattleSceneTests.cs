@@ -13,15 +13,21 @@ namespace MorvathStudio.Game.Tests.Scenes;
 /// <summary>The test battle scene as the window runs it, loaded from content.</summary>
 public sealed class TestBattleSceneTests
 {
-    [Fact]
-    public void The_pilot_script_commands_the_party_and_the_enemy_trees_answer_through_a_full_cycle_without_errors()
+    private static HeadlessHost StartTestBattle()
     {
         GameBootstrap.RegisterContent();
         var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        using var log = new MemoryLogSink();
+        var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
         ContentRuntime.Install(host.World, root);
         Assert.True(host.World.Scenes.LoadScene("testBattleBoard"));
+        return host;
+    }
+
+    [Fact]
+    public void The_pilot_script_commands_the_party_and_the_enemy_trees_answer_through_a_full_cycle_without_errors()
+    {
+        using var log = new MemoryLogSink();
+        using var host = StartTestBattle();
 
         var battle = GameObject.Find("Battle")!;
         var manager = battle.GetComponent<BattleManager>()!;
@@ -54,5 +60,24 @@ public sealed class TestBattleSceneTests
         Assert.True(deved.GetHealthPoints() < 10);
         Assert.False(manager.IsGameOver);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void When_a_party_unit_dies_the_pilot_skips_its_steps_and_names_it()
+    {
+        using var log = new MemoryLogSink();
+        using var host = StartTestBattle();
+        var manager = GameObject.Find("Battle")!.GetComponent<BattleManager>()!;
+        var party = manager.Players[0];
+        var partySize = party.units.Count;
+        var turnsAfterDeath = 0;
+        manager.OnPlayerTurnStarted += (isHuman, _) => turnsAfterDeath += isHuman && party.units.Count < partySize ? 1 : 0;
+
+        host.RunUntil(() => turnsAfterDeath >= 3 || manager.IsGameOver, 60 * 400);
+        host.RunSeconds(20);
+
+        Assert.True(party.units.Count < partySize, "no party unit died in the test battle");
+        Assert.DoesNotContain(log.Errors, e => e.Contains("not in MOVE state", StringComparison.Ordinal) || e == "Unit not found");
+        Assert.All(log.Errors, e => Assert.Matches("^Unit not found: (Dador|Deved)$", e));
     }
 }

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Mathematics;
 
 namespace MorvathStudio.Corvane.UI.BattleHud;
@@ -8,6 +9,7 @@ namespace MorvathStudio.Corvane.UI.BattleHud;
 public sealed class BuffSprite
 {
     public BuffID buffID = BuffID.None;
+    [ContentFile]
     public string texture = string.Empty;
     public Color color = Color.White;
 }

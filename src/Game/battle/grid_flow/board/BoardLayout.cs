@@ -12,6 +12,9 @@ public static class BoardLayout
 {
     public const int MaxColumns = 26;
 
+    /// <summary>Boards are small; the searches and the grid view are built for at most this many rows too.</summary>
+    public const int MaxRows = 26;
+
     /// <summary>The tile codes, for messages and documentation.</summary>
     public const string TileCodes = ". ^ v ~ s f x w u U t e # o -";
 
@@ -42,6 +45,11 @@ public static class BoardLayout
         }
 
         var length = rows.Count;
+        if (length > MaxRows)
+        {
+            report("rows", MaxRows, $"the board has {length} rows; at most {MaxRows} are allowed (the rest are ignored)");
+            length = MaxRows;
+        }
         var grid = new GridT();
         grid.CreateGrid(width, length);
         for (var r = 0; r < length; r++)

@@ -228,7 +228,7 @@ public partial class BattleManager
         var index = player?.units.FindIndex(u => u.UnitName == name) ?? -1;
         if (player is null || index < 0)
         {
-            Log.Error("Unit not found");
+            Log.Error($"Unit not found: {name}");
             return;
         }
 

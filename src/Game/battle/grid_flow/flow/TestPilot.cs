@@ -61,13 +61,20 @@ public sealed class TestPilot : Component
     public IEnumerator PlayScript()
     {
         var steps = script.ToArray();
+        string? goneUnit = null;
         foreach (var step in steps)
         {
+            // The steps after selecting a unit that is gone (dead, say) were meant for it: they are skipped up to the next selection.
+            if (goneUnit is not null && step.command != TestPilotCommand.SelectUnit)
+                continue;
+            goneUnit = null;
             if (step.wait > 0f)
                 yield return new WaitSeconds(step.wait);
             if (humanTurnsOnly && !battleControlSystem!.IsHumanPlayer)
                 yield break;
             Execute(step);
+            if (step.command == TestPilotCommand.SelectUnit && battleControlSystem!.SelectedUnitName != step.target)
+                goneUnit = step.target;
         }
 
         CompletedRuns++;

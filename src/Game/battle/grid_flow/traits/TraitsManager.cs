@@ -137,14 +137,17 @@ public sealed class TraitsManager
                 return records;
             }
 
+            // Records are named by their place in the list: the stored text itself is not for the log.
+            var index = -1;
             foreach (var item in list.EnumerateArray())
             {
+                index++;
                 if (item.ValueKind != JsonValueKind.Object
                     || !item.TryGetProperty("traitsType", out var code)
                     || code.ValueKind != JsonValueKind.Number
                     || !code.TryGetInt32(out var codeValue))
                 {
-                    Log.Warning($"Stored traits: skipped a record without an integer code: {item.GetRawText()}");
+                    Log.Warning($"Stored traits: skipped record {index}, which has no integer code.");
                     continue;
                 }
 
@@ -152,7 +155,7 @@ public sealed class TraitsManager
                 if (item.TryGetProperty("value", out var valueElement)
                     && (valueElement.ValueKind != JsonValueKind.Number || !valueElement.TryGetInt32(out value)))
                 {
-                    Log.Warning($"Stored traits: skipped a record with a non-integer value: {item.GetRawText()}");
+                    Log.Warning($"Stored traits: skipped record {index}, whose value is not an integer.");
                     continue;
                 }
 

@@ -127,20 +127,9 @@ public sealed class StoryAssetReader
 
     private YamlMappingNode? Parse(string text)
     {
-        if (YamlShapeCheck.Check(text) is { } problem)
+        if (!YamlText.TryLoad(text, out var stream, out var line, out var message))
         {
-            errors.Add(new ContentError(contentPath, problem.Line, problem.Message));
-            return null;
-        }
-
-        YamlStream stream = [];
-        try
-        {
-            stream.Load(new StringReader(text));
-        }
-        catch (YamlException exception)
-        {
-            errors.Add(new ContentError(contentPath, Line(exception.Start), $"malformed YAML: {exception.Message}"));
+            errors.Add(new ContentError(contentPath, line, message));
             return null;
         }
 

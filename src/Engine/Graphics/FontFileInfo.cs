@@ -1,19 +1,22 @@
 using System.Buffers.Binary;
 
-namespace MorvathStudio.Desktop;
+namespace MorvathStudio.Engine.Graphics;
 
 /// <summary>
 /// What the text layout needs to know about a TrueType or OpenType file before the atlas is built: which
-/// codepoints it maps to a glyph (the cmap table) and its vertical metrics (head and hhea).
+/// codepoints it maps to a glyph (the cmap table) and its vertical metrics (head and hhea). Codepoints are kept
+/// as sorted ranges, so a font that maps all of Unicode costs as little as one that maps a few letters.
 /// </summary>
 public sealed class FontFileInfo
 {
-    private readonly HashSet<int> codepoints;
+    private const int LastCodepoint = 0x10FFFF;
 
-    private FontFileInfo(string path, HashSet<int> codepoints, int unitsPerEm, int ascender, int descender, int lineGap)
+    private readonly (int Start, int End)[] ranges;
+
+    private FontFileInfo(string path, (int Start, int End)[] ranges, int unitsPerEm, int ascender, int descender, int lineGap)
     {
         Path = path;
-        this.codepoints = codepoints;
+        this.ranges = ranges;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
@@ -31,7 +34,28 @@ public sealed class FontFileInfo
 
     public int LineGap { get; }
 
-    public bool Has(int codepoint) => codepoints.Contains(codepoint);
+    public bool Has(int codepoint)
+    {
+        int low = 0, high = ranges.Length - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            if (codepoint < ranges[middle].Start)
+            {
+                high = middle - 1;
+            }
+            else if (codepoint > ranges[middle].End)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Reads a font file; null (with the reason) when it is missing or not a font we can read.</summary>
     public static FontFileInfo? TryRead(string path, out string error)
@@ -79,14 +103,16 @@ public sealed class FontFileInfo
 
             return new FontFileInfo(path, covered, units, ascender, descender, lineGap);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException
+            or IndexOutOfRangeException or OverflowException or OutOfMemoryException)
         {
+            // A damaged or hostile font file is skipped; the next font is tried.
             error = exception.Message;
             return null;
         }
     }
 
-    private static HashSet<int>? ReadCmap(byte[] data, int cmap)
+    private static (int Start, int End)[]? ReadCmap(byte[] data, int cmap)
     {
         var count = U16(data, cmap + 2);
         int format4 = -1, format12 = -1;
@@ -117,9 +143,9 @@ public sealed class FontFileInfo
         return format4 >= 0 ? ReadFormat4(data, format4) : null;
     }
 
-    private static HashSet<int> ReadFormat4(byte[] data, int table)
+    private static (int Start, int End)[] ReadFormat4(byte[] data, int table)
     {
-        var result = new HashSet<int>();
+        var result = new List<(int Start, int End)>();
         var segments = U16(data, table + 6) / 2;
         var ends = table + 14;
         var starts = ends + segments * 2 + 2;
@@ -150,34 +176,67 @@ public sealed class FontFileInfo
 
                 if (glyph != 0)
                 {
-                    result.Add(c);
+                    result.Add((c, c));
                 }
             }
         }
 
-        return result;
+        return Merge(result);
     }
 
-    private static HashSet<int> ReadFormat12(byte[] data, int table)
+    private static (int Start, int End)[] ReadFormat12(byte[] data, int table)
     {
-        var result = new HashSet<int>();
-        var groups = (int)U32(data, table + 12);
-        for (var g = 0; g < groups; g++)
+        var result = new List<(int Start, int End)>();
+        var groups = U32(data, table + 12);
+        // Each group takes 12 bytes: a count larger than the file can hold is a broken table, not a loop to run.
+        if (groups > (uint)(data.Length - Math.Min(data.Length, table + 16)) / 12)
+        {
+            throw new ArgumentException("the format-12 character map claims more groups than the file holds");
+        }
+
+        for (var g = 0; g < (int)groups; g++)
         {
             var group = table + 16 + g * 12;
-            var start = (int)U32(data, group);
-            var end = (int)Math.Min(U32(data, group + 4), 0x10FFFF);
+            var start = U32(data, group);
+            var end = Math.Min(U32(data, group + 4), LastCodepoint);
             var glyph = U32(data, group + 8);
-            for (var c = start; c <= end; c++)
+            if (start > end)
             {
-                if (glyph + (uint)(c - start) != 0)
-                {
-                    result.Add(c);
-                }
+                continue;
+            }
+
+            // Glyph 0 is "missing", so a group starting at glyph 0 maps its first codepoint to nothing.
+            if (glyph == 0)
+            {
+                start++;
+            }
+
+            if (start <= end)
+            {
+                result.Add(((int)start, (int)end));
             }
         }
 
-        return result;
+        return Merge(result);
+    }
+
+    private static (int Start, int End)[] Merge(List<(int Start, int End)> ranges)
+    {
+        ranges.Sort();
+        var merged = new List<(int Start, int End)>(ranges.Count);
+        foreach (var (start, end) in ranges)
+        {
+            if (merged.Count > 0 && start <= merged[^1].End + 1)
+            {
+                merged[^1] = (merged[^1].Start, Math.Max(merged[^1].End, end));
+            }
+            else
+            {
+                merged.Add((start, end));
+            }
+        }
+
+        return [.. merged];
     }
 
     private static string Tag(byte[] data, int at) => System.Text.Encoding.ASCII.GetString(data, at, 4);

@@ -1,0 +1,9 @@
+namespace MorvathStudio.Engine.Input;
+
+public enum InputDeviceKind
+{
+    Keyboard,
+    Mouse,
+    Gamepad,
+    Touchscreen,
+}

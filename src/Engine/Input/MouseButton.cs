@@ -1,0 +1,8 @@
+namespace MorvathStudio.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

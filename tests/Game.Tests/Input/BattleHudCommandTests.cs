@@ -1,0 +1,97 @@
+using System.Numerics;
+using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Game.Tests.Input;
+
+/// <summary>Key commands on the test board reach the active HUD as the battle input routes them.</summary>
+public sealed class BattleHudCommandTests
+{
+    private static (HudProbe Touch, HudProbe Pc) AddHuds(TestBoard board)
+    {
+        var touch = new GameObject("Touch HUD").AddComponent<HudProbe>();
+        var pc = new GameObject("PC HUD").AddComponent<HudProbe>();
+        board.BattleInput.uiInput = touch;
+        board.BattleInput.uiInputPC = pc;
+        return (touch, pc);
+    }
+
+    private static void Press(TestBoard board, Key key, int frames = 1)
+    {
+        board.Input.Keyboard.SetKey(key, true);
+        board.Host.RunFrames(frames);
+        board.Input.Keyboard.SetKey(key, false);
+        board.Host.RunFrame();
+    }
+
+    [Fact]
+    public void CommandsGoToTheKeyboardHudWhileItsObjectIsActiveAndToTheTouchHudOtherwise()
+    {
+        using var board = new TestBoard();
+        var (touch, pc) = AddHuds(board);
+
+        foreach (var key in new[] { Key.X, Key.Comma, Key.Tab, Key.Enter, Key.Backspace, Key.G, Key.B, Key.I, Key.C, Key.O })
+        {
+            Press(board, key);
+        }
+
+        var focus = board.BattleInput.CurrentFocusNode!.name;
+        Assert.Equal(["SelectCharacter 1", "Select -1", "SwitchActions", "Confirm", "Deselect", $"OpenProp {focus}", "DisplayObjectInfo", "ToggleInfo", "ShowObjective"], pc.Calls);
+        Assert.Empty(touch.Calls);
+
+        pc.GameObject.SetActive(false);
+        foreach (var key in new[] { Key.B, Key.C, Key.Tab })
+        {
+            Press(board, key);
+        }
+
+        Assert.Equal(["ShowBoosters", "DisplayObjectInfo", "SwitchActions"], touch.Calls);
+    }
+
+    [Fact]
+    public void ALongInfoPressIsIgnoredAConfirmWithNothingToConfirmClicksTheFocusNodeAndABusyHudBlocksTaps()
+    {
+        using var board = new TestBoard();
+        var (touch, pc) = AddHuds(board);
+        touch.GameObject.SetActive(false); // the scene shows one layout
+        var selected = new List<string>();
+        board.Manager.OnNodeSelected += node => selected.Add(node!.name);
+
+        Press(board, Key.I, frames: 40);
+        Assert.Empty(pc.Calls);
+
+        pc.ConfirmResult = false;
+        Press(board, Key.Enter);
+        Assert.Equal([board.BattleInput.CurrentFocusNode!.name], selected);
+
+        pc.IsInputEnabled = false;
+        board.Tap(board.Node("D2"));
+        Assert.Single(selected);
+        pc.IsInputEnabled = true;
+        board.Tap(board.Node("D2"));
+        Assert.Equal("D2", selected[^1]);
+    }
+
+    [Fact]
+    public void ThePadCursorIsNotAnnouncedDuringATutorial()
+    {
+        using var board = new TestBoard();
+        var (touch, pc) = AddHuds(board);
+        touch.GameObject.SetActive(false);
+        pc.IsTutorialInProgress = true;
+        var announced = new List<string>();
+        board.Manager.OnNodeSelected += node => announced.Add(node!.name);
+        var pad = board.Input;
+        pad.SetGamepadConnected(0, true);
+        pad.Gamepads[0].SetSticks(new Vector2(1f, 0f), Vector2.Zero);
+        board.Host.RunFrames(30);
+        pad.Gamepads[0].SetSticks(Vector2.Zero, Vector2.Zero);
+        board.Host.RunFrames(2);
+        Assert.True(board.BattleInput.IsInCursorMode);
+        Assert.Empty(announced);
+
+        pc.IsTutorialInProgress = false;
+        board.Host.RunFrame();
+        Assert.Equal([board.BattleInput.CurrentFocusNode!.name], announced);
+    }
+}
