@@ -1,6 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.UI;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Library.Utils;
 
@@ -49,10 +48,8 @@ public sealed class WorldIsolationTests
     [Fact]
     public void BattlesOnTwoThreadsAtOnceEndAsTheyDoOneAfterTheOther()
     {
-        var contentRoot = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        var (rows, walls) = AIDuelTests.TestBoardRows(contentRoot);
         int[][] seedsPerThread = [[3, 11], [7, 23]];
-        string[] Play(int[] seeds) => [.. seeds.Select(seed => AIDuelTests.Fight(seed, contentRoot, rows, walls).Summary)];
+        static string[] Play(int[] seeds) => [.. seeds.Select(AIDuelTests.Outcome)];
 
         var oneAfterTheOther = seedsPerThread.Select(Play).ToArray();
         var atOnce = OnThreads(seedsPerThread.Select(seeds => (Func<string[]>)(() => Play(seeds))).ToArray());
