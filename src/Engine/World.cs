@@ -1,5 +1,6 @@
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Scenes;
@@ -23,6 +24,14 @@ public sealed class World : IDisposable
     // Flows into awaited continuations and tasks started from the world's thread, never into other threads.
     private static readonly AsyncLocal<World?> current = new();
 
+    // The last answer on this thread, valid while the thread runs in the same execution context: contexts are
+    // immutable (setting any flow-local value makes a new one), so a frame's many reads skip the flow lookup.
+    [ThreadStatic]
+    private static ExecutionContext? cachedContext;
+
+    [ThreadStatic]
+    private static World? cachedWorld;
+
     private readonly Dictionary<FrameStage, List<Action>> hooks = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<EngineObject> destroyScratch = [];
@@ -42,12 +51,13 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Random = new GameRandom(Options.Seed);
         SyncContext = new MainThreadSynchronizationContext();
+        Services.Set(ScreenSize);
     }
 
     /// <summary>The running world; throws when none runs.</summary>
-    public static World Current => current.Value ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+    public static World Current => Lookup() ?? throw new InvalidOperationException("No engine world is running: create a host first.");
 
-    public static World? CurrentOrNull => current.Value;
+    public static World? CurrentOrNull => Lookup();
 
     public WorldOptions Options { get; }
 
@@ -61,6 +71,9 @@ public sealed class World : IDisposable
     public ServiceRegistry Services { get; } = new();
 
     public MainThreadSynchronizationContext SyncContext { get; }
+
+    /// <summary>The drawing surface (<see cref="Screen"/>), held here as well as in the services because layout reads it often.</summary>
+    public ScreenSize ScreenSize { get; } = new();
 
     public bool InFrame { get; private set; }
 
@@ -151,6 +164,20 @@ public sealed class World : IDisposable
         {
             current.Value = null;
         }
+    }
+
+    private static World? Lookup()
+    {
+        var context = ExecutionContext.Capture();
+        if (context is not null && ReferenceEquals(context, cachedContext))
+        {
+            return cachedWorld;
+        }
+
+        var world = current.Value;
+        cachedContext = context;
+        cachedWorld = world;
+        return world;
     }
 
     private void RunPhysicsSteps()

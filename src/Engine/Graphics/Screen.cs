@@ -8,17 +8,17 @@ public static class Screen
     public static int Width
     {
         get => Size.Width;
-        set => World.Current.Services.Get<ScreenSize>().Width = value;
+        set => World.Current.ScreenSize.Width = value;
     }
 
     public static int Height
     {
         get => Size.Height;
-        set => World.Current.Services.Get<ScreenSize>().Height = value;
+        set => World.Current.ScreenSize.Height = value;
     }
 
     public static float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
     // Reading without a world gives the headless size; the shared default is never written.
-    private static ScreenSize Size => World.CurrentOrNull?.Services.Get<ScreenSize>() ?? Headless;
+    private static ScreenSize Size => World.CurrentOrNull?.ScreenSize ?? Headless;
 }
