@@ -177,6 +177,8 @@ public class MeleeItemAction : AttackItemAction
                 damage -= reduction.Value;
             }
 
+            damage = Math.Max(0, damage);
+
             if (targetUnit.GetTraitByType<TickSkinned>() is TickSkinned { IsActive: true } skin)
             {
                 damage = skin.Value;
@@ -224,21 +226,6 @@ public class MeleeItemAction : AttackItemAction
     }
 
     public override void ShowParticlesWithoutVisualObject(int id, Transform? parent, Transform? origin) => ShowNamedParticle(Name, parent);
-
-    /// <summary>Copies the particle of that name under parent, when the item visuals have one.</summary>
-    protected static void ShowNamedParticle(string particleName, Transform? parent)
-    {
-        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
-        if (template is null)
-        {
-            return;
-        }
-
-        var copy = GameObject.Instantiate(template, parent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.SetActive(true);
-    }
 
     protected IEnumerator FinishAttack()
     {
@@ -290,7 +277,8 @@ public class MeleeItemAction : AttackItemAction
             damage -= anathema.Value;
         }
 
-        return damage;
+        // Stacked curses weaken a strike to nothing, never into a heal.
+        return Math.Max(0, damage);
     }
 
     /// <summary>Same level; or neither Elevated and not from Ground down into a dry Sunken tile.</summary>
