@@ -1,5 +1,6 @@
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>A gate that goes when the battle is decided. Its behaviour is added with the props.</summary>
 public abstract class GateProp : Prop
 {

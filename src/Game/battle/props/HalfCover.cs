@@ -2,6 +2,7 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>A low obstacle that gives half cover to units next to it.</summary>
 public abstract class HalfCover : Prop
 {

@@ -3,6 +3,7 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>
 /// A battlefield object that occupies nodes. The grid tells prop kinds apart by class; the board puts each
 /// prop on its live node at battle start. The rest of the prop contracts are added with the props.

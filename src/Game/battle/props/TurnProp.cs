@@ -1,5 +1,6 @@
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>A prop that acts in the battle's prop phases, one after the other.</summary>
 public abstract class TurnProp : Prop
 {
