@@ -228,6 +228,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         unit.preAction += PreAction;
         unit.postAction += PostAction;
         unit.preActivateAction += PreActivateAction;
+        unit.onPropInHandsActivated += RelayPropInHandsActivated;
         unit.killedUnit += OnKillUnit;
         unit.applyEffect += OnEffectApplyed;
         unit.onActionActivateIsPossible += RelayActionActivateIsPossible;
@@ -248,6 +249,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         unit.preAction -= PreAction;
         unit.postAction -= PostAction;
         unit.preActivateAction -= PreActivateAction;
+        unit.onPropInHandsActivated -= RelayPropInHandsActivated;
         unit.killedUnit -= OnKillUnit;
         unit.applyEffect -= OnEffectApplyed;
         unit.onActionActivateIsPossible -= RelayActionActivateIsPossible;
