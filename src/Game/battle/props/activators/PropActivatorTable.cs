@@ -13,6 +13,7 @@ public static class PropActivatorTable
     public static (IActonActivators? Activator, bool IsPush) For(IActivate prop, string id) => prop switch
     {
         ShieldProp => (new ShieldActivator(), false),
+        CarProp => (new CarShieldActivator(), false),
         DisableTilesProp => (new DisableTileActivator(), true),
         KillAllUnitsProp => (new KillTileActivator(), true),
         LogProp => (new LogActivator(), true),
@@ -20,5 +21,5 @@ public static class PropActivatorTable
     };
 
     /// <summary>Props whose use ends with the prop in the unit's hands: the unit's in-hands notice is their completion.</summary>
-    public static bool FinishesInHands(IActivate prop) => false;
+    public static bool FinishesInHands(IActivate prop) => prop is FlamingBarrelProp;
 }
