@@ -1,5 +1,7 @@
+using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Units;
 
 namespace MorvathStudio.Game.Tests.Props;
@@ -12,7 +14,17 @@ internal sealed class PropBoard : IDisposable
 {
     public readonly RealUnitBoard Real;
 
-    public PropBoard(int width = 8, int length = 8) => Real = new RealUnitBoard(width, length);
+    public PropBoard(int width = 8, int length = 8)
+    {
+        Real = new RealUnitBoard(width, length);
+        // Props look at the tiles (a switched-off tile takes nothing), so every node gets one where it lies.
+        foreach (var node in Real.Grid.GetAllNodes())
+        {
+            var tile = new GameObject("Tile").AddComponent<Tile>();
+            tile.SetPosition(node.worldPosition);
+            node.AssignTile(tile);
+        }
+    }
 
     public T Prop<T>(string name, int i, int j) where T : Prop
     {
