@@ -77,14 +77,15 @@ public partial class Unit : IUnitActivation
     /// </summary>
     public IEnumerable<Node> GetPotentialActivatorNodes(Node node)
     {
-        if (node.ActivePropObject is { CanShareSpace: true })
+        if (node.ActivePropObject is { CanShareSpace: true } and not MovingLaddersProp)
         {
             yield return node;
         }
 
+        // Ladders share their tile with the units that climb them, yet are pushed only from beside them.
         var origin = node.WorldPosition;
         var around = node.Neighbours
-            .Where(n => n?.ActivePropObject is { CanShareSpace: false })
+            .Where(n => n?.ActivePropObject is { CanShareSpace: false } or MovingLaddersProp)
             .Select(n => n!)
             .OrderBy(n => Vector3.Distance(n.WorldPosition, origin));
         foreach (var neighbour in around)

@@ -12,11 +12,13 @@ public static class PropActivatorTable
 {
     public static (IActonActivators? Activator, bool IsPush) For(IActivate prop, string id) => prop switch
     {
+        ShoppingCartProp => (new ShoppingCartActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
         CarProp => (new CarShieldActivator(), false),
         DisableTilesProp => (new DisableTileActivator(), true),
         KillAllUnitsProp => (new KillTileActivator(), true),
         LogProp => (new LogActivator(), true),
+        MovingLaddersProp => (new MovingLaddersActivator(), true),
         _ => (null, false),
     };
 
