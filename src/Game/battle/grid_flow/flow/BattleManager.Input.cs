@@ -184,7 +184,7 @@ public partial class BattleManager
         {
             foreach (var prop in battleBoard.Props)
             {
-                if (prop is not null && !list.Contains(prop) && prop is IAttackable)
+                if (prop is not null && !list.Contains(prop) && prop is IAttackable and not GatePropElement)
                     list.Add(prop);
             }
         }
