@@ -48,29 +48,40 @@ public sealed class MovingLaddersProp : TravelingProp
 
     public override void MoveStarted(Node startNode)
     {
-        if (Neighbour(startNode.Neighbours, orientation) is not { } other)
+        if (Neighbour(startNode.Neighbours, orientation) is { } other)
         {
-            return;
+            SetLink(startNode, other, false);
         }
-
-        startNode.AddUnpassableNeighboursNodeIndex(Node.GetNodeIndexFromDirection(orientation));
-        startNode.Neighbours[orientation] = null;
-        var r = ActionPullTargetFinderUtils.DirectionTargetNode(other, startNode);
-        other.AddUnpassableNeighboursNodeIndex(Node.GetNodeIndexFromDirection(r));
-        other.Neighbours[r] = null;
     }
 
     public override void MoveEnded(Node endNode)
     {
-        if (Neighbour(endNode.NeighboursAll, orientation) is not { } other)
+        if (Neighbour(endNode.NeighboursAll, orientation) is { } other)
         {
-            return;
+            SetLink(endNode, other, true);
+        }
+    }
+
+    /// <summary>Opens or closes the way between the ladders' tile and the tile they lead to, both ways.</summary>
+    private void SetLink(Node node, Node other, bool linked)
+    {
+        var back = ActionPullTargetFinderUtils.DirectionTargetNode(other, node);
+        SetSide(node, orientation, linked ? other : null);
+        SetSide(other, back, linked ? node : null);
+    }
+
+    private static void SetSide(Node node, int direction, Node? to)
+    {
+        var cell = Node.GetNodeIndexFromDirection(direction);
+        if (to is null)
+        {
+            node.AddUnpassableNeighboursNodeIndex(cell);
+        }
+        else
+        {
+            node.RemoveUnpassableNeighbourNodeIndex(cell);
         }
 
-        endNode.RemoveUnpassableNeighbourNodeIndex(Node.GetNodeIndexFromDirection(orientation));
-        endNode.Neighbours[orientation] = other;
-        var r = ActionPullTargetFinderUtils.DirectionTargetNode(other, endNode);
-        other.RemoveUnpassableNeighbourNodeIndex(Node.GetNodeIndexFromDirection(r));
-        other.Neighbours[r] = endNode;
+        node.Neighbours[direction] = to;
     }
 }
