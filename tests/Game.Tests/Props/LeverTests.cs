@@ -1,5 +1,7 @@
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Game.VisualProps;
+using MorvathStudio.Engine.Objects;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Props;
@@ -70,6 +72,31 @@ public sealed class LeverTests
         }
 
         Assert.False(board.Real.N(4, 3).tileCharacteristics.disabled);
+    }
+
+    [Fact]
+    public void The_train_carries_both_units_off_and_the_strike_ends_only_after_both_deaths()
+    {
+        using var board = new PropBoard();
+        board.Real.Place("Party/Dador", 0, 0);
+        var first = board.Real.Place<AIUnit>("Enemy/Viking", 4, 4);
+        var second = board.Real.Place<AIUnit>("Enemy/Robot", 5, 4);
+        board.Real.Place<AIUnit>("Enemy/Viking", 7, 7);
+        var lever = board.Prop<DisableTilesProp>("TrainLever", 2, 2);
+        lever.nodeNames = ["E4", "F4"];
+        lever.multipleTileVisualProp = new GameObject("Train").AddComponent<MovingTrain>();
+        board.Real.Start();
+        var finished = new List<(bool, bool)>();
+
+        lever.Activate(board.Real.N(2, 2), null, () => finished.Add((first.IsDead, second.IsDead)));
+        board.Real.RunSeconds(3.9);
+        Assert.False(first.IsDead || second.IsDead);
+        Assert.Same(lever.multipleTileVisualProp.Transform, first.Transform.Parent);
+        board.Real.RunSeconds(4);
+
+        Assert.Equal([(true, true)], finished);
+        Assert.NotSame(lever.multipleTileVisualProp.Transform, first.Transform.Parent);
+        Assert.True(board.Real.N(4, 4).tileCharacteristics.disabled && board.Real.N(5, 4).tileCharacteristics.disabled);
     }
 
     [Fact]
