@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -40,6 +41,27 @@ public sealed class TravelingPropTests
         Assert.Equal(1, ends);
         Assert.Equal(0, dador.GetActionPoints());
         Assert.Equal("B2", dador.currentNode?.name);
+    }
+
+    [Fact]
+    public void A_stunning_cart_with_no_room_behind_its_victim_stuns_and_cripples_it_where_it_stands()
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 2);
+        var cart = board.Prop<ShoppingCartProp>("ShoppingCart", 2, 2);
+        cart.isStun = true;
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 7, 2);
+        board.Real.Place<AIUnit>("Enemy/Viking", 0, 7);
+        board.StartWith(dador);
+        Assert.Equal([BuffID.Stun, BuffID.Cripple], cart.GetAttackBuffs(viking));
+
+        board.Use("C2", ShoppingCartProp.ACTIVATOR_ID_PUSH_CART, 6);
+
+        Assert.Equal("H2", viking.currentNode?.name);
+        Assert.Equal("G2", cart.currentNode?.name);
+        var onViking = board.Real.Manager.ActiveEffects.Where(e => ReferenceEquals(e.unitTarget, viking)).ToList();
+        Assert.Contains(onViking, e => e is ActionEffectStun);
+        Assert.Contains(onViking, e => e is CrippleActionEffect);
     }
 
     [Fact]

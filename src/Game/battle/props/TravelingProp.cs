@@ -318,10 +318,14 @@ public abstract class TravelingProp : Prop, IActivate
         hook?.Invoke();
     }
 
+    // The stun refuses a stun-immune unit itself; the cripple is not even made for a cripple-immune one.
     private void StunAndCripple(Node victimNode)
     {
-        // The cripple joins the stun once that effect's rules are in the game; the stun refuses immune units itself.
         new ActionEffectStun(1).ApplyToTarget(owner, victimNode);
+        if ((victimNode.activeObject as IUnit)?.GetTraitByType<CrippleImmunity>() is null)
+        {
+            new CrippleActionEffect(1).ApplyToTarget(owner, victimNode);
+        }
     }
 
     private Vector3 TargetPosition() =>
