@@ -17,6 +17,9 @@ public partial class BattleManager
 
     public event Action<List<IActivate>>? onActionActivateIsPossible;
 
+    /// <summary>A prop put into a unit's hands is ready (the HUD refreshes its bars).</summary>
+    public event Action? onPropInHandsActivated;
+
     public event Action<IActionItem>? OnAttackItemRemoved;
 
     public event Action? onAttackListChanged;
@@ -71,6 +74,8 @@ public partial class BattleManager
     private void OnPressAndHoldObject(IActiveObject? activeObject) => OnPressAndHoldNode?.Invoke(activeObject);
 
     private void RelayActionActivateIsPossible(List<IActivate> props) => onActionActivateIsPossible?.Invoke(props);
+
+    private void RelayPropInHandsActivated() => onPropInHandsActivated?.Invoke();
 
     private void RelayAttackListChanged() => onAttackListChanged?.Invoke();
 

@@ -184,7 +184,7 @@ public partial class BattleManager
         {
             foreach (var prop in battleBoard.Props)
             {
-                if (prop is not null && !list.Contains(prop) && prop is IAttackable)
+                if (prop is not null && !list.Contains(prop) && prop is IAttackable and not GatePropElement)
                     list.Add(prop);
             }
         }
@@ -297,7 +297,8 @@ public partial class BattleManager
 
         if (FindNode(nodeName) is not { } node)
             return;
-        if (node.activeObject is not Prop)
+        // A prop a unit can stand on (a shield, a tyre) is used from its own tile, so the prop slot counts too.
+        if (node.activeObject is not Prop && node.activePropObject is null)
         {
             Log.Error("Prop not found: " + nodeName);
             return;

@@ -242,6 +242,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
             .Add(() => unit.preAction += PreAction, () => unit.preAction -= PreAction)
             .Add(() => unit.postAction += PostAction, () => unit.postAction -= PostAction)
             .Add(() => unit.preActivateAction += PreActivateAction, () => unit.preActivateAction -= PreActivateAction)
+            .Add(() => unit.onPropInHandsActivated += RelayPropInHandsActivated, () => unit.onPropInHandsActivated -= RelayPropInHandsActivated)
             .Add(() => unit.killedUnit += OnKillUnit, () => unit.killedUnit -= OnKillUnit)
             .Add(() => unit.applyEffect += OnEffectApplyed, () => unit.applyEffect -= OnEffectApplyed)
             .Add(() => unit.onActionActivateIsPossible += RelayActionActivateIsPossible, () => unit.onActionActivateIsPossible -= RelayActionActivateIsPossible)
