@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Engine.Objects;
 
@@ -14,4 +15,16 @@ public abstract class Prop : Component
 
     /// <summary>Puts the prop on its node at battle start (null when the board has no node of its stored name).</summary>
     public virtual void SetStartPosition(Node? node) => currentNode = node;
+
+    /// <summary>Puts a carried or thrown prop back onto a node, standing on it when the prop occupies tiles.</summary>
+    public virtual void ResetProp(Node node)
+    {
+        currentNode = node;
+        Transform.Position = node.WorldPosition;
+        GameObject.SetActive(true);
+        if (this is IActiveObject occupant)
+        {
+            node.SetActiveObject(occupant);
+        }
+    }
 }
