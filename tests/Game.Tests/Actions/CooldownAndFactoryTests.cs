@@ -68,6 +68,14 @@ public sealed class CooldownAndFactoryTests
                 15 => nameof(DogMeleeItemAction),
                 16 => nameof(BleedingMeleeItemAction),
                 17 => nameof(LifestealItemAttack),
+                1 => nameof(RangeItemAction),
+                3 => nameof(StunItemAction),
+                10 or 32 => nameof(RingMeleeItemAction),
+                13 => nameof(ShotgunItemAttack),
+                18 => nameof(RayGunItemAction),
+                19 => nameof(UnderWaterMeleeItemAction),
+                23 => nameof(StinkRangeItemAction),
+                27 => nameof(SwordItemAction),
                 _ => null,
             });
         }

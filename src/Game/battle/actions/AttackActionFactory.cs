@@ -15,8 +15,6 @@ public static class AttackActionFactory
         int effectDamage, IUnit? owner, int totalAttacks, AnimationUnitSetup? animationUnitSetup, WeaponItemType weaponItemType,
         GameObject? prop)
     {
-        _ = prop;
-        _ = cooldownEffect;
         switch (type)
         {
             case AttackActionType.Melee:
@@ -28,34 +26,42 @@ public static class AttackActionFactory
             case AttackActionType.LifestealMelee:
                 return new LifestealItemAttack(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
             case AttackActionType.Range:
-            case AttackActionType.Cripple:
+                return new RangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
             case AttackActionType.Stun:
+                return new StunItemAction(range, cooldownEffect, alias, owner, totalAttacks, animationUnitSetup, weaponItemType);
+            case AttackActionType.RingMelee:
+            case AttackActionType.WildStrikes:
+                return new RingMeleeItemAction(range, alias, damage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
+            case AttackActionType.Shotgun:
+                return new ShotgunItemAttack(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false);
+            case AttackActionType.RayGun:
+                return new RayGunItemAction(range, alias, damage, effectDamage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null);
+            case AttackActionType.UnderWaterMelee:
+                return new UnderWaterMeleeItemAction(range, alias, damage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
+            case AttackActionType.Stink:
+                return new StinkRangeItemAction(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
+            case AttackActionType.SwordElectric:
+                return new SwordItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
+            case AttackActionType.Cripple:
             case AttackActionType.Push:
             case AttackActionType.Pull:
             case AttackActionType.Taunt:
             case AttackActionType.Overwatch:
             case AttackActionType.HitAndPull:
             case AttackActionType.WarChant:
-            case AttackActionType.RingMelee:
             case AttackActionType.HollyWater:
             case AttackActionType.Blessing:
-            case AttackActionType.Shotgun:
             case AttackActionType.Anathema:
-            case AttackActionType.RayGun:
-            case AttackActionType.UnderWaterMelee:
             case AttackActionType.Hack:
             case AttackActionType.Detonation:
             case AttackActionType.HitAndPush:
-            case AttackActionType.Stink:
             case AttackActionType.CrippleAndStun:
             case AttackActionType.Clone:
             case AttackActionType.BleedRange:
-            case AttackActionType.SwordElectric:
             case AttackActionType.CanRange:
             case AttackActionType.RudazBuff1:
             case AttackActionType.RudazBuff2:
             case AttackActionType.Fireball:
-            case AttackActionType.WildStrikes:
             case AttackActionType.Charge:
                 Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
                 return null;

@@ -224,7 +224,8 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
             return tickSkinned.Value;
         if (occupant is IAttackable attackable)
             return action is null ? 0 : action.GetCalculatedDamage(selectedUnit?.currentNode, selectedUnit, attackable, true);
-        return 0;
+        // A shotgun aimed at an empty tile still blasts the fan behind it at its full damage.
+        return action is ShotgunItemAttack shotgun ? shotgun.Damage : 0;
     }
 
     public override void NewAttackActionSelected()
