@@ -3,6 +3,8 @@ using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Platform;
+using MorvathStudio.Desktop.UI;
+using MorvathStudio.Engine.UI;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -52,6 +54,8 @@ public sealed class DesktopHost
 
         var drawer = new SceneDrawer(world, contentRoot);
         var inputFeed = new DesktopInputFeed(world);
+        var uiInput = new UiDeviceInput(world);
+        var uiDrawer = new UiDrawer(world, contentRoot);
         try
         {
             UpdateScreenSize();
@@ -65,6 +69,8 @@ public sealed class DesktopHost
         }
         finally
         {
+            uiDrawer.Dispose();
+            uiInput.Dispose();
             inputFeed.Dispose();
             drawer.Dispose();
             world.Dispose();

@@ -262,4 +262,23 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         var face = faces[placement.Glyph.Face];
         return new Vector2(placement.X, placement.Baseline - face.AscentPx * fontSize / face.EmPx);
     }
+
+    /// <summary>A laid-out glyph's atlas rectangle and where it goes at <paramref name="fontSize"/>, in pixels (y down) from where its placement was measured.</summary>
+    public (Font Font, Rectangle Source, Rectangle Destination) GlyphQuad(GlyphPlacement glyph, float fontSize)
+    {
+        var face = faces[glyph.Glyph.Face];
+        var font = face.Font;
+        var info = font.Glyphs[glyph.Glyph.Index];
+        var rec = font.Recs[glyph.Glyph.Index];
+        var scale = fontSize / face.EmPx;
+        var pad = font.GlyphPadding;
+        var cell = CellOrigin(glyph, fontSize);
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var destination = new Rectangle(
+            cell.X + (info.OffsetX - pad) * scale,
+            cell.Y + (info.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale,
+            (rec.Height + 2 * pad) * scale);
+        return (font, source, destination);
+    }
 }

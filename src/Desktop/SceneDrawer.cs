@@ -327,21 +327,5 @@ public sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>A glyph's atlas rectangle and where it goes, in pixels from the block's top-left (y down).</summary>
-    private (Font Font, Rectangle Source, Rectangle Destination) GlyphRects(GlyphPlacement glyph, float fontSize)
-    {
-        var face = fonts.Faces[glyph.Glyph.Face];
-        var font = face.Font;
-        var info = font.Glyphs[glyph.Glyph.Index];
-        var rec = font.Recs[glyph.Glyph.Index];
-        var scale = fontSize / face.EmPx;
-        var pad = font.GlyphPadding;
-        var cell = fonts.CellOrigin(glyph, fontSize);
-        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var destination = new Rectangle(
-            cell.X + (info.OffsetX - pad) * scale,
-            cell.Y + (info.OffsetY - pad) * scale,
-            (rec.Width + 2 * pad) * scale,
-            (rec.Height + 2 * pad) * scale);
-        return (font, source, destination);
-    }
+    private (Font Font, Rectangle Source, Rectangle Destination) GlyphRects(GlyphPlacement glyph, float fontSize) => fonts.GlyphQuad(glyph, fontSize);
 }

@@ -5,8 +5,9 @@ namespace MorvathStudio.Engine.Content;
 
 /// <summary>
 /// Loads the project file, every scene (listed or lying under <c>scenes/</c>), every prefab under
-/// <c>prefabs/</c> and every controller and clip under <c>animation/</c> (used by a scene or not), resolves every
-/// reference and runs the registered validators. Prints each error as <c>file:line: message</c>, then a summary.
+/// <c>prefabs/</c> and <c>ui/</c> and every controller and clip under <c>animation/</c> (used by a scene or not),
+/// resolves every reference and runs the registered validators. Prints each error as <c>file:line: message</c>,
+/// then a summary.
 /// </summary>
 public static class ContentCheck
 {
@@ -65,7 +66,7 @@ public static class ContentCheck
             }
         }
 
-        foreach (var path in ContentFiles(root, "prefabs"))
+        foreach (var path in ContentFiles(root, "prefabs").Concat(ContentFiles(root, "ui")))
         {
             checkedFiles.Add(path);
             Guarded(path, errors, () => CheckAsset(library, typeof(Prefab), path, errors));

@@ -52,6 +52,8 @@ public sealed class TextLayoutTests
 
         Assert.Equal(0.6f, a.Advance, 5);
         Assert.Equal(0f, mark.Advance);
+        // An outline font's Thai mark: no advance, its box left of the pen.
+        Assert.Equal(0f, GlyphMetrics.FromAtlas(0, 3, 0f, -6f, 0f, 10f, 4f, 3f, 10f).Advance);
         Assert.Equal((1.2f, 0.1f, -0.8f), (outline.Advance, outline.Left, outline.Top));
     }
 

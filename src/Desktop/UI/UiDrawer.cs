@@ -1,0 +1,334 @@
+using System.Numerics;
+using System.Text;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.UI;
+using Raylib_cs;
+using EngineColor = MorvathStudio.Engine.Mathematics.Color;
+using Image = MorvathStudio.Engine.UI.Image;
+
+namespace MorvathStudio.Desktop.UI;
+
+/// <summary>
+/// Draws the UI after the 3D pass, from the engine's draw list: images (flat, simple, sliced, bar and radial fills; a
+/// missing picture as a labelled placeholder), texts glyph by glyph from the engine's layout (faux bold, slanted
+/// italics), each clipped by the masks above it. Gives the UI the desktop's glyph metrics.
+/// </summary>
+public sealed unsafe class UiDrawer : IDisposable
+{
+    private readonly World world;
+    private readonly FontSet fonts = new();
+    private readonly TextureCache textures;
+    private readonly UiDrawList list = new();
+    private readonly HashSet<int> known = [];
+    private readonly Dictionary<Text, string> scanned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector2> fan = [];
+    private readonly StringBuilder fresh = new();
+    private readonly Action drawCall;
+    private UiRect? scissor;
+
+    public UiDrawer(World world, string? contentRoot)
+    {
+        this.world = world;
+        textures = new TextureCache(contentRoot);
+        drawCall = Draw;
+        world.AddHook(FrameStage.Draw, drawCall);
+        for (var c = 32; c < 127; c++)
+        {
+            known.Add(c);
+        }
+
+        fonts.Refresh();
+        UiSystem.Of(world).Glyphs = fonts;
+    }
+
+    public void Dispose()
+    {
+        world.RemoveHook(FrameStage.Draw, drawCall);
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    private static Raylib_cs.Color Tint(EngineColor color, float alpha) => new(
+        (byte)Math.Clamp(color.R * 255f, 0f, 255f),
+        (byte)Math.Clamp(color.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(color.B * 255f, 0f, 255f),
+        (byte)Math.Clamp(color.A * alpha * 255f, 0f, 255f));
+
+    /// <summary>A screen rectangle (y up) as a Raylib one (y down).</summary>
+    private static Rectangle ToRaylib(UiRect r) => new(r.X, Screen.Height - (r.Y + r.Height), r.Width, r.Height);
+
+    private void Draw()
+    {
+        var ui = UiSystem.Of(world);
+        ui.LayoutAll();
+        list.Build(ui);
+        if (RequireCodepoints())
+        {
+            fonts.Refresh();
+            ui.GlyphsChanged();
+            ui.LayoutAll();
+            list.Build(ui);
+        }
+
+        scissor = null;
+        foreach (var item in list.Items)
+        {
+            Clip(item);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item);
+                    break;
+                case Text text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+
+        if (scissor is not null)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
+    private bool RequireCodepoints()
+    {
+        fresh.Clear();
+        foreach (var item in list.Items)
+        {
+            if (item.Graphic is not Text text || (scanned.TryGetValue(text, out var seen) && ReferenceEquals(seen, text.Value)))
+            {
+                continue;
+            }
+
+            scanned[text] = text.Value;
+            foreach (var rune in text.Value.EnumerateRunes())
+            {
+                var c = ThaiPresentationForms.ToStandard(rune.Value);
+                if (c >= 32 && known.Add(c))
+                {
+                    fresh.Append(char.ConvertFromUtf32(c));
+                }
+            }
+        }
+
+        if (scanned.Count > 4096)
+        {
+            scanned.Clear();
+        }
+
+        if (fresh.Length == 0)
+        {
+            return false;
+        }
+
+        fonts.Require(this, fresh.ToString());
+        return true;
+    }
+
+    private void Clip(UiDrawItem item)
+    {
+        UiRect? wanted = item.Clipped ? item.Clip : null;
+        if (wanted == scissor)
+        {
+            return;
+        }
+
+        if (scissor is not null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        scissor = wanted;
+        if (wanted is { } clip)
+        {
+            var r = ToRaylib(clip);
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+
+    private void DrawImage(Image image, UiDrawItem item)
+    {
+        var tint = Tint(image.DrawColor, item.Alpha);
+        var destination = ToRaylib(item.Rect);
+        Texture2D? texture = string.IsNullOrEmpty(image.sprite) ? null : textures.Get(image.sprite);
+        if (!string.IsNullOrEmpty(image.sprite) && texture is null)
+        {
+            DrawPlaceholder(image.sprite, destination);
+            return;
+        }
+
+        if (image.imageType == ImageType.Filled)
+        {
+            DrawFilled(image, texture, item.Rect, tint);
+            return;
+        }
+
+        if (texture is not { } t)
+        {
+            Raylib.DrawRectangleRec(destination, tint);
+            return;
+        }
+
+        var source = new Rectangle(0, 0, t.Width, t.Height);
+        if (image.imageType == ImageType.Sliced && image.border != Vector4.Zero)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = source,
+                Left = (int)image.border.X,
+                Bottom = (int)image.border.Y,
+                Right = (int)image.border.Z,
+                Top = (int)image.border.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(t, patch, destination, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        if (image.preserveAspect && t.Height > 0 && destination.Height > 0)
+        {
+            var aspect = (float)t.Width / t.Height;
+            var fitted = destination.Width / destination.Height > aspect
+                ? new Vector2(destination.Height * aspect, destination.Height)
+                : new Vector2(destination.Width, destination.Width / aspect);
+            destination = new Rectangle(destination.X + (destination.Width - fitted.X) * 0.5f, destination.Y + (destination.Height - fitted.Y) * 0.5f, fitted.X, fitted.Y);
+        }
+
+        Raylib.DrawTexturePro(t, source, destination, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawFilled(Image image, Texture2D? texture, UiRect rect, Raylib_cs.Color tint)
+    {
+        var width = texture?.Width ?? 1;
+        var height = texture?.Height ?? 1;
+        if (image.fillMethod != FillMethod.Radial360)
+        {
+            var part = FillGeometry.Bar(image.fillMethod, image.fillOrigin, image.fillAmount);
+            var shown = new UiRect(rect.X + part.X * rect.Width, rect.Y + part.Y * rect.Height, part.Width * rect.Width, part.Height * rect.Height);
+            if (texture is { } t)
+            {
+                // Texture rows run downwards: the part's top in the picture is 1 - its top in the rectangle.
+                var source = new Rectangle(part.X * width, (1f - part.Y - part.Height) * height, part.Width * width, part.Height * height);
+                Raylib.DrawTexturePro(t, source, ToRaylib(shown), Vector2.Zero, 0f, tint);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(ToRaylib(shown), tint);
+            }
+
+            return;
+        }
+
+        FillGeometry.Radial(image.fillOrigin, image.fillAmount, image.fillClockwise, fan);
+        if (fan.Count < 3)
+        {
+            return;
+        }
+
+        // The fan's winding depends on the sweep; draw it whichever way it faces.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // A new draw mode starts with the default texture, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 1; i < fan.Count - 1; i++)
+        {
+            FanVertex(fan[0], rect);
+            FanVertex(fan[i], rect);
+            FanVertex(fan[i + 1], rect);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void FanVertex(Vector2 unit, UiRect rect)
+    {
+        Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
+        Rlgl.Vertex2f(rect.X + unit.X * rect.Width, Screen.Height - (rect.Y + unit.Y * rect.Height));
+    }
+
+    private static void DrawPlaceholder(string sprite, Rectangle destination)
+    {
+        Raylib.DrawRectangleRec(destination, new Raylib_cs.Color(120, 0, 120, 200));
+        Raylib.DrawRectangleLinesEx(destination, 2f, new Raylib_cs.Color(255, 80, 255, 255));
+        var label = "missing: " + Path.GetFileName(sprite);
+        var size = Math.Clamp((int)(destination.Height * 0.3f), 8, 20);
+        Raylib.DrawText(label, (int)destination.X + 4, (int)(destination.Y + destination.Height * 0.5f - size * 0.5f), size, Raylib_cs.Color.White);
+    }
+
+    private void DrawText(Text text, UiDrawItem item)
+    {
+        var layout = text.Layout;
+        var own = text.DrawColor;
+        var topLeft = new Vector2(item.Rect.X, Screen.Height - (item.Rect.Y + item.Rect.Height));
+        var scale = item.Scale;
+        foreach (var glyph in layout.Glyphs)
+        {
+            if (glyph.Codepoint == ' ')
+            {
+                continue;
+            }
+
+            var color = glyph.Colored ? new EngineColor(glyph.Color.R * text.Tint.R, glyph.Color.G * text.Tint.G, glyph.Color.B * text.Tint.B, glyph.Color.A * own.A) : own;
+            var tint = Tint(color, item.Alpha);
+            var pixels = glyph.Size * scale.Y;
+            var pen = topLeft + new Vector2(glyph.X * scale.X, glyph.Baseline * scale.Y);
+            var placement = new GlyphPlacement(glyph.Codepoint, glyph.Glyph, pen.X, pen.Y);
+            DrawGlyph(placement, pixels, tint, glyph.Italic);
+            if (glyph.Bold)
+            {
+                DrawGlyph(placement with { X = pen.X + Math.Max(1f, pixels / 24f) }, pixels, tint, glyph.Italic);
+            }
+        }
+    }
+
+    private void DrawGlyph(GlyphPlacement glyph, float fontSize, Raylib_cs.Color tint, bool italic)
+    {
+        if (glyph.Glyph.Face < 0 || glyph.Glyph.Face >= fonts.Faces.Count)
+        {
+            return;
+        }
+
+        var face = fonts.Faces[glyph.Glyph.Face];
+        var font = face.Font;
+        if (font.GlyphCount == 0 || glyph.Glyph.Index < 0 || glyph.Glyph.Index >= font.GlyphCount)
+        {
+            return;
+        }
+
+        var (_, source, destination) = fonts.GlyphQuad(glyph, fontSize);
+        if (!italic)
+        {
+            Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        // Slanted by a fifth of the height, leaning right about the baseline.
+        var w = (float)font.Texture.Width;
+        var h = (float)font.Texture.Height;
+        var slant = 0.2f;
+        var topShift = (glyph.Baseline - destination.Y) * slant;
+        var bottomShift = (glyph.Baseline - (destination.Y + destination.Height)) * slant;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(source.X / w, source.Y / h);
+        Rlgl.Vertex2f(destination.X + topShift, destination.Y);
+        Rlgl.TexCoord2f(source.X / w, (source.Y + source.Height) / h);
+        Rlgl.Vertex2f(destination.X + bottomShift, destination.Y + destination.Height);
+        Rlgl.TexCoord2f((source.X + source.Width) / w, (source.Y + source.Height) / h);
+        Rlgl.Vertex2f(destination.X + destination.Width + bottomShift, destination.Y + destination.Height);
+        Rlgl.TexCoord2f((source.X + source.Width) / w, source.Y / h);
+        Rlgl.Vertex2f(destination.X + destination.Width + topShift, destination.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}

@@ -1,0 +1,8 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

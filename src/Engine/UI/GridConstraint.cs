@@ -1,0 +1,8 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum GridConstraint
+{
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

@@ -1,0 +1,6 @@
+namespace MorvathStudio.Engine.UI;
+
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    internal override int Axis => 0;
+}

@@ -1,0 +1,7 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum HorizontalWrapMode
+{
+    Wrap,
+    Overflow,
+}

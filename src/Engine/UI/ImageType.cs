@@ -1,0 +1,8 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

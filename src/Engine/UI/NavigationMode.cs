@@ -1,0 +1,10 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum NavigationMode
+{
+    None,
+    Horizontal,
+    Vertical,
+    Automatic,
+    Explicit,
+}

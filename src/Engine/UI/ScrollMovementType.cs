@@ -1,0 +1,8 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum ScrollMovementType
+{
+    Unrestricted,
+    Elastic,
+    Clamped,
+}

@@ -1,0 +1,9 @@
+namespace MorvathStudio.Engine.UI;
+
+public enum UiFontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}
