@@ -13,8 +13,10 @@ using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 namespace MorvathStudio.Bench;
 
 /// <summary>
-/// One enemy decision on a 12×12 board with four enemies and four party units: the tree is evaluated with the
-/// side's real queries until its leaf starts a step; the unit is put back from its snapshot after each run.
+/// One enemy decision, on the open 12×12 board and on a seeded 26×26 board with mixed levels, water and about
+/// a fifth of its tiles blocked, with four enemies and four party units, for a melee unit and for shooters of
+/// range 5 and 7. The tree is evaluated with the side's real queries until its leaf starts a step; the unit is
+/// put back from its snapshot after each run.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -26,28 +28,33 @@ public class AIBenchmarks
     private IMemento walkerStart = null!;
     private IMemento strikerStart = null!;
 
+    [Params(12, 26)]
+    public int Board { get; set; }
+
+    /// <summary>The deciding unit's attack range: 1 is the melee strike, more is a shot along lines of sight.</summary>
+    [Params(1, 5, 7)]
+    public int Range { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost();
-        var grid = new GridT();
-        grid.CreateGrid(12, 12);
-        grid.SetNodePositions(System.Numerics.Vector3.Zero, null, 1f, 1f);
+        var grid = Board == 26 ? MixedBoard(26, new Random(26)) : OpenBoard(Board);
         var enemies = new GameObject("enemies").AddComponent<TBPlayerAI>();
         var humans = new GameObject("humans").AddComponent<TBPlayerAI>();
         enemies.grid = grid;
         humans.grid = grid;
         enemies.enemyTeams.Add(humans);
-        foreach (var (i, j) in new[] { (1, 1), (3, 1), (6, 2), (9, 1) })
+        var far = Board - 2;
+        foreach (var (i, j) in new[] { (1, 1), (3, 1), (Board / 2, 2), (far, 1) })
         {
-            var human = Make<AIUnit>(grid.GetNode(i, j)!, 1);
-            humans.units.Add(human);
+            humans.units.Add(Make(Free(grid, i, j), 1));
         }
 
-        walker = Enemy(enemies, grid.GetNode(2, 10)!);
-        striker = Enemy(enemies, grid.GetNode(3, 2)!);
-        Enemy(enemies, grid.GetNode(8, 10)!);
-        Enemy(enemies, grid.GetNode(10, 9)!);
+        walker = Enemy(enemies, Free(grid, 2, far));
+        striker = Enemy(enemies, Free(grid, 3, 2));
+        Enemy(enemies, Free(grid, Board - 4, far));
+        Enemy(enemies, Free(grid, far, far - 1));
         walkerStart = walker.CreateMemento();
         strikerStart = striker.CreateMemento();
 
@@ -59,7 +66,7 @@ public class AIBenchmarks
 
         if (!DecideToStrike())
         {
-            throw new InvalidOperationException("The enemy next to a party unit did not start a strike.");
+            throw new InvalidOperationException("The enemy next to a party unit did not start a strike or a step.");
         }
     }
 
@@ -76,44 +83,126 @@ public class AIBenchmarks
         return moved;
     }
 
-    /// <summary>Next to a party unit: picks the target and starts the strike.</summary>
+    /// <summary>Next to a party unit: strikes it, or (a shooter) first steps out of its reach.</summary>
     [Benchmark]
     public bool DecideToStrike()
     {
         striker.DecideOnNextAction();
-        var striking = striker.GetCurrentState() == UnitTurnState.ActionInProgress;
+        var acting = striker.GetCurrentState() != UnitTurnState.Idle;
         striker.SetupFromMemento(strikerStart);
-        return striking;
+        return acting;
     }
 
-    private static AIUnit Enemy(TBPlayerAI side, Node node)
+    private static GridT OpenBoard(int size)
     {
-        var unit = Make<AIUnit>(node, 2);
+        var grid = new GridT();
+        grid.CreateGrid(size, size);
+        grid.SetNodePositions(System.Numerics.Vector3.Zero, null, 1f, 1f);
+        return grid;
+    }
+
+    // Patches of raised ground and of water, dry pits, and about one tile in five blocked.
+    private static GridT MixedBoard(int size, Random random)
+    {
+        var grid = new GridT();
+        grid.CreateGrid(size, size);
+        var all = grid.GetAllNodes();
+        for (var patch = 0; patch < 14; patch++)
+        {
+            var level = patch % 2 == 0 ? TileLevel.Elevated : TileLevel.Sunken;
+            int ci = random.Next(size), cj = random.Next(size), r = random.Next(1, 3);
+            foreach (var node in all)
+            {
+                if (Math.Abs(node.I - ci) <= r && Math.Abs(node.J - cj) <= r)
+                {
+                    node.tileLevel = level;
+                    node.tileCharacteristics.flooded = level == TileLevel.Sunken && patch % 4 != 1;
+                }
+            }
+        }
+
+        foreach (var node in all)
+        {
+            node.tileCharacteristics.passable = random.NextDouble() >= 0.2;
+        }
+
+        grid.Initialization();
+        grid.SetNodePositions(System.Numerics.Vector3.Zero, null, 1f, 1f);
+        return grid;
+    }
+
+    /// <summary>The node and its neighbours, made open ground so a unit can stand there and step off.</summary>
+    private static Node Free(GridT grid, int i, int j)
+    {
+        for (var di = -1; di <= 1; di++)
+        {
+            for (var dj = -1; dj <= 1; dj++)
+            {
+                if (grid.GetNode(i + di, j + dj) is { } near)
+                {
+                    near.tileLevel = TileLevel.Ground;
+                    near.tileCharacteristics.flooded = false;
+                    near.tileCharacteristics.passable = true;
+                }
+            }
+        }
+
+        return grid.GetNode(i, j)!;
+    }
+
+    private AIUnit Enemy(TBPlayerAI side, Node node)
+    {
+        var unit = Make(node, 2);
         side.units.Add(unit);
         side.SetupUnit(unit);
         unit.AddMoveAction(new StillWalk());
         unit.SelectMoveAction(0, null);
-        unit.AddAttackAction(new MeleeItemAction(1, "Fist", 3, -1, null, unit, WeaponItemType.None, false, false));
+        unit.AddAttackAction(Range <= 1
+            ? new MeleeItemAction(1, "Fist", 3, -1, null, unit, WeaponItemType.None, false, false)
+            : new Shot(Range, unit));
         unit.RestoreActionPoints();
         unit.RestoreMovementPoints(false);
         unit.SelectLastAttackAction();
         return unit;
     }
 
-    private static T Make<T>(Node node, int team) where T : Unit
+    private static AIUnit Make(Node node, int team)
     {
         var go = new GameObject("unit");
         go.AddComponent<UnitTurnBaseAgent>();
-        var unit = go.AddComponent<T>();
+        var unit = go.AddComponent<AIUnit>();
         unit.TeamID = team;
         unit.initialMovementPoint = 4;
         unit.SetStartPosition(node);
-        if (unit is AIUnit ai)
+        unit.treeType = DecisionTreeType.DefaultAI;
+        return unit;
+    }
+
+    /// <summary>A shot along lines of sight at an enemy; it starts but never lands (only the decision is measured).</summary>
+    private sealed class Shot : AttackItemAction
+    {
+        public Shot(int range, IUnit owner)
+            : base(range, -1, null, owner, false, false, 0, WeaponItemType.None)
         {
-            ai.treeType = DecisionTreeType.DefaultAI;
+            Damage = 2;
+            searchType = GridSearchType.LosVisible;
         }
 
-        return unit;
+        public override string Name => "Shot";
+
+        public override bool CanExecuteOnTarget(IUnit owner, Node node) => node.activeObject is Unit target && target.IsEnemyTo((Unit)owner);
+
+        public override void StartItemAction(IUnit owner, Node node)
+        {
+        }
+
+        public override void ApplyEffectsOnHit()
+        {
+        }
+
+        public override void OnAnimationEventReceived(AnimationEvents animationEvent)
+        {
+        }
     }
 
     /// <summary>A walk that plans like the real one but never leaves its tile.</summary>

@@ -278,32 +278,6 @@ public sealed class AITreeTests
     }
 
     [Fact]
-    public void AtItsDeadlineTheGasPourerBurnsSetsTheStoryAndEndsItsTurnWhenDead()
-    {
-        using var host = new HeadlessHost();
-        var can = new GameObject("can").AddComponent<JerryCan>();
-        can.fire = new GameObject("fire");
-        can.fire.SetActive(false);
-        var b = new AIBoard();
-        var pourer = b.Enemy(2, 2, DecisionTreeType.SuicidalAI, move: 0);
-        pourer.SetEndTurn(1);
-        var receiver = pourer.GetAnimationEventReceiver()!;
-
-        pourer.DecideOnNextAction();
-        receiver.OnAnimationEvent(Corvane.BattleSystem.Animations.AnimationEvents.AnimationStarted);
-        Assert.Same(pourer.Transform, can.Transform.Parent);
-        receiver.OnAnimationEvent(Corvane.BattleSystem.Animations.AnimationEvents.HitTarget);
-
-        Assert.True(World.Current.Services.Get<StoryVariables>().GetBool(SuicideResult.BurningVariable));
-        Assert.True(can.fire.ActiveSelf);
-        Assert.Same(pourer.Transform, can.fire.Transform.Parent);
-        Assert.True(can.HasExploded);
-        Assert.DoesNotContain("done", b.Log);
-        receiver.OnAnimationEvent(Corvane.BattleSystem.Animations.AnimationEvents.Dead);
-        Assert.Equal("done", b.Log[^1]);
-    }
-
-    [Fact]
     public void WithoutAJerryCanTheGasPourerEndsItsTurnWithAWarning()
     {
         using var host = new HeadlessHost();

@@ -267,6 +267,12 @@ public abstract class AttackItemAction : IActionItem
 
     public virtual bool CanBeUsedInWater() => false;
 
+    /// <summary>
+    /// The strike's own rules about where it starts: from a sunken tile only an action made for the water.
+    /// The unit's strike and the enemy's choice of attack positions both ask this.
+    /// </summary>
+    public virtual bool AllowsStrikeFrom(Node from, Node target) => from.tileLevel != TileLevel.Sunken || CanBeUsedInWater();
+
     /// <summary>When the waiting counter reports finished, the completion runs.</summary>
     public virtual void CheckFinish()
     {

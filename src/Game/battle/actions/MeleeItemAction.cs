@@ -54,6 +54,8 @@ public class MeleeItemAction : AttackItemAction
         return onTile is IAttackable && onTile.IsEnemyTo(owner as IActiveObject);
     }
 
+    public override bool AllowsStrikeFrom(Node from, Node target) => base.AllowsStrikeFrom(from, target) && LevelsAllowMelee(from, target);
+
     public override void StartItemAction(IUnit owner, Node node)
     {
         PlayActionClip(owner);

@@ -33,6 +33,7 @@ public class AIUnit : Unit, IAIBattleUnit
 
     protected ITree? aiTree;
     private bool countingTurns;
+    private int deciding;
 
     public Func<Node, (int I, int J)>? getNodeCoordinates { get; set; }
     public Func<List<IUnit>>? getEnemyUnits { get; set; }
@@ -84,13 +85,19 @@ public class AIUnit : Unit, IAIBattleUnit
         }
     }
 
-    /// <summary>Selects the attack with the highest damage (the earlier one on equal damage).</summary>
+    /// <summary>
+    /// Selects the attack with the highest damage (the earlier one on equal damage) through the normal selection,
+    /// by its place in the list offered to the unit now, so the weapon is drawn and shown and temporary attacks
+    /// and activators are refreshed. An attack not offered now is not chosen.
+    /// </summary>
     public new void SelectLastAttackAction()
     {
+        var offered = AttackActions;
         var best = -1;
-        for (var i = 0; i < attackActions.Count; i++)
+        for (var i = 0; i < offered.Count; i++)
         {
-            if (best < 0 || attackActions[i].Damage > attackActions[best].Damage)
+            if (offered[i] is AttackItemAction attack && attackActions.Contains(attack)
+                && (best < 0 || attack.Damage > ((AttackItemAction)offered[best]).Damage))
             {
                 best = i;
             }
@@ -102,6 +109,18 @@ public class AIUnit : Unit, IAIBattleUnit
         }
     }
 
+    /// <summary>True while the unit's tree is being evaluated; the board stands still meanwhile.</summary>
+    public bool IsDeciding => deciding > 0;
+
+    /// <summary>Counts the unit's decisions, so answers worked out for one decision are not reused by the next.</summary>
+    public int DecisionStamp { get; private set; }
+
+    /// <summary>
+    /// The branch the tree would have taken had the last query before the leaf answered no. A leaf that finds
+    /// it cannot do its step goes on there instead of ending the turn.
+    /// </summary>
+    public Decision? NextBranch { get; set; }
+
     public virtual void DecideOnNextAction()
     {
         if ((IsRobot && IsHacked) || healthPoints <= 0 || aiTree is null)
@@ -109,7 +128,16 @@ public class AIUnit : Unit, IAIBattleUnit
             return;
         }
 
-        aiTree.Execute(this);
+        DecisionStamp++;
+        deciding++;
+        try
+        {
+            aiTree.Execute(this);
+        }
+        finally
+        {
+            deciding--;
+        }
     }
 
     /// <summary>The attack the unit would rather use: the last usable one of its list, else the first.</summary>

@@ -767,7 +767,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
             return false;
         }
 
-        if (_currentNode?.tileLevel == TileLevel.Sunken && !currentAttack.CanBeUsedInWater())
+        if (_currentNode is { } from && !currentAttack.AllowsStrikeFrom(from, node))
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
@@ -38,6 +39,10 @@ public class TBPlayerAI : TBPlayer
     private int _turnCount;
     [NonSerialized]
     private bool levelListsSpawningTurns;
+
+    private readonly PathTree[] pathTrees = [new(), new()];
+    private readonly (AIUnit?, int, Node?)[] pathKeys = new (AIUnit?, int, Node?)[2];
+    private readonly AttackPositions attackPositions = new();
 
     public event Action<IBattleUnit, bool>? OnUnitSpawning;
 
@@ -301,92 +306,98 @@ public class TBPlayerAI : TBPlayer
     public List<Prop> GetAttackableProps() =>
         attackableProps.FindAll(p => p is not Core.IAttackable attackable || !attackable.IsDestroyed);
 
-    public int GetPathCost(List<Node>? path)
-    {
-        var cost = grid?.GetPathCost(path) ?? float.PositiveInfinity;
-        return float.IsInfinity(cost) || cost >= int.MaxValue ? int.MaxValue : (int)cost;
-    }
+    public int GetPathCost(List<Node>? path) => WholeCost(grid?.GetPathCost(path) ?? float.PositiveInfinity);
+
+    /// <summary>A path cost as the trees count it: truncated toward zero, and the largest int for no path.</summary>
+    public static int WholeCost(float cost) => float.IsInfinity(cost) || cost >= int.MaxValue ? int.MaxValue : (int)cost;
 
     public List<Node>? GetPathToTarget(IUnit unit, Node node) => node.activeObject is null ? null : CheapestToNeighbour(unit, node, ignoreObstacles: false);
 
-    public List<Node>? GetPathToNode(IUnit unit, Node node) =>
-        unit is IBattleUnit { currentNode: { } origin } && grid is not null ? grid.GetPath(origin, node, 100000, false, false) : null;
+    public List<Node>? GetPathToNode(IUnit unit, Node node)
+    {
+        if (unit is not IBattleUnit { currentNode: { } origin } || grid is null)
+            return null;
+        return IsDeciding(unit) ? PathsFrom(unit, false)?.PathTo(node, 100000) : grid.GetPath(origin, node, 100000, false, false);
+    }
 
     public List<Node>? GetPathToTargetIgnoringObstacles(IUnit unit, Node node) =>
         node.activeObject is null ? null : CheapestToNeighbour(unit, node, ignoreObstacles: true);
 
     public List<Node>? GetPathToNodeIgnoringObstacles(IUnit unit, Node node) => CheapestToNeighbour(unit, node, ignoreObstacles: true);
 
+    /// <summary>The cheapest path to a free neighbour of the node (the first neighbour on equal cost).</summary>
     private List<Node>? CheapestToNeighbour(IUnit unit, Node node, bool ignoreObstacles)
     {
-        if (grid is null || unit is not IBattleUnit { currentNode: { } origin })
+        if (PathsFrom(unit, ignoreObstacles) is not { } paths)
             return null;
-        List<Node>? best = null;
+        Node? best = null;
         var bestCost = float.PositiveInfinity;
         foreach (var neighbour in node.Neighbours)
         {
-            if (neighbour is null || !neighbour.IsAvailable())
+            if (neighbour is null || !neighbour.IsAvailable() || !paths.Reaches(neighbour, 100000))
                 continue;
-            var path = ignoreObstacles
-                ? grid.GetPathIgnoringObstales(origin, neighbour, 100000, false, false)
-                : grid.GetPath(origin, neighbour, 100000, false, false);
-            if (path is null)
-                continue;
-            var cost = grid.GetPathCost(path);
+            var cost = paths.PathCost(neighbour);
             if (best is null || cost < bestCost)
             {
-                best = path;
+                best = neighbour;
                 bestCost = cost;
             }
         }
 
-        return best;
+        return best is null ? null : paths.PathTo(best, 100000);
     }
 
     /// <summary>
-    /// A path to the node, near the unit, from which its attack would reach the target node: the candidate
-    /// closest to the unit in a straight line wins, not the cheapest walk.
+    /// A path to the node, near the unit, from which its attack would reach the target node and be allowed to
+    /// strike: the candidate closest to the unit in a straight line wins, not the cheapest walk.
     /// </summary>
     public List<Node>? GetNearestPathToAttack(IUnit unit, Node node)
     {
-        if (grid is null || unit is not IBattleUnit { currentNode: { } origin } battleUnit)
+        if (grid is null || unit is not IBattleUnit { currentNode: { } origin } battleUnit || PathsFrom(unit, false) is not { } paths)
             return null;
         var action = (unit as IAIBattleUnit)?.GetPriorityAction();
         if (action is null && battleUnit.AttackActions is [AttackItemAction first, ..])
             action = first;
         var radius = action is null or MeleeItemAction or ChargeItemAction ? battleUnit.GetMovementPoints() : action.GetRange();
-        // Without an action only the target's own node "reaches" it, as a bare-handed preview does.
-        var searchType = action?.searchType ?? GridSearchType.BasicWalking;
-        var range = action?.GetRange() ?? 0;
-        var search = GridSearches.GetReachableNodes(searchType);
+        attackPositions.Prepare(grid, action, node);
         var (column, row) = grid.FindNodeIndex(origin);
-        List<Node>? best = null;
+        Node? best = null;
         var bestDistance = float.PositiveInfinity;
         for (var i = Math.Max(0, column - radius); i < Math.Min(column + radius + 1, grid.Width); i++)
         {
             for (var j = Math.Max(0, row - radius); j < Math.Min(row + radius + 1, grid.Lenght); j++)
             {
                 var candidate = grid.GetNode(i, j);
-                if (candidate is null || ReferenceEquals(candidate, origin))
+                if (candidate is null || ReferenceEquals(candidate, origin) || !paths.Reaches(candidate, 10000))
                     continue;
-                if (!grid.GetReachableNodes(search, candidate, range, grid).Contains(node))
-                    continue;
-                // The reach search ignores levels, the strike does not: a melee unit would walk there and never hit.
-                if (action is MeleeItemAction && !MeleeItemAction.LevelsAllowMelee(candidate, node))
-                    continue;
-                var path = grid.GetPath(origin, candidate, 10000, false, false);
-                if (path is null || path.Count == 0)
-                    continue;
-                var distance = Vector3.Distance(path[^1].WorldPosition, origin.WorldPosition);
-                if (distance < bestDistance)
+                var distance = Vector3.Distance(candidate.WorldPosition, origin.WorldPosition);
+                if (distance < bestDistance && attackPositions.Allows(candidate))
                 {
-                    best = path;
+                    best = candidate;
                     bestDistance = distance;
                 }
             }
         }
 
-        return best;
+        return best is null ? null : paths.PathTo(best, 10000);
+    }
+
+    private static bool IsDeciding(IUnit unit) => unit is AIUnit { IsDeciding: true };
+
+    /// <summary>
+    /// Every path from the unit's tile, from one search. While the unit is deciding, its board does not change,
+    /// so the search is made once per decision; otherwise it is made for each question.
+    /// </summary>
+    private PathTree? PathsFrom(IUnit unit, bool ignoreObstacles)
+    {
+        if (grid is null || unit is not IBattleUnit { currentNode: { } origin })
+            return null;
+        var slot = ignoreObstacles ? 1 : 0;
+        var key = unit is AIUnit { IsDeciding: true } ai ? (ai, ai.DecisionStamp, origin) : default((AIUnit?, int, Node?));
+        if (key.Item1 is not null && pathKeys[slot] == key)
+            return pathTrees[slot];
+        pathKeys[slot] = key;
+        return grid.GetPathTree(origin, ignoreObstacles, pathTrees[slot]);
     }
 
     public List<Node> GetMovementReachableNodes(Node origin, GridSearchType searchType, int range) =>

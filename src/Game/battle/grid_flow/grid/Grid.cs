@@ -251,6 +251,27 @@ public sealed class Grid : IGrid
     public List<Node>? GetPathIgnoringObstales(Node origin, Node goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied) =>
         Search(origin, goal, maxDistance, ignoreStoppingTransitions: true, enableOnOccupied, ignoringObstacles: true);
 
+    /// <summary>
+    /// Every node's walking path from origin (or the planning path, when ignoringObstacles) from one search: the
+    /// same paths GetPath or GetPathIgnoringObstales would give for each goal. Fills reuse when given.
+    /// </summary>
+    public PathTree GetPathTree(Node origin, bool ignoringObstacles, PathTree? reuse = null)
+    {
+        var tree = reuse ?? new PathTree();
+        var work = RentScratch();
+        try
+        {
+            SearchWith(work, origin, null, -1, ignoringObstacles, false, ignoringObstacles);
+            tree.Fill(nodes, origin, work.Cost, work.Previous, work.Seen, work.CurrentStamp);
+        }
+        finally
+        {
+            ReturnScratch(work);
+        }
+
+        return tree;
+    }
+
     public float GetPathCost(List<Node>? nodes)
     {
         if (nodes is null)
@@ -341,7 +362,7 @@ public sealed class Grid : IGrid
 
     // Cheapest-first search. Ties go to the node earlier in the node array, so the heap orders by
     // (cost, index); stale heap entries are skipped because a node is expanded only once.
-    private List<Node>? SearchWith(GridScratch work, Node origin, Node goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied, bool ignoringObstacles)
+    private List<Node>? SearchWith(GridScratch work, Node origin, Node? goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied, bool ignoringObstacles)
     {
         var stamp = work.NextStamp();
         var cost = work.Cost;

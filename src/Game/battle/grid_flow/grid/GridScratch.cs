@@ -66,6 +66,8 @@ internal sealed class GridScratch
     /// <summary>A search's result gathered here first, so the returned list is made once at its final size.</summary>
     public Node[] NodeBuffer { get; }
 
+    public int CurrentStamp => stamp;
+
     public int NextStamp()
     {
         if (stamp == int.MaxValue)

@@ -25,6 +25,9 @@ public interface IGrid
 
     float GetPathCost(List<Node>? nodes);
 
+    /// <summary>Every node's path from origin from one search (walking, or planning when ignoringObstacles).</summary>
+    PathTree GetPathTree(Node origin, bool ignoringObstacles, PathTree? reuse = null);
+
     void Initialization();
 
     /// <summary>The node array itself, not a copy.</summary>

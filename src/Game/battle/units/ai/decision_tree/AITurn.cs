@@ -35,18 +35,26 @@ public static class AITurn
         }
     }
 
-    /// <summary>Starts the current attack on the node; a refused target ends the turn.</summary>
+    /// <summary>
+    /// Starts the current attack on the node. When there is no target it can strike (the query may have chosen
+    /// something the leaf does not attack, or the strike refuses it), the tree goes on to the branch it would
+    /// have taken without the attack; with none left the turn ends.
+    /// </summary>
     public static void Attack(AIUnit client, Grid.Node? node)
     {
-        if (node is null)
+        if (node is not null && client.TryExecuteAction(node))
         {
-            End(client, "its attack found no target");
             return;
         }
 
-        if (!client.TryExecuteAction(node))
+        var reason = node is null ? "its attack found no target" : $"its attack on {node.name} was refused";
+        if (client.NextBranch is { } next)
         {
-            End(client, $"its attack on {node.name} was refused");
+            client.NextBranch = null;
+            next.Evaluate(client);
+            return;
         }
+
+        End(client, reason);
     }
 }

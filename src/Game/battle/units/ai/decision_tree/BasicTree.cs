@@ -16,6 +16,7 @@ public abstract class BasicTree : ITree
             return;
         }
 
+        client.NextBranch = null;
         firstNode.Evaluate(client);
     }
 

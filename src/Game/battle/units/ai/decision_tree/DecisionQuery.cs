@@ -19,7 +19,13 @@ public class DecisionQuery : Decision
 
     public virtual void Evaluate(AIUnit client)
     {
-        var next = Decide(client) ? Positive : Negative;
+        var yes = Decide(client);
+        var next = yes ? Positive : Negative;
+        if (yes)
+        {
+            client.NextBranch = Negative;
+        }
+
         if (next is null)
         {
             AITurn.End(client, $"the tree of {client.GameObject.Name} has an unwired branch at {GetType().Name}");

@@ -1,20 +1,32 @@
+using System.Collections;
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.AI.DecisionTree;
 
 /// <summary>
 /// A step played with the jerry can: the unit takes it in hand when its animation starts and pours while the clip
-/// says so; what else the clip's events do is up to the step.
+/// says so; what else the clip's events do is up to the step. The step's last events end the unit's turn; when
+/// they do not come (no animator, or a clip without them) the step plays them itself after a bounded wait.
 /// </summary>
 public abstract class JerryCanResult(JerryCan? jerryCan) : DecisionResult
 {
+    /// <summary>Game seconds a step waits for its closing events before it closes itself.</summary>
+    public const float StepTimeLimit = 8f;
+
     protected readonly JerryCan? jerryCan = jerryCan;
     protected AIUnit? client;
+    private int received;
+    private int evaluation;
 
-    /// <summary>Plays the step's animation and listens to its events; without a can or events the turn ends.</summary>
+    /// <summary>The events that close the step, in the order they come.</summary>
+    protected abstract AnimationEvents[] ClosingEvents { get; }
+
+    /// <summary>Plays the step's animation and listens to its events; without a can or an event receiver the turn ends.</summary>
     protected void Begin(AIUnit client, string noCanReason, string noEventsReason)
     {
         if (jerryCan is null)
@@ -31,9 +43,18 @@ public abstract class JerryCanResult(JerryCan? jerryCan) : DecisionResult
         }
 
         this.client = client;
-        Play(client, jerryCan);
+        received = 0;
+        evaluation++;
         receiver.AnimationEvent -= OnAnimationEventReceived;
         receiver.AnimationEvent += OnAnimationEventReceived;
+        Play(client, jerryCan);
+        if (client.GetAnimationController()?.Animator is null)
+        {
+            Close(client, "it has no animator");
+            return;
+        }
+
+        client.StartRoutine(CloseWhenLate(client, evaluation));
     }
 
     /// <summary>Starts the step's animation on the unit.</summary>
@@ -49,6 +70,7 @@ public abstract class JerryCanResult(JerryCan? jerryCan) : DecisionResult
             return;
         }
 
+        received |= 1 << (int)animationEvent;
         switch (animationEvent)
         {
             case AnimationEvents.AnimationStarted:
@@ -66,7 +88,7 @@ public abstract class JerryCanResult(JerryCan? jerryCan) : DecisionResult
         }
     }
 
-    /// <summary>Stops listening to the unit's animation events.</summary>
+    /// <summary>Stops listening to the unit's animation events; the step is over.</summary>
     protected void StopListening(AIUnit client)
     {
         var receiver = client.GetAnimationEventReceiver();
@@ -74,6 +96,8 @@ public abstract class JerryCanResult(JerryCan? jerryCan) : DecisionResult
         {
             receiver.AnimationEvent -= OnAnimationEventReceived;
         }
+
+        this.client = null;
     }
 
     /// <summary>The can goes into the unit's right hand.</summary>
@@ -83,5 +107,32 @@ public abstract class JerryCanResult(JerryCan? jerryCan) : DecisionResult
         can.Transform.SetParent(hand ?? client.Transform, false);
         can.Transform.LocalPosition = Vector3.Zero;
         can.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    private IEnumerator CloseWhenLate(AIUnit unit, int started)
+    {
+        yield return new WaitSeconds(StepTimeLimit);
+        if (ReferenceEquals(client, unit) && evaluation == started)
+        {
+            Close(unit, $"its animation events did not come within {StepTimeLimit} s");
+        }
+    }
+
+    // Plays the closing events that have not come, in their order, so the step ends as its clip would end it.
+    private void Close(AIUnit unit, string reason)
+    {
+        Log.Warning($"{unit.GameObject.Name} closes its jerry can step itself: {reason}.");
+        foreach (var closing in ClosingEvents)
+        {
+            if (!ReferenceEquals(client, unit))
+            {
+                return;
+            }
+
+            if ((received & (1 << (int)closing)) == 0)
+            {
+                OnAnimationEventReceived(closing);
+            }
+        }
     }
 }

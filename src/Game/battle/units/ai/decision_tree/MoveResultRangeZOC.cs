@@ -61,9 +61,10 @@ public sealed class MoveResultRangeZOC : DecisionResult
                 }
             }
 
+            // A direction that keeps no candidate ends the sweep with the list as it stands.
             if (counting.Count == 0)
             {
-                continue;
+                break;
             }
 
             var u = counting.Max(c => c.K);

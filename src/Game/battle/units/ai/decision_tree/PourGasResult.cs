@@ -12,6 +12,8 @@ public sealed class PourGasResult(JerryCan? jerryCan) : JerryCanResult(jerryCan)
     private Vector3 startPos;
     private Vector3 startEulers;
 
+    protected override AnimationEvents[] ClosingEvents { get; } = [AnimationEvents.ChangedWeapon, AnimationEvents.HitTarget];
+
     public override void Evaluate(AIUnit client) =>
         Begin(client, "there is no jerry can to pour from", "it has no animation events to pour by");
 
@@ -32,9 +34,9 @@ public sealed class PourGasResult(JerryCan? jerryCan) : JerryCanResult(jerryCan)
         }
 
         StopListening(client);
-        client.SkipTurn();
         can.Transform.SetParent(null, true);
         can.Transform.Position = startPos;
         can.Transform.EulerAngles = startEulers;
+        client.SkipTurn();
     }
 }

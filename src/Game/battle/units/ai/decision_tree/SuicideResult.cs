@@ -13,6 +13,8 @@ public sealed class SuicideResult(JerryCan? jerryCan) : JerryCanResult(jerryCan)
 {
     public const string BurningVariable = "SuicidalBurning";
 
+    protected override AnimationEvents[] ClosingEvents { get; } = [AnimationEvents.HitTarget, AnimationEvents.Dead];
+
     public override void Evaluate(AIUnit client)
     {
         client.RemoveActionPoints();
@@ -49,6 +51,7 @@ public sealed class SuicideResult(JerryCan? jerryCan) : JerryCanResult(jerryCan)
                 World.Current.Services.Get<StoryVariables>().SetBool(BurningVariable, true);
                 break;
             case AnimationEvents.Dead:
+                StopListening(client);
                 client.SkipTurn();
                 break;
         }

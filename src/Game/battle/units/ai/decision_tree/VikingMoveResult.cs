@@ -28,9 +28,10 @@ public sealed class VikingMoveResult : DecisionResult
             }
         }
 
+        // With no generator to go for, the movement is given up so the tree goes on to strike a unit in reach.
         if (goal?.currentNode is not { } goalNode)
         {
-            AITurn.End(client, "no generator is left to go for");
+            AITurn.GiveUp(client);
             return;
         }
 

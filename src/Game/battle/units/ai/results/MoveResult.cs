@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.AI.DecisionTree;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
@@ -132,13 +133,26 @@ public class MoveResult : DecisionResult
     public static List<Node>? GetPathToNode(AIUnit client, Node node) =>
         client.getNearestPathToAttack?.Invoke(client, node) ?? client.getPathToTargetIgnoringObstacles?.Invoke(client, node);
 
-    /// <summary>Drops nodes from the end until the path costs no more than the unit's move range.</summary>
+    /// <summary>
+    /// Drops nodes from the end until the path costs no more than the unit's move range. Step costs are never
+    /// negative, so the path is cut after its longest start that is within range, found in one pass.
+    /// </summary>
     public static void CutToRange(AIUnit client, List<Node> path)
     {
         var range = client.GetRange();
-        while (path.Count > 0 && Cost(client, path) > range)
+        var cost = 0f;
+        for (var k = 0; k < path.Count; k++)
         {
-            path.RemoveAt(path.Count - 1);
+            if (k > 0)
+            {
+                cost += TileTypeUtil.GetTransitionCost(path[k - 1].tileType, path[k].tileType);
+            }
+
+            if (TBPlayerAI.WholeCost(cost) > range)
+            {
+                path.RemoveRange(k, path.Count - k);
+                return;
+            }
         }
     }
 
