@@ -46,7 +46,7 @@ public class TheLibrarianMarkEffect : ActionEffect
             yield break;
         }
 
-        if (unit is Unit { IsDead: true })
+        if (IsDead(unit))
         {
             turnCount--;
             yield break;
@@ -79,6 +79,9 @@ public class TheLibrarianMarkEffect : ActionEffect
         yield return null;
     }
 
+    // A unit whose health is gone is dead for the mark even while its death is still playing.
+    private static bool IsDead(IUnit unit) => unit is Unit { IsDead: true } || (unit as IActiveObject)?.GetHealthPoints() <= 0;
+
     private void ShotLanded(IUnit unit)
     {
         if (unit is IAttackable attackable)
@@ -101,7 +104,7 @@ public class TheLibrarianMarkEffect : ActionEffect
         _takeDamageInProgress = false;
         _onShooting?.Invoke(false, null);
         turnCount--;
-        if (unit is not Unit { IsDead: true })
+        if (!IsDead(unit))
         {
             new ActionEffectStun(1).ApplyToTarget(unit, (unit as IActiveObject)?.currentNode);
         }
