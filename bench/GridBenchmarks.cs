@@ -8,19 +8,22 @@ using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 namespace MorvathStudio.Bench;
 
 /// <summary>
-/// Grid searches on a 26×26 board with a fifth of the tiles blocked (fixed seed), and the walking path
-/// beside a general-purpose A* over the same graph and the same step costs.
+/// Grid searches on 12×12, 26×26 (the largest content board) and 50×50 boards with a fifth of the tiles blocked
+/// (fixed seed), and the corner-to-corner walking path beside a general-purpose A* over the same graph and the
+/// same step costs. Goal: the walking path at most half the general A*'s time on every size.
 /// </summary>
 [MemoryDiagnoser]
 public class GridBenchmarks
 {
-    private const int Size = 26;
     private GridT grid = null!;
     private Node start = null!;
     private Node goal = null!;
     private Node centre = null!;
     private Func<Node, int, IGrid, List<Node>> walking = null!;
     private AdjacencyGraph<int, TaggedEdge<int, double>> graph = null!;
+
+    [Params(12, 26, 50)]
+    public int Size { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -42,7 +45,7 @@ public class GridBenchmarks
         }
 
         walking = GridSearches.GetReachableNodes(GridSearchType.BasicWalking);
-        graph = BuildGraph(grid);
+        graph = BuildGraph(grid, Size);
         if (GetPath() is null || QuikGraphAStar() < 0)
         {
             throw new InvalidOperationException("The seeded board has no corner-to-corner path.");
@@ -82,12 +85,12 @@ public class GridBenchmarks
     public bool SightAcrossTheBoard() => GridSearches.IsVisible(0, 0, Size - 1, Size - 1, grid, false);
 
     // The same moves GetPath may take from each node (both sides open, passable, free) with its step cost.
-    private static AdjacencyGraph<int, TaggedEdge<int, double>> BuildGraph(GridT grid)
+    private static AdjacencyGraph<int, TaggedEdge<int, double>> BuildGraph(GridT grid, int size)
     {
         var result = new AdjacencyGraph<int, TaggedEdge<int, double>>();
         foreach (var node in grid.GetAllNodes())
         {
-            result.AddVertex(node.I * Size + node.J);
+            result.AddVertex(node.I * size + node.J);
         }
 
         foreach (var node in grid.GetAllNodes())
@@ -102,7 +105,7 @@ public class GridBenchmarks
                 }
 
                 var cost = TileTypeUtil.GetTransitionCost(node.tileType, n.tileType) + ((d & 1) == 1 ? 0.001 : 0.0);
-                result.AddEdge(new TaggedEdge<int, double>(node.I * Size + node.J, n.I * Size + n.J, cost));
+                result.AddEdge(new TaggedEdge<int, double>(node.I * size + node.J, n.I * size + n.J, cost));
             }
         }
 

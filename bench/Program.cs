@@ -4,5 +4,14 @@ namespace MorvathStudio.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == SceneLoadProfile.Command)
+        {
+            return SceneLoadProfile.Run(args.Length > 1 ? args[1] : "testBattleBoard");
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

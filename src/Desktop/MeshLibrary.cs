@@ -11,58 +11,37 @@ namespace MorvathStudio.Desktop;
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        out vec4 finalColor;
-        void main()
-        {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (0.38 + 0.62 * diffuse), colDiffuse.a);
-        }
-        """;
+    // Copies of meshes this small are drawn through the batch.
+    private const int BatchedVertexLimit = 512;
 
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
+    private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
+    private readonly MeshBatch batch = new();
     private Material material;
     private Shader shader;
-
+    private Material batchMaterial;
+    private Shader batchShader;
     public MeshLibrary()
     {
         meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         offsets[(int)PrimitiveMesh.Box] = Matrix4x4.Identity;
         meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(10f, 10f, 1, 1);
         offsets[(int)PrimitiveMesh.Plane] = Matrix4x4.Identity;
-        meshes[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 32);
+        meshes[(int)PrimitiveMesh.Cylinder] = Welded(Raylib.GenMeshCylinder(0.5f, 2f, 32));
         offsets[(int)PrimitiveMesh.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
-        meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 24, 32);
+        meshes[(int)PrimitiveMesh.Sphere] = Welded(Raylib.GenMeshSphere(0.5f, 24, 32));
         offsets[(int)PrimitiveMesh.Sphere] = Matrix4x4.Identity;
         meshes[(int)PrimitiveMesh.Capsule] = CapsuleMesh(0.5f, 2f, 32, 8);
         offsets[(int)PrimitiveMesh.Capsule] = Matrix4x4.Identity;
 
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
-        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+        for (var k = 0; k < meshes.Length; k++)
+        {
+            templates[k] = Template(meshes[k], offsets[k]);
+        }
+
+        (shader, material) = LitMaterial(vertexColors: false);
+        (batchShader, batchMaterial) = LitMaterial(vertexColors: true);
     }
 
     /// <summary>Draws a primitive with a model matrix already in Raylib's frame (row-vector convention).</summary>
@@ -73,6 +52,36 @@ public sealed unsafe class MeshLibrary : IDisposable
         Raylib.DrawMesh(meshes[index], material, Matrix4x4.Transpose(offsets[index] * model));
     }
 
+    /// <summary>
+    /// As <see cref="Draw"/> for an opaque copy, which may be held back in the batch until
+    /// <see cref="DrawBatch"/>: only for copies whose drawing order does not matter. A batched copy wholly
+    /// outside the view is skipped.
+    /// </summary>
+    public void DrawOpaque(PrimitiveMesh kind, Matrix4x4 model, Color color, in ViewFrustum view)
+    {
+        var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
+        if (templates[index] is not { } template)
+        {
+            Draw(kind, model, color);
+            return;
+        }
+
+        var world = offsets[index] * model;
+        // Rows 1 to 3 are the mesh's axes in the world: the longest bounds how far the scale reaches.
+        var reach = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        if (!view.MayShow(world.Translation, template.Radius * reach))
+        {
+            return;
+        }
+
+        batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
+    }
+
+    /// <summary>Draws the copies held back since the last call.</summary>
+    public void DrawBatch() => batch.Draw(batchMaterial);
+
     public void Dispose()
     {
         foreach (var mesh in meshes)
@@ -80,7 +89,139 @@ public sealed unsafe class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        batch.Dispose();
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(batchShader);
+    }
+
+    /// <summary>The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex.</summary>
+    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors)
+    {
+        var colorIn = vertexColors ? "in vec4 vertexColor;\nout vec4 fragColor;" : string.Empty;
+        var colorPass = vertexColors ? "fragColor = vertexColor;" : string.Empty;
+        var vertexShader = $$"""
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            {{colorIn}}
+            uniform mat4 mvp;
+            uniform mat4 matNormal;
+            out vec3 fragNormal;
+            void main()
+            {
+                fragNormal = normalize(mat3(matNormal) * vertexNormal);
+                {{colorPass}}
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+        var fragmentShader = $$"""
+            #version 330
+            in vec3 fragNormal;
+            {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
+            uniform vec4 colDiffuse;
+            uniform vec3 lightDirection;
+            out vec4 finalColor;
+            void main()
+            {
+                vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
+                float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+                finalColor = vec4(color.rgb * (0.38 + 0.62 * diffuse), color.a);
+            }
+            """;
+        var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
+        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+        return (shader, material);
+    }
+
+    /// <summary>A small mesh's corners with its centring offset applied, and its triangles; null when it is too large to batch.</summary>
+    private static MeshTemplate? Template(Mesh mesh, Matrix4x4 offset)
+    {
+        var indexed = mesh.Indices != null;
+        var corners = indexed ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        if (corners > BatchedVertexLimit)
+        {
+            return null;
+        }
+
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var positions = new Vector3[mesh.VertexCount];
+        var directions = new Vector3[mesh.VertexCount];
+        var normalOffset = Matrix4x4.Invert(offset, out var inverse) ? Matrix4x4.Transpose(inverse) : offset;
+        var radius = 0f;
+        for (var k = 0; k < mesh.VertexCount; k++)
+        {
+            positions[k] = Vector3.Transform(vertices[k], offset);
+            directions[k] = Vector3.TransformNormal(normals[k], normalOffset);
+            radius = MathF.Max(radius, positions[k].Length());
+        }
+
+        var indices = new ushort[corners];
+        for (var k = 0; k < corners; k++)
+        {
+            indices[k] = indexed ? mesh.IndicesAs<ushort>()[k] : (ushort)k;
+        }
+
+        return new MeshTemplate(positions, directions, indices, radius);
+    }
+
+    /// <summary>
+    /// The same triangles with corners that share position and normal stored once, so each is shaded once instead
+    /// of once per triangle; the source mesh is unloaded. Meshes already indexed, or too large, are kept as they are.
+    /// </summary>
+    private static Mesh Welded(Mesh source)
+    {
+        if (source.Indices != null || source.Normals == null || source.VertexCount > ushort.MaxValue)
+        {
+            return source;
+        }
+
+        var positions = source.VerticesAs<Vector3>();
+        var normals = source.NormalsAs<Vector3>();
+        var slots = new Dictionary<(Vector3, Vector3), int>();
+        var unique = new List<Vector3>();
+        var uniqueNormals = new List<Vector3>();
+        var indices = new List<int>(source.VertexCount);
+        for (var k = 0; k < source.VertexCount; k++)
+        {
+            var key = (positions[k], normals[k]);
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                slot = unique.Count;
+                slots.Add(key, slot);
+                unique.Add(positions[k]);
+                uniqueNormals.Add(normals[k]);
+            }
+
+            indices.Add(slot);
+        }
+
+        Raylib.UnloadMesh(source);
+        return IndexedMesh(unique, uniqueNormals, indices);
+    }
+
+    /// <summary>Uploads corners (at most 65,536) and their triangles as a static mesh.</summary>
+    private static Mesh IndexedMesh(List<Vector3> positions, List<Vector3> normals, List<int> triangles)
+    {
+        var mesh = new Mesh(positions.Count, triangles.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        normals.CopyTo(mesh.NormalsAs<Vector3>());
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < triangles.Count; i++)
+        {
+            indices[i] = (ushort)triangles[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>A capsule along y: two hemispheres joined by a cylinder, <paramref name="height"/> tall overall.</summary>
@@ -129,26 +270,7 @@ public sealed unsafe class MeshLibrary : IDisposable
             }
         }
 
-        var mesh = new Mesh(positions.Count, triangles.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var meshNormals = mesh.NormalsAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < positions.Count; i++)
-        {
-            vertices[i] = positions[i];
-            meshNormals[i] = normals[i];
-        }
-
-        for (var i = 0; i < triangles.Count; i++)
-        {
-            indices[i] = (ushort)triangles[i];
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return IndexedMesh(positions, normals, triangles);
     }
 
     /// <summary>Adds a triangle wound counter-clockwise as seen from outside (Raylib's front faces).</summary>

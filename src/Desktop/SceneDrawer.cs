@@ -58,8 +58,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             var view = ToRaylibCamera(camera);
             Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
             Raylib.BeginMode3D(view);
-            DrawMeshes(registry, camera);
-            tiles.Draw();
+            var frustum = ViewFrustum.Current();
+            DrawMeshes(registry, camera, frustum);
+            tiles.Draw(frustum);
             Rlgl.DisableBackfaceCulling();
             particles.Draw(camera);
             DrawSprites(registry, view);
@@ -105,7 +106,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         fonts.Refresh();
     }
 
-    private void DrawMeshes(RenderRegistry registry, Camera camera)
+    private void DrawMeshes(RenderRegistry registry, Camera camera, in ViewFrustum frustum)
     {
         var eye = camera.Transform.Position;
         blended.Clear();
@@ -125,9 +126,10 @@ public sealed unsafe class SceneDrawer : IDisposable
             }
 
             var (model, color) = poses.Place(renderer);
-            meshes.Draw(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
+            meshes.DrawOpaque(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color), frustum);
         }
 
+        meshes.DrawBatch();
         if (blended.Count == 0)
         {
             return;

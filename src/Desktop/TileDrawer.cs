@@ -26,6 +26,8 @@ public sealed class TileDrawer
     // The corners the four fill properties stand for: north-east, south-east, south-west, north-west.
     private static readonly Vector2[] FillCorners = [new(1f, 1f), new(1f, -1f), new(-1f, -1f), new(-1f, 1f)];
 
+    private static readonly string[] LineProperties = [Tile.TileLineEntryDirectionProperty, Tile.TileLineExitDirectionProperty];
+
     private static readonly string[] FillProperties =
     [
         Tile.TileLineFill1Property, Tile.TileLineFill2Property, Tile.TileLineFill3Property, Tile.TileLineFill4Property,
@@ -43,8 +45,8 @@ public sealed class TileDrawer
         return true;
     }
 
-    /// <summary>Draws the collected tiles over the opaque meshes and forgets them.</summary>
-    public void Draw()
+    /// <summary>Draws the collected tiles that may be in view over the opaque meshes and forgets them.</summary>
+    public void Draw(in ViewFrustum view)
     {
         if (tiles.Count == 0)
         {
@@ -56,7 +58,7 @@ public sealed class TileDrawer
         Rlgl.DisableDepthMask();
         foreach (var renderer in tiles)
         {
-            DrawTile(renderer);
+            DrawTile(renderer, view);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -65,7 +67,7 @@ public sealed class TileDrawer
         tiles.Clear();
     }
 
-    private static void DrawTile(MeshRenderer renderer)
+    private static void DrawTile(MeshRenderer renderer, in ViewFrustum view)
     {
         var m = renderer.Material;
         var alpha = Math.Clamp(m.GetFloat(Tile.AlphaColorProperty, 1f), 0f, 1f) * m.color.A;
@@ -76,6 +78,13 @@ public sealed class TileDrawer
 
         var t = renderer.Transform;
         var scale = t.LossyScale;
+        // Everything below lies on the top face, within the half extents and a few layers above it.
+        var extent = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)).Length() * 0.5f + Lift + 0.1f;
+        if (!view.MayShow(RaylibFrame.Point(t.Position), extent))
+        {
+            return;
+        }
+
         var frame = new TileFrame(
             t.Position + t.Up * (scale.Y * 0.5f + Lift),
             Vector3.Normalize(t.Right) * (scale.X * 0.5f),
@@ -127,7 +136,7 @@ public sealed class TileDrawer
         }
 
         var line = Shade(new EngineColor(1f, 0.95f, 0.55f), 0.95f * alpha);
-        foreach (var property in new[] { Tile.TileLineEntryDirectionProperty, Tile.TileLineExitDirectionProperty })
+        foreach (var property in LineProperties)
         {
             var direction = (int)m.GetFloat(property) - 1;
             if (direction is >= 0 and < 8)

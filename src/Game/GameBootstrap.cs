@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;
 using MorvathStudio.Library.Content;
@@ -11,6 +12,7 @@ public static class GameBootstrap
     private static readonly LocalizationTableValidator Tables = new();
     private static readonly SubtitleFileValidator Subtitles = new();
     private static readonly StoryFileValidator Stories = new();
+    private static readonly InventoryAssetValidator InventoryAssets = new();
 
     /// <summary>Makes the game's components and asset kinds known to the content loader and its validators known to the content check. Repeatable.</summary>
     public static void RegisterContent()
@@ -20,7 +22,9 @@ public static class GameBootstrap
         ContentCheck.AddValidator(Tables);
         ContentCheck.AddValidator(Subtitles);
         ContentCheck.AddValidator(Stories);
+        ContentCheck.AddValidator(InventoryAssets);
         ContentLibrary.RegisterLoader(StoryAssetReader.Load);
         ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
+        InventoryAssetReader.Register();
     }
 }

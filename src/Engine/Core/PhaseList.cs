@@ -3,134 +3,71 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Engine.Core;
 
 /// <summary>
-/// The components that take one frame call. Removal leaves a hole that is compacted after the pass,
-/// so components may enable or disable each other while the pass runs; components added during a
-/// pass wait for the next one. A component woken during a frame gets no frame call before its Start.
+/// The components that take one frame call. Removal leaves a hole that is closed once, before the next pass or
+/// when the list would grow, so components may enable or disable each other while the pass runs and switching
+/// many off and on costs no more than once each; components added during a pass wait for the next one.
+/// A component woken during a frame gets no frame call before its Start.
 /// </summary>
 internal sealed class PhaseList
 {
-    private readonly Func<Component, int> getSlot;
-    private readonly Action<Component, int> setSlot;
-    private Component?[] items = new Component?[64];
-    private int count;
-    private bool hasHoles;
-    private bool running;
+    private readonly SlotList<Component> items;
 
-    public PhaseList(Func<Component, int> getSlot, Action<Component, int> setSlot)
-    {
-        this.getSlot = getSlot;
-        this.setSlot = setSlot;
-    }
+    public PhaseList(Func<Component, int> getSlot, Action<Component, int> setSlot) => items = new(getSlot, setSlot);
 
-    public int Count => count;
+    public int Count => items.Count;
 
-    public void Add(Component component)
-    {
-        if (getSlot(component) >= 0)
-        {
-            return;
-        }
+    public void Add(Component component) => items.Add(component);
 
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, items.Length * 2);
-        }
-
-        setSlot(component, count);
-        items[count++] = component;
-    }
-
-    public void Remove(Component component)
-    {
-        var slot = getSlot(component);
-        if (slot < 0)
-        {
-            return;
-        }
-
-        items[slot] = null;
-        setSlot(component, -1);
-        hasHoles = true;
-        if (!running)
-        {
-            Compact();
-        }
-    }
+    public void Remove(Component component) => items.Remove(component);
 
     public void RunUpdate()
     {
-        running = true;
-        var end = count;
+        var end = BeginPass();
         for (var i = 0; i < end; i++)
         {
-            var item = items[i];
-            if (item is { IsStarted: true })
+            if (items.AtSlot(i) is { IsStarted: true } item)
             {
                 item.CallUpdate();
             }
         }
 
-        running = false;
-        Compact();
+        items.HoldHoles = false;
     }
 
     public void RunFixedUpdate()
     {
-        running = true;
-        var end = count;
+        var end = BeginPass();
         for (var i = 0; i < end; i++)
         {
-            var item = items[i];
-            if (item is { IsStarted: true })
+            if (items.AtSlot(i) is { IsStarted: true } item)
             {
                 item.CallFixedUpdate();
             }
         }
 
-        running = false;
-        Compact();
+        items.HoldHoles = false;
     }
 
     public void RunLateUpdate()
     {
-        running = true;
-        var end = count;
+        var end = BeginPass();
         for (var i = 0; i < end; i++)
         {
-            var item = items[i];
-            if (item is { IsStarted: true })
+            if (items.AtSlot(i) is { IsStarted: true } item)
             {
                 item.CallLateUpdate();
             }
         }
 
-        running = false;
-        Compact();
+        items.HoldHoles = false;
     }
 
-    private void Compact()
+    /// <summary>Closes the holes, then holds them open for the pass; returns the slots the pass visits.</summary>
+    private int BeginPass()
     {
-        if (!hasHoles)
-        {
-            return;
-        }
-
-        var write = 0;
-        for (var read = 0; read < count; read++)
-        {
-            var item = items[read];
-            if (item is null)
-            {
-                continue;
-            }
-
-            items[write] = item;
-            setSlot(item, write);
-            write++;
-        }
-
-        Array.Clear(items, write, count - write);
-        count = write;
-        hasHoles = false;
+        items.HoldHoles = false;
+        items.Compact();
+        items.HoldHoles = true;
+        return items.SlotCount;
     }
 }

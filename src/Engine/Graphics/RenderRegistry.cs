@@ -1,3 +1,5 @@
+using MorvathStudio.Engine.Core;
+
 namespace MorvathStudio.Engine.Graphics;
 
 /// <summary>
@@ -6,11 +8,11 @@ namespace MorvathStudio.Engine.Graphics;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> meshes = [];
-    private readonly List<SpriteRenderer> sprites = [];
-    private readonly List<LineRenderer> lines = [];
-    private readonly List<WorldText> worldTexts = [];
-    private readonly List<ScreenText> screenTexts = [];
+    private readonly SlotList<MeshRenderer> meshes = new(r => r.RegistrySlot, (r, i) => r.RegistrySlot = i);
+    private readonly SlotList<SpriteRenderer> sprites = new(r => r.RegistrySlot, (r, i) => r.RegistrySlot = i);
+    private readonly SlotList<LineRenderer> lines = new(r => r.RegistrySlot, (r, i) => r.RegistrySlot = i);
+    private readonly SlotList<WorldText> worldTexts = new(r => r.RegistrySlot, (r, i) => r.RegistrySlot = i);
+    private readonly SlotList<ScreenText> screenTexts = new(r => r.RegistrySlot, (r, i) => r.RegistrySlot = i);
 
     public IReadOnlyList<MeshRenderer> Meshes => meshes;
 
@@ -28,11 +30,11 @@ public sealed class RenderRegistry
     {
         switch (renderer)
         {
-            case MeshRenderer mesh: AddOnce(meshes, mesh); break;
-            case SpriteRenderer sprite: AddOnce(sprites, sprite); break;
-            case LineRenderer line: AddOnce(lines, line); break;
-            case WorldText text: AddOnce(worldTexts, text); break;
-            case ScreenText text: AddOnce(screenTexts, text); break;
+            case MeshRenderer mesh: meshes.Add(mesh); break;
+            case SpriteRenderer sprite: sprites.Add(sprite); break;
+            case LineRenderer line: lines.Add(line); break;
+            case WorldText text: worldTexts.Add(text); break;
+            case ScreenText text: screenTexts.Add(text); break;
             default: throw new ArgumentException($"Unknown renderer kind {renderer.GetType().Name}.", nameof(renderer));
         }
     }
@@ -46,14 +48,6 @@ public sealed class RenderRegistry
             case LineRenderer line: lines.Remove(line); break;
             case WorldText text: worldTexts.Remove(text); break;
             case ScreenText text: screenTexts.Remove(text); break;
-        }
-    }
-
-    private static void AddOnce<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
         }
     }
 }

@@ -11,6 +11,9 @@ public abstract class Renderer : Component
     /// <summary>The registry this renderer is listed in while enabled.</summary>
     protected RenderRegistry? Registry { get; private set; }
 
+    /// <summary>This renderer's index in its registry list, -1 while not listed.</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     protected override void OnEnable()
     {
         Registry = World.Current.Services.Get<RenderRegistry>();

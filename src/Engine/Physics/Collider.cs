@@ -51,6 +51,9 @@ public abstract class Collider : Component
 
     internal abstract ColliderShape GetWorldShape();
 
+    /// <summary>This collider's index in the physics world's list, -1 while not listed.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     protected override void OnEnable() => World.Current.Services.Get<PhysicsWorld>().Register(this);
 
     protected override void OnDisable() => World.CurrentOrNull?.Services.Find<PhysicsWorld>()?.Unregister(this);

@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
 
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private readonly List<Collider> colliders = [];
+    private readonly SlotList<Collider> colliders = new(c => c.WorldSlot, (c, i) => c.WorldSlot = i);
     private readonly List<ColliderShape> shapes = [];
     private readonly List<ITriggerListener> listenerScratch = [];
     private HashSet<long> touchingKeys = [];
@@ -146,10 +146,7 @@ public sealed class PhysicsWorld
             collider.Serial = nextSerial++;
         }
 
-        if (!colliders.Contains(collider))
-        {
-            colliders.Add(collider);
-        }
+        colliders.Add(collider);
     }
 
     internal void Unregister(Collider collider) => colliders.Remove(collider);

@@ -119,12 +119,12 @@ public sealed class CooldownAndFactoryTests
     [Theory]
     [InlineData(-1, null)]
     [InlineData(0, nameof(MoveAction))]
-    [InlineData(1, null)]
+    [InlineData(1, nameof(JumpAction))]
     [InlineData(2, nameof(TeleportAction))]
     [InlineData(3, nameof(SwapAction))]
     [InlineData(4, nameof(PushAction))]
     [InlineData(5, nameof(PullAction))]
-    [InlineData(6, null)]
+    [InlineData(6, nameof(JumpStunAction))]
     [InlineData(7, null)]
     public void TheMoveFactoryKnowsEveryCode(int code, string? expectedClass)
     {

@@ -44,7 +44,8 @@ public class UnitLoadoutTests
 
         Assert.Equal(["Knife A", "Knife B", "Oar", "Own"], unit.AttackActionsList.Select(a => a.Name));
         Assert.Equal([WeaponItemType.Knife, WeaponItemType.Knife, WeaponItemType.Oar, WeaponItemType.None], unit.AttackActionsList.Select(a => a.WeaponItemType));
-        Assert.Equal(3, Assert.IsType<MoveAction>(Assert.Single(unit.MoveActionsList)).Range);
+        Assert.Equal([3, 0], unit.MoveActionsList.Select(m => m.Range));
+        Assert.IsType<JumpAction>(unit.MoveActionsList[1]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.AI.DecisionTree;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Engine.Director;
@@ -172,7 +173,8 @@ public class AIUnit : Unit, IAIBattleUnit
                 currentAttack.ExecuteAction(this, nodeTarget, OnActionFinished);
                 break;
             case UnitTurnState.Moving:
-                if (GetRange() > 0 && currentMoveAction is not null && currentMoveAction.ShouldMoveToNextNode())
+                // A jump takes off and is finished by the agent's steps like a walk; without them the turn would hang.
+                if (GetRange() > 0 && currentMoveAction is not null && (currentMoveAction.ShouldMoveToNextNode() || currentMoveAction is JumpAction))
                 {
                     turnBaseAgent?.MoveToNextNode();
                 }

@@ -1,6 +1,8 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Engine.Diagnostics;
+using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 
@@ -26,7 +28,10 @@ public partial class Unit : IBattleUnit
 
     IBattleUnit? IBattleUnit.ControllingUnit => UnitInControl;
 
-    /// <summary>The booster becomes the current attack and is used on the unit's own node; it is spent at once.</summary>
+    /// <summary>
+    /// The booster becomes the current attack and is used on the unit's own node; it is spent at once and leaves the
+    /// character's loadout in the party inventory (without a save).
+    /// </summary>
     public void ActivateBoosterItem(int index, Action? onFinish)
     {
         if (index < 0 || index >= boosterActions.Count || _currentNode is not { } node)
@@ -44,5 +49,9 @@ public partial class Unit : IBattleUnit
             onAttackListChanged?.Invoke();
         });
         boosterActions.Remove(booster);
+        if (booster is Booster used)
+        {
+            PartyInventory.instance?.RemoveBoosterFromUnitInventory(CharacterId, used, false);
+        }
     }
 }

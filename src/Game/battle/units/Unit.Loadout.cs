@@ -1,15 +1,16 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Traits;
-using MorvathStudio.Engine.Diagnostics;
+using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 
 // The unit's authored lists (moves, attacks, traits, weapons) and the actions made from them.
 public partial class Unit
 {
-    [NonSerialized]
-    private bool reportedMissingInventory;
+    /// <summary>Fallback boosters when the party inventory has no loadout for the character.</summary>
+    public List<BoosterInventoryDedicated> boosterInventoryItems = [];
 
     /// <summary>Appends the attack made from one authored entry; a code the factory does not build gives none.</summary>
     public void CreateAttackAction(AttackActionTypeDedicated action)
@@ -22,20 +23,18 @@ public partial class Unit
     }
 
     /// <summary>
-    /// The weapons' attacks go in front of the unit's own, in weapon order and each weapon's own order.
-    /// The party loadout is not part of this build, so the weapons are the unit's own list and it carries no boosters.
+    /// The character's loadout from the party inventory, or the unit's own lists where there is none: the weapons'
+    /// attacks go in front of the unit's own, in weapon order and each weapon's own order; each booster record
+    /// becomes a booster action.
     /// </summary>
     protected void LoadInventory()
     {
-        if (!reportedMissingInventory)
+        var loadout = PartyInventory.instance?.GetCharacterInventory(CharacterId);
+        var weapons = loadout?.weaponItems ?? weaponInventoryItems;
+        var boosters = loadout?.boosterItems ?? boosterInventoryItems;
+        for (var w = weapons.Count - 1; w >= 0; w--)
         {
-            reportedMissingInventory = true;
-            Log.Info($"{GameObject.Name}: no party inventory; {weaponInventoryItems.Count} weapon(s) from the unit's own list, no boosters.");
-        }
-
-        for (var w = weaponInventoryItems.Count - 1; w >= 0; w--)
-        {
-            var weapon = weaponInventoryItems[w];
+            var weapon = weapons[w];
             if (weapon is null)
             {
                 continue;
@@ -54,6 +53,38 @@ public partial class Unit
         }
 
         boosterActions.Clear();
+        foreach (var record in boosters)
+        {
+            if (record is not null && BoosterTypeFactory.CreateBooster(record.inventoryType, record.observableItem, record.healthPoints,
+                record.movePoints, record.damage, record.turnCount) is { } booster)
+            {
+                if (booster is Booster fromRecord)
+                {
+                    fromRecord.SourceItem = record;
+                }
+
+                boosterActions.Add(booster);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds an item to the unit's own lists: a weapon while the weapon slots it fills still fit and the character may
+    /// carry it, a booster while fewer than two are held; other records are ignored.
+    /// </summary>
+    public void AddToInventory(InventoryTypeDedicated? inventoryItem)
+    {
+        switch (inventoryItem)
+        {
+            case WeaponInventoryDedicated weapon
+                when PartyInventory.SlotsTaken(weaponInventoryItems) + PartyInventory.SlotsOf(weapon) <= PartyInventory.WeaponSlots
+                    && PartyInventory.CanCarryWeapon(CharacterId, weapon):
+                weaponInventoryItems.Add(weapon);
+                break;
+            case BoosterInventoryDedicated booster when boosterInventoryItems.Count < PartyInventory.BoosterSlots:
+                boosterInventoryItems.Add(booster);
+                break;
+        }
     }
 
     /// <summary>Gives a weapon to the unit during a battle; its attacks come last, in the reverse of the entry order.</summary>
@@ -102,6 +133,7 @@ public partial class Unit
         attackActionsType.Clear();
         traitsType.Clear();
         weaponInventoryItems.Clear();
+        boosterInventoryItems.Clear();
     }
 
     private void GrantCrouchImmunity(WeaponInventoryDedicated weapon)

@@ -1014,15 +1014,14 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         AddToHistory();
     }
 
+    /// <summary>Registers the unit and its agent and snapshots those two only, so other objects keep their older snapshots.</summary>
     public void AddToHistory()
     {
-        UndoManager.AddToHistory(this);
+        UndoManager.Record(this);
         if (turnBaseAgent is not null)
         {
-            UndoManager.AddToHistory(turnBaseAgent);
+            UndoManager.Record(turnBaseAgent);
         }
-
-        UndoManager.Record();
     }
 
     private void OnStartMoving(List<Node> path) => OnStartMove?.Invoke(path);
@@ -1665,7 +1664,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         Enabled = false;
     }
 
-    protected void LoadBasicAnimations()
+    public void LoadBasicAnimations()
     {
         if (unitAnimationController is null)
         {

@@ -8,11 +8,10 @@ namespace MorvathStudio.Corvane;
 /// <summary>Turns a unit's authored move entry into its move action by code.</summary>
 public static class MoveActionFactory
 {
-    /// <summary>The move action, or null: a code this build has no class for, and an unknown code, are logged.</summary>
+    /// <summary>The move action, or null for an unknown code (logged).</summary>
     public static IMoveActionItem? CreateAction(Unit? owner, MoveActionType moveActionType, int range, int cooldown,
         UnitTurnBaseAgent? turnBaseAgent, int movePoints, AnimationUnitSetup? animationUnitSetup)
     {
-        _ = cooldown;
         switch (moveActionType)
         {
             case MoveActionType.Move:
@@ -26,9 +25,9 @@ public static class MoveActionFactory
             case MoveActionType.Pull:
                 return new PullAction(animationUnitSetup);
             case MoveActionType.Jump:
+                return new JumpAction(owner, turnBaseAgent, range, animationUnitSetup);
             case MoveActionType.JumpStun:
-                Log.Warning($"Move action {moveActionType} ({(int)moveActionType}) is not available in this build; no action made.");
-                return null;
+                return new JumpStunAction(owner, turnBaseAgent, range, cooldown, animationUnitSetup);
             default:
                 Log.Error($"Unknown move action code {(int)moveActionType}; no action made.");
                 return null;

@@ -360,8 +360,13 @@ public sealed class Grid : IGrid
         }
     }
 
-    // Cheapest-first search. Ties go to the node earlier in the node array, so the heap orders by
-    // (cost, index); stale heap entries are skipped because a node is expanded only once.
+    // Guided cheapest-first search that returns what the plain one (nodes taken by (cost, index), a node's
+    // predecessor the first to reach it at its final cost) returns. The estimate is 0.99 of the steps left in
+    // the larger axis: every step moves at most one column and one row and costs at least 1 less a float
+    // rounding far below 0.01, so the estimated total rises strictly along every step. A node is therefore
+    // taken only after every node that reaches it at its final cost, and the predecessor is chosen as the
+    // plain search would: lowest cost, then earliest in the node array. Stale heap entries are skipped. Without a
+    // goal (a tree of every node's path) there is nothing to estimate and the search is the plain one.
     private List<Node>? SearchWith(GridScratch work, Node origin, Node? goal, int maxDistance, bool ignoreStoppingTransitions, bool enableOnOccupied, bool ignoringObstacles)
     {
         var stamp = work.NextStamp();
@@ -375,12 +380,15 @@ public sealed class Grid : IGrid
         var athletic = HasTrait<Athletic>(mover);
         var noZones = !ignoringObstacles && mover is AIUnit { InAir: true };
         var originLevel = origin.tileLevel;
+        var guided = goal is not null;
+        var goalI = goal?.I ?? 0;
+        var goalJ = goal?.J ?? 0;
 
         var heapCount = 0;
         cost[origin.Index] = 0f;
         previous[origin.Index] = -1;
         seen[origin.Index] = stamp;
-        Push(work, ref heapCount, 0f, origin.Index);
+        Push(work, ref heapCount, guided ? Estimate(origin, goalI, goalJ) : 0d, origin.Index);
 
         while (heapCount > 0)
         {
@@ -453,7 +461,11 @@ public sealed class Grid : IGrid
                     cost[n.Index] = newCost;
                     previous[n.Index] = index;
                     seen[n.Index] = stamp;
-                    Push(work, ref heapCount, newCost, n.Index);
+                    Push(work, ref heapCount, guided ? newCost + Estimate(n, goalI, goalJ) : newCost, n.Index);
+                }
+                else if (newCost == known && seen[n.Index] == stamp && TakenEarlier(cost, index, previous[n.Index]))
+                {
+                    previous[n.Index] = index;
                 }
             }
         }
@@ -481,10 +493,16 @@ public sealed class Grid : IGrid
         return path;
     }
 
-    private static bool Before(in GridScratch.HeapEntry a, in GridScratch.HeapEntry b) =>
-        a.Cost < b.Cost || (a.Cost == b.Cost && a.Index < b.Index);
+    private static double Estimate(Node node, int goalI, int goalJ) =>
+        0.99 * Math.Max(Math.Abs(node.I - goalI), Math.Abs(node.J - goalJ));
 
-    private static void Push(GridScratch work, ref int count, float entryCost, int index)
+    /// <summary>Whether the plain search would have taken node a before node b.</summary>
+    private static bool TakenEarlier(float[] cost, int a, int b) => cost[a] < cost[b] || (cost[a] == cost[b] && a < b);
+
+    private static bool Before(in GridScratch.HeapEntry a, in GridScratch.HeapEntry b) =>
+        a.Priority < b.Priority || (a.Priority == b.Priority && a.Index < b.Index);
+
+    private static void Push(GridScratch work, ref int count, double priority, int index)
     {
         if (count == work.Heap.Length)
         {
@@ -494,7 +512,7 @@ public sealed class Grid : IGrid
         }
 
         var heap = work.Heap;
-        var entry = new GridScratch.HeapEntry { Cost = entryCost, Index = index };
+        var entry = new GridScratch.HeapEntry { Priority = priority, Index = index };
         var at = count++;
         while (at > 0)
         {

@@ -93,7 +93,8 @@ internal sealed class GridScratch
 
     internal struct HeapEntry
     {
-        public float Cost;
+        /// <summary>Cost so far plus the estimate of the cost left.</summary>
+        public double Priority;
         public int Index;
     }
 

@@ -1,0 +1,82 @@
+#!/usr/bin/env python3
+"""Draws the inventory icons of the HUD and the loadout screen as small PNGs (run from this folder).
+
+Boosters are named after their collectable (ObservableItem), weapons after their kind (WeaponItemType);
+Add, Remove, Swap and DefaultBooster are the loadout screen's buttons and fallback. Each icon is a rounded
+tile in the item's colour with a simple mark: a drop for boosters, a blade for weapons.
+"""
+import struct
+import zlib
+
+SIZE = 64
+
+BOOSTERS = {
+    "Coffee": (120, 72, 40), "EnergyBar": (230, 170, 40), "Painkillers": (230, 230, 240),
+    "Bandage": (220, 60, 60), "Vitamins": (240, 140, 30), "ProteinShake": (150, 110, 200),
+    "Adrenaline": (250, 60, 140), "ChiliPepper": (200, 30, 20), "Helmet": (90, 110, 90),
+}
+WEAPONS = {
+    "Knife": (180, 190, 200), "Oar": (150, 100, 60), "Crowbar": (200, 40, 40), "Wrench": (120, 130, 140),
+    "Harpoon": (60, 120, 170), "FishingRod": (90, 150, 90), "Shiv": (160, 160, 150), "Hatchet": (170, 90, 50),
+    "Katana": (220, 220, 230), "SwordElectric": (80, 180, 250), "Crouch": (190, 170, 130),
+    "Crossbow": (110, 80, 50), "Ak47": (70, 70, 60), "NailGun": (240, 200, 40), "Shotgun": (90, 60, 40),
+}
+BUTTONS = {"Add": (60, 170, 80), "Remove": (200, 60, 60), "Swap": (70, 120, 210), "DefaultBooster": (150, 150, 150)}
+
+
+def inside_tile(x, y, r=10):
+    cx = min(max(x, r), SIZE - 1 - r)
+    cy = min(max(y, r), SIZE - 1 - r)
+    return (x - cx) ** 2 + (y - cy) ** 2 <= r * r
+
+
+def drop(x, y):
+    return (x - 32) ** 2 + (y - 38) ** 2 <= 13 ** 2 or (abs(x - 32) <= (y - 12) * 0.55 and 12 <= y <= 38)
+
+
+def blade(x, y):
+    return abs((x - y)) <= 4 and 14 <= x <= 50 or (abs(x + y - 64) <= 3 and 38 <= x <= 48)
+
+
+def plus(x, y):
+    return (abs(x - 32) <= 4 and 16 <= y <= 48) or (abs(y - 32) <= 4 and 16 <= x <= 48)
+
+
+def minus(x, y):
+    return abs(y - 32) <= 4 and 16 <= x <= 48
+
+
+def arrows(x, y):
+    return (abs(y - 24) <= 3 and 16 <= x <= 48) or (abs(y - 40) <= 3 and 16 <= x <= 48) or \
+        (x >= 40 and abs(y - 24) <= 48 - x) or (x <= 24 and abs(y - 40) <= x - 16)
+
+
+def png(path, colour, mark):
+    rows = bytearray()
+    for y in range(SIZE):
+        rows.append(0)
+        for x in range(SIZE):
+            if not inside_tile(x, y):
+                rows += bytes((0, 0, 0, 0))
+            elif mark(x, y):
+                rows += bytes((250, 250, 245, 255))
+            else:
+                rows += bytes((*colour, 255))
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    header = struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)
+    with open(path, "wb") as out:
+        out.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
+
+
+if __name__ == "__main__":
+    for name, colour in BOOSTERS.items():
+        png(f"boosters/{name}.png", colour, drop)
+    for name, colour in WEAPONS.items():
+        png(f"weapons/{name}.png", colour, blade)
+    marks = {"Add": plus, "Remove": minus, "Swap": arrows, "DefaultBooster": drop}
+    for name, colour in BUTTONS.items():
+        png(f"{name}.png", colour, marks[name])

@@ -1,0 +1,92 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
+using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+
+namespace MorvathStudio.Corvane;
+
+/// <summary>
+/// Saves the party inventory on its object. When created: on a new game the loadouts start from the starting data
+/// and the story slot is saved; otherwise the record of the current story slot is applied at once.
+/// </summary>
+public sealed class InventorySaver : Component, ISaver
+{
+    public string key = "Inventory";
+
+    [NonSerialized]
+    private Inventory? _inventory;
+
+    [NonSerialized]
+    private InventorySaverData? _data;
+
+    public string Key => key;
+
+    public InventorySaverData? Data => _data;
+
+    public string RecordData()
+    {
+        _data = new InventorySaverData();
+        if (_inventory is not null)
+        {
+            _data.characterInventoryData = _inventory.CharacterInventoryData;
+            _data.boosterItems = _inventory.BoosterInventoryItems;
+            _data.weaponItems = _inventory.WeaponInventoryItems;
+        }
+
+        return SaveJson.Write(_data);
+    }
+
+    /// <summary>Replaces loadouts and stash with the stored ones; empty or unreadable text changes nothing (unreadable is logged).</summary>
+    public void ApplyData(string data)
+    {
+        if (string.IsNullOrWhiteSpace(data))
+        {
+            return;
+        }
+
+        var record = SaveJson.Read<InventorySaverData>(data, out var problem);
+        if (record is null)
+        {
+            Log.Error($"{GameObject.Name}: the saved inventory cannot be read ({problem}); the inventory is left as it was.");
+            return;
+        }
+
+        _data = record;
+        if (_inventory is null)
+        {
+            return;
+        }
+
+        _inventory.CharacterInventoryData = [.. (record.characterInventoryData ?? []).Where(item => item is not null)];
+        _inventory.BoosterInventoryItems = [.. (record.boosterItems ?? []).Where(item => item is not null)];
+        _inventory.WeaponInventoryItems = [.. (record.weaponItems ?? []).Where(item => item is not null)];
+    }
+
+    /// <summary>After a won battle the inventory goes into the current saved game at once.</summary>
+    public void OnGameResult(bool isWin)
+    {
+        if (isWin)
+        {
+            World.Current.Services.Get<SaveSlots>().UpdateRecord(this);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _inventory = GetComponent<Inventory>();
+        var slots = World.Current.Services.Get<SaveSlots>();
+        slots.Register(this);
+        if (slots.IsNewGame)
+        {
+            _inventory?.SetToInitialData();
+            SaveSystemValues.SaveGame(0);
+            slots.IsNewGame = false;
+            return;
+        }
+
+        ApplyData(slots.GetRecord(key) ?? string.Empty);
+    }
+
+    protected override void OnDestroy() => World.CurrentOrNull?.Services.Find<SaveSlots>()?.Unregister(this);
+}
