@@ -108,4 +108,28 @@ public sealed class AreaShotTests
         board.RunSeconds(4);
         Assert.Equal(1, ends);
     }
+
+    [Fact]
+    public void The_partys_preview_of_a_shotgun_at_an_empty_tile_shows_its_damage_and_the_fan_behind_it()
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 2, 1, facing: 0);
+        Arm(dador, AttackActionType.Shotgun, range: 1, damage: 3);
+        var behind = board.Place("Enemy/Viking", 2, 3, facing: 4);
+        board.Start();
+        var shotgun = dador.AttackActionsList[0];
+        dador.SelectAttackAction(0);
+        board.Party.SelectUnit(dador, null);
+        List<DamageInfo>? shown = null;
+        board.Party.OnUnitTargetChanged += infos => shown = infos;
+
+        board.Party.MarkNodeForAttack(board.N(2, 2), shotgun, board.Party.AttackReach(dador, shotgun));
+
+        Assert.NotNull(shown);
+        // The empty target shows the blast; the fan shows what each occupant would take.
+        Assert.Equal([3, 3, 0, 0], shown.Select(info => info.Damage));
+        Assert.Null(shown[0].Attackable);
+        Assert.Same(behind, shown[1].Attackable);
+        Assert.Equal(8, behind.GetHealthPoints());
+    }
 }
