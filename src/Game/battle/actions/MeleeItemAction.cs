@@ -226,19 +226,7 @@ public class MeleeItemAction : AttackItemAction
     public override void ShowParticlesWithoutVisualObject(int id, Transform? parent, Transform? origin) => ShowNamedParticle(Name, parent);
 
     /// <summary>Copies the particle of that name under parent, when the item visuals have one.</summary>
-    protected static void ShowNamedParticle(string particleName, Transform? parent)
-    {
-        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
-        if (template is null)
-        {
-            return;
-        }
-
-        var copy = GameObject.Instantiate(template, parent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.SetActive(true);
-    }
+    protected static void ShowNamedParticle(string particleName, Transform? parent) => ActionParticles.Show(particleName, parent);
 
     protected IEnumerator FinishAttack()
     {

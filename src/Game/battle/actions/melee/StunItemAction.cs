@@ -92,29 +92,14 @@ public class StunItemAction : AttackItemAction
     {
         if (id == 2)
         {
-            if (Copy(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } attacker)
+            if (ActionParticles.Show(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } attacker)
             {
                 hit.Transform.LookAt(attacker.Position, Vector3.UnitY);
             }
         }
         else if (id == 1 && startedVisualEffect is null)
         {
-            startedVisualEffect = Copy(Name, TransformOf(owner));
+            startedVisualEffect = ActionParticles.Show(Name, TransformOf(owner));
         }
-    }
-
-    private static GameObject? Copy(string particleName, Transform? parent)
-    {
-        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
-        if (template is null)
-        {
-            return null;
-        }
-
-        var copy = GameObject.Instantiate(template, parent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.SetActive(true);
-        return copy;
     }
 }

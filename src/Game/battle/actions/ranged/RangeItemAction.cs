@@ -293,14 +293,14 @@ public class RangeItemAction : AttackItemAction
         switch (id)
         {
             case 2:
-                if (ShowParticle(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } shooter)
+                if (ActionParticles.Show(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } shooter)
                 {
                     hit.Transform.LookAt(shooter.Position, Vector3.UnitY);
                 }
 
                 break;
             case 1:
-                ShowParticle(Name, TransformOf(owner));
+                ActionParticles.Show(Name, TransformOf(owner));
                 break;
         }
     }
@@ -356,22 +356,6 @@ public class RangeItemAction : AttackItemAction
         {
             onActionFinished?.Invoke();
         }
-    }
-
-    /// <summary>A copy of the named particle at the origin of parent, or null when there is none.</summary>
-    protected static GameObject? ShowParticle(string particleName, Transform? parent)
-    {
-        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
-        if (template is null)
-        {
-            return null;
-        }
-
-        var copy = GameObject.Instantiate(template, parent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.SetActive(true);
-        return copy;
     }
 
     private static Vector3 BulletEnd(Node? node)
