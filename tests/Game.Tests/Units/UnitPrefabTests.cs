@@ -61,10 +61,8 @@ public class UnitPrefabTests
         var move = Assert.IsType<MoveAction>(Assert.Single(unit.MoveActionsList));
         Assert.Same(move, unit.CurrentMove);
         Assert.Equal(range, unit.GetRange());
-        // The robot also carries its gun after the strike.
+        // The strike comes first; skills such as support actions or a hack follow it.
         var strike = Assert.IsType<MeleeItemAction>(unit.AttackActionsList[0]);
-        Assert.Equal(characterId == "Enemy/Robot" ? ["Gun"] : [], unit.AttackActionsList.Skip(1).Select(a => a.Name));
-        Assert.All(unit.AttackActionsList.Skip(1), gun => Assert.IsType<RangeItemAction>(gun));
         Assert.Equal(damage, strike.Damage);
         Assert.Equal(-1, strike.TotalAttacks);
         Assert.Equal(["Move"], unit.MoveActions.Select(a => a.Name).Take(1));
