@@ -22,7 +22,8 @@ public class ReleaseItemAction : AttackItemAction
 
     public override bool CanBeExecutedOnOwner() => true;
 
-    public override bool CanExecuteOnTarget(IUnit owner, Node node) => ReferenceEquals(node.GetActiveObject(), owner);
+    // Asked with the robot as the attacker while the tap lands on its controller's tile, so any tile will do.
+    public override bool CanExecuteOnTarget(IUnit owner, Node node) => true;
 
     /// <summary>
     /// Goes off at once, without the controller's hacking detour or a turn: the robot is given back and its
