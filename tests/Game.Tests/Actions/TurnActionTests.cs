@@ -122,4 +122,25 @@ public sealed class TurnActionTests
         Assert.Same(second, dador.GetAttackActionEffectType<ActionEffectStun>());
         Assert.Equal(2, dador.AttackEffects.Count);
     }
+
+    [Fact]
+    public void Releasing_a_hacked_robot_gives_it_back_and_hands_the_turn_to_its_controller_without_an_end_of_its_own()
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 1, 1);
+        var robot = board.Place<AIUnit>("Enemy/Robot", 1, 3);
+        board.Start();
+        dador.SetRobotActions(robot);
+        var release = robot.AttackActionsList.OfType<ReleaseItemAction>().Single();
+        var ends = 0;
+
+        Assert.Equal("Release", release.Name);
+        Assert.True(release.WithoutTarget);
+        release.ExecuteAction(robot, dador.currentNode!, () => ends++);
+        board.RunSeconds(1);
+
+        Assert.False(robot.IsHacked);
+        Assert.False(dador.InHackerMode);
+        Assert.Equal(0, ends);
+    }
 }
