@@ -72,6 +72,25 @@ def strokes(colour, size, lines, width):
     return pixel
 
 
+def stick_base(size=128):
+    """A see-through disc with a brighter rim: where the movement stick's finger went down."""
+    def pixel(x, y):
+        d = math.hypot(x - size / 2, y - size / 2) - size / 2 + 1
+        body = coverage(d)
+        rim = coverage(d) * (1 - coverage(d + 5))
+        return (255, 255, 255, 255 * (0.18 * body + 0.55 * rim))
+    return pixel
+
+
+def stick_handle(size=64):
+    """The stick's knob, lit from the top."""
+    def pixel(x, y):
+        d = math.hypot(x - size / 2, y - size / 2)
+        shade = 0.75 + 0.25 * max(0.0, 1 - math.hypot(x - size * 0.4, y - size * 0.35) / (size / 2))
+        return (235 * shade, 240 * shade, 250 * shade, 230 * coverage(d - size / 2 + 1))
+    return pixel
+
+
 def portrait(skin, hair, size=64):
     def pixel(x, y):
         cx, cy = size / 2, size / 2
@@ -93,6 +112,8 @@ def main():
     write_png(s(HERE, "sprites", "check.png"), 32, 32, strokes((40, 200, 90), 32, [(6, 17, 13, 24), (13, 24, 26, 8)], 5))
     write_png(s(HERE, "sprites", "disc.png"), 64, 64, disc((255, 255, 255), 64))
     write_png(s(HERE, "sprites", "ring.png"), 64, 64, disc((255, 255, 255), 64, inner_radius=20))
+    write_png(s(HERE, "sprites", "stick_base.png"), 128, 128, stick_base())
+    write_png(s(HERE, "sprites", "stick_handle.png"), 64, 64, stick_handle())
     write_png(s(HERE, "icons", "move.png"), 32, 32, strokes((255, 255, 255), 32, [(6, 16, 26, 16), (26, 16, 19, 9), (26, 16, 19, 23)], 4))
     write_png(s(HERE, "icons", "attack.png"), 32, 32, strokes((255, 255, 255), 32, [(7, 25, 25, 7), (10, 16, 16, 22), (6, 26, 9, 23)], 4))
     write_png(s(HERE, "icons", "undo.png"), 32, 32, strokes((255, 255, 255), 32, [(8, 12, 20, 12), (20, 12, 25, 17), (25, 17, 20, 23), (8, 12, 13, 7), (8, 12, 13, 17)], 3.5))

@@ -22,6 +22,8 @@ public sealed class EventSystem : Component, IUiPointerQuery
     [NonSerialized] private AxisEventData? axis;
     [NonSerialized] private BaseEventData? baseData;
     [NonSerialized] private bool wasHeld;
+    [NonSerialized] private readonly PointerEventData?[] fingers = new PointerEventData?[UiInput.MaxTouches];
+    [NonSerialized] private readonly bool[] fingerHeld = new bool[UiInput.MaxTouches];
     [NonSerialized] private bool selecting;
 
     public static EventSystem? Current => World.CurrentOrNull is { } world ? UiSystem.Of(world).EventSystem : null;
@@ -79,6 +81,8 @@ public sealed class EventSystem : Component, IUiPointerQuery
             ProcessPointer(input);
         }
 
+        ProcessTouches(input);
+
         if (sendNavigationEvents)
         {
             ProcessNavigation(input);
@@ -112,8 +116,50 @@ public sealed class EventSystem : Component, IUiPointerQuery
     private void ProcessPointer(UiInput input)
     {
         var data = Pointer;
+        PointerStep(data, input.PointerPosition, input.PrimaryHeld, ref wasHeld);
+        if (input.ScrollDelta != Vector2.Zero)
+        {
+            data.ScrollDelta = input.ScrollDelta;
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(data.PointerEnter, data, static (h, d) => h.OnScroll(d));
+            data.ScrollDelta = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Each finger is a pointer of its own (its id is the finger's); a finger that lifts leaves what it was over.</summary>
+    private void ProcessTouches(UiInput input)
+    {
+        var touches = input.Touches;
+        for (var id = 0; id < fingers.Length; id++)
+        {
+            var down = false;
+            var position = Vector2.Zero;
+            for (var i = 0; i < touches.Count; i++)
+            {
+                if (touches[i].Id == id)
+                {
+                    down = true;
+                    position = touches[i].Position;
+                    break;
+                }
+            }
+
+            if (!down && !fingerHeld[id])
+            {
+                continue;
+            }
+
+            var data = fingers[id] ??= new PointerEventData(this) { PointerId = id };
+            PointerStep(data, down ? position : data.Position, down, ref fingerHeld[id]);
+            if (!down)
+            {
+                Hover(data, null);
+            }
+        }
+    }
+
+    private void PointerStep(PointerEventData data, Vector2 position, bool held, ref bool heldBefore)
+    {
         data.Reset();
-        var position = input.PointerPosition;
         data.Delta = position - data.Position;
         data.Position = position;
         RaycastAll(data, hits);
@@ -122,8 +168,7 @@ public sealed class EventSystem : Component, IUiPointerQuery
         var over = hit.GameObject;
         Hover(data, over);
 
-        var held = input.PrimaryHeld;
-        if (held && !wasHeld)
+        if (held && !heldBefore)
         {
             Press(data, over, hit);
         }
@@ -133,18 +178,12 @@ public sealed class EventSystem : Component, IUiPointerQuery
             DragStep(data);
         }
 
-        if (!held && wasHeld)
+        if (!held && heldBefore)
         {
             Release(data, over);
         }
 
-        wasHeld = held;
-        if (input.ScrollDelta != Vector2.Zero)
-        {
-            data.ScrollDelta = input.ScrollDelta;
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(over, data, static (h, d) => h.OnScroll(d));
-            data.ScrollDelta = Vector2.Zero;
-        }
+        heldBefore = held;
     }
 
     private void Hover(PointerEventData data, GameObject? over)

@@ -11,6 +11,9 @@ public sealed class PointerEventData : BaseEventData
     {
     }
 
+    /// <summary>-1 for the mouse, the finger's id for a touch.</summary>
+    public int PointerId { get; set; } = -1;
+
     public Vector2 Position { get; set; }
 
     public Vector2 Delta { get; set; }

@@ -6,7 +6,7 @@ namespace MorvathStudio.Engine.UI;
 
 /// <summary>
 /// Fills the UI's input from the engine's input devices each input stage: the mouse as the pointer (position, left
-/// button, wheel), arrow keys, the d-pad and the left stick as navigation moves (repeating while held), Enter, Space
+/// button, wheel), each finger as a pointer of its own, arrow keys, the d-pad and the left stick as navigation moves (repeating while held), Enter, Space
 /// or the pad's south button as submit and Escape or the east button as cancel. Create it after the input module and
 /// before the UI system joins the frame, so the UI reads this frame's devices.
 /// </summary>
@@ -47,11 +47,27 @@ public sealed class UiDeviceInput : IDisposable
         input.PointerPosition = mouse.Position;
         input.PrimaryHeld = mouse.IsPressed(MouseButton.Left);
         input.ScrollDelta = mouse.Scroll;
+        FeedTouches(input.Touches);
 
         var pad = devices.CurrentGamepad;
         input.Move = Navigation(pad);
         input.Submit = Pressed(devices, Key.Enter) || Pressed(devices, Key.NumpadEnter) || Pressed(devices, Key.Space) || PadPressed(pad, GamepadButton.ButtonSouth);
         input.Cancel = Pressed(devices, Key.Escape) || PadPressed(pad, GamepadButton.ButtonEast);
+    }
+
+    /// <summary>Fingers in progress; when the mouse drives finger 0 that finger is the mouse pointer already.</summary>
+    private void FeedTouches(List<UiTouch> touches)
+    {
+        touches.Clear();
+        var fingers = devices.Touchscreen.Touches;
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            var finger = fingers[i];
+            if (finger.IsInProgress && (uint)finger.FingerId < UiInput.MaxTouches && !(devices.MouseDrivesTouch && finger.FingerId == 0))
+            {
+                touches.Add(new UiTouch(finger.FingerId, finger.ScreenPosition));
+            }
+        }
     }
 
     /// <summary>A move on the first frame a direction is held, then again after a delay at a steady rate.</summary>

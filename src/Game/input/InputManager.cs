@@ -1,8 +1,11 @@
 using System.Numerics;
+using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Corvane.Input;
 
@@ -17,6 +20,10 @@ public sealed class InputManager : Component
     public const string KEYBOARD_AND_MOUSE = "Keyboard&Mouse";
 
     public PlayerInput? input;
+
+    /// <summary>The on-screen movement and camera sticks' adapters.</summary>
+    public InputBoatController? inputBoatController;
+    public InputBoatController? inputCameraController;
 
     [NonSerialized]
     public IRealtimeInput? realtimeInput;
@@ -123,6 +130,38 @@ public sealed class InputManager : Component
         }
     }
 
+    public void OnCancelPressed(InputCallbackContext context)
+    {
+        if (Pressed(context))
+        {
+            PanelManager.CancelPressed();
+        }
+    }
+
+    public void UIMove(InputCallbackContext context)
+    {
+        if (context.Performed)
+        {
+            PanelManager.Move(context.ReadVector2());
+        }
+    }
+
+    public void SecondaryMove(InputCallbackContext context)
+    {
+        if (context.Performed)
+        {
+            PanelManager.SecondaryMovement(context.ReadFloat());
+        }
+    }
+
+    public void ActionSelect(InputCallbackContext context)
+    {
+        if (Pressed(context))
+        {
+            PanelManager.ActionSelect();
+        }
+    }
+
     /// <summary>The movement stick's vector: real-time input only while the Exploration map is current.</summary>
     public void MoveDirection(Vector2 direction)
     {
@@ -183,6 +222,8 @@ public sealed class InputManager : Component
         dialogActionMap = asset?.FindActionMap("Dialog");
         battleActionMap = asset?.FindActionMap("Battle");
         takePhotoActionMap = asset?.FindActionMap("TakePhoto");
+        inputBoatController?.SetInputCallback(MoveDirection);
+        inputCameraController?.SetInputCallback(MoveCameraDirection);
         userChanged = OnInputUserChanged;
         stateChanged = OnGameStateChanged;
         InputSystem.Current.UserChanged += userChanged;
@@ -209,6 +250,13 @@ public sealed class InputManager : Component
 
         IsControllerInUse = user.ControlSchemeName == GAMEPAD;
         IsKeyboardInUse = user.ControlSchemeName == KEYBOARD_AND_MOUSE;
+
+        // Pad navigation needs a starting point in the open menu.
+        if (IsControllerInUse && uiActionMap is not null && ReferenceEquals(input?.CurrentActionMap, uiActionMap)
+            && EventSystem.Current?.CurrentSelectedGameObject is null)
+        {
+            PanelManager.ForceSelectFirst();
+        }
     }
 
     private bool IsRealtimeMapCurrent => input is not null && realtimeActionMap is not null && ReferenceEquals(input.CurrentActionMap, realtimeActionMap);

@@ -28,7 +28,11 @@ internal sealed class CloneItemAction() : InstantStrike("Clone")
 internal sealed class TestCharge : ChargeItemAction
 {
     public TestCharge()
-        : base(1, -1, null, null, 0) => searchType = GridSearchType.SightReachable;
+        : base(0, 0, "Charge", -1, null, null)
+    {
+        range = 1;
+        searchType = GridSearchType.SightReachable;
+    }
 
     public override string Name => "Charge";
 

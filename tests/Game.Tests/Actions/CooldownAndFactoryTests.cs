@@ -65,6 +65,16 @@ public sealed class CooldownAndFactoryTests
             data.Add(code, code switch
             {
                 0 => nameof(MeleeItemAction),
+                4 => nameof(PushSmoothItemAttack),
+                5 => nameof(PullItemAttack),
+                7 => nameof(OverwatchItemAttack),
+                8 => nameof(HitAndPullItemAttack),
+                21 => nameof(DetonateAttack),
+                22 => nameof(HitAndPushItemAttack),
+                26 => nameof(BleedingRangeItemAction),
+                28 => nameof(CanRangeItemAction),
+                31 => nameof(FireballItemAttack),
+                33 => nameof(ChargeItemAction),
                 15 => nameof(DogMeleeItemAction),
                 16 => nameof(BleedingMeleeItemAction),
                 17 => nameof(LifestealItemAttack),

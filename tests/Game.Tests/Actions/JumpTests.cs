@@ -114,7 +114,8 @@ public sealed class JumpTests
         }
         Assert.Equal(target.WorldPosition.Y, zozere.Transform.Position.Y, 3);
         Assert.Equal(water ? ["Jump-Up", "Jump-Idle"] : ["Jump-Up", "Jump-Idle", "Jump-Land"], clips.Where(c => c.StartsWith("Jump", StringComparison.Ordinal)));
-        Assert.Equal(water ? tileChildren : tileChildren + 1, tile.ChildCount);
+        // Landing dust on the ground, a water splash in the water.
+        Assert.Equal(tileChildren + 1, tile.ChildCount);
         Assert.Empty(battle.Log.Errors);
     }
 

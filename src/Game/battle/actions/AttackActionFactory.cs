@@ -25,6 +25,26 @@ public static class AttackActionFactory
                 return new BleedingMeleeItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
             case AttackActionType.LifestealMelee:
                 return new LifestealItemAttack(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, owner, weaponItemType, false, false);
+            case AttackActionType.Push:
+                return new PushSmoothItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, false, weaponItemType);
+            case AttackActionType.Pull:
+                return new PullItemAttack(range, alias, damage, totalAttacks, owner, animationUnitSetup, weaponItemType);
+            case AttackActionType.HitAndPull:
+                return new HitAndPullItemAttack(range, cooldownEffect, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
+            case AttackActionType.HitAndPush:
+                return new HitAndPushItemAttack(range, alias, damage, totalAttacks, animationUnitSetup, owner, weaponItemType);
+            case AttackActionType.Charge:
+                return new ChargeItemAction(cooldownEffect, damage, alias, totalAttacks, animationUnitSetup, owner);
+            case AttackActionType.Overwatch:
+                return new OverwatchItemAttack(range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
+            case AttackActionType.Detonation:
+                return new DetonateAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, false);
+            case AttackActionType.CanRange:
+                return new CanRangeItemAction(false, null, 0, range, alias, damage, owner, totalAttacks, animationUnitSetup, false);
+            case AttackActionType.BleedRange:
+                return new BleedingRangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
+            case AttackActionType.Fireball:
+                return new FireballItemAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
             case AttackActionType.Range:
                 return new RangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
             case AttackActionType.Stun:
@@ -43,26 +63,16 @@ public static class AttackActionFactory
             case AttackActionType.SwordElectric:
                 return new SwordItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
             case AttackActionType.Cripple:
-            case AttackActionType.Push:
-            case AttackActionType.Pull:
             case AttackActionType.Taunt:
-            case AttackActionType.Overwatch:
-            case AttackActionType.HitAndPull:
             case AttackActionType.WarChant:
             case AttackActionType.HollyWater:
             case AttackActionType.Blessing:
             case AttackActionType.Anathema:
             case AttackActionType.Hack:
-            case AttackActionType.Detonation:
-            case AttackActionType.HitAndPush:
             case AttackActionType.CrippleAndStun:
             case AttackActionType.Clone:
-            case AttackActionType.BleedRange:
-            case AttackActionType.CanRange:
             case AttackActionType.RudazBuff1:
             case AttackActionType.RudazBuff2:
-            case AttackActionType.Fireball:
-            case AttackActionType.Charge:
                 Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
                 return null;
             default:

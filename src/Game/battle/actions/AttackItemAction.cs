@@ -519,6 +519,40 @@ public abstract class AttackItemAction : IActionItem
         onFinish?.Invoke();
     }
 
+    /// <summary>
+    /// Luck against shots and throws: a lucky unit hit from further than next to it takes one less (at least 1);
+    /// a real hit spends one charge of a counted luck, and the trait goes when none is left.
+    /// </summary>
+    public void ApplyLuck(ref int calculatedDamage, Node? targetNode, bool isEstimate)
+    {
+        if (targetNode?.GetActiveObject() is not Unit unit || unit.GetTraitByType<Lucky>() is not Lucky lucky)
+        {
+            return;
+        }
+
+        if (NodeOf(owner) is { } ownerNode && ownerNode.Neighbours.Contains(targetNode))
+        {
+            return;
+        }
+
+        if (lucky.TurnCount != -1 && lucky.TurnCount < 1)
+        {
+            return;
+        }
+
+        calculatedDamage = Math.Max(1, calculatedDamage - 1);
+        if (isEstimate || lucky.TurnCount < 1)
+        {
+            return;
+        }
+
+        lucky.TurnCount--;
+        if (lucky.TurnCount == 0)
+        {
+            unit.RemoveTemporaryTrait(lucky);
+        }
+    }
+
     /// <summary>Robots: an AI unit flagged as one or deciding with the robot tree.</summary>
     public static bool IsRobot(object? unit) => unit is AIUnit { CountsAsRobot: true };
 
@@ -547,6 +581,47 @@ public abstract class AttackItemAction : IActionItem
         var controller = owner.GetAnimationController();
         controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(animationSetup.animationClipType));
         controller?.HitActionDefault();
+    }
+
+    /// <summary>Copies the particle of that name under parent at its origin, when the item visuals have one.</summary>
+    protected static GameObject? ShowNamedParticle(string particleName, Transform? parent)
+    {
+        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
+        if (template is null)
+        {
+            return null;
+        }
+
+        var copy = GameObject.Instantiate(template, parent);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>The range, one more with good eyesight and one less with bad eyesight.</summary>
+    protected int RangeWithEyesight()
+    {
+        var result = range;
+        if (owner?.GetTraitByType<GoodEyesight>() is not null)
+        {
+            result++;
+        }
+
+        if (owner?.GetTraitByType<BadEyesight>() is not null)
+        {
+            result--;
+        }
+
+        return result;
+    }
+
+    /// <summary>The preview of a hit from the attacker's node (or originNode) to the target unit's node, half cover kept.</summary>
+    protected int HalfCoveredPreview(Node? originNode, IUnit? attacker, IAttackable? attackabletarget)
+    {
+        var from = NodeOf(attacker) ?? originNode;
+        var to = NodeOf(attackabletarget as Unit);
+        return from is null || to is null ? Damage : GetCalculatedHalfCoveredDamage(from, to, false);
     }
 
     /// <summary>Cover never reduces some throws; subclasses say so.</summary>

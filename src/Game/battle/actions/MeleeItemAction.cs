@@ -225,9 +225,6 @@ public class MeleeItemAction : AttackItemAction
 
     public override void ShowParticlesWithoutVisualObject(int id, Transform? parent, Transform? origin) => ShowNamedParticle(Name, parent);
 
-    /// <summary>Copies the particle of that name under parent, when the item visuals have one.</summary>
-    protected static void ShowNamedParticle(string particleName, Transform? parent) => ActionParticles.Show(particleName, parent);
-
     protected IEnumerator FinishAttack()
     {
         yield return null;

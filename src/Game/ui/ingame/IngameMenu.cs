@@ -1,8 +1,23 @@
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Input;
+
 namespace MorvathStudio.Corvane.UI;
 
-/// <summary>The in-game menu's developer switches read by the battle.</summary>
+/// <summary>The in-game menu's developer switches read by the battle, and its pause notice.</summary>
 public static class IngameMenu
 {
     /// <summary>While on, the party's units take no damage.</summary>
     public static bool godMode;
+
+    /// <summary>Raised with true when the pause menu opens and false when it closes; a failing listener is logged and the rest still hear it.</summary>
+    public static event Action<bool> GamePaused
+    {
+        add => Notice.Add(value);
+        remove => Notice.Remove(value);
+    }
+
+    private static CallbackList<bool> Notice => World.Current.Services.Get<PauseMenuNotice>().Listeners;
+
+    /// <summary>The pause menu announces that it opened (true) or closed (false).</summary>
+    public static void RaiseGamePaused(bool paused) => Notice.Invoke(paused, "Pause menu listener");
 }

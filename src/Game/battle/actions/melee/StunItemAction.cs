@@ -92,14 +92,14 @@ public class StunItemAction : AttackItemAction
     {
         if (id == 2)
         {
-            if (ActionParticles.Show(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } attacker)
+            if (ShowNamedParticle(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } attacker)
             {
                 hit.Transform.LookAt(attacker.Position, Vector3.UnitY);
             }
         }
         else if (id == 1 && startedVisualEffect is null)
         {
-            startedVisualEffect = ActionParticles.Show(Name, TransformOf(owner));
+            startedVisualEffect = ShowNamedParticle(Name, TransformOf(owner));
         }
     }
 }

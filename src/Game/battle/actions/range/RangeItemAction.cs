@@ -79,21 +79,7 @@ public class RangeItemAction : AttackItemAction
         SetupOnHitAnimationFinished(AnimatorParameters.States.IN_DEFAULT_HIT, 0f);
     }
 
-    public override int GetRange()
-    {
-        var reach = range;
-        if (owner?.GetTraitByType<GoodEyesight>() is not null)
-        {
-            reach++;
-        }
-
-        if (owner?.GetTraitByType<BadEyesight>() is not null)
-        {
-            reach--;
-        }
-
-        return reach;
-    }
+    public override int GetRange() => RangeWithEyesight();
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
@@ -194,35 +180,7 @@ public class RangeItemAction : AttackItemAction
     }
 
     /// <summary>Luck spares a target one point of damage (never below 1) from attackers further than the next tile.</summary>
-    public void SetLucky(ref int calculatedDamage, Node? targetNode, bool isEstimate)
-    {
-        if (targetNode?.GetActiveObject() is not IUnit unit || unit.GetTraitByType<Lucky>() is not Lucky lucky)
-        {
-            return;
-        }
-
-        if (NodeOf(owner) is { } from && Array.IndexOf(from.Neighbours, targetNode) >= 0)
-        {
-            return;
-        }
-
-        if (lucky.TurnCount != -1 && lucky.TurnCount < 1)
-        {
-            return;
-        }
-
-        calculatedDamage = Math.Max(1, calculatedDamage - 1);
-        if (isEstimate || lucky.TurnCount < 1)
-        {
-            return;
-        }
-
-        lucky.TurnCount--;
-        if (lucky.TurnCount == 0)
-        {
-            unit.RemoveTemporaryTrait(lucky);
-        }
-    }
+    public void SetLucky(ref int calculatedDamage, Node? targetNode, bool isEstimate) => ApplyLuck(ref calculatedDamage, targetNode, isEstimate);
 
     /// <summary>The preview: half cover kept standing, then luck as an estimate; the shooter's anathemas are not shown.</summary>
     public override int GetCalculatedDamage(Node? originNode, IUnit? owner, IAttackable? attackabletarget, bool isEstimate)
@@ -293,14 +251,14 @@ public class RangeItemAction : AttackItemAction
         switch (id)
         {
             case 2:
-                if (ActionParticles.Show(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } shooter)
+                if (ShowNamedParticle(Name + " Hit", parent) is { } hit && TransformOf(owner) is { } shooter)
                 {
                     hit.Transform.LookAt(shooter.Position, Vector3.UnitY);
                 }
 
                 break;
             case 1:
-                ActionParticles.Show(Name, TransformOf(owner));
+                ShowNamedParticle(Name, TransformOf(owner));
                 break;
         }
     }
