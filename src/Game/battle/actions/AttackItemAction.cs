@@ -236,6 +236,17 @@ public abstract class AttackItemAction : IActionItem
 
     public virtual List<BuffID> GetAttackBuffs(IUnit? targetUnit) => [];
 
+    /// <summary>The buffs with a stun added, unless the unit is immune to stuns.</summary>
+    protected static List<BuffID> WithStun(List<BuffID> buffs, IUnit? targetUnit)
+    {
+        if (targetUnit?.GetTraitByType<StunImmunity>() is null)
+        {
+            buffs.Add(BuffID.Stun);
+        }
+
+        return buffs;
+    }
+
     public virtual void OnAttackRemoved() => MarkedForRemoval = true;
 
     public virtual void OnAttackCleared()

@@ -77,16 +77,7 @@ public class StunItemAction : AttackItemAction
     public override int GetCalculatedDamage(Node? originNode, IUnit? attacker, IAttackable? target, bool isEstimate) =>
         IsFromBehind(NodeOf(attacker), target, target?.CurrentNode) ? 2 : 1;
 
-    public override List<BuffID> GetAttackBuffs(IUnit? targetUnit)
-    {
-        var buffs = base.GetAttackBuffs(targetUnit);
-        if (targetUnit?.GetTraitByType<StunImmunity>() is null)
-        {
-            buffs.Add(BuffID.Stun);
-        }
-
-        return buffs;
-    }
+    public override List<BuffID> GetAttackBuffs(IUnit? targetUnit) => WithStun(base.GetAttackBuffs(targetUnit), targetUnit);
 
     public override void ShowParticlesWithoutVisualObject(int id, Transform? parent, Transform? origin)
     {

@@ -71,37 +71,13 @@ public class ShotgunItemAttack : RangeItemAction
         }
     }
 
-    public override List<BuffID> GetAttackBuffs(IUnit? targetUnit)
-    {
-        var buffs = base.GetAttackBuffs(targetUnit);
-        if (targetUnit?.GetTraitByType<StunImmunity>() is null)
-        {
-            buffs.Add(BuffID.Stun);
-        }
+    public override List<BuffID> GetAttackBuffs(IUnit? targetUnit) => WithStun(base.GetAttackBuffs(targetUnit), targetUnit);
 
-        return buffs;
-    }
-
-    /// <summary>The fan behind the target, kept for the next shot.</summary>
+    /// <summary>The fan behind the target (the fireball's three cells), kept for the next shot.</summary>
     public override List<DamageInfo> GetAffectedNodes(Node originNode, Node targetNode, IGrid grid)
     {
-        var direction = Math.Max(0, Array.IndexOf(originNode.NeighboursAll, targetNode));
-        var (column, row) = grid.FindNodeIndex(targetNode);
-        var infos = new List<DamageInfo>();
-        var nodes = new List<Node>();
-        foreach (var side in (ReadOnlySpan<int>)[direction, (direction + 7) % 8, (direction + 1) % 8])
-        {
-            if (grid.GetNode(column, row, side) is not { } cell)
-            {
-                continue;
-            }
-
-            nodes.Add(cell);
-            infos.Add(GetDamageInfo(originNode, cell));
-        }
-
-        affectedNodes = nodes;
-        return infos;
+        affectedNodes = FireballItemAttack.Fan(originNode, targetNode, grid);
+        return affectedNodes.ConvertAll(cell => GetDamageInfo(originNode, cell));
     }
 
     public DamageInfo GetDamageInfo(Node originNode, Node node)
