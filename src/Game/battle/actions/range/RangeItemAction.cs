@@ -46,11 +46,8 @@ public class RangeItemAction : AttackItemAction
     protected virtual string DefaultAlias => "Range";
 
     /// <summary>A flyer shoots at everything in range from the air, unless it is hacked: then it aims like anyone else.</summary>
-    public override GridSearchType searchType
-    {
-        get => owner is AIUnit { InAir: true, IsHacked: true } ? GridSearchType.SightReachableElevated : mySearchType;
-        set { }
-    }
+    public override GridSearchType searchType =>
+        owner is AIUnit { InAir: true, IsHacked: true } ? GridSearchType.SightReachableElevated : mySearchType;
 
     public GameObject? PropObject => propObj;
 
