@@ -79,4 +79,48 @@ public sealed class ThrownAndStinkTests
         Assert.Null(machine.Transform.Parent);
         Assert.True(throwing.IsPropAction());
     }
+
+    private sealed class Tyre : OldCarTireProp
+    {
+        public bool rolling;
+        public int rolls;
+
+        public override void SetRolling() => rolling = true;
+
+        public override void ApplyEffectsOnHit()
+        {
+            rolls++;
+            onDestinationReached?.Invoke();
+        }
+    }
+
+    // Dador on (2, 2) throws at the chosen tile: the roll goes along the first straight line that meets it, else north.
+    [Theory]
+    [InlineData(2, 5, 0)]
+    [InlineData(5, 5, 1)]
+    [InlineData(4, 2, 2)]
+    [InlineData(0, 0, 5)]
+    [InlineData(3, 5, 0)]
+    public void The_tyre_rolls_along_the_line_that_meets_the_chosen_tile_and_its_landing_ends_the_throw(int i, int j, int direction)
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 2, 2, facing: 0);
+        board.Place("Enemy/Viking", 5, 0);
+        board.Start();
+        var tyre = new GameObject("Tyre").AddComponent<Tyre>();
+        tyre.Transform.SetParent(dador.Transform, false);
+        var throwing = new ThrowTireItemAction(int.MaxValue, -1, new AnimationUnitSetup(), dador, tyre, true, false, 0, WeaponItemType.None);
+        var ends = 0;
+
+        throwing.ExecuteAction(dador, board.N(i, j), () => ends++);
+        board.RunSeconds(4);
+
+        Assert.Equal("Throw tire", throwing.Name);
+        Assert.Equal(1, throwing.GetRange());
+        Assert.Equal(direction, tyre.direction);
+        Assert.True(tyre.rolling);
+        Assert.Null(tyre.Transform.Parent);
+        Assert.Equal(1, tyre.rolls);
+        Assert.Equal(1, ends);
+    }
 }
