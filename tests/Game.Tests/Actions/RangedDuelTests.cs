@@ -10,7 +10,7 @@ using Xunit;
 
 namespace MorvathStudio.Game.Tests.Actions;
 
-/// <summary>Computer sides whose robots carry guns fight on the test board until one side is gone.</summary>
+/// <summary>Computer sides whose robots are handed guns fight on the test board until one side is gone.</summary>
 public sealed class RangedDuelTests
 {
     private const int Seeds = 50;
@@ -71,7 +71,17 @@ public sealed class RangedDuelTests
         {
             var node = free[World.Current.Random.Range(0, free.Count)];
             free.Remove(node);
-            units.Add(battle.Add<AIUnit>(side, prefab, node, tree));
+            var unit = battle.Add<AIUnit>(side, prefab, node, tree);
+            if (prefab == "Enemy/Robot")
+            {
+                unit.attackActionsType.Add(new AttackActionTypeDedicated
+                {
+                    attackActionType = AttackActionType.Range, range = 4, alias = "Gun", damage = 2,
+                    animationUnitSetup = new AnimationUnitSetup(AnimationClipType.RiffleFire, WeaponItemType.Ak47),
+                });
+            }
+
+            units.Add(unit);
         }
 
         return units;

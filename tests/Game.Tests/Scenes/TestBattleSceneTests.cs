@@ -54,7 +54,8 @@ public sealed class TestBattleSceneTests
         Assert.Equal(["Dador moves to C5", "Dador acts on D5", "Deved moves to F4"], commands);
         Assert.Equal(("C5", "F4"), (dador.currentNode?.name, deved.currentNode?.name));
         Assert.True(viking.GetHealthPoints() < 8);
-        // The enemies decided for themselves: the viking walked up, the robot shot, and both hit a party unit.
+        // The enemies decided for themselves: the robot walked up, and both struck a party unit.
+        Assert.NotEqual("H6", robot.currentNode?.name);
         Assert.True(dador.GetHealthPoints() < 12);
         Assert.True(deved.GetHealthPoints() < 10);
         Assert.False(manager.IsGameOver);

@@ -45,8 +45,30 @@ public static class AttackActionFactory
                 return new BleedingRangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
             case AttackActionType.Fireball:
                 return new FireballItemAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
+            case AttackActionType.Taunt:
+                return new TauntItemAttack(cooldownEffect, range, alias, totalAttacks, animationUnitSetup, owner, false);
+            case AttackActionType.WarChant:
+                return new WarChantItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, owner);
             case AttackActionType.Range:
                 return new RangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
+            case AttackActionType.Cripple:
+                return new CrippleItemAction(damage, range, cooldownEffect, alias, totalAttacks, owner, animationUnitSetup, weaponItemType);
+            case AttackActionType.HollyWater:
+                return new HollyWaterItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Blessing:
+                return new BlessingItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Anathema:
+                return new AnathemaItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false);
+            case AttackActionType.Hack:
+                return new HackItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.CrippleAndStun:
+                return new CrippleAndStunAction(damage, range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Clone:
+                return new CloneItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, owner);
+            case AttackActionType.RudazBuff1:
+                return new RudazBuff1ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.RudazBuff2:
+                return new RudazBuff2ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, damage, owner);
             case AttackActionType.Stun:
                 return new StunItemAction(range, cooldownEffect, alias, owner, totalAttacks, animationUnitSetup, weaponItemType);
             case AttackActionType.RingMelee:
@@ -62,19 +84,6 @@ public static class AttackActionFactory
                 return new StinkRangeItemAction(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
             case AttackActionType.SwordElectric:
                 return new SwordItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
-            case AttackActionType.Cripple:
-            case AttackActionType.Taunt:
-            case AttackActionType.WarChant:
-            case AttackActionType.HollyWater:
-            case AttackActionType.Blessing:
-            case AttackActionType.Anathema:
-            case AttackActionType.Hack:
-            case AttackActionType.CrippleAndStun:
-            case AttackActionType.Clone:
-            case AttackActionType.RudazBuff1:
-            case AttackActionType.RudazBuff2:
-                Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
-                return null;
             default:
                 Log.Error($"Unknown attack action code {(int)type}; no action made.");
                 return null;
