@@ -577,6 +577,31 @@ public abstract class AttackItemAction : IActionItem
 
     protected static Transform? TransformOf(object? unit) => (unit as Component)?.Transform;
 
+    /// <summary>The hit on the owner's HitTarget event: unhooks from the owner, then hits; other events are ignored.</summary>
+    protected void HitOnHitTarget(AnimationEvents animationEvent)
+    {
+        if (animationEvent != AnimationEvents.HitTarget)
+        {
+            return;
+        }
+
+        UnsubscribeFromOwner();
+        ApplyEffectsOnHit();
+    }
+
+    /// <summary>Runs the finishing routine on the owner; an owner that can host no routine finishes at once.</summary>
+    protected void FinishOnOwner(IEnumerator finishing)
+    {
+        if (owner is Component host && host.GameObject.ActiveInHierarchy)
+        {
+            host.StartRoutine(finishing);
+        }
+        else
+        {
+            onActionFinished?.Invoke();
+        }
+    }
+
     protected void UnsubscribeFromOwner()
     {
         var receiver = owner?.GetAnimationEventReceiver();

@@ -42,16 +42,7 @@ public class StunItemAction : AttackItemAction
         animationWaitingSystem.SetInitial(1);
     }
 
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
-    {
-        if (animationEvent != AnimationEvents.HitTarget)
-        {
-            return;
-        }
-
-        UnsubscribeFromOwner();
-        ApplyEffectsOnHit();
-    }
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent) => HitOnHitTarget(animationEvent);
 
     public override void ApplyEffectsOnHit()
     {

@@ -35,16 +35,7 @@ public class TauntItemAttack : AttackItemAction
     }
 
     // The clip's first event is its start, not its hit: the taunt listens until the hit comes.
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
-    {
-        if (animationEvent != AnimationEvents.HitTarget)
-        {
-            return;
-        }
-
-        UnsubscribeFromOwner();
-        ApplyEffectsOnHit();
-    }
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent) => HitOnHitTarget(animationEvent);
 
     public override void ApplyEffectsOnHit()
     {

@@ -78,16 +78,7 @@ public class RangeItemAction : AttackItemAction
 
     public override int GetRange() => RangeWithEyesight();
 
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
-    {
-        if (animationEvent != AnimationEvents.HitTarget)
-        {
-            return;
-        }
-
-        UnsubscribeFromOwner();
-        ApplyEffectsOnHit();
-    }
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent) => HitOnHitTarget(animationEvent);
 
     public override void ApplyEffectsOnHit()
     {
@@ -301,17 +292,7 @@ public class RangeItemAction : AttackItemAction
         return damage;
     }
 
-    protected void StartFinishAttack()
-    {
-        if (owner is Component host && host.GameObject.ActiveInHierarchy)
-        {
-            host.StartRoutine(FinishAttack());
-        }
-        else
-        {
-            onActionFinished?.Invoke();
-        }
-    }
+    protected void StartFinishAttack() => FinishOnOwner(FinishAttack());
 
     private static Vector3 BulletEnd(Node? node)
     {

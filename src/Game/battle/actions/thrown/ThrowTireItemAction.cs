@@ -46,16 +46,7 @@ public class ThrowTireItemAction : AttackItemAction
         }
     }
 
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
-    {
-        if (animationEvent != AnimationEvents.HitTarget)
-        {
-            return;
-        }
-
-        UnsubscribeFromOwner();
-        ApplyEffectsOnHit();
-    }
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent) => HitOnHitTarget(animationEvent);
 
     public override List<DamageInfo> GetAffectedNodes(Node originNode, Node targetNode, IGrid grid) => [];
 

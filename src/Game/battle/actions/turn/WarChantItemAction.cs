@@ -41,16 +41,7 @@ public class WarChantItemAction : DeffendingItemAction
         ShowEffect(1, TransformOf(owner), null);
     }
 
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
-    {
-        if (animationEvent != AnimationEvents.HitTarget)
-        {
-            return;
-        }
-
-        UnsubscribeFromOwner();
-        ApplyEffectsOnHit();
-    }
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent) => HitOnHitTarget(animationEvent);
 
     public override void ApplyEffectsOnHit()
     {
@@ -65,14 +56,7 @@ public class WarChantItemAction : DeffendingItemAction
             return;
         }
 
-        if (owner is Component host && host.GameObject.ActiveInHierarchy)
-        {
-            host.StartRoutine(FinishAttack());
-        }
-        else
-        {
-            onActionFinished?.Invoke();
-        }
+        FinishOnOwner(FinishAttack());
     }
 
     public IEnumerator FinishAttack()
