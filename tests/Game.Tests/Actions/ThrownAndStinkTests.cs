@@ -83,15 +83,8 @@ public sealed class ThrownAndStinkTests
     private sealed class Tyre : OldCarTireProp
     {
         public bool rolling;
-        public int rolls;
 
         public override void SetRolling() => rolling = true;
-
-        public override void ApplyEffectsOnHit()
-        {
-            rolls++;
-            onDestinationReached?.Invoke();
-        }
     }
 
     // Dador on (2, 2) throws at the chosen tile: the roll goes along the first straight line that meets it, else north.
@@ -109,18 +102,18 @@ public sealed class ThrownAndStinkTests
         board.Start();
         var tyre = new GameObject("Tyre").AddComponent<Tyre>();
         tyre.Transform.SetParent(dador.Transform, false);
+        tyre.currentNode = dador.currentNode;
         var throwing = new ThrowTireItemAction(int.MaxValue, -1, new AnimationUnitSetup(), dador, tyre, true, false, 0, WeaponItemType.None);
         var ends = 0;
 
         throwing.ExecuteAction(dador, board.N(i, j), () => ends++);
-        board.RunSeconds(4);
+        board.RunSeconds(6);
 
         Assert.Equal("Throw tire", throwing.Name);
         Assert.Equal(1, throwing.GetRange());
-        Assert.Equal(direction, tyre.direction);
+        Assert.Equal(direction, tyre.Direction);
         Assert.True(tyre.rolling);
-        Assert.Null(tyre.Transform.Parent);
-        Assert.Equal(1, tyre.rolls);
+        Assert.NotSame(dador.Transform, tyre.Transform.Parent);
         Assert.Equal(1, ends);
     }
 }

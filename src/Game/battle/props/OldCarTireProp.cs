@@ -8,4 +8,11 @@ public abstract class OldCarTireProp : TravelingProp
 
     /// <summary>Stands the tyre on its edge for the roll.</summary>
     public abstract void SetRolling();
+
+    /// <summary>Aims the throw: the tyre rolls in that direction (0..7), and the end of its roll is its landing.</summary>
+    public void SetThrowDirection(int throwDirection)
+    {
+        direction = throwDirection;
+        onFinished = () => onDestinationReached?.Invoke();
+    }
 }

@@ -196,7 +196,7 @@ public class RangeItemAction : AttackItemAction
         if (NodeOf(owner) is { } from && prop.IsPossibleToMove(from))
         {
             visualItem?.Reset();
-            prop.Activate(null, null, onActionFinished);
+            prop.Activate(from, null, onActionFinished);
             return;
         }
 

@@ -93,7 +93,7 @@ public class ThrowTireItemAction : AttackItemAction
         }
 
         oldCarTireProp.SetRolling();
-        oldCarTireProp.direction = GetDirection();
+        oldCarTireProp.SetThrowDirection(GetDirection());
         oldCarTireProp.onDestinationReached = onActionFinished;
         oldCarTireProp.ApplyEffectsOnHit();
     }
