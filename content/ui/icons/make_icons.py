@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the inventory icons of the HUD and the loadout screen as small PNGs (run from this folder).
+"""Draws the icons of the HUD and the loadout screen as small PNGs (run from this folder).
 
 Boosters are named after their collectable (ObservableItem), weapons after their kind (WeaponItemType);
 Add, Remove, Swap and DefaultBooster are the loadout screen's buttons and fallback. Each icon is a rounded
@@ -29,6 +29,19 @@ BUFFS = {
     "Hacked": (90, 220, 120), "Lucky": (60, 180, 70),
 }
 TRAITS = {"Bloodlust": (170, 20, 30), "HitAndRun": (40, 140, 220)}
+# The action bar's pictures, named after the action group's sprite fields; a colour of their own from the name.
+ACTIONS = """
+walk jump cripple fist skip ak47 coilgun knock
+yoyo kick oar fishingRod taunt cameraSprite crowbar harpoon
+wrench ladyLibertyStone shield flamingBarrel carDoor vendingMachine bellyBump holyWater
+anathema blessing headBut shotgun rifle armBlade stungun shieldPush
+shieldDrop hackRobot hackDestroy knife tornadoKick lifeSteal hackRelease attack360
+shiv crossbow defend hatchet crutch nailgun sword warChant
+clone stamp redTape droneGun cleaver minigun tongue slash
+stunGun robotPunch bearAttack beegBite rayGun bite riotGun projectileExtinguisher
+disarm fryingPan fireball wildstrikes charge chorizo hotPepper katana
+push pushAndRide can itemFall propActivator
+""".split()
 BUTTONS = {"Add": (60, 170, 80), "Remove": (200, 60, 60), "Swap": (70, 120, 210), "DefaultBooster": (150, 150, 150)}
 
 
@@ -94,6 +107,10 @@ if __name__ == "__main__":
         png(f"buffs/{name}.png", colour, dot)
     for name, colour in TRAITS.items():
         png(f"traits/{name}.png", colour, blade)
+    for name in ACTIONS:
+        seed = zlib.crc32(name.encode())
+        colour = (60 + seed % 160, 60 + (seed >> 8) % 160, 60 + (seed >> 16) % 160)
+        png(f"actions/{name}.png", colour, plus if name in ("walk", "jump", "push", "pushAndRide") else blade)
     marks = {"Add": plus, "Remove": minus, "Swap": arrows, "DefaultBooster": drop}
     for name, colour in BUTTONS.items():
         png(f"{name}.png", colour, marks[name])
