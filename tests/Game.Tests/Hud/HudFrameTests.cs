@@ -98,9 +98,12 @@ public sealed class HudFrameTests
     public void Every_hud_text_key_is_in_both_tables()
     {
         var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
+        var characters = HudTextValidator.CharacterIds(root);
+        Assert.Contains("Party/Dador", characters);
+        Assert.Contains("Enemy/Viking", characters);
         foreach (var table in HudTextValidator.Tables)
         {
-            Assert.Empty(HudTextValidator.MissingKeys(File.ReadAllText(Path.Combine(root, table))));
+            Assert.Empty(HudTextValidator.MissingKeys(File.ReadAllText(Path.Combine(root, table)), characters));
         }
 
         Assert.Equal(["your_turn_label"], HudTextValidator.MissingKeys("victory_label=V").Take(1));

@@ -4,13 +4,14 @@ using MorvathStudio.Library.Localization;
 namespace MorvathStudio.Corvane.UI;
 
 /// <summary>The content check's pass over the HUD's texts: a key a language table lacks would show as the key itself.</summary>
-public sealed class HudTextValidator : IContentValidator
+public sealed partial class HudTextValidator : IContentValidator
 {
     public static readonly string[] Tables = ["localization/english.txt", "localization/thai.txt"];
 
     public void Validate(ContentCheckContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        var characters = CharacterIds(context.ContentRoot);
         foreach (var table in Tables)
         {
             var file = Path.Combine(context.ContentRoot, table);
@@ -20,14 +21,38 @@ public sealed class HudTextValidator : IContentValidator
                 continue;
             }
 
-            foreach (var key in MissingKeys(File.ReadAllText(file)))
+            foreach (var key in MissingKeys(File.ReadAllText(file), characters))
             {
                 context.Error(table, 0, $"the battle HUD shows the key '{key}', which the table lacks");
             }
         }
     }
 
-    public static IEnumerable<string> MissingKeys(string tableText)
+    /// <summary>The character ids the unit prefabs under "prefabs/" carry, in file order.</summary>
+    public static List<string> CharacterIds(string contentRoot)
+    {
+        var ids = new List<string>();
+        var folder = Path.Combine(contentRoot, "prefabs");
+        if (!Directory.Exists(folder))
+        {
+            return ids;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            foreach (System.Text.RegularExpressions.Match match in CharacterIdLine().Matches(File.ReadAllText(file)))
+            {
+                if (!ids.Contains(match.Groups[1].Value))
+                {
+                    ids.Add(match.Groups[1].Value);
+                }
+            }
+        }
+
+        return ids;
+    }
+
+    public static IEnumerable<string> MissingKeys(string tableText, IEnumerable<string>? characterIds = null)
     {
         var present = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (_, key, _) in LocalizationTableReader.ReadEntries(tableText))
@@ -35,6 +60,9 @@ public sealed class HudTextValidator : IContentValidator
             present.Add(key);
         }
 
-        return HudTextKeys.All().Where(key => !present.Contains(key));
+        return HudTextKeys.All(characterIds).Where(key => !present.Contains(key));
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\s*CharacterId:\s*""?([^""\s#]+)", System.Text.RegularExpressions.RegexOptions.Multiline)]
+    private static partial System.Text.RegularExpressions.Regex CharacterIdLine();
 }
