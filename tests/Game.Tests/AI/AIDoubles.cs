@@ -123,13 +123,3 @@ internal sealed class RangeItemAction(int range = 3) : InstantStrike("Range", ra
 
 internal sealed class RingMeleeItemAction() : InstantStrike("RingMelee", 1, 2);
 
-/// <summary>A taunt that points at the unit that taunted.</summary>
-internal sealed class ActionEffectTaunt(IUnit target) : ActionEffect
-{
-    public IUnit? target = target;
-
-    public override System.Collections.IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node)
-    {
-        yield break;
-    }
-}

@@ -16,12 +16,10 @@ internal sealed class Club() : InstantStrike("Club")
         node.activeObject is IAttackable && node.activeObject.IsEnemyTo((Unit)owner);
 }
 
-/// <summary>Places a copy of the robot on an empty tile (the trees know it by its name).</summary>
-internal sealed class CloneItemAction() : InstantStrike("Clone")
+/// <summary>The robot's clone with its own target test, ending at once instead of building a copy.</summary>
+internal sealed class TestClone() : CloneItemAction(1, 0, null, -1, null, null)
 {
-    public override bool CanBeExecutedOnEmptyTile(Node node) => node.activeObject is null;
-
-    public override bool CanExecuteOnTarget(IUnit owner, Node node) => node.activeObject is null;
+    public override void ExecuteAction(IUnit owner, Node node, Action? onFinish) => onFinish?.Invoke();
 }
 
 /// <summary>A charge that reaches only the next tile by sight; the bison's own test looks at straight lines instead.</summary>

@@ -21,7 +21,7 @@ public sealed class AITreeKindTests
         b.Grid.N(1, 1).tileCharacteristics.flooded = true;
         b.Grid.N(1, 2).tileCharacteristics.passable = false;
         b.Grid.N(1, 3).tileType = TileType.Disabled;
-        var robot = b.Enemy(2, 2, DecisionTreeType.RobotAI, health: health, attacks: [new CloneItemAction(), new Club()]);
+        var robot = b.Enemy(2, 2, DecisionTreeType.RobotAI, health: health, attacks: [new TestClone(), new Club()]);
         b.Human(3, 3);
 
         robot.DecideOnNextAction();

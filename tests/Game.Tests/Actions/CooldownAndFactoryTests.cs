@@ -78,6 +78,15 @@ public sealed class CooldownAndFactoryTests
                 15 => nameof(DogMeleeItemAction),
                 16 => nameof(BleedingMeleeItemAction),
                 17 => nameof(LifestealItemAttack),
+                2 => nameof(CrippleItemAction),
+                11 => nameof(HollyWaterItemAction),
+                12 => nameof(BlessingItemAction),
+                14 => nameof(AnathemaItemAction),
+                20 => nameof(HackItemAction),
+                24 => nameof(CrippleAndStunAction),
+                25 => nameof(CloneItemAction),
+                29 => nameof(RudazBuff1ItemAttack),
+                30 => nameof(RudazBuff2ItemAttack),
                 _ => null,
             });
         }
@@ -111,6 +120,15 @@ public sealed class CooldownAndFactoryTests
     [InlineData(AttackActionType.DogMelee, "DogMelee")]
     [InlineData(AttackActionType.BleedingMelee, "Stun")]
     [InlineData(AttackActionType.LifestealMelee, "Bite attack")]
+    [InlineData(AttackActionType.Cripple, "Cripple")]
+    [InlineData(AttackActionType.HollyWater, "HollyWater")]
+    [InlineData(AttackActionType.Blessing, "Blessing")]
+    [InlineData(AttackActionType.Anathema, "Anathema")]
+    [InlineData(AttackActionType.Hack, "Hack")]
+    [InlineData(AttackActionType.CrippleAndStun, "CrippleAndStun")]
+    [InlineData(AttackActionType.Clone, "Clone")]
+    [InlineData(AttackActionType.RudazBuff1, "RudazBuff1")]
+    [InlineData(AttackActionType.RudazBuff2, "RudazBuff2")]
     public void AnEmptyAliasGivesTheDefaultName(AttackActionType type, string name)
     {
         using var host = new HeadlessHost();

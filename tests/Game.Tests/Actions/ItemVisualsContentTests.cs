@@ -33,7 +33,7 @@ public sealed class ItemVisualsContentTests
         var fist = map.GetAnimation(AnimationClipType.Fist);
         Assert.Equal(AnimationIndex.HitDefault, fist!.animationIndex);
         Assert.Contains(fist.overrideClip!.Events, e => e.MethodName == "HitTarget");
-        Assert.Null(map.GetAnimation(AnimationClipType.Anathema));
+        Assert.Null(map.GetAnimation(AnimationClipType.BellyBump));
 
         var visuals = VisualItemGenerator.Instance!;
         var first = visuals.Get(WeaponItemType.Knife);

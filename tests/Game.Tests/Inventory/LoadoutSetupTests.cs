@@ -60,7 +60,7 @@ public sealed class LoadoutSetupTests
 
         unit.Initialise();
 
-        Assert.Equal(["Oar", "Crutch", "Punch"], unit.AttackActionsList.Select(a => a.Name));
+        Assert.Equal(["Oar", "Crutch", "Punch", "RudazBuff1", "RudazBuff2"], unit.AttackActionsList.Select(a => a.Name));
         Assert.Equal(["HealthBoost", "MovementBoost"], unit.BoosterActions.Select(b => b.Name));
         Assert.Equal([ObservableItem.Bandage, ObservableItem.Coffee], unit.BoosterActions.Cast<Booster>().Select(b => b.ObservableType));
         Assert.Single(unit.TemporaryTraits.OfType<CrippleImmunity>());
@@ -73,7 +73,7 @@ public sealed class LoadoutSetupTests
         var unit = Dador(host);
 
         unit.Initialise();
-        Assert.Equal(["Own axe", "Punch"], unit.AttackActionsList.Select(a => a.Name));
+        Assert.Equal(["Own axe", "Punch", "RudazBuff1", "RudazBuff2"], unit.AttackActionsList.Select(a => a.Name));
         Assert.Equal(["MeleeDamageBoost"], unit.BoosterActions.Select(b => b.Name));
 
         // Slots are counted: the axe fills one, so a two-slot oar does not fit and a one-slot knife does.

@@ -61,7 +61,8 @@ public class UnitPrefabTests
         var move = Assert.IsType<MoveAction>(Assert.Single(unit.MoveActionsList));
         Assert.Same(move, unit.CurrentMove);
         Assert.Equal(range, unit.GetRange());
-        var strike = Assert.IsType<MeleeItemAction>(Assert.Single(unit.AttackActionsList));
+        // The strike comes first; skills such as support actions or a hack follow it.
+        var strike = Assert.IsType<MeleeItemAction>(unit.AttackActionsList[0]);
         Assert.Equal(damage, strike.Damage);
         Assert.Equal(-1, strike.TotalAttacks);
         Assert.Equal(["Move"], unit.MoveActions.Select(a => a.Name).Take(1));

@@ -1,11 +1,9 @@
-using System.Collections;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
@@ -13,18 +11,14 @@ namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 /// Blocks the bound unit's next turns: at its pre-turn it is disarmed and the stun moves to the post-turn,
 /// where one turn is spent. A tick-skinned unit loses its trait while stunned.
 /// </summary>
-public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
+public class ActionEffectStun : AlternatingTurnEffect, IOriginator<IMemento>
 {
-    private static readonly WaitSeconds LastTurnWait = new(0.2f);
-
     private GameObject? stunEffect;
     private Guid _originatorId;
 
     public ActionEffectStun(int turnCount)
+        : base(turnCount)
     {
-        this.turnCount = turnCount;
-        effectType = ActionEffectType.UnitTarget;
-        executionTime = ActionEffectExecutionTime.PRE_TURN;
     }
 
     public override BuffID GetBuffID() => BuffID.Stun;
@@ -36,9 +30,6 @@ public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
         base.ApplyToTarget(unit, node);
         SetTickSkinnedActivation(false);
     }
-
-    public override bool ShouldFocusBeforePerform(ActionEffectExecutionTime eventTime, IUnit? unit, Node? node) =>
-        eventTime == ActionEffectExecutionTime.POST_TURN && turnCount == 1;
 
     public override void ShowParticles()
     {
@@ -57,30 +48,9 @@ public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
 
     public override void OnEffectDone() => stunEffect?.SetActive(false);
 
-    public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node)
-    {
-        if (turnCount <= 0 || executionTime != this.executionTime || unit is null || !ReferenceEquals(unit, unitTarget))
-        {
-            yield break;
-        }
+    protected override void HoldTurn(IUnit unit) => unit.DisableAttack();
 
-        yield return null;
-        if (executionTime == ActionEffectExecutionTime.PRE_TURN)
-        {
-            unit.DisableAttack();
-            this.executionTime = ActionEffectExecutionTime.POST_TURN;
-            yield break;
-        }
-
-        if (turnCount == 1)
-        {
-            yield return LastTurnWait;
-        }
-
-        SetTickSkinnedActivation(true);
-        this.executionTime = ActionEffectExecutionTime.PRE_TURN;
-        turnCount--;
-    }
+    protected override void OnTurnSpent() => SetTickSkinnedActivation(true);
 
     public void SetTickSkinnedActivation(bool isActive)
     {
@@ -103,6 +73,11 @@ public class ActionEffectStun : ActionEffect, IOriginator<IMemento>
         {
             turnCount = m.TurnCount;
             executionTime = m.ExecutionTime;
+            if (stunEffect is not null)
+            {
+                GameObject.Destroy(stunEffect);
+                stunEffect = null;
+            }
         }
     }
 

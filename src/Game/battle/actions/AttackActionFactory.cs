@@ -45,25 +45,34 @@ public static class AttackActionFactory
                 return new BleedingRangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
             case AttackActionType.Fireball:
                 return new FireballItemAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
-            case AttackActionType.Range:
             case AttackActionType.Cripple:
+                return new CrippleItemAction(damage, range, cooldownEffect, alias, totalAttacks, owner, animationUnitSetup, weaponItemType);
+            case AttackActionType.HollyWater:
+                return new HollyWaterItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Blessing:
+                return new BlessingItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Anathema:
+                return new AnathemaItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false);
+            case AttackActionType.Hack:
+                return new HackItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.CrippleAndStun:
+                return new CrippleAndStunAction(damage, range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.Clone:
+                return new CloneItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, owner);
+            case AttackActionType.RudazBuff1:
+                return new RudazBuff1ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
+            case AttackActionType.RudazBuff2:
+                return new RudazBuff2ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, damage, owner);
+            case AttackActionType.Range:
             case AttackActionType.Stun:
             case AttackActionType.Taunt:
             case AttackActionType.WarChant:
             case AttackActionType.RingMelee:
-            case AttackActionType.HollyWater:
-            case AttackActionType.Blessing:
             case AttackActionType.Shotgun:
-            case AttackActionType.Anathema:
             case AttackActionType.RayGun:
             case AttackActionType.UnderWaterMelee:
-            case AttackActionType.Hack:
             case AttackActionType.Stink:
-            case AttackActionType.CrippleAndStun:
-            case AttackActionType.Clone:
             case AttackActionType.SwordElectric:
-            case AttackActionType.RudazBuff1:
-            case AttackActionType.RudazBuff2:
             case AttackActionType.WildStrikes:
                 Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
                 return null;

@@ -177,6 +177,8 @@ public class MeleeItemAction : AttackItemAction
                 damage -= reduction.Value;
             }
 
+            damage = Math.Max(0, damage);
+
             if (targetUnit.GetTraitByType<TickSkinned>() is TickSkinned { IsActive: true } skin)
             {
                 damage = skin.Value;
@@ -275,7 +277,8 @@ public class MeleeItemAction : AttackItemAction
             damage -= anathema.Value;
         }
 
-        return damage;
+        // Stacked curses weaken a strike to nothing, never into a heal.
+        return Math.Max(0, damage);
     }
 
     /// <summary>Same level; or neither Elevated and not from Ground down into a dry Sunken tile.</summary>

@@ -1,12 +1,13 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Units;
 
 namespace MorvathStudio.Corvane.BattleSystem.AI.Core;
 
 /// <summary>
-/// The kinds of action and effect the enemy trees look for. Some kinds are written with their own actions
-/// elsewhere and may be absent from a build, so they are told apart by the class names along the object's
-/// class chain; a kind that does not exist simply never matches.
+/// The kinds of action and effect the enemy trees look for. A kind whose class is built is told apart by that
+/// class; the others (written with their own actions elsewhere) by the class names along the object's class
+/// chain, so a kind that does not exist yet simply never matches.
 /// </summary>
 public static class ActionKinds
 {
@@ -19,6 +20,14 @@ public static class ActionKinds
     public const string JumpStun = "JumpStunAction";
     public const string PlainMove = "MoveAction";
 
+    private static readonly Dictionary<string, Type> Built = new()
+    {
+        [Clone] = typeof(CloneItemAction),
+        [CrippleAndStun] = typeof(CrippleAndStunAction),
+        [Taunt] = typeof(ActionEffectTaunt),
+        [JumpStun] = typeof(JumpStunAction),
+    };
+
     private static readonly Dictionary<(Type, string), bool> Known = [];
 
     public static bool Is(object? item, string kind)
@@ -26,6 +35,11 @@ public static class ActionKinds
         if (item is null)
         {
             return false;
+        }
+
+        if (Built.TryGetValue(kind, out var built))
+        {
+            return built.IsInstanceOfType(item);
         }
 
         var type = item.GetType();
@@ -49,7 +63,7 @@ public static class ActionKinds
     {
         foreach (var effect in unit.AttackEffects)
         {
-            if (Is(effect, Taunt))
+            if (effect is ActionEffectTaunt)
             {
                 return effect;
             }
@@ -58,18 +72,8 @@ public static class ActionKinds
         return null;
     }
 
-    /// <summary>The taunting object: the taunt's target member, else the unit that put the taunt on.</summary>
-    public static object? TauntTarget(ActionEffect taunt)
-    {
-        var field = taunt.GetType().GetField("target");
-        if (field is not null)
-        {
-            return field.GetValue(taunt);
-        }
-
-        var property = taunt.GetType().GetProperty("Target");
-        return property is not null ? property.GetValue(taunt) : taunt.UnitOwner;
-    }
+    /// <summary>The taunting unit (none once it has died), else the unit that put the effect on.</summary>
+    public static object? TauntTarget(ActionEffect taunt) => taunt is ActionEffectTaunt real ? real.Target : taunt.UnitOwner;
 
     /// <summary>Whether the list holds an attack that is not cooling down, reaches past 1 and has uses left.</summary>
     public static bool HasUsableRanged(IEnumerable<IActionItem> attacks)

@@ -180,7 +180,7 @@ public abstract class CanAttackQuery : DecisionQuery
         return null;
     }
 
-    public static bool IsGate(object occupant) => occupant is GateProp || ActionKinds.Is(occupant, "GatePropElement");
+    public static bool IsGate(object occupant) => occupant is GateProp or GatePropElement;
 
     /// <summary>
     /// A query cannot end a turn itself (the evaluation goes on into a branch), so it takes the unit's points

@@ -8,21 +8,22 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>
-/// Starts a fire, once, on the tile it is run with: the unit standing there catches fire, an empty tile burns.
-/// A disabled or flooded tile does not burn, and a unit or tile that already holds a burn is not lit again.
+/// Starts a fire once: the unit on the tile catches fire, or the tile itself burns; a disabled or flooded tile
+/// does not. A unit or tile that has burned before in this battle keeps its old burn in its list and is not
+/// set on fire again.
 /// </summary>
 public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
 {
-    private readonly GameObject? flameTemplate;
-    private readonly int burnTurnCount;
-    private GameObject? unitFlame;
+    private readonly GameObject? _flameObject;
+    private readonly int _burnTurnCount;
+    private GameObject? _unitFlame;
     private Guid _originatorId;
 
-    public ActionEffectSetOnFire(int turnCount, GameObject? flameTemplate, int burnTurnCount)
+    public ActionEffectSetOnFire(int turnCount, GameObject? flameObject, int burnTurnCount)
     {
         this.turnCount = turnCount;
-        this.flameTemplate = flameTemplate;
-        this.burnTurnCount = burnTurnCount;
+        _flameObject = flameObject;
+        _burnTurnCount = burnTurnCount;
         effectType = ActionEffectType.UnitTarget;
         executionTime = ActionEffectExecutionTime.INSTANT;
     }
@@ -34,10 +35,11 @@ public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
             yield break;
         }
 
-        if (executionTime == this.executionTime && node is not null && !node.tileCharacteristics.disabled && !node.tileCharacteristics.flooded)
+        if (executionTime == this.executionTime && node is not null
+            && !node.tileCharacteristics.disabled && !node.tileCharacteristics.flooded)
         {
-            // The unit that catches fire is the one on the tile: an attacker that runs the effect from elsewhere
-            // must not be lit by a tile that is already burning.
+            // Only the unit on the tile catches fire: a thrower runs the effect from its own tile and must not be
+            // lit by a tile that is already burning. A walker may not yet be the tile's object when it arrives.
             var standing = node.GetActiveObject() as Unit ?? (ReferenceEquals(NodeOf(unit), node) ? unit as Unit : null);
             if (node.tileCharacteristics.onFire)
             {
@@ -65,31 +67,29 @@ public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
         yield return null;
     }
 
-    /// <summary>The unit burns for the burn turns, with the flame on it; nothing when it burns already.</summary>
     public void SetFlameOnUnit(Unit unit, Node node)
     {
-        if (unit.AttackEffects.OfType<ActionEffectBurn>().Any())
+        if (unit.AttackEffects.GetAttackActionEffectType<ActionEffectBurn>() is not null)
         {
             return;
         }
 
-        unitFlame = MakeFlame(node, unit.Transform);
-        var burn = new ActionEffectBurn(burnTurnCount, unitFlame, ActionEffectType.UnitTarget);
+        _unitFlame = MakeFlame(node, unit.Transform);
+        var burn = new ActionEffectBurn(_burnTurnCount, _unitFlame, ActionEffectType.UnitTarget);
         unit.AttackEffects.Add(burn);
-        burn.ApplyToTarget(unit, NodeOf(unit) ?? node);
-        unitFlame?.SetActive(true);
+        burn.ApplyToTarget(unit, unit.currentNode);
+        _unitFlame?.SetActive(true);
     }
 
-    /// <summary>The tile burns for the burn turns, with the flame on it; nothing when it burns already.</summary>
     public void SetFlameOnNode(Node node)
     {
-        if (node.AttackEffects.OfType<ActionEffectBurn>().Any())
+        if (node.AttackEffects.GetAttackActionEffectType<ActionEffectBurn>() is not null)
         {
             return;
         }
 
-        var flame = MakeFlame(node, node.GridTile?.Transform);
-        var burn = new ActionEffectBurn(burnTurnCount, flame, ActionEffectType.Ground);
+        var flame = MakeFlame(node, node.gridTile?.Transform ?? node.root);
+        var burn = new ActionEffectBurn(_burnTurnCount, flame, ActionEffectType.Ground);
         node.AttackEffects.Add(burn);
         burn.ApplyToTarget(null, node);
         flame?.SetActive(true);
@@ -97,31 +97,31 @@ public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
 
     public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
-    public IMemento CreateMemento() => new SetOnFireMemento(turnCount);
+    public IMemento CreateMemento() => new ActionEffectSetOnFireMemento(turnCount);
 
     public void SetupFromMemento(IMemento memento)
     {
-        if (memento is not SetOnFireMemento m)
+        if (memento is not ActionEffectSetOnFireMemento m)
         {
             return;
         }
 
         turnCount = m.TurnCount;
-        if (unitFlame is not null)
+        if (_unitFlame is not null)
         {
-            GameObject.Destroy(unitFlame);
-            unitFlame = null;
+            GameObject.Destroy(_unitFlame);
+            _unitFlame = null;
         }
     }
 
     private GameObject? MakeFlame(Node node, Transform? parent)
     {
-        if (flameTemplate is null)
+        if (_flameObject is null)
         {
             return null;
         }
 
-        var flame = GameObject.Instantiate(flameTemplate);
+        var flame = GameObject.Instantiate(_flameObject);
         flame.Transform.Position = node.WorldPosition;
         flame.Transform.Rotation = Quaternion.Identity;
         flame.Transform.SetParent(parent, true);
@@ -129,9 +129,4 @@ public class ActionEffectSetOnFire : ActionEffect, IOriginator<IMemento>
     }
 
     private static Node? NodeOf(IUnit? unit) => (unit as Core.IActiveObject)?.currentNode;
-
-    private sealed record SetOnFireMemento(int TurnCount) : IMemento
-    {
-        public UndoType Order() => UndoType.ActionEffectSetOnFire;
-    }
 }

@@ -9,8 +9,8 @@ using MorvathStudio.Engine.Timing;
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>
-/// A fire, on a unit or a tile, burning at the end of each cycle. A burning unit takes 1 a cycle; a burning tile
-/// hurts nobody standing on it but sets whoever enters it on fire. The flame goes with the last turn.
+/// A fire at the end of each cycle: on a unit it burns 1 a cycle; on a tile it sets walkers on fire and
+/// goes out with its last turn. It stays in its unit's or tile's list once it has ended.
 /// </summary>
 public class ActionEffectBurn : ActionEffect
 {
@@ -30,6 +30,16 @@ public class ActionEffectBurn : ActionEffect
 
     public override BuffID GetBuffID() => BuffID.Fire;
 
+    public override bool ShouldFocusBeforePerform(ActionEffectExecutionTime eventTime, IUnit? unit, Node? node)
+    {
+        if (eventTime != executionTime)
+        {
+            return false;
+        }
+
+        return turnCount == 1 || unit is Unit { IsDead: false };
+    }
+
     public override void OnUnitReachedNode(Unit unit)
     {
         if (nodeTarget is not { tileCharacteristics.onFire: true } tile)
@@ -40,16 +50,6 @@ public class ActionEffectBurn : ActionEffect
         var spread = new ActionEffectSetOnFire(1, FlameObject, turnCount);
         UndoManager.Record(spread);
         unit.TryToExecuteEffect(spread, ActionEffectExecutionTime.INSTANT, unit, tile);
-    }
-
-    public override bool ShouldFocusBeforePerform(ActionEffectExecutionTime eventTime, IUnit? unit, Node? node)
-    {
-        if (eventTime != executionTime)
-        {
-            return false;
-        }
-
-        return turnCount == 1 || unit is Unit { IsDead: false };
     }
 
     public override void OnUnitDied(IUnit unit)
@@ -66,14 +66,13 @@ public class ActionEffectBurn : ActionEffect
             yield break;
         }
 
-        if (effectType != ActionEffectType.Ground && unit is Unit { IsDead: false } burning && burning.GetHealthPoints() > 0)
+        if (effectType == ActionEffectType.UnitTarget && unit is Unit { IsDead: false } burning && burning is IAttackable attackable)
         {
-            ((IAttackable)burning).TakeDamage(FLAME_DAMAGE, null, false);
+            attackable.TakeDamage(FLAME_DAMAGE, null, false);
             yield return DamageWait;
         }
 
-        turnCount--;
-        if (turnCount == 0)
+        if (turnCount == 1)
         {
             if (node is not null && effectType == ActionEffectType.Ground)
             {
@@ -83,6 +82,7 @@ public class ActionEffectBurn : ActionEffect
             DestroyFlame();
         }
 
+        turnCount--;
         yield return null;
     }
 

@@ -5,8 +5,8 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>A blast around a tile: every unit on its neighbours takes the damage; the tile itself is not hit. Runs once, at once.</summary>
-public sealed class ActionEffectDetonation : ActionEffect
+/// <summary>A blast run once: every unit on the eight tiles around the target tile is hurt; the tile itself is not.</summary>
+public class ActionEffectDetonation : ActionEffect
 {
     private readonly Node? targetNode;
     private readonly int damage;
@@ -22,16 +22,14 @@ public sealed class ActionEffectDetonation : ActionEffect
 
     public override IEnumerator TryToExecuteEffect(ActionEffectExecutionTime executionTime, IUnit? unit, Node? node)
     {
-        if (executionTime != this.executionTime || targetNode is null)
+        if (executionTime == this.executionTime && targetNode is not null)
         {
-            yield break;
-        }
-
-        foreach (var neighbour in targetNode.Neighbours)
-        {
-            if (neighbour?.GetActiveObject() is Unit hit and IAttackable attackable && !hit.IsDead)
+            foreach (var neighbour in targetNode.Neighbours)
             {
-                attackable.TakeDamage(damage, null, false);
+                if (neighbour?.GetActiveObject() is IUnit and IAttackable hit)
+                {
+                    hit.TakeDamage(damage, null, false);
+                }
             }
         }
 
