@@ -169,11 +169,13 @@ public sealed class CharacterSwitcher : CharacterPanelItemBase, ITutorialElement
 
     protected override void LateUpdate() => healthbar?.UpdateHP();
 
+    // A side without a unit shows nothing rather than a blank square.
     private static void SetSprite(Image? image, string sprite)
     {
         if (image is not null)
         {
             image.sprite = sprite;
+            image.Enabled = sprite.Length > 0;
         }
     }
 
