@@ -1,11 +1,10 @@
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Core;
-using MorvathStudio.Corvane.BattleSystem.Grid;
-using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
+using MorvathStudio.Game.Tests.Units;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Hud;
@@ -20,7 +19,7 @@ public sealed class PropTriggerTests
         using var hud = new HudBoard();
         var triggers = NewTriggers(hud);
         var node = hud.Board.N(3, 4);
-        triggers.Setup([new NodeProp(node, false)]);
+        triggers.Setup([new TestProp(false, node: node)]);
         Screen.Width = width;
         Screen.Height = height;
         hud.Board.Host.RunFrames(2);
@@ -36,8 +35,8 @@ public sealed class PropTriggerTests
     {
         using var hud = new HudBoard();
         var triggers = NewTriggers(hud);
-        var a = new NodeProp(hud.Board.N(1, 1), false);
-        var b = new NodeProp(hud.Board.N(2, 2), false);
+        var a = new TestProp(false, node: hud.Board.N(1, 1));
+        var b = new TestProp(false, node: hud.Board.N(2, 2));
         var shown = new List<IActivate>();
         var hidden = new List<IActivate>();
         triggers.OnShowActivateActions += shown.Add;
@@ -64,7 +63,7 @@ public sealed class PropTriggerTests
     {
         using var hud = new HudBoard();
         var triggers = NewTriggers(hud);
-        var can = new NodeProp(hud.Board.N(1, 1), true);
+        var can = new TestProp(false, node: hud.Board.N(1, 1), applyOnActivate: true);
         triggers.Setup([can]);
         var trigger = triggers.Activators[0];
         trigger.SwitchActivator();
@@ -96,27 +95,5 @@ public sealed class PropTriggerTests
         template.Transform.SetParent(go.Transform);
         triggers.propButtonTemplate = template;
         return triggers;
-    }
-
-    /// <summary>A usable prop on a node; the props themselves are not in the game yet.</summary>
-    private sealed class NodeProp(Node node, bool applyOnActivate) : IActivate
-    {
-        public Action? OnPickedUp { get; set; }
-
-        public List<string> ActivatorsIdTypes { get; } = ["ThrowCan"];
-
-        public Node? CurrentNode => node;
-
-        public int Damage => 0;
-
-        public bool CanShareSpace => false;
-
-        public bool ApplyOnActivate => applyOnActivate;
-
-        public void Activate(Node node, Node? node2, Action? onFinished) => onFinished?.Invoke();
-
-        public bool IsPossibleToMove(Node requiredNode) => true;
-
-        public List<TilePropsUi> GetAffectedNode(IUnit unit) => [];
     }
 }

@@ -106,10 +106,7 @@ public class ActionSelection : Component
             cooldownImage.FillAmount = (float)currentTime / totalTime;
         }
 
-        if (cooldownText is not null)
-        {
-            cooldownText.Value = currentTime.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        cooldownText.SetValue(currentTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public virtual void SetDefaultImage(string sprite)
@@ -136,14 +133,10 @@ public class ActionSelection : Component
     {
         SelectionFrame = defaultImage?.GameObject;
         animator?.SetBool(_ACTIVE, IsSelected);
-        if (title is not null)
-        {
-            title.Value = Title;
-        }
-
-        SetText(range, Range);
-        SetText(damage, Damage);
-        SetText(amo, Amo);
+        title.SetValue(Title);
+        range.SetValue(Range);
+        damage.SetValue(Damage);
+        amo.SetValue(Amo);
     }
 
     protected override void OnEnable() => animator?.SetBool(_ACTIVE, IsSelected);
@@ -151,12 +144,4 @@ public class ActionSelection : Component
     protected override void OnDisable() => OnDeselect();
 
     private static string Formatted(string value) => value.Length == 0 ? string.Empty : ": " + value;
-
-    private static void SetText(Text? label, string value)
-    {
-        if (label is not null)
-        {
-            label.Value = value;
-        }
-    }
 }

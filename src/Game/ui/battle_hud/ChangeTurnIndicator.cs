@@ -26,10 +26,7 @@ public sealed class ChangeTurnIndicator : Component
         this.isMyTurn = isMyTurn;
         var ours = isMyTurn || isFriendlyTurn;
         var key = isFriendlyTurn ? "comrade_turn_label" : isMyTurn ? "your_turn_label" : "enemy_turn_label";
-        if (title is not null)
-        {
-            title.Value = LocalizationManager.Instance.GetString(key);
-        }
+        title.SetValue(LocalizationManager.Instance.GetString(key));
 
         if (background is not null)
         {

@@ -62,14 +62,7 @@ public sealed class CharacterActions : Component
 
     internal static void SetTexts(Text? name, Text? description, string nameText, string descriptionText)
     {
-        if (name is not null)
-        {
-            name.Value = nameText;
-        }
-
-        if (description is not null)
-        {
-            description.Value = descriptionText;
-        }
+        name.SetValue(nameText);
+        description.SetValue(descriptionText);
     }
 }

@@ -76,10 +76,7 @@ public sealed class CharacterSwitcher : CharacterPanelItemBase, ITutorialElement
 
     public void SetHeroName()
     {
-        if (heroName is not null)
-        {
-            heroName.Value = LocalizationManager.Instance.GetString("character_name_" + playableCharacter);
-        }
+        heroName.SetValue(LocalizationManager.Instance.GetString("character_name_" + playableCharacter));
     }
 
     public void ResetIconPosition()

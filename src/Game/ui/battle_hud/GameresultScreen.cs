@@ -109,13 +109,7 @@ public sealed class GameresultScreen : UIPanel
         animator?.Play(animator.defaultState);
     }
 
-    private static void SetText(Text? label, string key)
-    {
-        if (label is not null)
-        {
-            label.Value = LocalizationManager.Instance.GetString(key);
-        }
-    }
+    private static void SetText(Text? label, string key) => label.SetValue(LocalizationManager.Instance.GetString(key));
 
     private IEnumerator DelayClose()
     {

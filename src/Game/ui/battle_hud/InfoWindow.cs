@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -40,10 +41,7 @@ public sealed class InfoWindow : Component
     public void SetUpInfo(string titleText, string smallDescription, string largeDescription)
     {
         lockedSmall = false;
-        if (title is not null)
-        {
-            title.Value = titleText ?? string.Empty;
-        }
+        title.SetValue(titleText ?? string.Empty);
 
         longMessage = largeDescription ?? string.Empty;
         shortMessage = smallDescription ?? string.Empty;
@@ -91,10 +89,7 @@ public sealed class InfoWindow : Component
 
     private void SetDescription(bool withLong)
     {
-        if (smallDesc is not null)
-        {
-            smallDesc.Value = withLong ? shortMessage + "\n" + longMessage : shortMessage;
-        }
+        smallDesc.SetValue(withLong ? shortMessage + "\n" + longMessage : shortMessage);
     }
 
     private IEnumerator WindowAnimation(bool expand, float animTime)

@@ -33,11 +33,8 @@ public sealed class LevelGoalInfo : Component
 
     public void UpdateText()
     {
-        if (label is not null)
-        {
-            label.Value = LocalizationManager.Instance.GetString(TextKey(levelGoal))
-                .Replace("##", param.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        }
+        label.SetValue(LocalizationManager.Instance.GetString(TextKey(levelGoal))
+                .Replace("##", param.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
     }
 
     public void HideLevelGoal() => GameObject.SetActive(false);

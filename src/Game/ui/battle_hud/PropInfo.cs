@@ -37,8 +37,8 @@ public sealed class PropInfo : Component
             icon.sprite = propIconData.GetPropIcon(name);
         }
 
-        SetText(characterDescription, table.GetString(_DES_PREFIX + name));
-        SetText(characterName, table.GetString(_NAME_PREFIX + name));
+        characterDescription.SetValue(table.GetString(_DES_PREFIX + name));
+        characterName.SetValue(table.GetString(_NAME_PREFIX + name));
         buffInfo?.GameObject.SetActive(false);
         var id = prop is IBuffEffect buff ? buff.GetBuffID() : BuffID.None;
         if (id == BuffID.None)
@@ -54,17 +54,9 @@ public sealed class PropInfo : Component
             buffIcon.color = sprite.color;
         }
 
-        SetText(buffName, table.GetString(_BUFF_NAME_PREFIX + id));
-        SetText(buffDescription, table.GetString(_BUFF_DES_PREFIX + id));
+        buffName.SetValue(table.GetString(_BUFF_NAME_PREFIX + id));
+        buffDescription.SetValue(table.GetString(_BUFF_DES_PREFIX + id));
     }
 
     public void Hide() => GameObject.SetActive(false);
-
-    private static void SetText(Text? label, string value)
-    {
-        if (label is not null)
-        {
-            label.Value = value;
-        }
-    }
 }
