@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Content;
@@ -107,6 +108,31 @@ public sealed class HudFrameTests
         }
 
         Assert.Equal(["your_turn_label"], HudTextValidator.MissingKeys("victory_label=V").Take(1));
+    }
+
+    [Fact]
+    public void Content_check_reports_a_hud_key_a_table_lacks()
+    {
+        var root = Directory.CreateTempSubdirectory("corvane-hud-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, HudTextValidator.HudFolder));
+            Directory.CreateDirectory(Path.Combine(root, "localization"));
+            File.WriteAllText(Path.Combine(root, "project.yaml"), "scenes: []\n");
+            var english = File.ReadAllText(Path.Combine(ContentLocator.SearchUpwards(AppContext.BaseDirectory)!, "localization/english.txt"));
+            File.WriteAllText(Path.Combine(root, "localization/english.txt"), english);
+            File.WriteAllText(Path.Combine(root, "localization/thai.txt"), english.Replace("victory_label=", "victory=", StringComparison.Ordinal));
+            GameBootstrap.RegisterContent();
+            var output = new StringWriter();
+
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            Assert.Contains("localization/thai.txt: the battle HUD shows the key 'victory_label', which the table lacks", output.ToString(), StringComparison.Ordinal);
+            Assert.DoesNotContain("english.txt", output.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     private static string Key(Text label) => label.Value;

@@ -3,14 +3,23 @@ using MorvathStudio.Library.Localization;
 
 namespace MorvathStudio.Corvane.UI;
 
-/// <summary>The content check's pass over the HUD's texts: a key a language table lacks would show as the key itself.</summary>
+/// <summary>
+/// The content check's pass over the HUD's texts: a key a language table lacks would show as the key itself. Content
+/// without the HUD's prefabs (a small test folder) has nothing to check.
+/// </summary>
 public sealed partial class HudTextValidator : IContentValidator
 {
+    public const string HudFolder = "ui/prefabs/hud";
     public static readonly string[] Tables = ["localization/english.txt", "localization/thai.txt"];
 
     public void Validate(ContentCheckContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        if (!Directory.Exists(Path.Combine(context.ContentRoot, HudFolder)))
+        {
+            return;
+        }
+
         var characters = CharacterIds(context.ContentRoot);
         foreach (var table in Tables)
         {
