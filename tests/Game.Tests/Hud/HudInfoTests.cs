@@ -73,6 +73,31 @@ public sealed class HudInfoTests
     }
 
     [Fact]
+    public void Half_cover_markers_show_the_covered_neighbours_and_go_with_the_path()
+    {
+        using var hud = new HudBoard();
+        var markers = new GameObject("Half Cover");
+        var indicator = markers.AddComponent<HalfCoverIndicator>();
+        for (var k = 0; k < 8; k++)
+        {
+            var marker = new GameObject("Marker " + k);
+            marker.Transform.SetParent(markers.Transform);
+            indicator.indicatorList.Add(marker);
+        }
+
+        new GameObject("East Cover").AddComponent<TestCover>().SetStartPosition(hud.Board.N(3, 1));
+        new GameObject("South-west Cover").AddComponent<TestCover>().SetStartPosition(hud.Board.N(1, 0));
+        indicator.Show(hud.Board.N(2, 1));
+        Assert.Equal("00100100", string.Concat(indicator.indicatorList.Select(m => m.ActiveSelf ? '1' : '0')));
+        Assert.Equal(hud.Board.N(2, 1).WorldPosition, indicator.Transform.Position);
+
+        indicator.Show(hud.Board.N(5, 5));
+        Assert.Equal("00000000", string.Concat(indicator.indicatorList.Select(m => m.ActiveSelf ? '1' : '0')));
+        indicator.Show(null);
+        Assert.False(markers.ActiveSelf);
+    }
+
+    [Fact]
     public void Info_window_opens_to_the_long_text_and_locks_small_without_one()
     {
         using var screen = new HudScreen();
