@@ -1,5 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
@@ -79,6 +80,9 @@ public sealed class CharacterSwitcherTests
         switcher.OnNextUnit = () => { asked.Add("next"); return true; };
         switcher.OnPreviousUnit = () => { asked.Add("previous"); return true; };
         switcher.SetUnit(dador, null, deved);
+        switcher.SetCombatUISound(new CombatUISounds());
+        AudioSystem.Current.RegisterEvent(new EventDescription(CombatUISounds.MAIN_DOWN, 300, is3D: false));
+        AudioSystem.Current.RegisterEvent(new EventDescription(CombatUISounds.MAIN_UP, 300, is3D: false));
 
         Swipe(switcher, 900, 600);
         Assert.False(switcher.IsAnimating);
@@ -93,6 +97,8 @@ public sealed class CharacterSwitcherTests
         Assert.True(switcher.actionBar!.AnchoredPosition.Y < 0f);
         hud.Board.Host.RunSeconds(1);
         Assert.Equal(["next"], asked);
+        var started = ((SilentAudioBackend)AudioSystem.Current.Backend).StartedPaths;
+        Assert.Equal([CombatUISounds.MAIN_DOWN, CombatUISounds.MAIN_UP], started.Where(p => p.StartsWith("event:/UI/Combat/Main", StringComparison.Ordinal)));
         Assert.Equal(-260f, switcher.iconsParent!.AnchoredPosition.X);
         Assert.Equal(0f, switcher.actionBar.AnchoredPosition.Y);
         switcher.SetUnit(deved, dador, null);

@@ -2,6 +2,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
@@ -128,6 +129,7 @@ public sealed class HudInfoTests
         var notice = screen.Host.World.Services.Get<MorvathStudio.Engine.Content.ContentLibrary>()
             .Load<MorvathStudio.Engine.Content.Prefab>("ui/prefabs/hud/TraitNotice.yaml")!.Instantiate().GetComponent<TraitTriggerUI>()!;
         notice.Transform.SetParent(screen.Root!.Transform);
+        AudioSystem.Current.RegisterEvent(new EventDescription(TraitTriggerUI.TRAIT_BLOODLUST, 800, is3D: false));
         notice.TriggerTrait(TraitsType.Bloodlust);
         Assert.Equal("trait_title_Bloodlust", notice.label!.Value);
         Assert.Equal(notice.bloodLust, notice.image!.sprite);
@@ -146,5 +148,6 @@ public sealed class HudInfoTests
 
         notice.TriggerTrait(TraitsType.Brave);
         Assert.Equal(notice.bloodLust, notice.image.sprite);
+        Assert.Equal([TraitTriggerUI.TRAIT_BLOODLUST], ((SilentAudioBackend)AudioSystem.Current.Backend).StartedPaths.Where(p => p.Contains("Combat Sounds", StringComparison.Ordinal)));
     }
 }

@@ -42,6 +42,7 @@ public sealed class CharacterSwitcher : CharacterPanelItemBase, ITutorialElement
     [NonSerialized] private bool isSwipingEnabled;
     [NonSerialized] private bool isAnimating;
     [NonSerialized] private Unit? unit;
+    [NonSerialized] private CombatUISounds? combatUISounds;
     [NonSerialized] private Action? languageChanged;
     [NonSerialized] private LocalizationManager? manager;
 
@@ -67,6 +68,8 @@ public sealed class CharacterSwitcher : CharacterPanelItemBase, ITutorialElement
 
         ResetIconPosition();
     }
+
+    public void SetCombatUISound(CombatUISounds sounds) => combatUISounds = sounds;
 
     public void SetCanSelectOtherCharacter(bool can)
     {
@@ -206,7 +209,9 @@ public sealed class CharacterSwitcher : CharacterPanelItemBase, ITutorialElement
     private IEnumerator DipActionBar()
     {
         var down = new Vector2(0f, BAR_DIP);
+        combatUISounds?.MainDown();
         yield return Slide(actionBar, Vector2.Zero, down);
+        combatUISounds?.MainUp();
         yield return Slide(actionBar, down, Vector2.Zero);
         if (actionBar is not null)
         {

@@ -28,6 +28,7 @@ public sealed class HudWidgetsPreview : Component
     {
         started = OnBattleStarted;
         BattleManager.BattleStarted += started;
+        characterSwitcher?.SetCombatUISound(new CombatUISounds());
     }
 
     protected override void OnDestroy()
