@@ -63,15 +63,7 @@ internal sealed class TestGenerator : GeneratorProp, IActiveObject, IAttackable
         return generator;
     }
 
-    public bool IsTargetable { get; private set; }
-
-    public int TeamID { get; set; } = 1;
-
-    public bool IsHacked { get; set; }
-
-    public Transform? HookPosition => Transform;
-
-    public IUnit? Attacker { get; set; }
+    public TestGenerator() => TeamID = 1;
 
     public Action<ActionEffect>? applyEffect { get; set; }
 
@@ -91,17 +83,13 @@ internal sealed class TestGenerator : GeneratorProp, IActiveObject, IAttackable
     {
     }
 
-    public bool IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
+    bool IActiveObject.IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
 
-    public Vector3 WorldPos() => currentNode?.WorldPosition ?? Vector3.Zero;
+    Vector3 IActiveObject.WorldPos() => currentNode?.WorldPosition ?? Vector3.Zero;
 
-    public void SetTargetable(bool targetable) => IsTargetable = targetable;
+    public override int GetHealthPoints() => health;
 
-    public int GetHealthPoints() => health;
-
-    public int GetInitialHealthPoints() => 5;
-
-    public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
+    public override int GetInitialHealthPoints() => 5;
 
     public void TakeDamage(int damage, Action? onReactionFinished, bool isFromBehind)
     {

@@ -183,17 +183,11 @@ public sealed class EffectTimingTests
         }
     }
 
-    private sealed class BlockingProp : Corvane.BattleSystem.Props.Prop, Corvane.BattleSystem.Core.IActiveObject, Corvane.BattleSystem.Core.IActivate
+    private sealed class BlockingProp : Corvane.BattleSystem.Props.Prop, Corvane.BattleSystem.Core.IActivate
     {
-        public int TeamID { get; set; }
+        public override bool IsTargetable => true;
 
-        public bool IsTargetable => true;
-
-        public bool IsHacked { get; set; }
-
-        public Transform? HookPosition => null;
-
-        public IUnit? Attacker { get; set; }
+        public override Transform? HookPosition => null;
 
         public Action? OnPickedUp { get; set; }
 
@@ -207,23 +201,7 @@ public sealed class EffectTimingTests
 
         public bool ApplyOnActivate => false;
 
-        public bool IsEnemyTo(Corvane.BattleSystem.Core.IActiveObject? activeObject) => true;
-
         public override void SetStartPosition(Node? node) => currentNode = node;
-
-        void Corvane.BattleSystem.Core.IActiveObject.SetStartPosition(Node node) => SetStartPosition(node);
-
-        public System.Numerics.Vector3 WorldPos() => Transform.Position;
-
-        public void SetTargetable(bool targetable)
-        {
-        }
-
-        public int GetHealthPoints() => 0;
-
-        public int GetInitialHealthPoints() => 0;
-
-        public void PrepareObjectForExecuteAction(IUnit owner, Node node, Action onFinish) => onFinish();
 
         public void Activate(Node node, Node? node2, Action? onFinished) => onFinished?.Invoke();
 

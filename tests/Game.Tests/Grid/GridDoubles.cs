@@ -162,34 +162,12 @@ internal sealed class TestFlyer : AIUnit, IActiveObject
 }
 
 /// <summary>Props only matter to the grid by their class; these carry the occupant contract and nothing else.</summary>
-internal sealed class TestCar : CarProp, IInertOccupant
+internal sealed class TestCar : CarProp
 {
-    public int TeamID { get; set; } = -1;
-
-    public bool IsHacked { get; set; }
-
-    public IUnit? Attacker { get; set; }
-
-    public override void SetStartPosition(Node? node)
-    {
-        currentNode = node;
-        node?.SetActiveObject(this);
-    }
 }
 
-internal sealed class TestCover : HalfCover, IInertOccupant
+internal sealed class TestCover : HalfCover
 {
-    public int TeamID { get; set; } = -1;
-
-    public bool IsHacked { get; set; }
-
-    public IUnit? Attacker { get; set; }
-
-    public override void SetStartPosition(Node? node)
-    {
-        currentNode = node;
-        node?.SetActiveObject(this);
-    }
 }
 
 /// <summary>A prop a unit can stand on (a can pile, a ladder foot).</summary>

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -82,37 +83,29 @@ public sealed class HealthbarTests
     [Fact]
     public void Effect_refresh_keeps_trait_icons_and_undo_brings_the_recorded_traits_back()
     {
-        UndoManager.ClearHistory();
-        try
-        {
-            using var hud = new HudBoard();
-            var unit = hud.Board.Place("Party/Dador", 1, 1);
-            hud.Bars.Setup([unit]);
-            hud.Board.RunSeconds(0.05);
-            var bar = hud.Bars.Bars[0];
-            var berserk = new Berseker();
-            hud.Bars.UpdateTraitBuffData(unit, berserk, true);
-            bar.AddBuffData(BuffID.Bleeding);
+        using var hud = new HudBoard();
+        var unit = hud.Board.Place("Party/Dador", 1, 1);
+        hud.Bars.Setup([unit]);
+        hud.Board.RunSeconds(0.05);
+        var bar = hud.Bars.Bars[0];
+        var berserk = new Berseker();
+        hud.Bars.UpdateTraitBuffData(unit, berserk, true);
+        bar.AddBuffData(BuffID.Bleeding);
 
-            hud.Bars.UpdateBuffData([]);
-            Assert.True(bar.GetBuffIcon(BuffID.Berserker)!.IsActive);
-            Assert.False(bar.GetBuffIcon(BuffID.Bleeding)!.IsActive);
+        hud.Bars.UpdateBuffData([]);
+        Assert.True(bar.GetBuffIcon(BuffID.Berserker)!.IsActive);
+        Assert.False(bar.GetBuffIcon(BuffID.Bleeding)!.IsActive);
 
-            UndoManager.Record(unit);
-            hud.Bars.UpdateTraitBuffData(unit, berserk, false);
-            Assert.False(bar.GetBuffIcon(BuffID.Berserker)!.IsActive);
+        UndoManager.Record(unit);
+        hud.Bars.UpdateTraitBuffData(unit, berserk, false);
+        Assert.False(bar.GetBuffIcon(BuffID.Berserker)!.IsActive);
 
-            UndoManager.Undo();
-            Assert.True(bar.GetBuffIcon(BuffID.Berserker)!.IsActive);
-            Assert.True(bar.GetBuffIcon(BuffID.Berserker)!.IsTrait);
+        UndoManager.Undo();
+        Assert.True(bar.GetBuffIcon(BuffID.Berserker)!.IsActive);
+        Assert.True(bar.GetBuffIcon(BuffID.Berserker)!.IsTrait);
 
-            hud.Bars.RemoveAll();
-            Assert.False(UndoManager.HistoryDictionary.ContainsKey(bar.OriginatorId()));
-        }
-        finally
-        {
-            UndoManager.ClearHistory();
-        }
+        hud.Bars.RemoveAll();
+        Assert.False(UndoManager.HistoryDictionary.ContainsKey(bar.OriginatorId()));
     }
 
     [Fact]
@@ -126,6 +119,21 @@ public sealed class HealthbarTests
         unit.onUnitDied!.Invoke(unit);
         Assert.Single(hud.Bars.Bars);
         hud.Bars.RemoveHealthBar((IUnit)hud.Board.Place("Enemy/Viking", 3, 3));
+        Assert.Single(hud.Bars.Bars);
+    }
+
+    [Fact]
+    public void A_props_bar_is_cyan_and_goes_once_per_destruction_however_often_the_bars_were_built()
+    {
+        using var hud = new HudBoard();
+        var gate = hud.Board.Instantiate("prefabs/Props/Gate.yaml").GetComponent<Prop>()!;
+        hud.Bars.Setup([gate]);
+        hud.Bars.Setup([gate]);
+        hud.Board.RunSeconds(0.05);
+        Assert.Equal(2, hud.Bars.Bars.Count);
+        Assert.Equal(new Color(0f, 1f, 1f, 1f), hud.Bars.Bars[0].Indicators[0].InitColor);
+
+        gate.SetPropDestroyed();
         Assert.Single(hud.Bars.Bars);
     }
 

@@ -9,14 +9,11 @@ namespace MorvathStudio.Game.Tests.Hud;
 /// <summary>A real battle board with a 1920×1080 HUD canvas and the content's health bar under a <see cref="Healthbars"/>.</summary>
 internal sealed class HudBoard : IDisposable
 {
-    private readonly int oldWidth = Screen.Width;
-    private readonly int oldHeight = Screen.Height;
-
     public HudBoard()
     {
+        Board = new RealUnitBoard();
         Screen.Width = 1920;
         Screen.Height = 1080;
-        Board = new RealUnitBoard();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new System.Numerics.Vector3(3, 10, -4);
         camera.Transform.EulerAngles = new System.Numerics.Vector3(50, 0, 0);
@@ -39,10 +36,5 @@ internal sealed class HudBoard : IDisposable
 
     public Healthbars Bars { get; }
 
-    public void Dispose()
-    {
-        Board.Dispose();
-        Screen.Width = oldWidth;
-        Screen.Height = oldHeight;
-    }
+    public void Dispose() => Board.Dispose();
 }

@@ -147,25 +147,10 @@ public class UnitLoadoutTests
         Assert.Equal(1, direct);
     }
 
-    private sealed class TestCar : CarProp, IActivate
+    /// <summary>A car half whose door can always be taken: only the unit's strength decides.</summary>
+    private sealed class TestCar : CarProp
     {
-        public Action? OnPickedUp { get; set; }
-
-        public List<string> ActivatorsIdTypes { get; } = [];
-
-        public Node? CurrentNode => null;
-
-        public int Damage => 0;
-
-        public bool CanShareSpace => false;
-
-        public bool ApplyOnActivate => false;
-
-        public void Activate(Node node, Node? node2, Action? onFinished) => onFinished?.Invoke();
-
-        public bool IsPossibleToMove(Node requiredNode) => true;
-
-        public List<TilePropsUi> GetAffectedNode(IUnit unit) => [];
+        public override bool IsPossibleToMove(Node node) => true;
     }
 
     private sealed class TestShield : ShieldProp

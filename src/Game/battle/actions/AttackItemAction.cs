@@ -511,7 +511,7 @@ public abstract class AttackItemAction : IActionItem
         _ = GetFallRequiredNode(initialNode, targetNode);
         if (activate.IsPossibleToMove(initialNode))
         {
-            activate.Activate(initialNode, null, onFinish);
+            prop.ActivateInstantly(initialNode, null, onFinish);
             return;
         }
 

@@ -11,7 +11,7 @@ using MorvathStudio.Engine.Timing;
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 
 // Props around the unit: which it may activate, turning a carried shield to an attacker, putting a prop down.
-public partial class Unit
+public partial class Unit : IUnitActivation
 {
     private const float ShieldTurnSpeed = 600f;
 
@@ -77,20 +77,59 @@ public partial class Unit
     /// </summary>
     public IEnumerable<Node> GetPotentialActivatorNodes(Node node)
     {
-        if (node.ActivePropObject is { CanShareSpace: true })
+        if (node.ActivePropObject is { CanShareSpace: true } and not MovingLaddersProp)
         {
             yield return node;
         }
 
+        // Ladders share their tile with the units that climb them, yet are pushed only from beside them.
         var origin = node.WorldPosition;
         var around = node.Neighbours
-            .Where(n => n?.ActivePropObject is { CanShareSpace: false })
+            .Where(n => n?.ActivePropObject is { CanShareSpace: false } or MovingLaddersProp)
             .Select(n => n!)
             .OrderBy(n => Vector3.Distance(n.WorldPosition, origin));
         foreach (var neighbour in around)
         {
             yield return neighbour;
         }
+    }
+
+    /// <summary>Raised when a prop put into the unit's hands is ready; the battle relays it to the HUD.</summary>
+    public Action? onPropInHandsActivated { get; set; }
+
+    /// <summary>
+    /// The unit uses the offered prop on node with the activator id chosen on the HUD: the activator of the prop's class
+    /// starts it; a push first runs the battle's pre-action step and ends the unit's action when the prop is done.
+    /// </summary>
+    public void ActivateAction(Node node, string id)
+    {
+        var prop = enabledActivators.Find(p => p.CurrentNode == node);
+        if (prop is null || !IsPosibleToActivateObject(_currentNode, prop.CurrentNode) || _currentNode is not { } unitNode)
+        {
+            return;
+        }
+
+        var (activator, isPush) = PropActivatorTable.For(prop, id);
+        Action? completion = null;
+        if (isPush)
+        {
+            preAction?.Invoke(this, node);
+            completion = OnPropActionFinished;
+        }
+        else if (PropActivatorTable.FinishesInHands(prop))
+        {
+            completion = onPropInHandsActivated;
+        }
+
+        if (node != unitNode && (GetAgent()?.Transform ?? Transform) is { } agent)
+        {
+            var target = node.WorldPosition;
+            agent.LookAt(new Vector3(target.X, Transform.Position.Y, target.Z));
+        }
+
+        currentActiaveAction = prop;
+        preActivateAction?.Invoke(this);
+        activator?.Activate(id, prop, this, unitNode, OnActivatedObject, completion);
     }
 
     public bool IsPosibleToActivateObject(Node? node, Node? activateObjectNode)

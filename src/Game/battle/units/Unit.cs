@@ -1481,9 +1481,28 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
 
     // ----- props, hacking, end of battle -----
 
+    /// <summary>
+    /// Carries a prop. A shield or car door gives the carrier its "Shield" attack (a push, or a melee strike with the
+    /// prop when its attack is a melee one) and a "Drop" action, and takes its reduced damage off every hit.
+    /// </summary>
     public void EquipProp(Prop? prop)
     {
         equiptedProp = prop;
+        if (prop is ShieldProp shield)
+        {
+            var isDoor = shield is CarDoorProp;
+            AttackItemAction attack = shield.AttackAction == AttackActionType.Melee
+                ? new MeleItemAttackWithObject(shield.GetVisualItem(), 1, ShieldProp.SHIELD_ALIAS, shield.Damage, -1,
+                    new AnimationUnitSetup(isDoor ? AnimationClipType.DoorAttack : AnimationClipType.Fist, WeaponItemType.Shield),
+                    WeaponItemType.Shield, this, false, true)
+                : new PushSmoothItemAttack(1, ShieldProp.SHIELD_ALIAS, shield.Damage, -1,
+                    new AnimationUnitSetup(isDoor ? AnimationClipType.PushDoor : AnimationClipType.PushShield, WeaponItemType.Shield),
+                    this, true, WeaponItemType.Shield);
+            AddAttackAction(attack);
+            AddAttackAction(new DropItemAction(shield.GetVisualItem(), ShieldProp.SHIELD_DROP_ALIAS, new AnimationUnitSetup(AnimationClipType.DropShield)));
+            shieldDamage = shield.ReducedDamage;
+        }
+
         onEquipted?.Invoke(this, true);
     }
 
@@ -1508,7 +1527,18 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
                 _currentNode.ActivePropObject = slotProp;
             }
 
-            ResetProp(equiptedProp);
+            if (equiptedProp is ShieldProp { } dropped)
+            {
+                dropped.SetOnGround();
+                dropped.GetVisualItem()?.Transform.SetParent(null, true);
+                // Back on the carrier's tile as the tile's prop, not its occupant: the carrier still stands there.
+                dropped.SetOnNodePosition(_currentNode);
+                dropped.DroppedDown();
+            }
+            else
+            {
+                ResetProp(equiptedProp);
+            }
         }
 
         SetupActivators(_currentNode);

@@ -77,10 +77,7 @@ public sealed class CharacterSwitcher : CharacterPanelItemBase, ITutorialElement
         arrowIndicators?.SetActive(can);
     }
 
-    public void SetHeroName()
-    {
-        heroName.SetValue(LocalizationManager.Instance.GetString("character_name_" + playableCharacter));
-    }
+    public void SetHeroName() => heroName.SetValue(LocalizationManager.Instance.GetString("character_name_" + playableCharacter));
 
     public void ResetIconPosition()
     {

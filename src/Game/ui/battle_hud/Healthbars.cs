@@ -21,6 +21,7 @@ public sealed class Healthbars : Component
     [NonSerialized] private readonly List<Healthbar> healthBars = [];
     [NonSerialized] private Camera? mainCamera;
     [NonSerialized] private Action<IUnit>? unitDied;
+    [NonSerialized] private Action<IActiveObject>? propDestroyed;
     [NonSerialized] private Action<IOriginator<IMemento>>? itemRecorded;
 
     public IReadOnlyList<Healthbar> Bars => healthBars;
@@ -35,17 +36,19 @@ public sealed class Healthbars : Component
         }
     }
 
-    /// <summary>Bars for the attackable props; a prop that cannot be hit (no health) gets none.</summary>
+    /// <summary>Bars for the attackable props; each prop's destruction removes its bar.</summary>
     public void Setup(List<Prop> props)
     {
         ArgumentNullException.ThrowIfNull(props);
         mainCamera = Camera.Main;
+        propDestroyed ??= RemoveHealthBar;
         foreach (var prop in props)
         {
-            if (prop is IActiveObject owner)
-            {
-                CreateBar(owner);
-            }
+            CreateBar(prop);
+
+            // Removed first as for units: the props outlive a rebuild of the bars, and the handler must not pile up.
+            prop.OnDestroyed -= propDestroyed;
+            prop.OnDestroyed += propDestroyed;
         }
     }
 

@@ -87,10 +87,7 @@ public sealed class InfoWindow : Component
 
     public void Hide() => GameObject.SetActive(false);
 
-    private void SetDescription(bool withLong)
-    {
-        smallDesc.SetValue(withLong ? shortMessage + "\n" + longMessage : shortMessage);
-    }
+    private void SetDescription(bool withLong) => smallDesc.SetValue(withLong ? shortMessage + "\n" + longMessage : shortMessage);
 
     private IEnumerator WindowAnimation(bool expand, float animTime)
     {

@@ -40,7 +40,7 @@ public sealed class PropInfo : Component
         characterDescription.SetValue(table.GetString(_DES_PREFIX + name));
         characterName.SetValue(table.GetString(_NAME_PREFIX + name));
         buffInfo?.GameObject.SetActive(false);
-        var id = prop is IBuffEffect buff ? buff.GetBuffID() : BuffID.None;
+        var id = prop.GetBuffID();
         if (id == BuffID.None)
         {
             return;

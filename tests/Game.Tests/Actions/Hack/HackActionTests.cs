@@ -1,5 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Game.Tests.Actions.Effects;
 using Xunit;
@@ -50,7 +51,7 @@ public sealed class HackActionTests
         ally.friendlyTeamIds.Add(0);
         var viking = b.Place("Enemy/Viking", 6, 0);
         b.Start();
-        var gate = StandingProp.On<TestGate>(b.Board.N(7, 3));
+        var gate = StandingProp.On<GateProp>(b.Board.N(7, 3));
         var near = StandingProp.On<TestLibrarian>(b.Board.N(4, 4));
         var far = StandingProp.On<TestLibrarian>(b.Board.N(0, 0));
         var hack = deved.AttackActionsList.OfType<HackItemAction>().Single();
@@ -77,7 +78,7 @@ public sealed class HackActionTests
         var deved = b.Place("Party/Deved", 3, 3);
         b.Place("Enemy/Viking", 7, 7);
         b.Start();
-        IStandingProp target = gate ? StandingProp.On<TestGate>(b.Board.N(7, 3)) : StandingProp.On<TestLibrarian>(b.Board.N(4, 3));
+        IActiveObject target = gate ? StandingProp.On<GateProp>(b.Board.N(7, 3)) : StandingProp.On<TestLibrarian>(b.Board.N(4, 3));
         var hack = deved.AttackActionsList.OfType<HackItemAction>().Single();
         var ends = 0;
 
@@ -85,7 +86,7 @@ public sealed class HackActionTests
         b.Board.RunSeconds(6);
 
         Assert.Equal(1, ends);
-        Assert.Equal(!gate, target.Standing.IsHacked);
+        Assert.Equal(!gate, target.IsHacked);
         Assert.Empty(b.Board.Warnings);
     }
 }

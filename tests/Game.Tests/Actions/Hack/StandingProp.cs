@@ -7,15 +7,16 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Game.Tests.Actions.Hack;
 
-/// <summary>What a gate or the librarian offers as the occupant of its node, until the props bring their own.</summary>
+/// <summary>A gate or the librarian standing on its node, targetable; the librarian's turn is a stand-in until it comes with its own.</summary>
 internal sealed class StandingProp(Prop prop)
 {
     public bool IsHacked { get; set; }
 
-    public static T On<T>(Node node) where T : Prop, IStandingProp
+    public static T On<T>(Node node) where T : Prop
     {
         var prop = new GameObject(typeof(T).Name).AddComponent<T>();
         prop.Transform.Position = node.WorldPosition;
+        prop.SetTargetable(true);
         prop.SetStartPosition(node);
         node.SetActiveObject(prop);
         return prop;
@@ -54,17 +55,6 @@ internal interface IStandingProp : IActiveObject
     Transform? IActiveObject.HookPosition => null;
 
     IUnit? IActiveObject.Attacker { get => null; set { } }
-}
-
-internal sealed class TestGate : GateProp, IStandingProp
-{
-    public TestGate() => Standing = new StandingProp(this);
-
-    public StandingProp Standing { get; }
-
-    public override void BattleStarted(Corvane.BattleSystem.BattleManager manager)
-    {
-    }
 }
 
 internal sealed class TestLibrarian : TheLibrarian, IStandingProp

@@ -63,6 +63,8 @@ public interface IBattleUnit : IUnit, IUnitData, IUnitEventTrigger, IUnitAction,
     // Hooks the battle manager adds to.
     Action<IUnit>? preActivateAction { get; set; }
 
+    Action? onPropInHandsActivated { get; set; }
+
     Action<IUnit, IUnit>? killedUnit { get; set; }
 
     Action<TraitsType>? OnTraitActivated { get; set; }

@@ -1,6 +1,7 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -84,7 +85,10 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         if (node.activeObject is IBattleUnit other
             && (currentSelectedAction == PlayerSelectedAction.Move || unit is null || !unit.CanExecuteCurrentActionOnTarget(node))
             && SelectUnit(other, UnitManuallyChanged))
+        {
             return false;
+        }
+
         FocusNode(node);
         return false;
     }
@@ -224,6 +228,8 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
             return tickSkinned.Value;
         if (occupant is IAttackable attackable)
             return action is null ? 0 : action.GetCalculatedDamage(selectedUnit?.currentNode, selectedUnit, attackable, true);
+        if (occupant is ShoppingCartProp && action is DetonateAttack)
+            return action.Damage;
         return 0;
     }
 

@@ -1,0 +1,27 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Activators;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Props;
+
+namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
+
+/// <summary>
+/// Which activator starts a prop, by the prop's class (a subclass takes its base's), and whether the use is a push:
+/// a push first runs the battle's pre-action step and ends the unit's action when the prop is done.
+/// </summary>
+public static class PropActivatorTable
+{
+    public static (IActonActivators? Activator, bool IsPush) For(IActivate prop, string id) => prop switch
+    {
+        ShoppingCartProp => (new ShoppingCartActivator(), true),
+        ShieldProp => (new ShieldActivator(), false),
+        CarProp => (new CarShieldActivator(), false),
+        DisableTilesProp => (new DisableTileActivator(), true),
+        KillAllUnitsProp => (new KillTileActivator(), true),
+        LogProp => (new LogActivator(), true),
+        MovingLaddersProp => (new MovingLaddersActivator(), true),
+        _ => (null, false),
+    };
+
+    /// <summary>Props whose use ends with the prop in the unit's hands: the unit's in-hands notice is their completion.</summary>
+    public static bool FinishesInHands(IActivate prop) => prop is FlamingBarrelProp;
+}
