@@ -7,7 +7,7 @@ namespace MorvathStudio.Corvane.UI;
 
 /// <summary>
 /// A developer stand-in on test boards until the battle HUD controllers arrive: fills the widgets from the battle so
-/// they can be seen working (bars, enemy rows, the current unit's portrait and actions, goal, previews and traits).
+/// they can be seen working (bars, enemy rows, the current unit's portrait and actions, goal, turn banner, previews and traits).
 /// </summary>
 public sealed class HudWidgetsPreview : Component
 {
@@ -18,11 +18,13 @@ public sealed class HudWidgetsPreview : Component
     public InfoWindow? infoWindow;
     public LevelGoalInfo? levelGoalInfo;
     public TraitTriggerUI? traitNotice;
+    public ChangeTurnIndicator? turnBanner;
 
     [NonSerialized] private readonly GridInfo gridInfo = new();
     [NonSerialized] private BattleManager? manager;
     [NonSerialized] private Action<BattleManager>? started;
     [NonSerialized] private Action<bool>? unitChanged;
+    [NonSerialized] private Action<bool, Action?>? turnStarted;
 
     protected override void Awake()
     {
@@ -73,6 +75,10 @@ public sealed class HudWidgetsPreview : Component
             battle.OnTraitActivated += traitNotice.TriggerTrait;
         }
 
+        // The battle starter acknowledges each turn; the banner here only shows it (the first turn began before this notice).
+        turnStarted = (isHuman, _) => turnBanner?.SetTurn(isHuman, battle.IsFriendlyPlayer, this, null, null);
+        battle.OnPlayerTurnStarted += turnStarted;
+        turnBanner?.SetTurn(battle.IsHumanPlayer, battle.IsFriendlyPlayer, this, null, null);
         unitChanged = _ => ShowCurrentUnit();
         battle.OnUnitChanged += unitChanged;
         ShowCurrentUnit();
@@ -117,6 +123,7 @@ public sealed class HudWidgetsPreview : Component
         }
 
         manager.OnUnitChanged -= unitChanged;
+        manager.OnPlayerTurnStarted -= turnStarted;
         manager = null;
     }
 }
