@@ -67,6 +67,17 @@ public sealed class AIDuelTests
                $"south {Units(battle.First)}; north {Units(battle.Second)}";
     }
 
+    /// <summary>How the project-roster battle of the seed ends: the results, the frame of the first one and who is left standing.</summary>
+    internal static string Outcome(int seed)
+    {
+        var (rows, walls) = PrefabBattle.SceneBoard("testBattleBoard");
+        using var battle = new PrefabBattle(rows, walls, seed);
+        Place(battle, battle.First, ProjectSouth, northHalf: false);
+        Place(battle, battle.Second, EveryPrefabDefault, northHalf: true);
+        battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds);
+        return $"results [{string.Join(", ", battle.Results)}] at frame {battle.Host.World.Clock.FrameCount}; south {Units(battle.First)}; north {Units(battle.Second)}";
+    }
+
     private static string Units(TBPlayer side) =>
         string.Join(", ", side.units.Select(u => $"{u.UnitName} {u.currentNode?.name} {u.GetHealthPoints()}hp"));
 

@@ -2,6 +2,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>The boat pusher goal prop, worked by a character. Its pushing is added with the props.</summary>
 public abstract class BoatPusher : TurnProp
 {

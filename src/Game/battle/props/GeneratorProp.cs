@@ -2,6 +2,7 @@ using MorvathStudio.Corvane.BattleSystem;
 
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>A generator the enemies attack; blocks lines of sight. Its turn counting is added with the props.</summary>
 public abstract class GeneratorProp : TurnProp
 {
