@@ -13,6 +13,7 @@ public static class PropActivatorTable
     public static (IActonActivators? Activator, bool IsPush) For(IActivate prop, string id) => prop switch
     {
         ShoppingCartProp => (new ShoppingCartActivator(), true),
+        ColumnProp => (new ColumnActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
         CarProp => (new CarShieldActivator(), false),
         DisableTilesProp => (new DisableTileActivator(), true),
