@@ -35,16 +35,12 @@ public sealed class AIDuelTests
     {
         var south = roster == "project" ? ProjectSouth : EveryPrefabDefault;
         var (rows, walls) = PrefabBattle.SceneBoard("testBattleBoard");
-        var failures = new List<string>();
-        for (var seed = 1; seed <= Seeds; seed++)
-        {
-            if (Fight(seed, rows, walls, south, EveryPrefabDefault) is { } failure)
-            {
-                failures.Add($"seed {seed}: {failure}");
-            }
-        }
+        // Each seed fights in a world of its own, so the seeds can run side by side.
+        var failures = new string?[Seeds + 1];
+        Parallel.For(1, Seeds + 1, seed => failures[seed] = Fight(seed, rows, walls, south, EveryPrefabDefault));
 
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        var report = failures.Select((failure, seed) => failure is null ? null : $"seed {seed}: {failure}").OfType<string>().ToList();
+        Assert.True(report.Count == 0, string.Join(Environment.NewLine, report));
     }
 
     /// <summary>Null when the battle ended with a result in time; otherwise what was going on.</summary>
