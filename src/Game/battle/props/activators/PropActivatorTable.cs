@@ -12,6 +12,8 @@ public static class PropActivatorTable
 {
     public static (IActonActivators? Activator, bool IsPush) For(IActivate prop, string id) => prop switch
     {
+        CanShelfProp => (new CanShelfPropsActionActivator(), id == ShelfProp.ACTIVATOR_ID_SHELF),
+        ShelfProp => (new ShelfPropsActionActivator(), true),
         ShoppingCartProp => (new ShoppingCartActivator(), true),
         ColumnProp => (new ColumnActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
