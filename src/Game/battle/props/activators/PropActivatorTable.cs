@@ -15,6 +15,7 @@ public static class PropActivatorTable
         CanShelfProp => (new CanShelfPropsActionActivator(), id == ShelfProp.ACTIVATOR_ID_SHELF),
         ShelfProp => (new ShelfPropsActionActivator(), true),
         ShoppingCartProp => (new ShoppingCartActivator(), true),
+        OverwatchProp => (new OverwatchActivator(), false),
         ColumnProp => (new ColumnActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
         CarProp => (new CarShieldActivator(), false),
