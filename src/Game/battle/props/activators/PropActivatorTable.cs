@@ -17,6 +17,7 @@ public static class PropActivatorTable
         ShoppingCartProp => (new ShoppingCartActivator(), true),
         OverwatchProp => (new OverwatchActivator(), false),
         ColumnProp => (new ColumnActivator(), true),
+        StatueColumnProp or StatueColumnPorpElement => (new StatueColumnActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
         CarProp => (new CarShieldActivator(), false),
         DisableTilesProp => (new DisableTileActivator(), true),

@@ -248,6 +248,12 @@ public class ColumnProp : Prop, IActivate
             yield break;
         }
 
+        yield return Sink(activeObject);
+    }
+
+    /// <summary>A prop or unit on a breaking tile sinks 2.5 units in 0.2 s and stays on its node.</summary>
+    protected static IEnumerator Sink(IActiveObject? activeObject)
+    {
         if (activeObject is not Component { } component || activeObject is not (Prop or Unit))
         {
             yield break;
