@@ -18,6 +18,7 @@ public static class PropActivatorTable
         OverwatchProp => (new OverwatchActivator(), false),
         ColumnProp => (new ColumnActivator(), true),
         StatueColumnProp or StatueColumnPorpElement => (new StatueColumnActivator(), true),
+        HoneyTree => (new HoneyActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
         CarProp => (new CarShieldActivator(), false),
         DisableTilesProp => (new DisableTileActivator(), true),
