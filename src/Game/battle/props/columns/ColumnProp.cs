@@ -24,7 +24,6 @@ public class ColumnProp : Prop, IActivate
 
     private static readonly WaitSeconds BeforeStrike = new(1f);
     private static readonly WaitSeconds BetweenTiles = new(0.05f);
-    private static readonly WaitSeconds SinkTime = new(0.2f);
 
     public static readonly int FALL_DIRECTION = Animator.StringToHash("FallDirection");
 
@@ -85,8 +84,7 @@ public class ColumnProp : Prop, IActivate
     }
 
     /// <summary>The first tile of a fall: there, passable, not above the column, its tile switched on.</summary>
-    public virtual bool CanMoveFromNode(Node? next, Node from) =>
-        next is not null && next.tileCharacteristics.passable && (int)next.tileLevel <= (int)from.tileLevel && TileEnabled(next);
+    public virtual bool CanMoveFromNode(Node? next, Node from) => FallingProps.CanFallOnto(next, from);
 
     protected static bool TileEnabled(Node node) => node.GridTile is null || node.GridTile.Enabled;
 
@@ -223,14 +221,7 @@ public class ColumnProp : Prop, IActivate
         }
 
         node.DestroyTile();
-        if (particlePrefab is not null && node.GridTile is { } tile)
-        {
-            var particles = GameObject.Instantiate(particlePrefab, tile.Transform);
-            particles.Transform.LocalPosition = Vector3.Zero;
-            particles.Transform.LocalRotation = Quaternion.Identity;
-            particles.SetActive(true);
-        }
-
+        FallingProps.SpawnOnTile(particlePrefab, node);
         return isUnit;
     }
 
@@ -248,27 +239,7 @@ public class ColumnProp : Prop, IActivate
             yield break;
         }
 
-        yield return Sink(activeObject);
-    }
-
-    /// <summary>A prop or unit on a breaking tile sinks 2.5 units in 0.2 s and stays on its node.</summary>
-    protected static IEnumerator Sink(IActiveObject? activeObject)
-    {
-        if (activeObject is not Component { } component || activeObject is not (Prop or Unit))
-        {
-            yield break;
-        }
-
-        var transform = component.Transform;
-        var from = transform.Position;
-        var to = from - new Vector3(0f, 2.5f, 0f);
-        var t = 0f;
-        while (t < SinkTime.Seconds)
-        {
-            transform.Position = Vector3.Lerp(from, to, Math.Clamp(t / SinkTime.Seconds, 0f, 1f));
-            t += Time.DeltaTime;
-            yield return WaitEndOfFrame.Instance;
-        }
+        yield return FallingProps.Sink(activeObject);
     }
 
     protected virtual void OnColumnAnimationEventReceived(AnimationEvents animationEvent)

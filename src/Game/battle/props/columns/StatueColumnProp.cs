@@ -103,9 +103,7 @@ public class StatueColumnProp : Prop, IActivate
         return currentNode is not null && CanMoveFromNode(first, currentNode) && CanMoveFromNode(second, currentNode);
     }
 
-    public static bool CanMoveFromNode(Node? goToNode, Node currentNode) =>
-        goToNode is not null && goToNode.tileCharacteristics.passable && (int)goToNode.tileLevel <= (int)currentNode.tileLevel
-        && (goToNode.GridTile is null || goToNode.GridTile.Enabled);
+    public static bool CanMoveFromNode(Node? goToNode, Node currentNode) => FallingProps.CanFallOnto(goToNode, currentNode);
 
     public virtual bool IsPossibleToMove(Node requiredNode)
     {
@@ -232,7 +230,7 @@ public class StatueColumnProp : Prop, IActivate
     {
         if (node.IsDestructable())
         {
-            StartRoutine(SinkOccupant(node.activeObject));
+            StartRoutine(FallingProps.Sink(node.activeObject));
         }
 
         var isUnit = false;
@@ -243,33 +241,10 @@ public class StatueColumnProp : Prop, IActivate
             unit.TakeDamage(ColumnProp.KillingBlow, OnReactionFinished, false);
         }
 
-        if (particlePrefab is not null && node.GridTile is { } tile)
-        {
-            var particles = GameObject.Instantiate(particlePrefab, tile.Transform);
-            particles.Transform.LocalPosition = Vector3.Zero;
-            particles.Transform.LocalRotation = Quaternion.Identity;
-            particles.SetActive(true);
-        }
+        FallingProps.SpawnOnTile(particlePrefab, node);
 
         node.DestroyTile();
         return isUnit;
-    }
-
-    private static IEnumerator SinkOccupant(IActiveObject? occupant)
-    {
-        if (occupant is not Component component || occupant is not (Prop or Unit))
-        {
-            yield break;
-        }
-
-        var transform = component.Transform;
-        var from = transform.Position;
-        var to = from - new Vector3(0f, 2.5f, 0f);
-        for (var t = 0f; t < 0.2f; t += Time.DeltaTime)
-        {
-            transform.Position = Vector3.Lerp(from, to, Math.Clamp(t / 0.2f, 0f, 1f));
-            yield return WaitEndOfFrame.Instance;
-        }
     }
 
     public virtual void OnReactionFinished()

@@ -45,9 +45,7 @@ public class HoneyTree : Prop, IActivate
         return CanMoveFromNode(currentNode.Neighbours[d], currentNode);
     }
 
-    public static bool CanMoveFromNode(Node? goToNode, Node currentNode) =>
-        goToNode is not null && goToNode.tileCharacteristics.passable && (int)goToNode.tileLevel <= (int)currentNode.tileLevel
-        && (goToNode.GridTile is null || goToNode.GridTile.Enabled);
+    public static bool CanMoveFromNode(Node? goToNode, Node currentNode) => FallingProps.CanFallOnto(goToNode, currentNode);
 
     public List<TilePropsUi> GetAffectedNode(IUnit unit)
     {
