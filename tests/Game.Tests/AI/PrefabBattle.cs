@@ -2,6 +2,7 @@ using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
@@ -29,6 +30,7 @@ internal sealed class PrefabBattle : IDisposable
     public readonly TBPlayer First;
     public readonly TBPlayer Second;
     public readonly List<bool> Results = [];
+    public readonly FlowBoard Board;
     private readonly ContentLibrary library;
     private bool started;
 
@@ -57,7 +59,7 @@ internal sealed class PrefabBattle : IDisposable
         }
 
         var root = new GameObject("battle");
-        var board = root.AddComponent<FlowBoard>();
+        var board = Board = root.AddComponent<FlowBoard>();
         board.Use(Grid);
         Manager = root.AddComponent<BattleManager>();
         Manager.SetBattleBoard(board);
@@ -89,6 +91,21 @@ internal sealed class PrefabBattle : IDisposable
         unit.SetStartPosition(node);
         side.units.Add(unit);
         return unit;
+    }
+
+    /// <summary>A prop prefab ("Props/TeslaCoil") placed on the node as the board does it; turn props act in the prop phases.</summary>
+    public T Prop<T>(string prefab, Node node) where T : Prop
+    {
+        var prop = library.Load<Prefab>($"prefabs/{prefab}.yaml")!.Instantiate().GetComponent<T>()!;
+        prop.Transform.Position = node.WorldPosition;
+        prop.SetStartPosition(node);
+        Board.AddProp(prop);
+        if (prop is TurnProp turnProp)
+        {
+            Manager.AddActiveProp(turnProp);
+        }
+
+        return prop;
     }
 
     public AIUnit Enemy(string prefab, Node node, DecisionTreeType tree = DecisionTreeType.DefaultAI) => Add<AIUnit>(Second, prefab, node, tree);

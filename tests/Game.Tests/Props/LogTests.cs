@@ -62,4 +62,24 @@ public sealed class LogTests
         Assert.False(plain.IsActivated);
         Assert.Equal(1, dador.GetActionPoints());
     }
+
+    [Fact]
+    public void A_log_worked_by_a_pusher_that_has_died_still_ends_its_use()
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 1);
+        board.Real.Place<AIUnit>("Enemy/Viking", 6, 6);
+        var main = board.Prop<LogProp>("Log", 2, 1);
+        main.SetMain();
+        board.StartWith(dador);
+        dador.KillUnit(false, null);
+        board.Real.RunSeconds(3);
+
+        var ends = 0;
+        main.Activate(board.Real.N(1, 1), null, () => ends++);
+        board.Real.RunSeconds(5);
+
+        Assert.Equal(1, ends);
+        Assert.True(main.IsActivated);
+    }
 }

@@ -526,6 +526,13 @@ public abstract class AttackItemAction : IActionItem
             return;
         }
 
+        // A shelf that cannot topple goes with its other half.
+        if (prop is ShelfProp { connectedProp: { } partner })
+        {
+            partner.ResetNode();
+            GameObject.Destroy(partner.GameObject);
+        }
+
         GameObject.Destroy(prop.GameObject);
         onFinish?.Invoke();
     }

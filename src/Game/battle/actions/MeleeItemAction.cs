@@ -51,6 +51,12 @@ public class MeleeItemAction : AttackItemAction
             return false;
         }
 
+        // A locked coil takes no damage: striking it switches it on.
+        if (onTile is LockedTeslaCoil coil)
+        {
+            return !coil.IsActivated;
+        }
+
         return onTile is IAttackable && onTile.IsEnemyTo(owner as IActiveObject);
     }
 
@@ -122,6 +128,14 @@ public class MeleeItemAction : AttackItemAction
     {
         if (target is null)
         {
+            OnReactionFinished();
+            return;
+        }
+
+        if (target.GetActiveObject() is LockedTeslaCoil { IsActivated: false } coil)
+        {
+            coil.Activate();
+            finishAttack = true;
             OnReactionFinished();
             return;
         }

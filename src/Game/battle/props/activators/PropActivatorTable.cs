@@ -12,7 +12,13 @@ public static class PropActivatorTable
 {
     public static (IActonActivators? Activator, bool IsPush) For(IActivate prop, string id) => prop switch
     {
+        CanShelfProp => (new CanShelfPropsActionActivator(), id == ShelfProp.ACTIVATOR_ID_SHELF),
+        ShelfProp => (new ShelfPropsActionActivator(), true),
         ShoppingCartProp => (new ShoppingCartActivator(), true),
+        OverwatchProp => (new OverwatchActivator(), false),
+        ColumnProp => (new ColumnActivator(), true),
+        StatueColumnProp or StatueColumnPorpElement => (new StatueColumnActivator(), true),
+        HoneyTree => (new HoneyActivator(), true),
         ShieldProp => (new ShieldActivator(), false),
         CarProp => (new CarShieldActivator(), false),
         DisableTilesProp => (new DisableTileActivator(), true),
