@@ -145,7 +145,8 @@ public sealed partial class UIManagerPC
         RadialGroup?.DeselectAll();
         RadialGroup?.ResetItems();
         battleManager?.SelectMovePhase();
-        if (entry.selectionState == ActionSelectionState.Activate && entry.ID == "Skip")
+        // Only a click or a confirm skips: a press made by the bar itself (cancel, a re-selection) never ends the turn.
+        if (clicked && entry.selectionState == ActionSelectionState.Activate && entry.ID == "Skip")
         {
             SkipTurnAction();
             return;
@@ -463,6 +464,9 @@ public sealed partial class UIManagerPC
             {
                 case ActionSelectionState.Select:
                     battleManager.SelectAttackAction(entry.IsSelected ? index : -1);
+                    break;
+                case ActionSelectionState.Activate when !clicked:
+                    // A second press made by the bar (cancel, the focus returning after a move) carries nothing out.
                     break;
                 case ActionSelectionState.Activate:
                     if (skipIDs.Contains(entry.ID))
