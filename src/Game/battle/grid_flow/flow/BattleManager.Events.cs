@@ -96,7 +96,13 @@ public partial class BattleManager
 
     private void RaiseUnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
 
-    private void RaiseGameResult(bool win) => onGameResultEvent?.Invoke(win);
+    // A battle ends once: a later notice (a second goal prop, a wreck hit again) is not a second result.
+    private void RaiseGameResult(bool win)
+    {
+        if (isGameOver)
+            return;
+        onGameResultEvent?.Invoke(win);
+    }
 
     private void PlayerActionChanged(TBPlayer.PlayerSelectedAction phase) => onPlayerActionChangedEvent?.Invoke(phase, IsHumanPlayer);
 
