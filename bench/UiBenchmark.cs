@@ -34,9 +34,9 @@ public class UiBenchmark
     public void Setup()
     {
         Log.ClearSinks();
+        host = new HeadlessHost();
         Screen.Width = 1280;
         Screen.Height = 720;
-        host = new HeadlessHost();
         var canvas = Add("Hud", null);
         canvas.GameObject.AddComponent<Canvas>();
         canvas.GameObject.AddComponent<CanvasScaler>();

@@ -1,5 +1,6 @@
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Scenes;
@@ -9,7 +10,8 @@ namespace MorvathStudio.Engine;
 
 /// <summary>
 /// The running engine: clocks, scenes, the component lifecycle, routines and the engine services.
-/// One world runs at a time (<see cref="Current"/>); a host creates it and drives its frames.
+/// One world runs per thread or async flow (<see cref="Current"/>); a host creates it and drives its frames.
+/// Two worlds on two threads never see each other: the game's statics forward to services of the current one.
 /// <para>Each frame, in order: pending scene loads; physics steps (components, simulation, physics
 /// waiters, contact callbacks); input; components' per-frame calls; routines and awaited continuations;
 /// animation; late calls and cameras; drawing; end-of-frame waiters; deferred destruction.</para>
@@ -19,7 +21,16 @@ public sealed class World : IDisposable
     /// <summary>More physics steps than this in one frame are dropped, so a stall cannot snowball.</summary>
     public const int MaxPhysicsStepsPerFrame = 8;
 
-    private static World? current;
+    // Flows into awaited continuations and tasks started from the world's thread, never into other threads.
+    private static readonly AsyncLocal<World?> current = new();
+
+    // The last answer on this thread, valid while the thread runs in the same execution context: contexts are
+    // immutable (setting any flow-local value makes a new one), so a frame's many reads skip the flow lookup.
+    [ThreadStatic]
+    private static ExecutionContext? cachedContext;
+
+    [ThreadStatic]
+    private static World? cachedWorld;
 
     private readonly Dictionary<FrameStage, List<Action>> hooks = [];
     private readonly List<EngineObject> destroyQueue = [];
@@ -28,24 +39,25 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        if (current is not null)
+        if (current.Value is not null)
         {
             Log.Warning("A new engine world replaces the one still running.");
         }
 
-        current = this;
+        current.Value = this;
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Lifecycle = new Lifecycle();
         Scenes = new SceneManager(this);
         Random = new GameRandom(Options.Seed);
         SyncContext = new MainThreadSynchronizationContext();
+        Services.Set(ScreenSize);
     }
 
     /// <summary>The running world; throws when none runs.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+    public static World Current => Lookup() ?? throw new InvalidOperationException("No engine world is running: create a host first.");
 
-    public static World? CurrentOrNull => current;
+    public static World? CurrentOrNull => Lookup();
 
     public WorldOptions Options { get; }
 
@@ -59,6 +71,9 @@ public sealed class World : IDisposable
     public ServiceRegistry Services { get; } = new();
 
     public MainThreadSynchronizationContext SyncContext { get; }
+
+    /// <summary>The drawing surface (<see cref="Screen"/>), held here as well as in the services because layout reads it often.</summary>
+    public ScreenSize ScreenSize { get; } = new();
 
     public bool InFrame { get; private set; }
 
@@ -143,10 +158,26 @@ public sealed class World : IDisposable
         }
 
         Services.Dispose();
-        if (current == this)
+
+        // Only this thread's (or flow's) slot: a world running elsewhere stays current there.
+        if (current.Value == this)
         {
-            current = null;
+            current.Value = null;
         }
+    }
+
+    private static World? Lookup()
+    {
+        var context = ExecutionContext.Capture();
+        if (context is not null && ReferenceEquals(context, cachedContext))
+        {
+            return cachedWorld;
+        }
+
+        var world = current.Value;
+        cachedContext = context;
+        cachedWorld = world;
+        return world;
     }
 
     private void RunPhysicsSteps()

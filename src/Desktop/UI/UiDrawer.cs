@@ -154,7 +154,7 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         var tint = Tint(image.DrawColor, item.Alpha);
         var destination = ToRaylib(item.Rect);
-        Texture2D? texture = string.IsNullOrEmpty(image.sprite) ? null : textures.Get(image.sprite);
+        var texture = string.IsNullOrEmpty(image.sprite) ? null : textures.Get(image.sprite);
         if (!string.IsNullOrEmpty(image.sprite) && texture is null)
         {
             DrawPlaceholder(image.sprite, destination);

@@ -79,7 +79,7 @@ public static class AnimatorControllerLoader
                 throw reader.Error(keyNode, $"parameter '{name}' is declared twice");
             }
 
-            YamlNode typeNode = value;
+            var typeNode = value;
             YamlNode? defaultNode = null;
             if (value is YamlMappingNode mapping)
             {

@@ -35,11 +35,18 @@ public static class ContentCheck
     }
 
     /// <summary>0 when the content is clean, 1 when any error was found.</summary>
-    public static int Run(string contentRoot, TextWriter output)
+    public static int Run(string contentRoot, TextWriter output) => Run(contentRoot, output, []);
+
+    /// <summary>As <see cref="Run(string, TextWriter)"/>, with <paramref name="extraValidators"/> run after the registered ones for this check only.</summary>
+    public static int Run(string contentRoot, TextWriter output, IReadOnlyList<IContentValidator> extraValidators)
     {
+        ArgumentNullException.ThrowIfNull(extraValidators);
         ArgumentNullException.ThrowIfNull(output);
-        var errors = new List<ContentError>();
         var root = Path.GetFullPath(contentRoot);
+
+        // The project's layer names are a world's; a check run outside any world gets one of its own.
+        using var own = World.CurrentOrNull is null ? new World(new WorldOptions { ContentRoot = root }) : null;
+        var errors = new List<ContentError>();
         var project = new ProjectSettings();
         Guarded(ProjectSettings.FileName, errors, () => project = ProjectSettings.Load(root, errors));
         project.ApplyLayers();
@@ -82,7 +89,7 @@ public static class ContentCheck
         IContentValidator[] validators;
         lock (Gate)
         {
-            validators = [.. Validators];
+            validators = [.. Validators, .. extraValidators.Where(v => !Validators.Contains(v))];
         }
 
         var context = new ContentCheckContext(root, project, library, errors);

@@ -17,6 +17,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly Func<DateTime> clock;
     private readonly Dictionary<(LogLevel, string), Repeat> recent = [];
     private StreamWriter writer;
+    private bool disposed;
 
     public FileLogSink(string path)
         : this(path, DefaultMaxBytes, () => DateTime.Now)
@@ -46,6 +47,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            // A message being written on another thread may reach this sink after it was removed and closed.
+            if (disposed)
+            {
+                return;
+            }
+
             var now = clock();
             if (level >= LogLevel.Warning && Folded(level, message ?? string.Empty, now))
             {
@@ -60,6 +67,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            disposed = true;
             var now = clock();
             foreach (var ((level, message), repeat) in recent)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 
@@ -11,8 +12,6 @@ namespace MorvathStudio.Engine.Graphics;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Live = [];
-
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
@@ -28,7 +27,7 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var camera in Live)
+            foreach (var camera in LiveComponents<Camera>.OfCurrentWorld())
             {
                 if (camera.GameObject.CompareTag("MainCamera"))
                 {
@@ -42,7 +41,7 @@ public sealed class Camera : Component
         }
     }
 
-    public static IReadOnlyList<Camera> AllCameras => Live;
+    public static IReadOnlyList<Camera> AllCameras => LiveComponents<Camera>.OfCurrentWorld();
 
     /// <summary>World to view: the camera at the origin looking along +z, x right, y up.</summary>
     public Matrix4x4 WorldToCameraMatrix
@@ -83,9 +82,9 @@ public sealed class Camera : Component
         return Transform.TransformPoint(new Vector3(x * screenPoint.Z, y * screenPoint.Z, screenPoint.Z));
     }
 
-    protected override void OnEnable() => Live.Add(this);
+    protected override void OnEnable() => World.Current.Services.Get<LiveComponents<Camera>>().Add(this);
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => World.CurrentOrNull?.Services.Find<LiveComponents<Camera>>()?.Remove(this);
 
     private (float X, float Y) ToViewPlane(Vector2 screenPoint)
     {

@@ -3,9 +3,22 @@ namespace MorvathStudio.Engine.Graphics;
 /// <summary>The size of the drawing surface in pixels; the desktop host keeps it current, headless runs use 1280×720.</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
+    private static readonly ScreenSize Headless = new();
 
-    public static int Height { get; set; } = 720;
+    public static int Width
+    {
+        get => Size.Width;
+        set => World.Current.ScreenSize.Width = value;
+    }
+
+    public static int Height
+    {
+        get => Size.Height;
+        set => World.Current.ScreenSize.Height = value;
+    }
 
     public static float Aspect => Height > 0 ? (float)Width / Height : 1f;
+
+    // Reading without a world gives the headless size; the shared default is never written.
+    private static ScreenSize Size => World.CurrentOrNull?.ScreenSize ?? Headless;
 }

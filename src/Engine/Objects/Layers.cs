@@ -1,28 +1,22 @@
 namespace MorvathStudio.Engine.Objects;
 
-/// <summary>The 32 named object layers. The content's project file names the game's own.</summary>
+/// <summary>The 32 named object layers of the current world. The content's project file names the game's own.</summary>
 public static class Layers
 {
     public const int Count = 32;
-    private static readonly string?[] Names = new string?[Count];
 
-    static Layers() => Reset();
+    // Without a world the built-in names answer; they are never redefined.
+    private static readonly LayerNames BuiltIn = new();
 
-    public static void Reset()
-    {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
+    private static string?[] Names => (World.CurrentOrNull?.Services.Get<LayerNames>() ?? BuiltIn).Names;
+
+    public static void Reset() => World.Current.Services.Get<LayerNames>().Reset();
 
     public static void Define(int layer, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
-        Names[layer] = name;
+        World.Current.Services.Get<LayerNames>().Names[layer] = name;
     }
 
     /// <summary>The layer's number, or -1 when no layer has that name.</summary>

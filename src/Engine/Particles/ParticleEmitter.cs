@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
@@ -16,8 +17,6 @@ namespace MorvathStudio.Engine.Particles;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly List<ParticleEmitter> Live = [];
-
     public string templateName = string.Empty;
     public bool playOnAwake = true;
     public int randomSeed;
@@ -41,7 +40,7 @@ public sealed class ParticleEmitter : Component
     private float cycleTime;
 
     /// <summary>The enabled emitters of the running world, for the host to draw.</summary>
-    public static IReadOnlyList<ParticleEmitter> ActiveEmitters => Live;
+    public static IReadOnlyList<ParticleEmitter> ActiveEmitters => LiveComponents<ParticleEmitter>.OfCurrentWorld();
 
     /// <summary>The template in use: set directly, or looked up by <see cref="templateName"/> on first need.</summary>
     public ParticleTemplate? Template
@@ -144,7 +143,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
-        Live.Add(this);
+        World.Current.Services.Get<LiveComponents<ParticleEmitter>>().Add(this);
         if (playOnAwake)
         {
             count = 0;
@@ -155,7 +154,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnDisable()
     {
-        Live.Remove(this);
+        World.CurrentOrNull?.Services.Find<LiveComponents<ParticleEmitter>>()?.Remove(this);
         IsPlaying = false;
         count = 0;
     }

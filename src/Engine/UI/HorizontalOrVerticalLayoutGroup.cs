@@ -73,7 +73,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var surplus = room - sumPref;
         var shrink = sumPref > sumMin ? Math.Clamp((room - sumMin) / (sumPref - sumMin), 0f, 1f) : 1f;
         var used = 0f;
-        Span<float> sizes = children.Count <= 256 ? stackalloc float[children.Count] : new float[children.Count];
+        var sizes = children.Count <= 256 ? stackalloc float[children.Count] : new float[children.Count];
         for (var i = 0; i < children.Count; i++)
         {
             UiLayout.ChildSizes(children[i], pass, Controls(0), Controls(1), out var cMin, out var cPref, out var cFlex);

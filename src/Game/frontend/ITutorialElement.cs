@@ -2,6 +2,7 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.Frontend;
 
+// A seam: the tutorials of the front end, settings and in-game screens subsystem use it.
 /// <summary>An object a tutorial step can point at.</summary>
 public interface ITutorialElement
 {

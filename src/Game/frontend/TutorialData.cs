@@ -1,5 +1,6 @@
 namespace MorvathStudio.Corvane.Frontend;
 
+// A seam: the tutorials of the front end, settings and in-game screens subsystem fill it in.
 /// <summary>One tutorial entry of a battle. Its steps and texts are added with the tutorials; the battle only keeps the list.</summary>
 [Serializable]
 public sealed class TutorialData

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace MorvathStudio.Corvane.Input;
 
+// A seam: the input layer of the battle HUD, player input and UI framework subsystem calls it.
 /// <summary>What the battle input layer asks of the battle camera.</summary>
 public interface ICameraInput
 {

@@ -110,8 +110,6 @@ public sealed class VirtualCameraTests
         AssertNear(new Vector3(10f, 5f, 0f), orbit.Transform.Position);
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
-    }
 }

@@ -54,17 +54,8 @@ public sealed class ContentCheckTests
                 """)
             .Write("scenes/Unlisted.yaml", "objects:\n  - name: X\n    components: [{ type: Missing }]\n")
             .Write("prefabs/Broken.yaml", "root:\n  name: B\n  components:\n    - type: ProbeSpinner\n      speed: [1]\n");
-        var validator = new TableValidator();
-        ContentCheck.AddValidator(validator);
         var output = new StringWriter();
-        try
-        {
-            Assert.Equal(1, ContentCheck.Run(folder.Root, output));
-        }
-        finally
-        {
-            ContentCheck.RemoveValidator(validator);
-        }
+        Assert.Equal(1, ContentCheck.Run(folder.Root, output, [new TableValidator()]));
 
         var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(

@@ -24,7 +24,6 @@ public sealed class ContentFolder : IDisposable
 
     public void Dispose()
     {
-        MorvathStudio.Engine.Objects.Layers.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

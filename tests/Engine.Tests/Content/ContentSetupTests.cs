@@ -2,6 +2,8 @@ using MorvathStudio.Engine.Content;
 
 namespace MorvathStudio.Engine.Tests.Content;
 
+// The locator test sets an environment variable that every content lookup in the process reads.
+[Collection(ProcessWideStateCollection.Name)]
 public sealed class ContentSetupTests
 {
     [Fact]

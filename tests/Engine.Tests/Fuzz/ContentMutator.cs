@@ -9,6 +9,36 @@ internal static partial class ContentMutator
     private static readonly string[] Numbers = ["-1", "0", "-0.5", "1e39", "-1e39", "1e-45", ".nan", ".inf", "-.inf", "2147483648", "-2147483649", "99999999", "NaN", "1e308"];
     private const string Punctuation = "[]{}:-?&*!|>'\"\t#,%@` \n";
 
+    /// <summary>Runs <paramref name="load"/> on seeded mutants of a shipped file (or of the text given); anything it throws fails the test with the mutant.</summary>
+    public static void ForEachMutant(string contentRoot, string contentPathOrText, int count, Action<int, string, Random> load)
+    {
+        var isText = contentPathOrText.Contains('\n', StringComparison.Ordinal);
+        var original = isText ? contentPathOrText : File.ReadAllText(Path.Combine(contentRoot, contentPathOrText));
+        var random = new Random(isText ? 11 : contentPathOrText.Length);
+        for (var i = 0; i < count; i++)
+        {
+            var text = Mutate(original, random);
+            try
+            {
+                load(i, text, random);
+            }
+            catch (Exception exception) when (exception is not Xunit.Sdk.XunitException)
+            {
+                Assert.Fail($"mutant {i} threw {exception}\n---\n{text}");
+            }
+        }
+    }
+
+    public static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
     public static string Mutate(string text, Random random)
     {
         var count = 1 + random.Next(3);

@@ -91,50 +91,6 @@ public sealed class LoaderFuzzTests
         Assert.DoesNotContain(log.Errors, e => e.Contains("\n   at ", StringComparison.Ordinal));
     }
 
-    [Theory]
-    [InlineData("scenes/testBattleBoard.yaml", 1000)]
-    [InlineData("scenes/EngineDemo.yaml", 1000)]
-    [InlineData("prefabs/Party/Dador.yaml", 1000)]
-    [InlineData("prefabs/battle/ItemVisuals.yaml", 1000)]
-    public void MutatedScenesAndPrefabsReportAtALine(string contentPath, int mutants)
-    {
-        Corvane.GameBootstrap.RegisterContent();
-        using var folder = new ContentFolder();
-        CopyTree(ContentRoot, folder.Root);
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = folder.Root });
-        using var log = new MemoryLogSink();
-        ContentRuntime.Install(host.World, folder.Root);
-        var library = new ContentLibrary(folder.Root) { VerifyWiredMethods = true, VerifyAssetFiles = true };
-        var builder = new YamlSceneBuilder(library);
-        var isScene = contentPath.StartsWith("scenes/", StringComparison.Ordinal);
-        ForEachMutant(contentPath, mutants, (i, text, random) =>
-        {
-            var path = isScene ? $"scenes/mutant{i}.yaml" : $"prefabs/mutant{i}.yaml";
-            folder.Write(path, text);
-            if (isScene)
-            {
-                var scene = new MorvathStudio.Engine.Scenes.Scene($"mutant{i}", path, -1);
-                builder.Build(path, scene);
-                foreach (var root in scene.RootObjects.ToArray())
-                {
-                    GameObject.DestroyImmediate(root);
-                }
-            }
-            else
-            {
-                library.TryLoad<Prefab>(path, out _, out _);
-            }
-
-            File.Delete(Path.Combine(folder.Root, path));
-        });
-
-        Assert.DoesNotContain(log.Errors, e => e.Contains("\n   at ", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void MutatedStoriesReportAtALine() =>
-        ForEachMutant("stories/testStory.yaml", Mutants, (_, text, _) => new MorvathStudio.Library.Story.Data.StoryAssetReader("stories/testStory.yaml").Read(text));
-
     [Fact]
     public void MutatedProjectFilesReportAtALine()
     {
@@ -177,35 +133,8 @@ public sealed class LoaderFuzzTests
 
     private static string ContentRoot => Path.GetDirectoryName(AnimatorOverrideTests.ContentFile("project.yaml"))!;
 
-    /// <summary>Runs <paramref name="load"/> on seeded mutants of a shipped file (or of the text given); anything it throws fails the test with the mutant.</summary>
-    private static void ForEachMutant(string contentPathOrText, int count, Action<int, string, Random> load)
-    {
-        var isText = contentPathOrText.Contains('\n', StringComparison.Ordinal);
-        var original = isText ? contentPathOrText : File.ReadAllText(AnimatorOverrideTests.ContentFile(contentPathOrText));
-        var random = new Random(isText ? 11 : contentPathOrText.Length);
-        for (var i = 0; i < count; i++)
-        {
-            var text = ContentMutator.Mutate(original, random);
-            try
-            {
-                load(i, text, random);
-            }
-            catch (Exception exception) when (exception is not Xunit.Sdk.XunitException)
-            {
-                Assert.Fail($"mutant {i} threw {exception}\n---\n{text}");
-            }
-        }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
-    }
+    private static void ForEachMutant(string contentPathOrText, int count, Action<int, string, Random> load) =>
+        ContentMutator.ForEachMutant(ContentRoot, contentPathOrText, count, load);
 
     private static AnimationClip? LoadClip(string path)
     {

@@ -119,15 +119,7 @@ public sealed class ParticleLibraryTests
             File.WriteAllText(Path.Combine(folder.FullName, "a.yaml"), "templates:\n  - name: Stun\n");
             File.WriteAllText(Path.Combine(folder.FullName, "b.yaml"), "templates:\n  - name: Stun\n  - name: Fire\n    spread: 300\n");
             var output = new StringWriter();
-            ContentCheck.AddValidator(ParticleTemplateValidator.Instance);
-            try
-            {
-                Assert.Equal(1, ContentCheck.Run(root.FullName, output));
-            }
-            finally
-            {
-                ContentCheck.RemoveValidator(ParticleTemplateValidator.Instance);
-            }
+            Assert.Equal(1, ContentCheck.Run(root.FullName, output, [ParticleTemplateValidator.Instance]));
 
             var text = output.ToString();
             Assert.Contains("particles/b.yaml:2: particle template \"Stun\" is already defined in particles/a.yaml.", text, StringComparison.Ordinal);

@@ -32,7 +32,9 @@ public sealed class AsyncContinuationTests
         host.RunFrame();
         Assert.NotNull(saver.Work);
 
-        Assert.True(host.RunUntil(() => saver.Work!.IsCompleted, maxFrames: 100_000));
+        // The worker runs on the thread pool, which other tests running in parallel can keep busy for a while;
+        // headless frames take microseconds, so the bound is counted generously.
+        Assert.True(host.RunUntil(() => saver.Work!.IsCompleted, maxFrames: 20_000_000));
 
         Assert.NotEqual(mainThread, saver.WorkerThread);
         Assert.Equal(mainThread, saver.ResumedThread);

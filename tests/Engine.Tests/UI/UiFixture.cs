@@ -6,18 +6,15 @@ using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Engine.Tests.UI;
 
-/// <summary>A headless world with one overlay canvas (1920×1080 reference, by height) and an event system; restores the screen size it changes.</summary>
+/// <summary>A headless world with one overlay canvas (1920×1080 reference, by height) and an event system.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    private readonly int oldWidth = Screen.Width;
-    private readonly int oldHeight = Screen.Height;
-
     /// <param name="devices">Feeds the UI from the input module's devices, as the desktop does.</param>
     public UiFixture(int width = 1920, int height = 1080, bool devices = false)
     {
+        Host = new HeadlessHost();
         Screen.Width = width;
         Screen.Height = height;
-        Host = new HeadlessHost();
         if (devices)
         {
             Devices = new UiDeviceInput(Host.World);
@@ -99,7 +96,5 @@ internal sealed class UiFixture : IDisposable
     {
         Devices?.Dispose();
         Host.Dispose();
-        Screen.Width = oldWidth;
-        Screen.Height = oldHeight;
     }
 }

@@ -35,16 +35,12 @@ public sealed class AIDuelTests
     {
         var south = roster == "project" ? ProjectSouth : EveryPrefabDefault;
         var (rows, walls) = PrefabBattle.SceneBoard("testBattleBoard");
-        var failures = new List<string>();
-        for (var seed = 1; seed <= Seeds; seed++)
-        {
-            if (Fight(seed, rows, walls, south, EveryPrefabDefault) is { } failure)
-            {
-                failures.Add($"seed {seed}: {failure}");
-            }
-        }
+        // Each seed fights in a world of its own, so the seeds can run side by side.
+        var failures = new string?[Seeds + 1];
+        Parallel.For(1, Seeds + 1, seed => failures[seed] = Fight(seed, rows, walls, south, EveryPrefabDefault));
 
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        var report = failures.Select((failure, seed) => failure is null ? null : $"seed {seed}: {failure}").OfType<string>().ToList();
+        Assert.True(report.Count == 0, string.Join(Environment.NewLine, report));
     }
 
     /// <summary>Null when the battle ended with a result in time; otherwise what was going on.</summary>
@@ -65,6 +61,17 @@ public sealed class AIDuelTests
         return $"no result after {LimitSeconds / 60} minutes; side {battle.Manager.CurrentPlayerIndex} playing, unit {current?.UnitName} " +
                $"on {current?.currentNode?.name} in state {(current as Unit)?.GetCurrentState()} with {current?.GetMovementPoints()} moves and {current?.GetActionPoints()} actions; " +
                $"south {Units(battle.First)}; north {Units(battle.Second)}";
+    }
+
+    /// <summary>How the project-roster battle of the seed ends: the results, the frame of the first one and who is left standing.</summary>
+    internal static string Outcome(int seed)
+    {
+        var (rows, walls) = PrefabBattle.SceneBoard("testBattleBoard");
+        using var battle = new PrefabBattle(rows, walls, seed);
+        Place(battle, battle.First, ProjectSouth, northHalf: false);
+        Place(battle, battle.Second, EveryPrefabDefault, northHalf: true);
+        battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds);
+        return $"results [{string.Join(", ", battle.Results)}] at frame {battle.Host.World.Clock.FrameCount}; south {Units(battle.First)}; north {Units(battle.Second)}";
     }
 
     private static string Units(TBPlayer side) =>

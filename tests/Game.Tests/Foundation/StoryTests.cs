@@ -196,7 +196,7 @@ public sealed class StoryTests
     [InlineData(false)]
     public void LoopWithoutLinesIsStopped(bool random)
     {
-        StoryPoint a = random ? new StoryRandom() : new StoryPoint();
+        var a = random ? new StoryRandom() : new StoryPoint();
         var b = new StoryPoint();
         a.AddNext(b);
         b.AddNext(a);

@@ -15,21 +15,15 @@ using MorvathStudio.Library.UI.Toolkit;
 namespace MorvathStudio.Game.Tests.Foundation;
 
 /// <summary>The library's widgets on the toolkit's controls, headless.</summary>
-public sealed class ToolkitSurfaceTests : IDisposable
+public sealed class ToolkitSurfaceTests
 {
-    private readonly int oldWidth = Screen.Width;
-    private readonly int oldHeight = Screen.Height;
-
-    public ToolkitSurfaceTests()
+    /// <summary>A world whose screen is 1920×1080, the canvases' reference size.</summary>
+    private static HeadlessHost FullHdHost(WorldOptions? options = null)
     {
+        var host = new HeadlessHost(options);
         Screen.Width = 1920;
         Screen.Height = 1080;
-    }
-
-    public void Dispose()
-    {
-        Screen.Width = oldWidth;
-        Screen.Height = oldHeight;
+        return host;
     }
 
     [Fact]
@@ -37,7 +31,7 @@ public sealed class ToolkitSurfaceTests : IDisposable
     {
         GameBootstrap.RegisterContent();
         var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
+        using var host = FullHdHost(new WorldOptions { ContentRoot = root });
         using var log = new MemoryLogSink();
         ContentRuntime.Install(host.World, root);
         Assert.True(host.World.Scenes.LoadScene("UiDemo"));
@@ -84,7 +78,7 @@ public sealed class ToolkitSurfaceTests : IDisposable
     {
         GameBootstrap.RegisterContent();
         var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
+        using var host = FullHdHost(new WorldOptions { ContentRoot = root });
         ContentRuntime.Install(host.World, root);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
@@ -129,7 +123,7 @@ public sealed class ToolkitSurfaceTests : IDisposable
     [Fact]
     public void MovesThroughAScrollListReachTheLibraryScrollerThroughTheRelay()
     {
-        using var host = new HeadlessHost();
+        using var host = FullHdHost();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();

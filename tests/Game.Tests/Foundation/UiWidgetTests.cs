@@ -178,36 +178,28 @@ public sealed class UiWidgetTests
     [Fact]
     public void SafeAreaSetsAnchorsOnlyWhenItChanges()
     {
+        using var host = new HeadlessHost();
         var facts = new FixedFacts(new ScreenRect(0, 0, Screen.Width, Screen.Height));
-        var before = DeviceFacts.Current;
         DeviceFacts.Current = facts;
-        try
-        {
-            using var host = new HeadlessHost();
-            var rect = new FakeRect();
-            var go = new GameObject("panel");
-            go.SetActive(false);
-            var adapter = go.AddComponent<SafeAreaAdapter>();
-            adapter._parent = rect;
-            go.SetActive(true);
-            Assert.Equal(Vector2.Zero, rect.AnchorMin);
-            Assert.Equal(Vector2.One, rect.AnchorMax);
+        var rect = new FakeRect();
+        var go = new GameObject("panel");
+        go.SetActive(false);
+        var adapter = go.AddComponent<SafeAreaAdapter>();
+        adapter._parent = rect;
+        go.SetActive(true);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(Vector2.One, rect.AnchorMax);
 
-            rect.AnchorMin = new Vector2(0.3f, 0.3f);
-            host.RunFrame();
-            Assert.Equal(new Vector2(0.3f, 0.3f), rect.AnchorMin);
+        rect.AnchorMin = new Vector2(0.3f, 0.3f);
+        host.RunFrame();
+        Assert.Equal(new Vector2(0.3f, 0.3f), rect.AnchorMin);
 
-            adapter.setMaxY = false;
-            facts.SafeArea = new ScreenRect(64, 0, Screen.Width - 128, Screen.Height - 36);
-            host.RunFrame();
-            Assert.Equal(64f / Screen.Width, rect.AnchorMin.X, 5);
-            Assert.Equal((Screen.Width - 64f) / Screen.Width, rect.AnchorMax.X, 5);
-            Assert.Equal(1f, rect.AnchorMax.Y);
-        }
-        finally
-        {
-            DeviceFacts.Current = before;
-        }
+        adapter.setMaxY = false;
+        facts.SafeArea = new ScreenRect(64, 0, Screen.Width - 128, Screen.Height - 36);
+        host.RunFrame();
+        Assert.Equal(64f / Screen.Width, rect.AnchorMin.X, 5);
+        Assert.Equal((Screen.Width - 64f) / Screen.Width, rect.AnchorMax.X, 5);
+        Assert.Equal(1f, rect.AnchorMax.Y);
     }
 
     private sealed class ButtonComponent : Component, IButtonView

@@ -128,10 +128,9 @@ public sealed class TraitTests
     [Fact]
     public void HolyWaterRegistersItselfForUndo()
     {
-        UndoManager.ClearHistory();
+        using var host = new HeadlessHost();
         var holyWater = new IgnoreDamage();
         Assert.True(UndoManager.HistoryDictionary.ContainsKey(holyWater.OriginatorId()));
         Assert.Equal(UndoType.IgnoreDamage, UndoManager.GetUndoItemType(holyWater));
-        UndoManager.ClearHistory();
     }
 }

@@ -11,13 +11,7 @@ public sealed class UndoManagerTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly GridT grid = Boards.Open(6, 6);
 
-    public UndoManagerTests() => UndoManager.ClearHistory();
-
-    public void Dispose()
-    {
-        UndoManager.ClearHistory();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>What a recorded move does: forget the last step, register the path, snapshot everything, then the unit.</summary>
     private static void RecordMove(TestUnit unit, List<Node> path)

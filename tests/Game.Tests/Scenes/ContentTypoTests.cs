@@ -73,11 +73,7 @@ public sealed class ContentTypoTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        MorvathStudio.Engine.Objects.Layers.Reset();
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(root, recursive: true);
 
     private string Append(string path, string text, string message)
     {

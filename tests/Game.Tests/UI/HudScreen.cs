@@ -9,19 +9,17 @@ namespace MorvathStudio.Game.Tests.UI;
 
 /// <summary>
 /// A 1920×1080 headless world over the game's content whose UI is fed from the input devices, as the desktop's is;
-/// with <c>canvas</c>, also an event system and an overlay canvas (<see cref="Root"/>). Restores the screen size.
+/// with <c>canvas</c>, also an event system and an overlay canvas (<see cref="Root"/>).
 /// </summary>
 internal sealed class HudScreen : IDisposable
 {
-    private readonly int oldWidth = Screen.Width;
-    private readonly int oldHeight = Screen.Height;
     private readonly UiDeviceInput devices;
 
     public HudScreen(bool canvas = true)
     {
+        Host = GameInput.NewHost();
         Screen.Width = 1920;
         Screen.Height = 1080;
-        Host = GameInput.NewHost();
         devices = new UiDeviceInput(Host.World);
         if (!canvas)
         {
@@ -48,7 +46,5 @@ internal sealed class HudScreen : IDisposable
     {
         devices.Dispose();
         Host.Dispose();
-        Screen.Width = oldWidth;
-        Screen.Height = oldHeight;
     }
 }

@@ -126,14 +126,7 @@ public class UnitTests
         }
 
         IngameMenu.godMode = rule == "god";
-        try
-        {
-            unit.ApplyDamage(damage);
-        }
-        finally
-        {
-            IngameMenu.godMode = false;
-        }
+        unit.ApplyDamage(damage);
 
         Assert.Equal(expectedHealth, unit.HealthPoints);
     }

@@ -1,4 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
@@ -9,7 +11,11 @@ public sealed class ItemAnimatorController : Component
     public AnimationMap animationMap = new();
 
     /// <summary>The first one created in the scene; later ones do not replace it.</summary>
-    public static ItemAnimatorController? Instance { get; private set; }
+    public static ItemAnimatorController? Instance
+    {
+        get => InstanceSlot<ItemAnimatorController>.OfCurrentWorld()?.Instance;
+        private set => World.Current.Services.Get<InstanceSlot<ItemAnimatorController>>().Instance = value;
+    }
 
     public AnimatorOverrideParameters? GetAnimation(AnimationClipType key) => animationMap.Find(key);
 

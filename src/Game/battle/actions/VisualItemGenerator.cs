@@ -1,3 +1,5 @@
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Particles;
 
@@ -16,7 +18,11 @@ public sealed class VisualItemGenerator : Component
     private readonly Dictionary<VisualEffect, GameObject> emitterTemplates = [];
 
     /// <summary>The last one created.</summary>
-    public static VisualItemGenerator? Instance { get; private set; }
+    public static VisualItemGenerator? Instance
+    {
+        get => InstanceSlot<VisualItemGenerator>.OfCurrentWorld()?.Instance;
+        private set => World.Current.Services.Get<InstanceSlot<VisualItemGenerator>>().Instance = value;
+    }
 
     /// <summary>A new inactive copy of the first model of that type at the origin, or null when none is registered.</summary>
     public VisuaItemObject? Get(WeaponItemType itemType)

@@ -1,7 +1,14 @@
+using MorvathStudio.Engine;
+
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
 /// <summary>The level's water surface, where splashes are placed.</summary>
 public static class Water
 {
-    public static float WaterHeight;
+    /// <summary>The current world's water height.</summary>
+    public static float WaterHeight
+    {
+        get => World.Current.Services.Get<WaterLevel>().Height;
+        set => World.Current.Services.Get<WaterLevel>().Height = value;
+    }
 }

@@ -7,6 +7,7 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>
 /// A battlefield object that stands on a node and is not a unit. In a saved scene <see cref="currentNode"/> is a copy
 /// whose name names the live node; the board puts the prop there at battle start with <see cref="SetStartPosition"/>.

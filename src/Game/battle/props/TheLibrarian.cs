@@ -1,5 +1,6 @@
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
+// A seam: the battle props subsystem fills it in.
 /// <summary>A turn prop that marks a unit on human turns. Its shooting is added with the props.</summary>
 public abstract class TheLibrarian : TurnProp
 {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Library.Utils;
@@ -10,9 +12,12 @@ public sealed class DebugDrawText : Component
 {
     private const string CanvasName = "CanvasForDebug";
 
-#pragma warning disable CA2211 // the one label of the scene, found or made on first use
-    public static DebugDrawText? _INSTANCE;
-#pragma warning restore CA2211
+    /// <summary>The one label of the world, found or made on first use.</summary>
+    public static DebugDrawText? _INSTANCE
+    {
+        get => InstanceSlot<DebugDrawText>.OfCurrentWorld()?.Instance;
+        set => World.Current.Services.Get<InstanceSlot<DebugDrawText>>().Instance = value;
+    }
 
     public ScreenText? textObject;
     public Transform? followTransform;
@@ -52,21 +57,22 @@ public sealed class DebugDrawText : Component
 
     private static DebugDrawText FindOrCreate()
     {
-        if (_INSTANCE is { IsDestroyed: false })
+        if (_INSTANCE is { IsDestroyed: false } known)
         {
-            return _INSTANCE;
+            return known;
         }
 
-        _INSTANCE = GameObject.FindObjectOfType<DebugDrawText>(includeInactive: true);
-        if (_INSTANCE is null)
+        var instance = GameObject.FindObjectOfType<DebugDrawText>(includeInactive: true);
+        if (instance is null)
         {
             var canvas = new GameObject(CanvasName);
             var label = new GameObject(nameof(DebugDrawText));
             label.Transform.SetParent(canvas.Transform);
-            _INSTANCE = label.AddComponent<DebugDrawText>();
-            _INSTANCE.textObject = label.AddComponent<ScreenText>();
+            instance = label.AddComponent<DebugDrawText>();
+            instance.textObject = label.AddComponent<ScreenText>();
         }
 
-        return _INSTANCE;
+        _INSTANCE = instance;
+        return instance;
     }
 }

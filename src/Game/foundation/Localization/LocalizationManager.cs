@@ -1,3 +1,4 @@
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -10,8 +11,8 @@ namespace MorvathStudio.Library.Localization;
 /// </summary>
 public sealed class LocalizationManager : Component
 {
+    // Guards the check-and-create, so threads of one world never make two instances.
     private static readonly object _LOCK = new();
-    private static LocalizationManager? _INSTANCE;
 
     public SystemLanguage currentLanguage = SystemLanguage.English;
     public LocalizationSettings? localizationSettings;
@@ -24,7 +25,7 @@ public sealed class LocalizationManager : Component
     {
         get
         {
-            var instance = _INSTANCE;
+            var instance = World.Current.Services.Find<LocalizationState>()?.Instance;
             if (instance.IsAlive())
             {
                 return instance!;
@@ -32,14 +33,15 @@ public sealed class LocalizationManager : Component
 
             lock (_LOCK)
             {
-                if (!_INSTANCE.IsAlive())
+                var state = World.Current.Services.Get<LocalizationState>();
+                if (!state.Instance.IsAlive())
                 {
                     var host = new GameObject(nameof(LocalizationManager) + " (Singleton)");
-                    _INSTANCE = host.AddComponent<LocalizationManager>();
+                    state.Instance = host.AddComponent<LocalizationManager>();
                     GameObject.KeepAcrossLoads(host);
                 }
 
-                return _INSTANCE!;
+                return state.Instance!;
             }
         }
     }
@@ -142,9 +144,9 @@ public sealed class LocalizationManager : Component
     {
         lock (_LOCK)
         {
-            if (ReferenceEquals(_INSTANCE, this))
+            if (World.CurrentOrNull?.Services.Find<LocalizationState>() is { } state && ReferenceEquals(state.Instance, this))
             {
-                _INSTANCE = null;
+                state.Instance = null;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Platform;
 using MorvathStudio.Library.Device;
 
@@ -7,10 +8,26 @@ namespace MorvathStudio.Library.Localization;
 /// <summary>The stored language choice in the preferences store.</summary>
 public static class LocalizationUtils
 {
-    private static string? language;
-
     /// <summary>The preferences key: the application identifier followed by ".SELECTED_LANGUAGE".</summary>
-    public static string _LANGUAGE => language ??= DeviceFacts.Current.ApplicationIdentifier + ".SELECTED_LANGUAGE";
+    public static string _LANGUAGE
+    {
+        get
+        {
+            var state = World.CurrentOrNull?.Services.Get<LocalizationState>();
+            if (state?.LanguageKey is { } known)
+            {
+                return known;
+            }
+
+            var key = DeviceFacts.Current.ApplicationIdentifier + ".SELECTED_LANGUAGE";
+            if (state is not null)
+            {
+                state.LanguageKey = key;
+            }
+
+            return key;
+        }
+    }
 
     /// <summary>The stored language name, or the name of the device language when none is stored.</summary>
     public static string GetCurrentLanguage() =>

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Physics;
@@ -13,12 +14,14 @@ public sealed class StoryPlayer : Component, ITriggerListener, IContentLoaded
     public List<StoryEvent> onStoryPointBeginEvents = [];
     public List<StoryEvent> onStoryPointEndEvents = [];
 
-    public static event Action<StoryPlayer>? OnPlayStory;
+    public static event Action<StoryPlayer>? OnPlayStory { add => Requests.OnPlayStory += value; remove => Requests.OnPlayStory -= value; }
+
+    private static StoryRequests Requests => World.Current.Services.Get<StoryRequests>();
 
     public void PlayStory()
     {
         onStoryStarted.Invoke();
-        OnPlayStory?.Invoke(this);
+        Requests.OnPlayStory?.Invoke(this);
     }
 
     /// <summary>Any collider entering the player's trigger volume starts the story.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Graphics;
 
 namespace MorvathStudio.Library.Utils;
@@ -8,9 +9,12 @@ public static class PositionConverter
 {
     public const float SCREEN_RATIO_CINEMATIC = 2.39f;
 
-#pragma warning disable CA2211 // a tuning value other code may read and set, kept as a plain static field
-    public static float CANVAS_SCALE = 1f;
-#pragma warning restore CA2211
+    /// <summary>The world's canvas scale (1 until set).</summary>
+    public static float CANVAS_SCALE
+    {
+        get => World.Current.Services.Get<CanvasSettings>().Scale;
+        set => World.Current.Services.Get<CanvasSettings>().Scale = value;
+    }
 
     /// <summary>A point behind the camera is judged by its projected x and y alone.</summary>
     public static bool IsPositionOffScreen(Vector3 worldPos, Camera? cam)

@@ -4,6 +4,7 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.Dialogue;
 
+// A seam: the dialogue presentation of the cinematics, dialogue and audio subsystem fills it in.
 /// <summary>Plays the short battle conversations; each routine ends when its line has finished. Added with the dialogue presentation.</summary>
 public abstract class InCombatDialogHandler : Component
 {

@@ -6,8 +6,12 @@ namespace MorvathStudio.Corvane.UI;
 /// <summary>The in-game menu's developer switches read by the battle, and its pause notice.</summary>
 public static class IngameMenu
 {
-    /// <summary>While on, the party's units take no damage.</summary>
-    public static bool godMode;
+    /// <summary>While on, the party's units take no damage (in the current world).</summary>
+    public static bool godMode
+    {
+        get => World.Current.Services.Get<DeveloperSwitches>().GodMode;
+        set => World.Current.Services.Get<DeveloperSwitches>().GodMode = value;
+    }
 
     /// <summary>Raised with true when the pause menu opens and false when it closes; a failing listener is logged and the rest still hear it.</summary>
     public static event Action<bool> GamePaused

@@ -12,11 +12,9 @@ public sealed class TeleportAction(UnitTurnBaseAgent? turnBaseAgent, int range, 
 
     public override GridSearchType GetMovementSearchType() => GridSearchType.Teleport;
 
-    public override void Move(List<Node> path, bool somethingInHand)
-    {
-        // Not "destination reached": the teleport runs inside a move, whose finish step ends it.
+    // Not "destination reached": the teleport runs inside a move, whose finish step ends it.
+    public override void Move(List<Node> path, bool somethingInHand) =>
         PlaceAfterPreMovement(turnBaseAgent, path, p => p.Count > 0, () => turnBaseAgent?.SetOnNode(path[^1], true, false));
-    }
 
     public override bool IsMoveExecutableOnPath(List<Node> path) => true;
 }

@@ -6,46 +6,9 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 
 namespace MorvathStudio.Corvane.BattleSystem;
 
-// The manager's events: the twelve recorded ones keep their own subscriber lists here, the rest are plain.
+// The manager's events beyond the twelve recorded ones, which its base declares.
 public partial class BattleManager
 {
-    private Action? onBattleStartedEvent;
-    private Action? onUnitTurnFinishedEvent;
-    private Action? onUnitMoveFinishedEvent;
-    private Action<bool, Action?>? onPlayerTurnStartedEvent;
-    private Action<TBPlayer.PlayerSelectedAction, bool>? onPlayerActionChangedEvent;
-    private Action<bool>? onGameResultEvent;
-    private Action<IUnit, string>? onUnitMoveEvent;
-    private Action<IUnit, string>? onUnitDoEvent;
-    private Action<IUnit, AttackItemAction?>? onBoosterItemUsedEvent;
-    private Action<IUnit, string, string>? onActivateEvent;
-    private Action<IUnit, IActivate?>? onPropInteractionEvent;
-    private Action<IUnit?>? onSkipEvent;
-
-    public override event Action? OnBattleStarted { add => onBattleStartedEvent += value; remove => onBattleStartedEvent -= value; }
-
-    public override event Action? OnUnitTurnFinished { add => onUnitTurnFinishedEvent += value; remove => onUnitTurnFinishedEvent -= value; }
-
-    public override event Action? OnUnitMoveFinished { add => onUnitMoveFinishedEvent += value; remove => onUnitMoveFinishedEvent -= value; }
-
-    public override event Action<bool, Action?>? OnPlayerTurnStarted { add => onPlayerTurnStartedEvent += value; remove => onPlayerTurnStartedEvent -= value; }
-
-    public override event Action<TBPlayer.PlayerSelectedAction, bool>? OnPlayerActionChanged { add => onPlayerActionChangedEvent += value; remove => onPlayerActionChangedEvent -= value; }
-
-    public override event Action<bool>? OnGameResult { add => onGameResultEvent += value; remove => onGameResultEvent -= value; }
-
-    public override event Action<IUnit, string>? OnUnitMove { add => onUnitMoveEvent += value; remove => onUnitMoveEvent -= value; }
-
-    public override event Action<IUnit, string>? OnUnitDo { add => onUnitDoEvent += value; remove => onUnitDoEvent -= value; }
-
-    public override event Action<IUnit, AttackItemAction?>? OnBoosterItemUsed { add => onBoosterItemUsedEvent += value; remove => onBoosterItemUsedEvent -= value; }
-
-    public override event Action<IUnit, string, string>? OnActivate { add => onActivateEvent += value; remove => onActivateEvent -= value; }
-
-    public override event Action<IUnit, IActivate?>? OnPropInteraction { add => onPropInteractionEvent += value; remove => onPropInteractionEvent -= value; }
-
-    public override event Action<IUnit?>? OnSkip { add => onSkipEvent += value; remove => onSkipEvent -= value; }
-
     public event Action<bool>? OnUnitChanged;
 
     public event Action<LevelGoal, int>? OnLevelGoalSet;
@@ -101,10 +64,10 @@ public partial class BattleManager
     {
         if (isGameOver)
             return;
-        onGameResultEvent?.Invoke(win);
+        onGameResult?.Invoke(win);
     }
 
-    private void PlayerActionChanged(TBPlayer.PlayerSelectedAction phase) => onPlayerActionChangedEvent?.Invoke(phase, IsHumanPlayer);
+    private void PlayerActionChanged(TBPlayer.PlayerSelectedAction phase) => onPlayerActionChanged?.Invoke(phase, IsHumanPlayer);
 
     private void UnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
 

@@ -15,7 +15,7 @@ public partial class BattleManager
         if (IsHumanPlayer)
         {
             OnPreMovement?.Invoke(unit);
-            onUnitMoveEvent?.Invoke(unit, goalNode);
+            onUnitMove?.Invoke(unit, goalNode);
         }
 
         StartRoutine(PreMovementRoutine(unit));
@@ -70,7 +70,7 @@ public partial class BattleManager
         {
             isShowingActivity = true;
             OnPreAction?.Invoke(unit);
-            onUnitDoEvent?.Invoke(unit, node.name);
+            onUnitDo?.Invoke(unit, node.name);
         }
 
         StartRoutine(PreActionRoutine(unit, node));
@@ -196,7 +196,10 @@ public partial class BattleManager
             var effect = activeEffects[i];
             if (battleCamera is not null && effect.ShouldPreformEffect(currentEvent, unit, node)
                 && effect.ShouldFocusBeforePerform(currentEvent, unit, node))
+            {
                 yield return battleCamera.Focus(effect.GetEffectPosition());
+            }
+
             yield return effect.TryToExecuteEffect(currentEvent, unit, node);
             if (effect.IsEffectDone())
             {

@@ -127,14 +127,14 @@ public partial class BattleManager
     public void ActivateAction(Node node, string id)
     {
         if (IsHumanPlayer && CurrentUnit is { } unit)
-            onActivateEvent?.Invoke(unit, id, node.name);
+            onActivate?.Invoke(unit, id, node.name);
         CurrentPlayer?.ActivateAction(node, id);
     }
 
     public void SelectPropActivator(IActivate? activate)
     {
         if (IsHumanPlayer && CurrentUnit is { } unit)
-            onPropInteractionEvent?.Invoke(unit, activate);
+            onPropInteraction?.Invoke(unit, activate);
         CurrentPlayer?.SelectPropActivator(activate);
     }
 
@@ -145,7 +145,7 @@ public partial class BattleManager
         if (player is null || unit is null)
             return;
         if (IsHumanPlayer)
-            onBoosterItemUsedEvent?.Invoke(unit, index >= 0 && index < unit.BoosterActions.Count ? unit.BoosterActions[index] : null);
+            onBoosterItemUsed?.Invoke(unit, index >= 0 && index < unit.BoosterActions.Count ? unit.BoosterActions[index] : null);
         isUsingBooster = true;
         player.ActivateBoosterItem(index, () =>
         {
@@ -166,7 +166,7 @@ public partial class BattleManager
         if (mark >= 0)
             activeEffects.RemoveAt(mark);
         player.SkipUnitTurn();
-        onSkipEvent?.Invoke(unit);
+        onSkip?.Invoke(unit);
     }
 
     public List<Prop> AttackableProps()

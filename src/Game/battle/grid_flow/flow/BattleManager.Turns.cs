@@ -59,7 +59,7 @@ public partial class BattleManager
         }
 
         var isHuman = player is TBPlayerHuman;
-        onPlayerTurnStartedEvent?.Invoke(isHuman, isHuman ? () => isBattleInTransition = false : null);
+        onPlayerTurnStarted?.Invoke(isHuman, isHuman ? () => isBattleInTransition = false : null);
         player.OnPreturnFinished();
     }
 
@@ -71,20 +71,20 @@ public partial class BattleManager
         var phase = CurrentUnit is { } unit && unit.GetMovementPoints() < 1
             ? TBPlayer.PlayerSelectedAction.Attack
             : TBPlayer.PlayerSelectedAction.Move;
-        onPlayerActionChangedEvent?.Invoke(phase, isHuman);
+        onPlayerActionChanged?.Invoke(phase, isHuman);
     }
 
     public void UnitTurnFinished()
     {
         if (IsHumanPlayer)
-            onUnitTurnFinishedEvent?.Invoke();
+            onUnitTurnFinished?.Invoke();
         CheckBattleStatus();
     }
 
     public void UnitMoveFinished()
     {
         if (IsHumanPlayer)
-            onUnitMoveFinishedEvent?.Invoke();
+            onUnitMoveFinished?.Invoke();
     }
 
     public void Postturn() => StartRoutine(PostTurn());

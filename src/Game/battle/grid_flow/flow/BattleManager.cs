@@ -8,6 +8,8 @@ using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
 using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Timing;
 
@@ -40,6 +42,9 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     private readonly List<ActionEffect> activeEffects = [];
     private readonly List<TurnProp> propsToActivate = [];
     private readonly List<TurnProp> humanPropsToActivate = [];
+    private readonly WiringTable<IBattleUnit> unitWiring = new();
+    private readonly WiringTable<TBPlayer> sideWiring = new();
+    private Wiring? battleWiring;
     private EvacuationZoneController? evacuationZoneController;
     private int currentPlayerIndex;
     private bool isGameOver;
@@ -50,9 +55,11 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     private bool isUsingBooster;
     private Guid _originatorId;
 
-    public static event Action<BattleManager>? BattleStarted;
+    public static event Action<BattleManager>? BattleStarted { add => StaticEvents.BattleStarted += value; remove => StaticEvents.BattleStarted -= value; }
 
-    public static event Action<BattleManager>? BattleFinished;
+    public static event Action<BattleManager>? BattleFinished { add => StaticEvents.BattleFinished += value; remove => StaticEvents.BattleFinished -= value; }
+
+    private static BattleManagerEvents StaticEvents => World.Current.Services.Get<BattleManagerEvents>();
 
     public List<TBPlayer> Players => players;
 
@@ -99,6 +106,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         UndoManager.ClearHistory();
         UndoManager.AddToHistory(this);
         currentPlayerIndex = 0;
+        battleWiring = new Wiring();
         SetupBattleBoard();
         SetupPlayers();
         if (players.Count > 0)
@@ -106,10 +114,10 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         else
             Log.Warning("Battle started without sides; no turn begins.");
         RaiseUnitChanged(IsHumanPlayer);
-        onBattleStartedEvent?.Invoke();
+        onBattleStarted?.Invoke();
         SetupBoatPusher();
         battleCamera?.BattleStarted(this);
-        BattleStarted?.Invoke(this);
+        StaticEvents.BattleStarted?.Invoke(this);
         isBattleInTransition = true;
         OnGameResult += OnBattleEnded;
         if (battleBoard is not null)
@@ -152,7 +160,8 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         grid.SetNodeEffectCallback(OnEffectApplyed);
         foreach (var node in grid.GetAllNodes())
             activeEffects.AddRange(node.AttackEffects);
-        battleBoard.onNodePressAndHold += OnPressAndHoldObject;
+        var board = battleBoard;
+        battleWiring!.Add(() => board.onNodePressAndHold += OnPressAndHoldObject, () => board.onNodePressAndHold -= OnPressAndHoldObject);
         GridUI?.SetCurrentPlayer(CurrentPlayer);
     }
 
@@ -162,22 +171,25 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         {
             foreach (var unit in player.units)
                 SubscribeUnitEvents(unit);
-            player.postTurn = Postturn;
-            player.preTurn = Preturn;
-            player.resetTurn = ResetTurn;
-            player.nextCharacter = FocusCurrentCharacter;
+            var side = sideWiring.Wire(player)
+                .Add(() => player.postTurn = Postturn, () => player.postTurn = null)
+                .Add(() => player.preTurn = Preturn, () => player.preTurn = null)
+                .Add(() => player.resetTurn = ResetTurn, () => player.resetTurn = null)
+                .Add(() => player.nextCharacter = FocusCurrentCharacter, () => player.nextCharacter = null);
             player.grid = BoardGrid;
             player.gridUI = GridUI;
-            player.OnActionChanged += PlayerActionChanged;
-            player.OnUnitChanged += UnitChanged;
-            player.onUnitDied += OnUnitDied;
-            player.OnUnitTargetChanged += TargetUnit;
-            player.EnemyUnitClicked += OnEnemyUnitClicked;
-            player.OnUnitCreated += OnNewUnitCreated;
-            player.UnitTurnFinished += UnitTurnFinished;
-            player.UnitTurnMoveFinished += UnitMoveFinished;
+            side.Add(() => player.OnActionChanged += PlayerActionChanged, () => player.OnActionChanged -= PlayerActionChanged)
+                .Add(() => player.OnUnitChanged += UnitChanged, () => player.OnUnitChanged -= UnitChanged)
+                .Add(() => player.onUnitDied += OnUnitDied, () => player.onUnitDied -= OnUnitDied)
+                .Add(() => player.OnUnitTargetChanged += TargetUnit, () => player.OnUnitTargetChanged -= TargetUnit)
+                .Add(() => player.EnemyUnitClicked += OnEnemyUnitClicked, () => player.EnemyUnitClicked -= OnEnemyUnitClicked)
+                .Add(() => player.OnUnitCreated += OnNewUnitCreated, () => player.OnUnitCreated -= OnNewUnitCreated)
+                .Add(() => player.UnitTurnFinished += UnitTurnFinished, () => player.UnitTurnFinished -= UnitTurnFinished)
+                .Add(() => player.UnitTurnMoveFinished += UnitMoveFinished, () => player.UnitTurnMoveFinished -= UnitMoveFinished);
+
+            // Left in place when the battle ends: ending the battle unhooks the other side events but not this one.
             player.PreTurnFinished += OnPreTurnFinished;
-            player.OnHalfCoverIndicator += OnHalfCoverIndicatorUpdate;
+            side.Add(() => player.OnHalfCoverIndicator += OnHalfCoverIndicatorUpdate, () => player.OnHalfCoverIndicator -= OnHalfCoverIndicatorUpdate);
             player.enemyTeams.Clear();
             foreach (var other in players)
             {
@@ -187,7 +199,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
 
             player.StartBattle();
             if (player is TBPlayerAI ai)
-                ai.OnUnitSpawning += OnUnitSpawning;
+                side.Add(() => ai.OnUnitSpawning += OnUnitSpawning, () => ai.OnUnitSpawning -= OnUnitSpawning);
         }
     }
 
@@ -195,7 +207,8 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     {
         if (boatPusher is null)
             return;
-        boatPusher.GameFinished += CheckBoatGameFinished;
+        var pusher = boatPusher;
+        battleWiring!.Add(() => pusher.GameFinished += CheckBoatGameFinished, () => pusher.GameFinished -= CheckBoatGameFinished);
         if (FindBoatOperator() is { } unit)
         {
             if (BoardGrid?.GetClosestNodeOnGrid(unit.Transform.Position) is { } node)
@@ -234,61 +247,43 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         {
             if (prop is GeneratorProp generator)
             {
-                generator.GameFinished += OnGameResultProp;
+                battleWiring!.Add(() => generator.GameFinished += OnGameResultProp, () => generator.GameFinished -= OnGameResultProp);
                 generator.OnLevelStarted(SetLevelGoal);
             }
             else if (prop is TheLibrarian librarian)
             {
                 librarian.Players = players;
-                var at = librarian;
-                librarian.ShootingStarted = () => FocusCharacter(at.Transform.Position);
+                battleWiring!.Add(() => librarian.ShootingStarted = () => FocusCharacter(librarian.Transform.Position), () => librarian.ShootingStarted = null);
             }
 
-            prop.OnRemoveTurnProp += RemoveTurnProp;
+            var turnProp = prop;
+            battleWiring!.Add(() => turnProp.OnRemoveTurnProp += RemoveTurnProp, () => turnProp.OnRemoveTurnProp -= RemoveTurnProp);
         }
     }
 
     public void SubscribeUnitEvents(IBattleUnit unit)
     {
-        unit.preMovemnet += PreMovement;
-        unit.onMoveToTile += OnMoveToTile;
-        unit.postMovemnet += PostMovement;
-        unit.preAction += PreAction;
-        unit.postAction += PostAction;
-        unit.preActivateAction += PreActivateAction;
-        unit.onPropInHandsActivated += RelayPropInHandsActivated;
-        unit.killedUnit += OnKillUnit;
-        unit.applyEffect += OnEffectApplyed;
-        unit.onActionActivateIsPossible += RelayActionActivateIsPossible;
-        unit.onAttackListChanged += RelayAttackListChanged;
-        unit.onMoveActionsListChanged += RelayMoveActionsListChanged;
-        unit.OnCurrentTargetSet += RelayCurrentTargetSet;
-        unit.OnTraitChange += TraitChange;
-        unit.UnitResetBloodLust += BloodLustUnitReset;
-        unit.OnTraitActivated += RelayTraitActivated;
-        unit.OnAttackItemRemoved += RelayAttackItemRemoved;
+        unitWiring.Wire(unit)
+            .Add(() => unit.preMovemnet += PreMovement, () => unit.preMovemnet -= PreMovement)
+            .Add(() => unit.onMoveToTile += OnMoveToTile, () => unit.onMoveToTile -= OnMoveToTile)
+            .Add(() => unit.postMovemnet += PostMovement, () => unit.postMovemnet -= PostMovement)
+            .Add(() => unit.preAction += PreAction, () => unit.preAction -= PreAction)
+            .Add(() => unit.postAction += PostAction, () => unit.postAction -= PostAction)
+            .Add(() => unit.preActivateAction += PreActivateAction, () => unit.preActivateAction -= PreActivateAction)
+            .Add(() => unit.onPropInHandsActivated += RelayPropInHandsActivated, () => unit.onPropInHandsActivated -= RelayPropInHandsActivated)
+            .Add(() => unit.killedUnit += OnKillUnit, () => unit.killedUnit -= OnKillUnit)
+            .Add(() => unit.applyEffect += OnEffectApplyed, () => unit.applyEffect -= OnEffectApplyed)
+            .Add(() => unit.onActionActivateIsPossible += RelayActionActivateIsPossible, () => unit.onActionActivateIsPossible -= RelayActionActivateIsPossible)
+            .Add(() => unit.onAttackListChanged += RelayAttackListChanged, () => unit.onAttackListChanged -= RelayAttackListChanged)
+            .Add(() => unit.onMoveActionsListChanged += RelayMoveActionsListChanged, () => unit.onMoveActionsListChanged -= RelayMoveActionsListChanged)
+            .Add(() => unit.OnCurrentTargetSet += RelayCurrentTargetSet, () => unit.OnCurrentTargetSet -= RelayCurrentTargetSet)
+            .Add(() => unit.OnTraitChange += TraitChange, () => unit.OnTraitChange -= TraitChange)
+            .Add(() => unit.UnitResetBloodLust += BloodLustUnitReset, () => unit.UnitResetBloodLust -= BloodLustUnitReset)
+            .Add(() => unit.OnTraitActivated += RelayTraitActivated, () => unit.OnTraitActivated -= RelayTraitActivated)
+            .Add(() => unit.OnAttackItemRemoved += RelayAttackItemRemoved, () => unit.OnAttackItemRemoved -= RelayAttackItemRemoved);
     }
 
-    public void UnSubscribeUnitEvents(IBattleUnit unit)
-    {
-        unit.preMovemnet -= PreMovement;
-        unit.onMoveToTile -= OnMoveToTile;
-        unit.postMovemnet -= PostMovement;
-        unit.preAction -= PreAction;
-        unit.postAction -= PostAction;
-        unit.preActivateAction -= PreActivateAction;
-        unit.onPropInHandsActivated -= RelayPropInHandsActivated;
-        unit.killedUnit -= OnKillUnit;
-        unit.applyEffect -= OnEffectApplyed;
-        unit.onActionActivateIsPossible -= RelayActionActivateIsPossible;
-        unit.onAttackListChanged -= RelayAttackListChanged;
-        unit.onMoveActionsListChanged -= RelayMoveActionsListChanged;
-        unit.OnCurrentTargetSet -= RelayCurrentTargetSet;
-        unit.OnTraitChange -= TraitChange;
-        unit.UnitResetBloodLust -= BloodLustUnitReset;
-        unit.OnTraitActivated -= RelayTraitActivated;
-        unit.OnAttackItemRemoved -= RelayAttackItemRemoved;
-    }
+    public void UnSubscribeUnitEvents(IBattleUnit unit) => unitWiring.Unwire(unit);
 
     public List<IUnit> GetAliveUnitsPool()
     {
@@ -332,47 +327,18 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
             player.OnBattleFinish();
         }
 
-        BattleFinished?.Invoke(this);
+        StaticEvents.BattleFinished?.Invoke(this);
     }
 
     public void EndBattle()
     {
-        if (battleBoard is not null)
-        {
-            battleBoard.StartRoutine(battleBoard.HideBattleBoard());
-            battleBoard.onNodePressAndHold -= OnPressAndHoldObject;
-        }
+        battleBoard?.StartRoutine(battleBoard.HideBattleBoard());
 
+        // Undoes what StartBattle wired to the board, the props and the boat pusher, then each side's wiring.
+        battleWiring?.Dispose();
+        battleWiring = null;
         foreach (var player in players)
-        {
-            player.preTurn = null;
-            player.postTurn = null;
-            player.resetTurn = null;
-            player.nextCharacter = null;
-            player.OnActionChanged -= PlayerActionChanged;
-            player.OnUnitChanged -= UnitChanged;
-            player.onUnitDied -= OnUnitDied;
-            player.OnUnitTargetChanged -= TargetUnit;
-            player.EnemyUnitClicked -= OnEnemyUnitClicked;
-            player.OnUnitCreated -= OnNewUnitCreated;
-            player.UnitTurnFinished -= UnitTurnFinished;
-            player.UnitTurnMoveFinished -= UnitMoveFinished;
-            player.OnHalfCoverIndicator -= OnHalfCoverIndicatorUpdate;
-            if (player is TBPlayerAI ai)
-                ai.OnUnitSpawning -= OnUnitSpawning;
-        }
-
-        foreach (var prop in acriveProps)
-        {
-            if (prop is GeneratorProp generator)
-                generator.GameFinished -= OnGameResultProp;
-            else if (prop is TheLibrarian librarian)
-                librarian.ShootingStarted = null;
-            prop.OnRemoveTurnProp -= RemoveTurnProp;
-        }
-
-        if (boatPusher is not null)
-            boatPusher.GameFinished -= CheckBoatGameFinished;
+            sideWiring.Unwire(player);
         UndoManager.ClearHistory();
     }
 

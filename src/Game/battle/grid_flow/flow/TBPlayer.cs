@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -47,6 +48,9 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
     public List<TBPlayer> enemyTeams = [];
     public List<TBPlayer> friendlyTeams = [];
     public bool isBattleFinished;
+
+    // What SetupUnit hooked on each unit; BattleFinish undoes it.
+    private readonly WiringTable<IBattleUnit> unitWiring = new();
 
     public event Action? UnitTurnFinished;
 
@@ -125,16 +129,17 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
         if (grid?.GetClosestNodeOnGrid(position) is { } node)
             unit.SetStartPosition(node);
         unit.Initialise();
-        unit.onUnitDied = OnUnitDied;
-        unit.onTurnFinished = OnUnitTurnFinished;
-        unit.onMoveFinished = OnUnitMoveFinished;
-        unit.UnitResetBloodLust += ResetUnitBloodLust;
-        unit.postAction += OnPostAction;
-        unit.onEquipted += OnEquiptedAction;
-        unit.onCloneSelf = OnUnitCloned;
-        unit.OnRangeReduction = OnUnitRangeReduction;
-        unit.getGrid = () => grid!;
-        unit.getReachableNodes = GetNodesInRange;
+        unitWiring.Wire(unit)
+            .Add(() => unit.onUnitDied = OnUnitDied, () => unit.onUnitDied = null)
+            .Add(() => unit.onTurnFinished = OnUnitTurnFinished, () => unit.onTurnFinished = null)
+            .Add(() => unit.onMoveFinished = OnUnitMoveFinished, () => unit.onMoveFinished = null)
+            .Add(() => unit.UnitResetBloodLust += ResetUnitBloodLust, () => unit.UnitResetBloodLust -= ResetUnitBloodLust)
+            .Add(() => unit.postAction += OnPostAction, () => unit.postAction -= OnPostAction)
+            .Add(() => unit.onEquipted += OnEquiptedAction, () => unit.onEquipted -= OnEquiptedAction)
+            .Add(() => unit.onCloneSelf = OnUnitCloned, () => unit.onCloneSelf = null)
+            .Add(() => unit.OnRangeReduction = OnUnitRangeReduction, () => unit.OnRangeReduction = null)
+            .Add(() => unit.getGrid = () => grid!, () => unit.getGrid = null)
+            .Add(() => unit.getReachableNodes = GetNodesInRange, () => unit.getReachableNodes = null);
         unit.RestoreFullHealthPoints();
         unit.Transform.SetParent(Transform, worldPositionStays: true);
         unit.SetOrentation(unit.StartOrientation);
@@ -493,16 +498,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
 
     public void BattleFinish(IBattleUnit unit)
     {
-        unit.UnitResetBloodLust -= ResetUnitBloodLust;
-        unit.postAction -= OnPostAction;
-        unit.onEquipted -= OnEquiptedAction;
-        unit.onCloneSelf = null;
-        unit.OnRangeReduction = null;
-        unit.getGrid = null;
-        unit.getReachableNodes = null;
-        unit.onUnitDied = null;
-        unit.onMoveFinished = null;
-        unit.onTurnFinished = null;
+        unitWiring.Unwire(unit);
         unit.OnBattleFinish();
     }
 

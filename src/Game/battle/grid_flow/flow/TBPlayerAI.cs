@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Director;
 using MorvathStudio.Engine.Graphics;
@@ -37,6 +38,7 @@ public class TBPlayerAI : TBPlayer
     public bool spawningCinematicStopped;
     public int spawnUnitCounter;
     private int _turnCount;
+    private readonly WiringTable<IAIBattleUnit> enemyWiring = new();
     [NonSerialized]
     private bool levelListsSpawningTurns;
 
@@ -62,19 +64,22 @@ public class TBPlayerAI : TBPlayer
             return;
         }
 
-        ai.getEnemyUnits = GetEnemyUnits;
-        ai.getNodeCoordinates = node => grid?.FindNodeIndex(node) ?? (node.I, node.J);
-        ai.getPathCost = GetPathCost;
-        ai.getPathToTarget = GetPathToTarget;
-        ai.getPathToNode = GetPathToNode;
-        ai.getNearestPathToAttack = GetNearestPathToAttack;
-        ai.getPathToTargetIgnoringObstacles = GetPathToTargetIgnoringObstacles;
-        ai.getPathToNodeIgnoringObstacles = GetPathToNodeIgnoringObstacles;
-        ai.getAttackableProps = GetAttackableProps;
-        ai.getAllMovementReachableNodes = GetMovementReachableNodes;
-        ai.GetAllNodes = GetAllNodes;
-        ai.OnStartMove -= OnPreMovement;
-        ai.OnStartMove += OnPreMovement;
+        // The queries stay on the unit when the battle ends (BattleFinish leaves them); setting the unit up
+        // again replaces them, so the path mark is never subscribed twice.
+        enemyWiring.Unwire(ai);
+        enemyWiring.Wire(ai)
+            .Add(() => ai.getEnemyUnits = GetEnemyUnits, () => ai.getEnemyUnits = null)
+            .Add(() => ai.getNodeCoordinates = node => grid?.FindNodeIndex(node) ?? (node.I, node.J), () => ai.getNodeCoordinates = null)
+            .Add(() => ai.getPathCost = GetPathCost, () => ai.getPathCost = null)
+            .Add(() => ai.getPathToTarget = GetPathToTarget, () => ai.getPathToTarget = null)
+            .Add(() => ai.getPathToNode = GetPathToNode, () => ai.getPathToNode = null)
+            .Add(() => ai.getNearestPathToAttack = GetNearestPathToAttack, () => ai.getNearestPathToAttack = null)
+            .Add(() => ai.getPathToTargetIgnoringObstacles = GetPathToTargetIgnoringObstacles, () => ai.getPathToTargetIgnoringObstacles = null)
+            .Add(() => ai.getPathToNodeIgnoringObstacles = GetPathToNodeIgnoringObstacles, () => ai.getPathToNodeIgnoringObstacles = null)
+            .Add(() => ai.getAttackableProps = GetAttackableProps, () => ai.getAttackableProps = null)
+            .Add(() => ai.getAllMovementReachableNodes = GetMovementReachableNodes, () => ai.getAllMovementReachableNodes = null)
+            .Add(() => ai.GetAllNodes = GetAllNodes, () => ai.GetAllNodes = null)
+            .Add(() => ai.OnStartMove += OnPreMovement, () => ai.OnStartMove -= OnPreMovement);
     }
 
     private void OnPreMovement(List<Node> path) => gridUI?.MarkFinalNode(path);

@@ -85,7 +85,10 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
         if (node.activeObject is IBattleUnit other
             && (currentSelectedAction == PlayerSelectedAction.Move || unit is null || !unit.CanExecuteCurrentActionOnTarget(node))
             && SelectUnit(other, UnitManuallyChanged))
+        {
             return false;
+        }
+
         FocusNode(node);
         return false;
     }

@@ -5,23 +5,27 @@ using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.UI.BattleHud;
+using MorvathStudio.Engine;
 
 namespace MorvathStudio.Corvane.BattleSystem.UndoSystem;
 
 /// <summary>
 /// The one-step undo registry: one snapshot history per originator. Record and Undo visit the items by
 /// kind and, within a kind, in registration order, so a restore always runs in the same order.
+/// The histories and subscribers belong to the current world (<see cref="UndoRegistry"/>).
 /// </summary>
 public static class UndoManager
 {
     /// <summary>Registered items in registration order (removals keep the order of the rest).</summary>
-    public static readonly OrderedDictionary<Guid, ItemHistory> HistoryDictionary = [];
+    public static OrderedDictionary<Guid, ItemHistory> HistoryDictionary => Registry.History;
 
-    public static event Action? OnRecord;
+    public static event Action? OnRecord { add => Registry.OnRecord += value; remove => Registry.OnRecord -= value; }
 
-    public static event Action? OnUndo;
+    public static event Action? OnUndo { add => Registry.OnUndo += value; remove => Registry.OnUndo -= value; }
 
-    public static event Action<IOriginator<IMemento>>? OnRecordItem;
+    public static event Action<IOriginator<IMemento>>? OnRecordItem { add => Registry.OnRecordItem += value; remove => Registry.OnRecordItem -= value; }
+
+    private static UndoRegistry Registry => World.Current.Services.Get<UndoRegistry>();
 
     public static void AddToHistory(IOriginator<IMemento> item)
     {
@@ -34,7 +38,7 @@ public static class UndoManager
 
     public static void Record()
     {
-        OnRecord?.Invoke();
+        Registry.OnRecord?.Invoke();
         foreach (var history in InRestoreOrder())
         {
             history.Record();
@@ -44,13 +48,13 @@ public static class UndoManager
     public static void Record(IOriginator<IMemento> item)
     {
         AddToHistory(item);
-        OnRecordItem?.Invoke(item);
+        Registry.OnRecordItem?.Invoke(item);
         HistoryDictionary[item.OriginatorId()].Record();
     }
 
     public static void Undo()
     {
-        OnUndo?.Invoke();
+        Registry.OnUndo?.Invoke();
         foreach (var history in InRestoreOrder())
         {
             history.Undo();

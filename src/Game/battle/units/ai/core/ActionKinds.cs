@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -28,7 +29,8 @@ public static class ActionKinds
         [JumpStun] = typeof(JumpStunAction),
     };
 
-    private static readonly Dictionary<(Type, string), bool> Known = [];
+    // Shared by every world: what a type implements never changes, so worlds on other threads may fill it too.
+    private static readonly ConcurrentDictionary<(Type, string), bool> Known = new();
 
     public static bool Is(object? item, string kind)
     {
