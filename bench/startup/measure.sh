@@ -4,20 +4,28 @@
 # draw one frame until it prints its frame summary, which both do right after that frame is shown (closing the
 # window is not counted); the two programs run alternately, RUNS times, and the medians are compared.
 #   bench/startup/measure.sh [scene] [runs] [frames]
+# PUBLISHED=1 times the published build (compiled ahead of time) instead of the one `dotnet build` makes.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 scene="${1:-testBattleBoard}"
 runs="${2:-7}"
 frames="${3:-600}"
 
-dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
-dotnet build bench/startup/EmptyWindow -c Release -v quiet -nologo >/dev/null
-game=(dotnet src/Desktop/bin/Release/net10.0/Corvane.dll --scene "$scene")
-empty=(dotnet bench/startup/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll)
-
 if [ -z "${DISPLAY:-}" ]; then
     exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
 fi
+
+dotnet build bench/startup/EmptyWindow -c Release -v quiet -nologo >/dev/null
+if [ "${PUBLISHED:-0}" = 1 ]; then
+    published=$(mktemp -d)
+    trap 'rm -rf "$published"' EXIT
+    dotnet publish src/Desktop -c Release -o "$published" -v quiet -nologo >/dev/null
+    game=(dotnet "$published/Corvane.dll" --scene "$scene")
+else
+    dotnet build src/Desktop -c Release -v quiet -nologo >/dev/null
+    game=(dotnet src/Desktop/bin/Release/net10.0/Corvane.dll --scene "$scene")
+fi
+empty=(dotnet bench/startup/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll)
 
 first_frame() {
     local start end

@@ -120,6 +120,12 @@ def main():
     write_png(s(HERE, "icons", "skip.png"), 32, 32, strokes((255, 255, 255), 32, [(8, 8, 16, 16), (16, 16, 8, 24), (16, 8, 24, 16), (24, 16, 16, 24)], 3.5))
     write_png(s(HERE, "portraits", "dador.png"), 64, 64, portrait((232, 190, 150), (90, 60, 40)))
     write_png(s(HERE, "portraits", "enemy.png"), 64, 64, portrait((170, 200, 150), (60, 60, 60)))
+    write_png(s(HERE, "portraits", "deved.png"), 64, 64, portrait((200, 150, 110), (30, 30, 30)))
+    write_png(s(HERE, "portraits", "zozere.png"), 64, 64, portrait((240, 205, 170), (200, 90, 40)))
+    write_png(s(HERE, "portraits", "zudodod.png"), 64, 64, portrait((180, 130, 100), (140, 140, 140)))
+    write_png(s(HERE, "portraits", "viking.png"), 64, 64, portrait((230, 180, 150), (220, 180, 60)))
+    write_png(s(HERE, "portraits", "robot.png"), 64, 64, portrait((160, 170, 185), (80, 90, 110)))
+    write_png(s(HERE, "portraits", "bear.png"), 64, 64, portrait((140, 90, 50), (90, 55, 30)))
 
 
 if __name__ == "__main__":

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 
@@ -26,6 +27,8 @@ public sealed unsafe class MeshBatch : IDisposable
     /// Adds one copy of an indexed triangle mesh (positions and normals by corner, three indices per triangle)
     /// placed by a row-vector matrix.
     /// </summary>
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices, Matrix4x4 world, Color color, Material material)
     {
         if (vertexCount + positions.Length > BufferVertices || indexCount + indices.Length > BufferIndices)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Engine.Graphics;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -8,6 +9,8 @@ namespace MorvathStudio.Desktop;
 /// <summary>
 /// The built-in meshes on the GPU, in Raylib's frame, with the offset that centres each on its object, and
 /// the lit material they are drawn with (a directional light and ambient term; colour from the renderer).
+/// Batched copies with flat faces are lit per corner, which gives every point of a face the same colour as lighting
+/// each pixel would, for less work per pixel; curved ones are lit per pixel.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
@@ -18,10 +21,14 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
+    private readonly MeshBatch facetedBatch = new();
     private Material material;
     private Shader shader;
     private Material batchMaterial;
     private Shader batchShader;
+    private Material facetedMaterial;
+    private Shader facetedShader;
+
     public MeshLibrary()
     {
         meshes[(int)PrimitiveMesh.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -40,8 +47,9 @@ public sealed unsafe class MeshLibrary : IDisposable
             templates[k] = Template(meshes[k], offsets[k]);
         }
 
-        (shader, material) = LitMaterial(vertexColors: false);
-        (batchShader, batchMaterial) = LitMaterial(vertexColors: true);
+        (shader, material) = LitMaterial(vertexColors: false, perCorner: false);
+        (batchShader, batchMaterial) = LitMaterial(vertexColors: true, perCorner: false);
+        (facetedShader, facetedMaterial) = LitMaterial(vertexColors: true, perCorner: true);
     }
 
     /// <summary>Draws a primitive with a model matrix already in Raylib's frame (row-vector convention).</summary>
@@ -57,6 +65,8 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <see cref="DrawBatch"/>: only for copies whose drawing order does not matter. A batched copy wholly
     /// outside the view is skipped.
     /// </summary>
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawOpaque(PrimitiveMesh kind, Matrix4x4 model, Color color, in ViewFrustum view)
     {
         var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
@@ -76,11 +86,22 @@ public sealed unsafe class MeshLibrary : IDisposable
             return;
         }
 
-        batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
+        if (template.Faceted)
+        {
+            facetedBatch.Add(template.Positions, template.Normals, template.Indices, world, color, facetedMaterial);
+        }
+        else
+        {
+            batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
+        }
     }
 
     /// <summary>Draws the copies held back since the last call.</summary>
-    public void DrawBatch() => batch.Draw(batchMaterial);
+    public void DrawBatch()
+    {
+        facetedBatch.Draw(facetedMaterial);
+        batch.Draw(batchMaterial);
+    }
 
     public void Dispose()
     {
@@ -90,44 +111,76 @@ public sealed unsafe class MeshLibrary : IDisposable
         }
 
         batch.Dispose();
+        facetedBatch.Dispose();
         Raylib.UnloadShader(shader);
         Raylib.UnloadShader(batchShader);
+        Raylib.UnloadShader(facetedShader);
     }
 
-    /// <summary>The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex.</summary>
-    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors)
+    /// <summary>
+    /// The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex, and per
+    /// corner the light is worked out at the corners (only for flat faces, whose corners share one normal).
+    /// </summary>
+    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors, bool perCorner)
     {
-        var colorIn = vertexColors ? "in vec4 vertexColor;\nout vec4 fragColor;" : string.Empty;
-        var colorPass = vertexColors ? "fragColor = vertexColor;" : string.Empty;
-        var vertexShader = $$"""
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            {{colorIn}}
-            uniform mat4 mvp;
-            uniform mat4 matNormal;
-            out vec3 fragNormal;
-            void main()
-            {
-                fragNormal = normalize(mat3(matNormal) * vertexNormal);
-                {{colorPass}}
-                gl_Position = mvp * vec4(vertexPosition, 1.0);
-            }
-            """;
-        var fragmentShader = $$"""
-            #version 330
-            in vec3 fragNormal;
-            {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
-            uniform vec4 colDiffuse;
-            uniform vec3 lightDirection;
-            out vec4 finalColor;
-            void main()
-            {
-                vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
-                float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-                finalColor = vec4(color.rgb * (0.38 + 0.62 * diffuse), color.a);
-            }
-            """;
+        const string Light = "(0.38 + 0.62 * max(dot(normalize(fragNormal), -lightDirection), 0.0))";
+        var vertexShader = perCorner
+            ? $$"""
+                #version 330
+                in vec3 vertexPosition;
+                in vec3 vertexNormal;
+                in vec4 vertexColor;
+                uniform mat4 mvp;
+                uniform mat4 matNormal;
+                uniform vec4 colDiffuse;
+                uniform vec3 lightDirection;
+                out vec4 fragColor;
+                void main()
+                {
+                    vec3 fragNormal = normalize(mat3(matNormal) * vertexNormal);
+                    vec4 color = vertexColor * colDiffuse;
+                    fragColor = vec4(color.rgb * {{Light}}, color.a);
+                    gl_Position = mvp * vec4(vertexPosition, 1.0);
+                }
+                """
+            : $$"""
+                #version 330
+                in vec3 vertexPosition;
+                in vec3 vertexNormal;
+                {{(vertexColors ? "in vec4 vertexColor;\nout vec4 fragColor;" : string.Empty)}}
+                uniform mat4 mvp;
+                uniform mat4 matNormal;
+                out vec3 fragNormal;
+                void main()
+                {
+                    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+                    {{(vertexColors ? "fragColor = vertexColor;" : string.Empty)}}
+                    gl_Position = mvp * vec4(vertexPosition, 1.0);
+                }
+                """;
+        var fragmentShader = perCorner
+            ? """
+                #version 330
+                in vec4 fragColor;
+                out vec4 finalColor;
+                void main()
+                {
+                    finalColor = fragColor;
+                }
+                """
+            : $$"""
+                #version 330
+                in vec3 fragNormal;
+                {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
+                uniform vec4 colDiffuse;
+                uniform vec3 lightDirection;
+                out vec4 finalColor;
+                void main()
+                {
+                    vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
+                    finalColor = vec4(color.rgb * {{Light}}, color.a);
+                }
+                """;
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -167,7 +220,32 @@ public sealed unsafe class MeshLibrary : IDisposable
             indices[k] = indexed ? mesh.IndicesAs<ushort>()[k] : (ushort)k;
         }
 
-        return new MeshTemplate(positions, directions, indices, radius);
+        return new MeshTemplate(positions, directions, indices, radius, Faceted(positions, directions, indices));
+    }
+
+    /// <summary>True when every corner's normal is the face normal of each triangle it belongs to.</summary>
+    private static bool Faceted(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        for (var k = 0; k + 2 < indices.Length; k += 3)
+        {
+            var face = Vector3.Cross(positions[indices[k + 1]] - positions[indices[k]], positions[indices[k + 2]] - positions[indices[k]]);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            face = Vector3.Normalize(face);
+            for (var c = 0; c < 3; c++)
+            {
+                var normal = normals[indices[k + c]];
+                if (normal.LengthSquared() < 1e-12f || MathF.Abs(Vector3.Dot(Vector3.Normalize(normal), face)) < 0.99999f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -2,5 +2,8 @@ using System.Numerics;
 
 namespace MorvathStudio.Desktop;
 
-/// <summary>A built-in mesh as the batch copies it: corners centred on the object, triangles, and the farthest corner's distance.</summary>
-public sealed record MeshTemplate(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, float Radius);
+/// <summary>
+/// A built-in mesh as the batch copies it: corners centred on the object, triangles, the farthest corner's distance,
+/// and whether every corner carries its triangle's own face normal (flat faces, lit the same at every point).
+/// </summary>
+public sealed record MeshTemplate(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, float Radius, bool Faceted);

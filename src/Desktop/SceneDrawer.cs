@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
@@ -11,7 +12,7 @@ namespace MorvathStudio.Desktop;
 
 /// <summary>
 /// Draws the world's renderers in the frame's drawing stage: clear to the main camera's background, the
-/// 3D pass (opaque meshes, then blended ones far to near, each posed by the animator above it; particles,
+/// 3D pass (opaque meshes near to far, so that hidden pixels fail the depth test before they are shaded, then blended ones far to near, each posed by the animator above it; particles,
 /// sprites, lines, text in the world, debug lines), then text placed at projected world points (debug labels too) and screen text on top.
 /// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
@@ -27,6 +28,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly TextureCache textures;
     private readonly TextLayout layout = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> opaque = [];
     private readonly Action drawCall;
 
     public SceneDrawer(World world, string? contentRoot)
@@ -41,6 +43,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
         meshes.Dispose();
+        tiles.Dispose();
         particles.Dispose();
         fonts.Dispose();
         textures.Dispose();
@@ -106,10 +109,13 @@ public sealed unsafe class SceneDrawer : IDisposable
         fonts.Refresh();
     }
 
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawMeshes(RenderRegistry registry, Camera camera, in ViewFrustum frustum)
     {
         var eye = camera.Transform.Position;
         blended.Clear();
+        opaque.Clear();
         poses.Refresh(world);
         foreach (var renderer in registry.Meshes)
         {
@@ -119,12 +125,13 @@ public sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            if (material.color.A < 0.999f)
-            {
-                blended.Add((Vector3.DistanceSquared(eye, renderer.Transform.Position), renderer));
-                continue;
-            }
+            var distance = Vector3.DistanceSquared(eye, renderer.Transform.Position);
+            (material.color.A < 0.999f ? blended : opaque).Add((distance, renderer));
+        }
 
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, renderer) in opaque)
+        {
             var (model, color) = poses.Place(renderer);
             meshes.DrawOpaque(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color), frustum);
         }

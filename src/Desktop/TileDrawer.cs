@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Engine.Graphics;
 using Raylib_cs;
@@ -10,12 +11,38 @@ namespace MorvathStudio.Desktop;
 /// Draws battle tiles from their material properties, as the tile shader of the level scenes would: a
 /// translucent square tinted by state and colour, frames for the highlight, the selection and what stands
 /// on the tile, the path line with its corner fills, and the push arrow; all faded by the alpha property.
-/// A mesh renderer is a tile when its material has the state property.
+/// A mesh renderer is a tile when its material has the state property. The tiles cover most of the board, so they
+/// are drawn with a shader that only passes the vertex colour on (the default one multiplies it by a white texture).
 /// </summary>
-public sealed class TileDrawer
+public sealed class TileDrawer : IDisposable
 {
     private const float Lift = 0.012f;
+
+    private const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly List<MeshRenderer> tiles = [];
+    private readonly Shader flat = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
 
     // Directions 0..7 on the tile's own x (east) and z (north) axes.
     private static readonly Vector2[] Directions =
@@ -56,17 +83,23 @@ public sealed class TileDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(flat);
         foreach (var renderer in tiles)
         {
             DrawTile(renderer, view);
         }
 
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         tiles.Clear();
     }
 
+    public void Dispose() => Raylib.UnloadShader(flat);
+
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawTile(MeshRenderer renderer, in ViewFrustum view)
     {
         var m = renderer.Material;

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;
 using MorvathStudio.Library.Content;
@@ -13,6 +14,7 @@ public static class GameBootstrap
     private static readonly SubtitleFileValidator Subtitles = new();
     private static readonly StoryFileValidator Stories = new();
     private static readonly InventoryAssetValidator InventoryAssets = new();
+    private static readonly HudTextValidator HudTexts = new();
 
     /// <summary>Makes the game's components and asset kinds known to the content loader and its validators known to the content check. Repeatable.</summary>
     public static void RegisterContent()
@@ -23,6 +25,7 @@ public static class GameBootstrap
         ContentCheck.AddValidator(Subtitles);
         ContentCheck.AddValidator(Stories);
         ContentCheck.AddValidator(InventoryAssets);
+        ContentCheck.AddValidator(HudTexts);
         ContentLibrary.RegisterLoader(StoryAssetReader.Load);
         ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
         InventoryAssetReader.Register();

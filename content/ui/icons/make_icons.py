@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
-"""Draws the inventory icons of the HUD and the loadout screen as small PNGs (run from this folder).
+"""Draws the icons of the HUD and the loadout screen as small PNGs (run from this folder).
 
 Boosters are named after their collectable (ObservableItem), weapons after their kind (WeaponItemType);
 Add, Remove, Swap and DefaultBooster are the loadout screen's buttons and fallback. Each icon is a rounded
 tile in the item's colour with a simple mark: a drop for boosters, a blade for weapons.
 """
+import os
 import struct
 import zlib
 
@@ -21,6 +22,26 @@ WEAPONS = {
     "Katana": (220, 220, 230), "SwordElectric": (80, 180, 250), "Crouch": (190, 170, 130),
     "Crossbow": (110, 80, 50), "Ak47": (70, 70, 60), "NailGun": (240, 200, 40), "Shotgun": (90, 60, 40),
 }
+# Status icons over the health bars (named after their BuffID) and the trait notice's pictures.
+BUFFS = {
+    "Fire": (230, 90, 20), "Stun": (240, 210, 40), "Bleeding": (180, 20, 30), "Stink": (120, 150, 40),
+    "Cripple": (140, 100, 80), "InCover": (70, 120, 200), "Berserker": (200, 40, 60), "Overwatch": (60, 170, 170),
+    "Hacked": (90, 220, 120), "Lucky": (60, 180, 70),
+}
+TRAITS = {"Bloodlust": (170, 20, 30), "HitAndRun": (40, 140, 220)}
+# The action bar's pictures, named after the action group's sprite fields; a colour of their own from the name.
+ACTIONS = """
+walk jump cripple fist skip ak47 coilgun knock
+yoyo kick oar fishingRod taunt cameraSprite crowbar harpoon
+wrench ladyLibertyStone shield flamingBarrel carDoor vendingMachine bellyBump holyWater
+anathema blessing headBut shotgun rifle armBlade stungun shieldPush
+shieldDrop hackRobot hackDestroy knife tornadoKick lifeSteal hackRelease attack360
+shiv crossbow defend hatchet crutch nailgun sword warChant
+clone stamp redTape droneGun cleaver minigun tongue slash
+stunGun robotPunch bearAttack beegBite rayGun bite riotGun projectileExtinguisher
+disarm fryingPan fireball wildstrikes charge chorizo hotPepper katana
+push pushAndRide can itemFall propActivator
+""".split()
 BUTTONS = {"Add": (60, 170, 80), "Remove": (200, 60, 60), "Swap": (70, 120, 210), "DefaultBooster": (150, 150, 150)}
 
 
@@ -51,6 +72,10 @@ def arrows(x, y):
         (x >= 40 and abs(y - 24) <= 48 - x) or (x <= 24 and abs(y - 40) <= x - 16)
 
 
+def dot(x, y):
+    return (x - 32) ** 2 + (y - 32) ** 2 <= 12 ** 2
+
+
 def png(path, colour, mark):
     rows = bytearray()
     for y in range(SIZE):
@@ -68,6 +93,7 @@ def png(path, colour, mark):
         return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
 
     header = struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)
+    os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
     with open(path, "wb") as out:
         out.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
 
@@ -77,6 +103,14 @@ if __name__ == "__main__":
         png(f"boosters/{name}.png", colour, drop)
     for name, colour in WEAPONS.items():
         png(f"weapons/{name}.png", colour, blade)
+    for name, colour in BUFFS.items():
+        png(f"buffs/{name}.png", colour, dot)
+    for name, colour in TRAITS.items():
+        png(f"traits/{name}.png", colour, blade)
+    for name in ACTIONS:
+        seed = zlib.crc32(name.encode())
+        colour = (60 + seed % 160, 60 + (seed >> 8) % 160, 60 + (seed >> 16) % 160)
+        png(f"actions/{name}.png", colour, plus if name in ("walk", "jump", "push", "pushAndRide") else blade)
     marks = {"Add": plus, "Remove": minus, "Swap": arrows, "DefaultBooster": drop}
     for name, colour in BUTTONS.items():
         png(f"{name}.png", colour, marks[name])

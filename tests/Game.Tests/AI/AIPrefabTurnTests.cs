@@ -145,7 +145,9 @@ public sealed class AIPrefabTurnTests
     private sealed class SwimBite : UnderWaterMeleeItemAction
     {
         public SwimBite(IUnit owner)
-            : base(1, -1, null, owner) => Damage = 9;
+            : base(1, "Bite", 9, -1, null, WeaponItemType.None, owner, false, false)
+        {
+        }
 
         public override string Name => "Bite";
 

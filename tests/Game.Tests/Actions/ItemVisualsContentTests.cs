@@ -41,7 +41,7 @@ public sealed class ItemVisualsContentTests
         Assert.NotNull(first);
         Assert.NotSame(first, second);
         Assert.False(first.GameObject.ActiveSelf);
-        Assert.Null(visuals.Get(WeaponItemType.Shotgun));
+        Assert.Null(visuals.Get(WeaponItemType.Minigun));
 
         var stun = visuals.GetParticle("Stun");
         Assert.Equal("Stun", stun!.GetComponent<ParticleEmitter>()!.templateName);

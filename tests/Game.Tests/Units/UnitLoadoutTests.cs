@@ -36,7 +36,7 @@ public class UnitLoadoutTests
         var unit = Bare(grid.N(1, 1));
         unit.initialMovementPoint = 3;
         unit.moveActionsType = [new() { moveActionType = MoveActionType.Move }, new() { moveActionType = MoveActionType.Jump }];
-        unit.attackActionsType = [Melee("Own"), new() { attackActionType = AttackActionType.Range }, new() { attackActionType = AttackActionType.Melee, alias = "Off", IsActive = false }];
+        unit.attackActionsType = [Melee("Own"), new() { attackActionType = (AttackActionType)99 }, new() { attackActionType = AttackActionType.Melee, alias = "Off", IsActive = false }];
         unit.weaponInventoryItems = [Weapon(WeaponItemType.Knife, Melee("Knife A"), Melee("Knife B")), Weapon(WeaponItemType.Oar, Melee("Oar"))];
 
         unit.Initialise();

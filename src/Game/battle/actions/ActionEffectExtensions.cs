@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Units;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
@@ -10,6 +11,12 @@ public static class ActionEffectExtensions
     public static T? GetAttackActionEffectType<T>(this Node node) where T : ActionEffect => node.AttackEffects.GetAttackActionEffectType<T>();
 
     public static T? UseAttackActionEffectType<T>(this Node node) where T : ActionEffect => node.AttackEffects.UseAttackActionEffectType<T>();
+
+    public static void AddAttackActionEffect(this Unit unit, ActionEffect effect) => unit.AttackEffects.Add(effect);
+
+    public static T? GetAttackActionEffectType<T>(this Unit unit) where T : ActionEffect => unit.AttackEffects.GetAttackActionEffectType<T>();
+
+    public static T? UseAttackActionEffectType<T>(this Unit unit) where T : ActionEffect => unit.AttackEffects.UseAttackActionEffectType<T>();
 
     public static void AddAttackActionEffect(this List<ActionEffect> effects, ActionEffect effect) => effects.Add(effect);
 

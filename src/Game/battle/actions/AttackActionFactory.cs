@@ -45,6 +45,12 @@ public static class AttackActionFactory
                 return new BleedingRangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
             case AttackActionType.Fireball:
                 return new FireballItemAttack(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
+            case AttackActionType.Taunt:
+                return new TauntItemAttack(cooldownEffect, range, alias, totalAttacks, animationUnitSetup, owner, false);
+            case AttackActionType.WarChant:
+                return new WarChantItemAction(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, owner);
+            case AttackActionType.Range:
+                return new RangeItemAction(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null, 0, false);
             case AttackActionType.Cripple:
                 return new CrippleItemAction(damage, range, cooldownEffect, alias, totalAttacks, owner, animationUnitSetup, weaponItemType);
             case AttackActionType.HollyWater:
@@ -63,19 +69,21 @@ public static class AttackActionFactory
                 return new RudazBuff1ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, owner);
             case AttackActionType.RudazBuff2:
                 return new RudazBuff2ItemAttack(range, cooldownEffect, alias, totalAttacks, animationUnitSetup, weaponItemType, damage, owner);
-            case AttackActionType.Range:
             case AttackActionType.Stun:
-            case AttackActionType.Taunt:
-            case AttackActionType.WarChant:
+                return new StunItemAction(range, cooldownEffect, alias, owner, totalAttacks, animationUnitSetup, weaponItemType);
             case AttackActionType.RingMelee:
-            case AttackActionType.Shotgun:
-            case AttackActionType.RayGun:
-            case AttackActionType.UnderWaterMelee:
-            case AttackActionType.Stink:
-            case AttackActionType.SwordElectric:
             case AttackActionType.WildStrikes:
-                Log.Warning($"Attack action {type} ({(int)type}) is not available in this build; no action made.");
-                return null;
+                return new RingMeleeItemAction(range, alias, damage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
+            case AttackActionType.Shotgun:
+                return new ShotgunItemAttack(range, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false);
+            case AttackActionType.RayGun:
+                return new RayGunItemAction(range, alias, damage, effectDamage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, null);
+            case AttackActionType.UnderWaterMelee:
+                return new UnderWaterMeleeItemAction(range, alias, damage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
+            case AttackActionType.Stink:
+                return new StinkRangeItemAction(range, cooldownEffect, alias, damage, owner, totalAttacks, animationUnitSetup, weaponItemType, false, prop);
+            case AttackActionType.SwordElectric:
+                return new SwordItemAction(range, alias, damage, effectDamage, totalAttacks, animationUnitSetup, weaponItemType, owner, false, false);
             default:
                 Log.Error($"Unknown attack action code {(int)type}; no action made.");
                 return null;

@@ -236,6 +236,17 @@ public abstract class AttackItemAction : IActionItem
 
     public virtual List<BuffID> GetAttackBuffs(IUnit? targetUnit) => [];
 
+    /// <summary>The buffs with a stun added, unless the unit is immune to stuns.</summary>
+    protected static List<BuffID> WithStun(List<BuffID> buffs, IUnit? targetUnit)
+    {
+        if (targetUnit?.GetTraitByType<StunImmunity>() is null)
+        {
+            buffs.Add(BuffID.Stun);
+        }
+
+        return buffs;
+    }
+
     public virtual void OnAttackRemoved() => MarkedForRemoval = true;
 
     public virtual void OnAttackCleared()
@@ -565,6 +576,31 @@ public abstract class AttackItemAction : IActionItem
     protected static int InitialHealthOf(object? unit) => (unit as IActiveObject)?.GetInitialHealthPoints() ?? 0;
 
     protected static Transform? TransformOf(object? unit) => (unit as Component)?.Transform;
+
+    /// <summary>The hit on the owner's HitTarget event: unhooks from the owner, then hits; other events are ignored.</summary>
+    protected void HitOnHitTarget(AnimationEvents animationEvent)
+    {
+        if (animationEvent != AnimationEvents.HitTarget)
+        {
+            return;
+        }
+
+        UnsubscribeFromOwner();
+        ApplyEffectsOnHit();
+    }
+
+    /// <summary>Runs the finishing routine on the owner; an owner that can host no routine finishes at once.</summary>
+    protected void FinishOnOwner(IEnumerator finishing)
+    {
+        if (owner is Component host && host.GameObject.ActiveInHierarchy)
+        {
+            host.StartRoutine(finishing);
+        }
+        else
+        {
+            onActionFinished?.Invoke();
+        }
+    }
 
     protected void UnsubscribeFromOwner()
     {

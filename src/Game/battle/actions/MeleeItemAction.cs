@@ -234,7 +234,7 @@ public class MeleeItemAction : AttackItemAction
     }
 
     /// <summary>Weakness (at most -1), strength (at most +1), berserk doubling, melee bonuses and anathemas.</summary>
-    private static int ApplyAttackerTraits(IUnit? attacker, int damage)
+    protected static int ApplyAttackerTraits(IUnit? attacker, int damage)
     {
         if (attacker is null)
         {

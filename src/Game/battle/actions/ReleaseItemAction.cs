@@ -22,13 +22,25 @@ public class ReleaseItemAction : AttackItemAction
 
     public override bool CanBeExecutedOnOwner() => true;
 
+    // Asked with the robot as the attacker while the tap lands on its controller's tile, so any tile will do.
     public override bool CanExecuteOnTarget(IUnit owner, Node node) => true;
 
+    /// <summary>
+    /// Goes off at once, without the controller's hacking detour or a turn: the robot is given back and its
+    /// controller takes its own turn back through its post-action, so the release reports no end of its own.
+    /// Without a controller there is nothing to give back and the use ends at once.
+    /// </summary>
     public override void ExecuteAction(IUnit owner, Node node, Action? onFinish)
+    {
+        SetActionParameters(owner, node, onFinish);
+        StartItemAction(owner, node);
+    }
+
+    public override void StartItemAction(IUnit owner, Node node)
     {
         if (owner is not Unit robot || robot.UnitInControl is not { } controller)
         {
-            onFinish?.Invoke();
+            onActionFinished?.Invoke();
             return;
         }
 
@@ -39,15 +51,9 @@ public class ReleaseItemAction : AttackItemAction
         controller.HandleReleaseAction();
     }
 
-    public override void StartItemAction(IUnit owner, Node node)
-    {
-    }
-
     public override void ApplyEffectsOnHit()
     {
     }
 
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent)
-    {
-    }
+    public override void OnAnimationEventReceived(AnimationEvents animationEvent) => UnsubscribeFromOwner();
 }

@@ -24,8 +24,11 @@ public sealed class SkipItemAction : AttackItemAction
         return this;
     }
 
-    public override bool CanExecuteOnTarget(IUnit owner, Node node) => false;
+    public bool IsDefend => defend;
 
+    public override bool CanExecuteOnTarget(IUnit owner, Node node) => true;
+
+    // Passing the turn is the unit's and the battle's business; a use that gets here ends at once.
     public override void ExecuteAction(IUnit owner, Node node, Action? onFinish) => onFinish?.Invoke();
 
     public override void StartItemAction(IUnit owner, Node node)
@@ -38,5 +41,27 @@ public sealed class SkipItemAction : AttackItemAction
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
+    }
+
+    /// <summary>A model is shown or hidden as usual; without one the basic idle and walk return, unless swimming or defending.</summary>
+    public override void SetSelected(Unit owner, bool isSelected)
+    {
+        if (owner is null)
+        {
+            return;
+        }
+
+        if (visualItem is not null)
+        {
+            base.SetSelected(owner, isSelected);
+            return;
+        }
+
+        if (owner.Swimming || defend)
+        {
+            return;
+        }
+
+        RestoreBasicIdleAndWalk(owner);
     }
 }

@@ -69,16 +69,7 @@ public class FireballItemAttack : RangeItemAction
         }
     }
 
-    public override List<BuffID> GetAttackBuffs(IUnit? targetUnit)
-    {
-        var buffs = base.GetAttackBuffs(targetUnit);
-        if (targetUnit?.GetTraitByType<StunImmunity>() is null)
-        {
-            buffs.Add(BuffID.Stun);
-        }
-
-        return buffs;
-    }
+    public override List<BuffID> GetAttackBuffs(IUnit? targetUnit) => WithStun(base.GetAttackBuffs(targetUnit), targetUnit);
 
     /// <summary>The preview of the fan: each of its cells with what is on it; the hit uses the same fan.</summary>
     public override List<DamageInfo> GetAffectedNodes(Node originNode, Node targetNode, IGrid grid)

@@ -230,7 +230,8 @@ public class TBPlayerHuman : TBPlayer, IHumanPlayer, IOriginator<IMemento>
             return action is null ? 0 : action.GetCalculatedDamage(selectedUnit?.currentNode, selectedUnit, attackable, true);
         if (occupant is ShoppingCartProp && action is DetonateAttack)
             return action.Damage;
-        return 0;
+        // A shotgun aimed at an empty tile still blasts the fan behind it at its full damage.
+        return action is ShotgunItemAttack shotgun ? shotgun.Damage : 0;
     }
 
     public override void NewAttackActionSelected()

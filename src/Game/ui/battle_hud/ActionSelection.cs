@@ -1,0 +1,147 @@
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+
+namespace MorvathStudio.Corvane.UI;
+
+/// <summary>
+/// One entry of the action bar. Each press advances <see cref="selectionState"/> (None, Select, then Activate) and is
+/// reported through <see cref="OnSelect"/>; the owner decides what a press does.
+/// </summary>
+public class ActionSelection : Component
+{
+    public static readonly int _ACTIVE = MorvathStudio.Engine.Animation.Animator.StringToHash("Active");
+
+    public UiAnimator? animator;
+    public Text? title;
+    public Text? range;
+    public Text? damage;
+    public Text? amo;
+    public Image? defaultImage;
+    public Image? cooldownImage;
+    public Text? cooldownText;
+    public Image? selectedFrame;
+    public RectTransform? checkmark;
+    public Button? button;
+
+    [NonSerialized] public GameObject? LeftSeparator;
+    [NonSerialized] public Node? Node;
+    [NonSerialized] public string ID = string.Empty;
+    [NonSerialized] public string Title = string.Empty;
+    [NonSerialized] public bool confirmationNeeded;
+    [NonSerialized] public ActionSelectionState selectionState = ActionSelectionState.None;
+    [NonSerialized] public int SelectionIndex;
+    [NonSerialized] public string? Suffix;
+    [NonSerialized] private string _range = string.Empty;
+    [NonSerialized] private string _damage = string.Empty;
+    [NonSerialized] private string _amo = string.Empty;
+
+    /// <summary>Raised on every press with the entry and whether a button click made it.</summary>
+    public event Action<ActionSelection, bool>? OnSelect;
+
+    public bool IsSelected { get; private set; }
+
+    public GameObject? SelectionFrame { get; private set; }
+
+    public string Range
+    {
+        get => Formatted(_range);
+        set => _range = value ?? string.Empty;
+    }
+
+    public string Damage
+    {
+        get => Formatted(_damage);
+        set
+        {
+            _damage = value ?? string.Empty;
+            damage?.GameObject.SetActive(_damage.Length > 0);
+        }
+    }
+
+    public string Amo
+    {
+        get => Formatted(_amo);
+        set => _amo = value ?? string.Empty;
+    }
+
+    public virtual void OnActionSelect() => OnSelected(true);
+
+    public void OnSelected(bool clicked)
+    {
+        selectionState = selectionState > ActionSelectionState.Select ? ActionSelectionState.Activate : selectionState + 1;
+        if (!IsSelected)
+        {
+            IsSelected = true;
+            animator?.SetBool(_ACTIVE, true);
+            selectedFrame?.GameObject.SetActive(true);
+            SetCheckmark();
+        }
+
+        RaiseSelect(clicked);
+    }
+
+    public void OnDeselect()
+    {
+        selectionState = ActionSelectionState.None;
+        selectedFrame?.GameObject.SetActive(false);
+        IsSelected = false;
+        animator?.SetBool(_ACTIVE, false);
+        SetCheckmark();
+    }
+
+    public void SelectedCallback(bool selected) => RaiseSelect(selected);
+
+    public void SetConfirmation(bool confirmation)
+    {
+        confirmationNeeded = confirmation;
+        SetCheckmark();
+    }
+
+    public void SetCooldown(int currentTime, int totalTime)
+    {
+        if (cooldownImage is not null)
+        {
+            cooldownImage.GameObject.SetActive(true);
+            cooldownImage.FillAmount = (float)currentTime / totalTime;
+        }
+
+        cooldownText.SetValue(currentTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public virtual void SetDefaultImage(string sprite)
+    {
+        if (defaultImage is not null)
+        {
+            defaultImage.sprite = sprite;
+        }
+    }
+
+    public void SetInteractable(bool interactable)
+    {
+        if (button is not null)
+        {
+            button.interactable = interactable;
+        }
+    }
+
+    public void SetCheckmark() => checkmark?.GameObject.SetActive(confirmationNeeded && IsSelected);
+
+    protected void RaiseSelect(bool clicked) => OnSelect?.Invoke(this, clicked);
+
+    protected override void Start()
+    {
+        SelectionFrame = defaultImage?.GameObject;
+        animator?.SetBool(_ACTIVE, IsSelected);
+        title.SetValue(Title);
+        range.SetValue(Range);
+        damage.SetValue(Damage);
+        amo.SetValue(Amo);
+    }
+
+    protected override void OnEnable() => animator?.SetBool(_ACTIVE, IsSelected);
+
+    protected override void OnDisable() => OnDeselect();
+
+    private static string Formatted(string value) => value.Length == 0 ? string.Empty : ": " + value;
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Mathematics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Library.Localization;
+
+namespace MorvathStudio.Corvane.UI;
+
+/// <summary>
+/// Victory or defeat at the end of a battle. Moving on hands the result to the game flow and closes the screen
+/// half a second of real time later, unless a listener closed it already.
+/// </summary>
+public sealed class GameresultScreen : UIPanel
+{
+    public static readonly int IS_WIN = MorvathStudio.Engine.Animation.Animator.StringToHash("isWin");
+
+    public UiAnimator? animator;
+    public Text? title;
+    public Text? message;
+    public Image? background;
+    public string victory = string.Empty;
+    public string defeat = string.Empty;
+    public GameObject? button;
+    public GameObject? fullScreenButton;
+    public GameObject? inventoryButton;
+    public Color winColor = new(1f, 0.85f, 0.3f, 1f);
+    public Color loseColor = new(0.85f, 0.2f, 0.2f, 1f);
+    public EventReference winSound;
+    public EventReference defeatSound;
+    public bool isWin;
+
+    [NonSerialized] private Transform? originalParent;
+
+    /// <summary>Raised with true when the player won, as the player moves on from the screen.</summary>
+    public static event Action<bool> OnGameResult
+    {
+        add => Notice.Add(value);
+        remove => Notice.Remove(value);
+    }
+
+    private static CallbackList<bool> Notice => World.Current.Services.Get<GameResultNotice>().Listeners;
+
+    public void SetScreenState(bool isWin)
+    {
+        firstToFocus = button;
+        button?.SetActive(true);
+        fullScreenButton?.SetActive(true);
+        this.isWin = isWin;
+        SetText(title, isWin ? "victory_label" : "defeat_label");
+        SetText(message, isWin ? "well_done_label" : "check_invenotry_label");
+        if (background is not null)
+        {
+            background.sprite = isWin ? victory : defeat;
+        }
+
+        if (title is not null)
+        {
+            title.color = isWin ? winColor : loseColor;
+        }
+
+        inventoryButton?.SetActive(!isWin);
+    }
+
+    public void OnNext()
+    {
+        button?.SetActive(false);
+        fullScreenButton?.SetActive(false);
+        Notice.Invoke(isWin, "Game result listener");
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        StartRoutine(DelayClose());
+    }
+
+    public void ShowInventoryDefeatScreen()
+    {
+        if (inventoryButton is { ActiveSelf: true })
+        {
+            ShowInventory();
+        }
+    }
+
+    /// <summary>The loadout screen is not part of the battle HUD; a scene without one gets a note in the log.</summary>
+    public void ShowInventory() =>
+        MorvathStudio.Engine.Diagnostics.Log.Warning("The result screen found no loadout screen to open.");
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        originalParent = Transform.Parent;
+        Transform.SetParent(null, true);
+        animator?.SetBool(IS_WIN, isWin);
+        var sound = isWin ? winSound : defeatSound;
+        if (!sound.IsNull)
+        {
+            AudioSystem.Current.PlayOneShot(sound);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        animator?.Play(animator.defaultState);
+    }
+
+    private static void SetText(Text? label, string key) => label.SetValue(LocalizationManager.Instance.GetString(key));
+
+    private IEnumerator DelayClose()
+    {
+        yield return new WaitRealSeconds(0.5f);
+        Transform.SetParent(originalParent, true);
+        GameObject.SetActive(false);
+    }
+}
