@@ -49,8 +49,14 @@ public abstract class PickUpProp : Prop, IActivate
         }
 
         unit = picker;
-        UnitPropClip.Play(picker, AnimationClipType.PickupCan, Grab);
+        UnitPropClip.Play(picker, PickUpClip, Grab);
     }
+
+    protected virtual AnimationClipType PickUpClip => AnimationClipType.PickupCan;
+
+    /// <summary>Puts a clip set of the item animation map into the picker's overrides (the clips it holds the object with).</summary>
+    protected void HoldWith(AnimationClipType clip) =>
+        unit?.GetAnimationController()?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(clip));
 
     /// <summary>The clip's hit: the throw is made and handed over.</summary>
     protected abstract void Grab();
