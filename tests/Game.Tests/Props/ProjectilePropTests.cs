@@ -7,7 +7,7 @@ using Xunit;
 
 namespace MorvathStudio.Game.Tests.Props;
 
-/// <summary>A stone or an extinguisher is taken for one throw; the throw is gone after its one use.</summary>
+/// <summary>A stone, an extinguisher or a vending machine is taken for one throw; the throw is gone after its one use.</summary>
 public sealed class ProjectilePropTests
 {
     [Fact]
@@ -57,6 +57,28 @@ public sealed class ProjectilePropTests
         Assert.Equal(1, board.Real.Use(dador, board.Real.N(4, 4), checkWarnings: false));
 
         Assert.Equal(8 - 3, viking.GetHealthPoints());
+        Assert.DoesNotContain(throwing, dador.AttackActions);
+    }
+
+    [Fact]
+    public void A_strong_unit_lifts_the_vending_machine_off_its_tile_and_throws_it_once_and_a_weak_one_is_never_offered_it()
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 1);
+        var deved = board.Real.Place("Party/Deved", 3, 2);
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 4, 4);
+        var machine = board.Prop<VendingMachineProp>("VendingMachine", 2, 1);
+        board.StartWith(dador);
+        Assert.False(deved.IsPosibleToActivateObject(board.Real.N(3, 2), board.Real.N(2, 1)));
+        Assert.True(dador.IsPosibleToActivateObject(board.Real.N(1, 1), board.Real.N(2, 1)));
+
+        board.Use("C1", VendingMachineProp.ACTIVATOR_ID_VENDING_MACHINE);
+
+        var throwing = Assert.IsType<VendingMachineRangeAttack>(dador.CurrentAttack);
+        Assert.Null(board.Real.N(2, 1).activeObject);
+        Assert.Equal(1, board.Real.Use(dador, board.Real.N(4, 4), settle: 3, limit: 15, checkWarnings: false));
+
+        Assert.True(viking.GetHealthPoints() < 8);
         Assert.DoesNotContain(throwing, dador.AttackActions);
     }
 }
