@@ -51,51 +51,15 @@ internal sealed class TestCharge : ChargeItemAction
     }
 }
 
-/// <summary>A generator of the party's side standing on a node.</summary>
-internal sealed class TestGenerator : GeneratorProp, IActiveObject, IAttackable
+/// <summary>A real generator of the party's side with 5 health standing on a node.</summary>
+internal static class TestGenerator
 {
-    private int health = 5;
-
-    public static TestGenerator On(Node node)
+    public static GeneratorProp On(Node node)
     {
-        var generator = new GameObject("generator").AddComponent<TestGenerator>();
+        var generator = new GameObject("generator").AddComponent<GeneratorProp>();
+        generator.SetHealth(5);
+        generator.TeamID = 1;
         generator.SetStartPosition(node);
         return generator;
     }
-
-    public TestGenerator() => TeamID = 1;
-
-    public Action<ActionEffect>? applyEffect { get; set; }
-
-    bool IAttackable.IsDestroyed => health <= 0;
-
-    public Node? CurrentNode => currentNode;
-
-    public override void SetStartPosition(Node? node)
-    {
-        currentNode = node;
-        node?.SetActiveObject(this);
-    }
-
-    public override void OnTurnEnd(Action onActionFinished) => onActionFinished();
-
-    public override void OnLevelStarted(Action<LevelGoal, int>? levelGoalChanged)
-    {
-    }
-
-    bool IActiveObject.IsEnemyTo(IActiveObject? activeObject) => activeObject is not null && activeObject.TeamID != TeamID;
-
-    Vector3 IActiveObject.WorldPos() => currentNode?.WorldPosition ?? Vector3.Zero;
-
-    public override int GetHealthPoints() => health;
-
-    public override int GetInitialHealthPoints() => 5;
-
-    public void TakeDamage(int damage, Action? onReactionFinished, bool isFromBehind)
-    {
-        health -= damage;
-        onReactionFinished?.Invoke();
-    }
-
-    public int GetCurrentOrientation() => 0;
 }

@@ -10,14 +10,14 @@ namespace MorvathStudio.Game.Tests.AI;
 /// <summary>Two computer sides fight on a board full of hazards and toppling props; every battle reaches a result.</summary>
 public sealed class HazardDuelTests
 {
-    private const int Seeds = 50;
+    private const int Seeds = 100;
     private const double LimitSeconds = 30 * 60;
 
     [Fact]
     public void Two_computer_sides_among_the_hazards_reach_a_result_for_every_seed()
     {
-        // Seeds from a random start, so each run tries battles nobody picked.
-        var first = Random.Shared.Next(1, 1_000_000);
+        // A fixed run of seeds, so a failure can be replayed; widen Seeds rather than pick seeds.
+        const int first = 1;
         var failures = new string?[Seeds];
         Parallel.For(0, Seeds, k => failures[k] = Fight(first + k));
         var report = failures.Select((f, k) => f is null ? null : $"seed {first + k}: {f}").OfType<string>().ToList();

@@ -35,29 +35,31 @@ public sealed class TeslaCoilTests
     [Fact]
     public void The_reach_is_the_set_of_the_recursive_rule_on_random_boards_with_cut_links()
     {
-        var seed = Random.Shared.Next();
-        var random = new Random(seed);
-        for (var round = 0; round < 30; round++)
+        for (var seed = 1; seed <= 20; seed++)
         {
-            var grid = Boards.Open(9, 9);
-            foreach (var node in grid.GetAllNodes())
+            var random = new Random(seed);
+            for (var round = 0; round < 30; round++)
             {
-                for (var d = 0; d < 8; d++)
+                var grid = Boards.Open(9, 9);
+                foreach (var node in grid.GetAllNodes())
                 {
-                    if (random.NextDouble() < 0.3)
+                    for (var d = 0; d < 8; d++)
                     {
-                        node.Neighbours[d] = null;
+                        if (random.NextDouble() < 0.3)
+                        {
+                            node.Neighbours[d] = null;
+                        }
                     }
                 }
-            }
 
-            var start = grid.N(random.Next(9), random.Next(9));
-            for (var range = -1; range <= 6; range++)
-            {
-                var expected = RecursiveReach(start, range).ToHashSet();
-                var actual = TeslaCoilReach.Of(start, range);
-                Assert.True(expected.SetEquals(actual) && actual.Count == actual.Distinct().Count(),
-                    $"seed {seed}, round {round}, range {range}: {actual.Names()} vs {expected.Names()}");
+                var start = grid.N(random.Next(9), random.Next(9));
+                for (var range = -1; range <= 6; range++)
+                {
+                    var expected = RecursiveReach(start, range).ToHashSet();
+                    var actual = TeslaCoilReach.Of(start, range);
+                    Assert.True(expected.SetEquals(actual) && actual.Count == actual.Distinct().Count(),
+                        $"seed {seed}, round {round}, range {range}: {actual.Names()} vs {expected.Names()}");
+                }
             }
         }
     }

@@ -1,13 +1,32 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.BattleSystem.Props;
 
-/// <summary>A pile of burning cans a unit picks a can from; a thrown one lights the tile it hits. Its behaviour is added with the props.</summary>
-public abstract class FireCanPileProp : Prop
+/// <summary>A pile of burning cans: each use gives one burning can, whose hit sets the struck tile on fire.</summary>
+public class FireCanPileProp : PickUpProp
 {
+    public const string ACTIVATOR_ID_PILE = "Activate fires pile";
+
     /// <summary>How many turns the fire of a hit burns.</summary>
     public int turns;
 
     /// <summary>The flame shown on a burning tile.</summary>
     public GameObject? fireTemplate;
+
+    public override List<string> ActivatorsIdTypes => [ACTIVATOR_ID_PILE];
+
+    public void Setup(int damage, int range, int turns)
+    {
+        SetDamageAndRange(damage, range);
+        this.turns = turns;
+    }
+
+    protected override void Grab()
+    {
+        Give(new CanRangeItemAction(true, GameObject, turns, range, "Can", damage, unit, 1,
+            new AnimationUnitSetup(AnimationClipType.ThrowCan, WeaponItemType.BurningReel), true));
+        ItemSoundPool.PlaySound("PickUpProjectileCan", Transform);
+        OnPickedUp?.Invoke();
+    }
 }

@@ -1384,6 +1384,9 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         }
     }
 
+    /// <summary>Chooses the basic hit-reaction clip, for a reaction that a prop the unit works plays for it.</summary>
+    public void SetBasicHitReaction(int damage, bool isFromBehind) => UnitAnimatorBaseController?.SetBasicHitReaction(damage, isFromBehind);
+
     public void InitialiseIsSwimming()
     {
         if (_currentNode is not null)

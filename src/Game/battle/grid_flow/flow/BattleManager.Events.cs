@@ -59,7 +59,13 @@ public partial class BattleManager
 
     private void RaiseUnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
 
-    private void RaiseGameResult(bool win) => onGameResult?.Invoke(win);
+    // A battle ends once: a later notice (a second goal prop, a wreck hit again) is not a second result.
+    private void RaiseGameResult(bool win)
+    {
+        if (isGameOver)
+            return;
+        onGameResult?.Invoke(win);
+    }
 
     private void PlayerActionChanged(TBPlayer.PlayerSelectedAction phase) => onPlayerActionChanged?.Invoke(phase, IsHumanPlayer);
 

@@ -209,8 +209,36 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
             return;
         var pusher = boatPusher;
         battleWiring!.Add(() => pusher.GameFinished += CheckBoatGameFinished, () => pusher.GameFinished -= CheckBoatGameFinished);
-        // The operator is placed by the site that owns the character registry; here only its goal is announced.
+        if (FindBoatOperator() is { } unit)
+        {
+            if (BoardGrid?.GetClosestNodeOnGrid(unit.Transform.Position) is { } node)
+                unit.Transform.Position = node.WorldPosition;
+            unit.Initialise();
+            boatPusher.AnimatorController = unit.GetAnimationController();
+            boatPusher.animationEventReceiver = unit.GetAnimationEventReceiver();
+            boatPusher.OwnerUnit = unit;
+            unit.Transform.SetParent(boatPusher.Transform, worldPositionStays: true);
+        }
+        else
+        {
+            Log.Warning("The boat pusher has no operator: no unit of character " + (boatPusherPosition?.character ?? "(none)") + " is in the scene.");
+        }
+
         boatPusher.OnLevelStarted(SetLevelGoal);
+    }
+
+    // The operator is a unit of the scene that no side lists: it works the pusher and stays among the alive units.
+    private Units.Unit? FindBoatOperator()
+    {
+        if (boatPusherPosition is not { character.Length: > 0 } position)
+            return null;
+        foreach (var unit in MorvathStudio.Engine.Objects.GameObject.FindObjectsOfType<Units.Unit>(includeInactive: true))
+        {
+            if (unit.CharacterId == position.character)
+                return unit;
+        }
+
+        return null;
     }
 
     private void SetupActiveProps()

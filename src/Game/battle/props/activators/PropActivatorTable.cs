@@ -25,6 +25,7 @@ public static class PropActivatorTable
         KillAllUnitsProp => (new KillTileActivator(), true),
         LogProp => (new LogActivator(), true),
         MovingLaddersProp => (new MovingLaddersActivator(), true),
+        PickUpProp => (new PileActivator(), false),
         _ => (null, false),
     };
 
