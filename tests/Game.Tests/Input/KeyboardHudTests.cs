@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.UI.BattleHud;
 using MorvathStudio.Corvane.Game;
@@ -41,6 +42,13 @@ public sealed class KeyboardHudTests
         var attackTitles = new List<string>();
         UIManagerPC.OnMoveTypeSelected += moveTitles.Add;
         UIManagerPC.OnActionSelected += attackTitles.Add;
+
+        // The first turn's bar already holds the current unit's moves, the first pressed, and its attacks.
+        var first = (Unit)board.Party.GetCurrentUnit(0)!;
+        Assert.Same(first, hud.characterSwitcher!.CurrentUnit);
+        Assert.Equal(first.MoveActions.Count(m => m is not SkipItemAction), hud.moveActionsGroup!.Actions.Count);
+        Assert.Equal(first.AttackActions.Count, hud.attackActionsGroup!.Actions.Count);
+        Assert.True(hud.moveActionsGroup.IsInFocus);
 
         // Selecting Deved and then Dador by clicking on them; the bar follows the current unit with its first move pressed.
         ClickNode(board, "E1");
@@ -160,5 +168,75 @@ public sealed class KeyboardHudTests
         // A click on the entry, now ready to use, skips.
         attacks.Actions[skip].OnActionSelect();
         Assert.True(board.Host.RunUntil(() => skips == 1, 60 * 5), "a click on the ready skip entry did not skip");
+    }
+
+    [Fact]
+    public void The_focus_walks_between_the_groups_at_their_ends()
+    {
+        using var board = new TestBoard();
+        var hud = GameObject.Find("HUD")!.GetComponent<UIManagerPC>()!;
+        Assert.True(Ready(board, hud));
+        var moves = hud.moveActionsGroup!;
+        var attacks = hud.attackActionsGroup!;
+        Assert.True(moves.IsInFocus);
+
+        for (var guard = 0; moves.IsInFocus && moves.SelectedIndex < moves.Actions.Count - 1 && guard < 10; guard++)
+        {
+            Press(board, Key.Period);
+        }
+
+        Press(board, Key.Period);
+        Assert.True(attacks.IsInFocus && !moves.IsInFocus);
+        Assert.Equal(0, attacks.SelectedIndex);
+
+        Press(board, Key.Comma);
+        Assert.True(moves.IsInFocus && !attacks.IsInFocus);
+        Assert.Equal(moves.Actions.Count - 1, moves.SelectedIndex);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_crippled_or_disarmed_unit_gets_its_placeholders_and_a_placeholder_press_selects_nothing(bool crippled, bool disarmed)
+    {
+        using var board = new TestBoard();
+        var hud = GameObject.Find("HUD")!.GetComponent<UIManagerPC>()!;
+        Assert.True(Ready(board, hud));
+        var unit = (Unit)board.Party.GetCurrentUnit(0)!;
+        var hasSkip = unit.AttackActions.Any(a => a.Name == "Skip");
+        if (crippled)
+        {
+            unit.DisableMove();
+        }
+
+        if (disarmed)
+        {
+            unit.DisableAttack();
+        }
+
+        var attackTitles = new List<string>();
+        UIManagerPC.OnActionSelected += attackTitles.Add;
+        hud.SetActions(true);
+
+        var moveTitles = hud.moveActionsGroup!.Actions.Select(a => a.Title).ToList();
+        var attackEntries = hud.attackActionsGroup!.Actions.Select(a => a.Title).ToList();
+        if (crippled)
+        {
+            Assert.Equal(["DummyCripple"], moveTitles);
+            Assert.True(hud.attackActionsGroup.GetFirstAction().IsSelected);
+        }
+
+        if (disarmed)
+        {
+            Assert.Equal(hasSkip ? ["DummyDisarmAction", "Skip"] : ["DummyDisarmAction"], attackEntries);
+            attackTitles.Clear();
+            hud.attackActionsGroup.GetFirstAction().OnActionSelect();
+            board.Host.RunFrames(30);
+            // The battle refuses an attack phase without action points; the press ends after one removal round.
+            Assert.Empty(attackTitles);
+            Assert.Same(unit, board.Party.GetCurrentUnit(0));
+            Assert.True(hud.IsInputEnabled);
+        }
     }
 }
