@@ -158,10 +158,11 @@ public partial class BattleManager
 
     public override void SkipTurn()
     {
-        if (!IsHumanPlayer || CurrentPlayer is not { } player)
+        if (!IsHumanPlayer || CurrentPlayer is not { } player || unitBeingSkipped is not null)
             return;
         GridUI?.ClearNodesVisual();
         var unit = CurrentUnit;
+        unitBeingSkipped = unit;
         var mark = activeEffects.FindIndex(e => e is TheLibrarianMarkEffect);
         if (mark >= 0)
             activeEffects.RemoveAt(mark);
