@@ -36,4 +36,35 @@ public sealed class SkipHandOverTests
         Assert.Equal(partySize, skips);
         Assert.True(board.Manager.IsHumanPlayer);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Skip_pressed_on_every_open_frame_hands_each_turn_over_once(int partySize)
+    {
+        using var board = new RealUnitBoard();
+        board.Place("Party/Dador", 1, 1);
+        if (partySize == 2)
+            board.Place("Party/Deved", 1, 2);
+        board.Place("Enemy/Viking", 5, 5);
+        board.Start();
+        var turns = new List<bool>();
+        board.Manager.OnPlayerTurnStarted += (isHuman, _) => turns.Add(isHuman);
+
+        // The gate stays open while a skipped turn plays out, so a held key keeps pressing until the side's turn is over.
+        for (var cycle = 1; cycle <= 3; cycle++)
+        {
+            var frames = 0;
+            while (turns.Count < 2 * cycle && frames++ < 20 * 60)
+            {
+                if (board.Manager.IsInputAllowed)
+                    board.Manager.SkipTurn();
+                board.Host.RunFrame();
+            }
+
+            Assert.True(board.RunUntil(() => board.Manager.IsInputAllowed, 20), $"cycle {cycle}: no input after {string.Join(",", turns)}");
+        }
+
+        Assert.Equal([false, true, false, true, false, true], turns);
+    }
 }

@@ -158,8 +158,13 @@ public partial class BattleManager
 
     public override void SkipTurn()
     {
-        if (!IsHumanPlayer || CurrentPlayer is not { } player || unitBeingSkipped is not null)
+        // Once the unit's turn or the side's turn is ending, another skip would end it a second time.
+        if (!IsHumanPlayer || CurrentPlayer is not { } player || unitBeingSkipped is not null
+            || player.turnState != TBPlayer.PlayerTurnState.Playing)
+        {
             return;
+        }
+
         GridUI?.ClearNodesVisual();
         var unit = CurrentUnit;
         unitBeingSkipped = unit;
