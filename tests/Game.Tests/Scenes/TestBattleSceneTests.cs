@@ -20,6 +20,7 @@ public sealed class TestBattleSceneTests
         var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
         ContentRuntime.Install(host.World, root);
         Assert.True(host.World.Scenes.LoadScene("testBattleBoard"));
+        GameObject.Find("Battle")!.GetComponent<TestPilot>()!.playsTurns = true;
         return host;
     }
 

@@ -20,7 +20,7 @@ public static class HudTextKeys
         [
             "your_turn_label", "comrade_turn_label", "enemy_turn_label",
             "victory_label", "well_done_label", "defeat_label", "check_invenotry_label",
-            "actions_label", "undo_label", ActionGroupSelection.RANGE_KEY, ActionGroupSelection.DAMAGE_KEY,
+            "actions_label", "boosters_label", "moves_label", "undo_label", ActionGroupSelection.RANGE_KEY, ActionGroupSelection.DAMAGE_KEY,
             ActionGroupSelection.AMMO_KEY, ActionGroupSelection.CLICK_AGAIN_KEY,
             "sheet_actions_tab", "sheet_traits_tab", "sheet_bio_tab", "click_to_expand_label",
         ];

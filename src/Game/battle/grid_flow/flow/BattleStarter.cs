@@ -5,11 +5,14 @@ namespace MorvathStudio.Corvane.BattleSystem;
 
 /// <summary>
 /// Starts a test scene's battle when the scene starts, in place of the game flow, and ends each human turn's
-/// presentation at once, in place of the battle HUD. Nothing else: the battle runs by itself from here.
+/// presentation at once where no battle HUD does. Nothing else: the battle runs by itself from here.
 /// </summary>
 public sealed class BattleStarter : Component
 {
     public BattleManager? battleManager;
+
+    /// <summary>Ends each human turn's presentation at once; off where a battle HUD presents the turns.</summary>
+    public bool acknowledgeTurns = true;
 
     protected override void Start()
     {
@@ -19,7 +22,8 @@ public sealed class BattleStarter : Component
             return;
         }
 
-        battleManager.OnPlayerTurnStarted += AcknowledgeTurn;
+        if (acknowledgeTurns)
+            battleManager.OnPlayerTurnStarted += AcknowledgeTurn;
         battleManager.StartBattle();
     }
 

@@ -24,6 +24,9 @@ public sealed class TestPilot : Component
     /// <summary>Plays the script on human turns only, and stops it as soon as the turn is no longer human.</summary>
     public bool humanTurnsOnly;
 
+    /// <summary>Plays at turn starts; a scene whose party is the player's switches it off and a test on again.</summary>
+    public bool playsTurns = true;
+
     /// <summary>How many times a scene script has played to its last step.</summary>
     public int CompletedRuns { get; private set; }
 
@@ -49,7 +52,7 @@ public sealed class TestPilot : Component
 
     private void OnTurnStarted(bool isHuman, Action? onPresentationDone)
     {
-        if (humanTurnsOnly && !isHuman)
+        if (!playsTurns || (humanTurnsOnly && !isHuman))
             return;
         StartRoutine(script.Count > 0 ? PlayScript() : SelectPlayerForProp());
     }
