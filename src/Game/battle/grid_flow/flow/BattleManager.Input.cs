@@ -158,10 +158,16 @@ public partial class BattleManager
 
     public override void SkipTurn()
     {
-        if (!IsHumanPlayer || CurrentPlayer is not { } player)
+        // Once the unit's turn or the side's turn is ending, another skip would end it a second time.
+        if (!IsHumanPlayer || CurrentPlayer is not { } player || unitBeingSkipped is not null
+            || player.turnState != TBPlayer.PlayerTurnState.Playing)
+        {
             return;
+        }
+
         GridUI?.ClearNodesVisual();
         var unit = CurrentUnit;
+        unitBeingSkipped = unit;
         var mark = activeEffects.FindIndex(e => e is TheLibrarianMarkEffect);
         if (mark >= 0)
             activeEffects.RemoveAt(mark);

@@ -18,6 +18,7 @@ public partial class BattleManager
     {
         // Every turn change closes the gate until the HUD has presented the turn, not only the first one.
         isBattleInTransition = true;
+        unitBeingSkipped = null;
         GridUI?.ClearNodesVisualLines();
         OnNothingClicked();
         if (IsHumanPlayer && shouldFocusCameraOnPlayer && CurrentUnit is { } unit && battleCamera is not null)
@@ -76,6 +77,7 @@ public partial class BattleManager
 
     public void UnitTurnFinished()
     {
+        unitBeingSkipped = null;
         if (IsHumanPlayer)
             onUnitTurnFinished?.Invoke();
         CheckBattleStatus();

@@ -50,6 +50,9 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     private bool isGameOver;
     private bool isShowingActivity;
     private bool isBattleInTransition = true;
+
+    // The unit whose skipped turn is still ending; a skip meanwhile would end its turn a second time.
+    private IBattleUnit? unitBeingSkipped;
     private bool shouldFocusCameraOnPlayer;
     private bool isPostCyclePeriod;
     private bool isUsingBooster;
