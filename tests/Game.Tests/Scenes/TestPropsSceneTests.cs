@@ -33,7 +33,7 @@ public sealed class TestPropsSceneTests
         Assert.True(host.RunUntil(() => manager.IsInputAllowed, 60 * 10));
 
         Assert.Equal(
-            ["C4", "D2", "F3", "I3", "J3", "F1", "J6", "A6", "A7", "B7", "B3", "D0", "G5", "I0", "I1"],
+            ["C4", "D2", "F3", "I3", "J3", "F1", "J6", "A6", "A7", "B7", "B3", "D0", "G5", "I0", "I1", "A0"],
             board.Props.Select(p => p.currentNode?.name));
         Assert.All(board.Props, p => Assert.Same(p, p.currentNode!.activeObject));
         Assert.Equal(3, manager.acriveProps.Count(p => p is LogProp));

@@ -24,6 +24,7 @@ public static class PropActivatorTable
         DisableTilesProp => (new DisableTileActivator(), true),
         KillAllUnitsProp => (new KillTileActivator(), true),
         LogProp => (new LogActivator(), true),
+        OldCarTireProp => (new OldCarTireActivator(), false),
         MovingLaddersProp => (new MovingLaddersActivator(), true),
         PickUpProp => (new PileActivator(), false),
         _ => (null, false),
