@@ -135,6 +135,50 @@ public sealed class HudFrameTests
         }
     }
 
+    [Fact]
+    public void Content_check_reports_an_action_without_hud_keys_at_the_line_that_names_it()
+    {
+        var root = Directory.CreateTempSubdirectory("corvane-hud-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, HudTextValidator.HudFolder));
+            Directory.CreateDirectory(Path.Combine(root, "localization"));
+            Directory.CreateDirectory(Path.Combine(root, "prefabs/Party"));
+            File.WriteAllText(Path.Combine(root, "project.yaml"), "scenes: []\n");
+            var english = File.ReadAllText(Path.Combine(ContentLocator.SearchUpwards(AppContext.BaseDirectory)!, "localization/english.txt"));
+            foreach (var table in HudTextValidator.Tables)
+            {
+                File.WriteAllText(Path.Combine(root, table), english);
+            }
+
+            File.WriteAllText(Path.Combine(root, "prefabs/Party/Tester.yaml"), string.Join('\n',
+                "root:",
+                "  name: Tester",
+                "  components:",
+                "    - type: Unit",
+                "      unitName: Tester",
+                "      moveActionsType:",
+                "        - { moveActionType: Move }",
+                "      attackActionsType:",
+                "        - { attackActionType: Melee, range: 1, alias: Punch, damage: 1 }",
+                "        - { attackActionType: Melee, range: 1, alias: Zap, damage: 1 }",
+                string.Empty));
+            GameBootstrap.RegisterContent();
+            var output = new StringWriter();
+
+            Assert.Equal(1, ContentCheck.Run(root, output));
+            var text = output.ToString();
+            Assert.Contains("prefabs/Party/Tester.yaml:10: the battle HUD shows the key 'item_title_Zap' for 'Zap', which localization/english.txt lacks", text, StringComparison.Ordinal);
+            Assert.Contains("prefabs/Party/Tester.yaml:10: the battle HUD shows the key 'large_desc_Zap' for 'Zap', which localization/thai.txt lacks", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("'Punch'", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("'Move'", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     private static string Key(Text label) => label.Value;
 
     private static T NewLabelled<T>(HudScreen screen, string name, Action<T, Text> bind) where T : Component

@@ -21,6 +21,7 @@ public sealed partial class HudTextValidator : IContentValidator
         }
 
         var characters = CharacterIds(context.ContentRoot);
+        var definitions = HudContentNames.Find(context.ContentRoot);
         foreach (var table in Tables)
         {
             var file = Path.Combine(context.ContentRoot, table);
@@ -34,6 +35,8 @@ public sealed partial class HudTextValidator : IContentValidator
             {
                 context.Error(table, 0, $"the battle HUD shows the key '{key}', which the table lacks");
             }
+
+            ReportBuiltKeys(context, table, File.ReadAllText(file), definitions);
         }
     }
 
@@ -59,6 +62,26 @@ public sealed partial class HudTextValidator : IContentValidator
         }
 
         return ids;
+    }
+
+    /// <summary>Reports, at the line that defines an action, booster or prop name, every key built from it that the table lacks.</summary>
+    public static void ReportBuiltKeys(ContentCheckContext context, string table, string tableText, IEnumerable<HudContentNames.Definition> definitions)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(definitions);
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, key, _) in LocalizationTableReader.ReadEntries(tableText))
+        {
+            present.Add(key);
+        }
+
+        foreach (var definition in definitions)
+        {
+            foreach (var key in definition.Keys.Where(key => !present.Contains(key)))
+            {
+                context.Error(definition.File, definition.Line, $"the battle HUD shows the key '{key}' for '{definition.Name}', which {table} lacks");
+            }
+        }
     }
 
     public static IEnumerable<string> MissingKeys(string tableText, IEnumerable<string>? characterIds = null)
