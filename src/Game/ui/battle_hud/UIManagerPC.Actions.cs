@@ -152,6 +152,11 @@ public sealed partial class UIManagerPC
             return;
         }
 
+        if (clicked)
+        {
+            combatUISounds.OnActionSelect();
+        }
+
         battleManager?.SelectMoveAction(entry.IsSelected ? moveActionsGroup!.SelectedIndex : -1);
         if (!entry.IsSelected)
         {
@@ -167,6 +172,7 @@ public sealed partial class UIManagerPC
     {
         ClearActions();
         battleManager?.SkipTurn();
+        combatUISounds.SkipTurn();
     }
 
     public void ClearActions()
@@ -438,6 +444,11 @@ public sealed partial class UIManagerPC
 
         battleManager.SelectAttackPhase();
         HideActivateActions(null, false);
+        if (clicked && retry)
+        {
+            combatUISounds.OnActionSelect();
+        }
+
         var attacks = CurrentUnit?.AttackActions ?? [];
         var action = attacks.OfType<AttackItemAction>().FirstOrDefault(a => a.Name == entry.Title);
         if (action is null)

@@ -111,6 +111,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     {
         LevelManager.OnGameStateChange -= gameStateChanged;
         BattleManager.BattleStarted -= battleStarted;
+        combatUISounds.StopAllSounds();
         if (changeTurnIndicator is not null)
         {
             changeTurnIndicator.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
@@ -143,6 +144,8 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         SetupHelathbarController();
         SetupEnemyPanel(null);
         BlockClick();
+        combatUISounds.GridFadeIn();
+        combatUISounds.StartBattle(manager.specialMusic);
     }
 
     public void SubscribeToBattle()
@@ -150,6 +153,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         var bm = battleManager!;
         bm.OnGameResult += ShowGameResult;
         bm.OnGameResult += HideLevelGoal;
+        bm.OnGameResult += combatUISounds.EndBattle;
         bm.OnNodeSelected += gridInfo.OnNodeSelected;
         bm.OnPlayerTurnStarted += playerTurnChanged;
         bm.OnUnitChanged += OnUnitChanged;
@@ -208,6 +212,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         var bm = battleManager!;
         bm.OnGameResult -= ShowGameResult;
         bm.OnGameResult -= HideLevelGoal;
+        bm.OnGameResult -= combatUISounds.EndBattle;
         bm.OnNodeSelected -= gridInfo.OnNodeSelected;
         bm.OnPlayerTurnStarted -= playerTurnChanged;
         bm.OnUnitChanged -= OnUnitChanged;
@@ -308,11 +313,12 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
 
         if (changeTurnIndicator is null)
         {
+            combatUISounds.StartTurn(isHuman);
             OnChangeTurnIndicatorClosed(isHuman, () => onPlayerUIShown?.Invoke());
             return;
         }
 
-        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, () => onPlayerUIShown?.Invoke(), null);
+        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, () => onPlayerUIShown?.Invoke(), () => combatUISounds.StartTurn(isHuman));
     }
 
     public void OnChangeTurnIndicatorClosed(bool isMyTurn, Action? onFinish)
