@@ -67,6 +67,9 @@ public sealed partial class UIManagerPC
         {
             battleManager!.SelectAttackPhase();
             battleManager.SelectAttackAction(0);
+            // A prop picked up on use (a stone, a can) reports nothing more: its action is ready to aim, so clicks
+            // must reach the grid again, or a mouse player could never throw it.
+            UnBlockClick();
         }
         else
         {
