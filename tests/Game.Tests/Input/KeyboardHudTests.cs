@@ -65,6 +65,11 @@ public sealed class KeyboardHudTests
         board.Manager.OnNodeSelected += node => selected.Add(node?.name ?? "-");
         ClickNode(board, "C5");
         Assert.Equal("B2", dador.currentNode!.name);
+        // The marked path ends beside the low wall on B5: the half-cover marker on C5's west side shows, alone.
+        var cover = hud.halfCoverIndicator!;
+        Assert.True(cover.GameObject.ActiveSelf);
+        Assert.Equal(board.Node("C5").WorldPosition, cover.Transform.Position);
+        Assert.Equal(["W"], cover.indicatorList.Where(m => m.ActiveSelf).Select(m => m.Name));
         ClickNode(board, "C5");
         Assert.True(board.Host.RunUntil(() => !hud.IsInputEnabled, 60));
         var seenBefore = selected.Count;
