@@ -1,5 +1,8 @@
+using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Hud;
@@ -8,7 +11,7 @@ using static MorvathStudio.Corvane.Frontend.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Frontend;
 
-public sealed class UnitIconTutorialTests
+public sealed class BattleTutorialTests
 {
     [Fact]
     public void A_long_press_on_a_unit_icon_opens_no_sheet_while_a_tutorial_is_in_progress_or_after_a_pause_notice()
@@ -45,5 +48,30 @@ public sealed class UnitIconTutorialTests
 
         Hold(1.0);
         Assert.True(sheet.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tile_step_points_the_box_and_the_action_button_at_the_tile_where_the_main_camera_sees_it()
+    {
+        using var hud = new HudBoard();
+        var tutorialObject = hud.Board.Instantiate("ui/prefabs/TutorialPanel.yaml");
+        tutorialObject.Transform.SetParent(hud.Canvas.Transform);
+        var tutorial = tutorialObject.GetComponentInChildren<TutorialPanel>(true)!;
+        var node = hud.Board.N(2, 3);
+        var tileObject = new GameObject("Tile " + node.name);
+        tileObject.Transform.Position = node.WorldPosition;
+        var tile = tileObject.AddComponent<Tile>();
+        tutorial.tutorialElements = [tile];
+        hud.Board.Host.RunFrames(1);
+        var walk = new MandatoryTutorialElement { tileName = node.name, actionType = ActionType.Move };
+        tutorial.SetTutorial(new TutorialData
+        {
+            tutorialElements = [new TutorialDataElement { identifier = TutorialElementIdentifier.MoveTargetTile, textID = "battle_move_tile", elementType = TutorialElementType.Mandatory, mandatoryInfo = walk }],
+        });
+
+        Assert.True(ScreenMarker.TryWorldToScreen(Camera.Main!, tile.Transform.Position, out var expected));
+        Assert.Equal(new System.Numerics.Vector3(expected, 0f), tutorial.itemPosition);
+        var button = tutorial.mandatoryAction!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(System.Numerics.Vector2.Distance(expected, new System.Numerics.Vector2(button.X + button.Width / 2, button.Y + button.Height / 2)) < 0.5f);
     }
 }
