@@ -86,4 +86,27 @@ public sealed class CanPileTests
         Assert.Same(pile, board.Real.N(2, 1).activeObject);
         Assert.Contains(pile, dador.EnabledActivators);
     }
+
+    [Theory]
+    [InlineData("CanPile", CanPileProp.ACTIVATOR_ID_PILE, false)]
+    [InlineData("FireCanPile", FireCanPileProp.ACTIVATOR_ID_PILE, true)]
+    [InlineData("FlamingBarrel", FlamingBarrelProp.ACTIVATOR_ID_FLAMING_BARREL, true)]
+    public void Fire_thrown_into_a_stink_cloud_sets_it_off_and_a_plain_can_does_not(string prop, string activator, bool explodes)
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 1);
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 4, 4);
+        var source = board.Prop<PickUpProp>(prop, 2, 1);
+        var cloud = board.Prop<StinkCloud>("StinkCloud", 4, 4);
+        board.Real.Place("Party/Deved", 7, 0);
+        board.StartWith(dador);
+        board.Use("C1", activator);
+        Assert.NotNull(dador.CurrentAttack);
+
+        Assert.Equal(1, board.Real.Use(dador, board.Real.N(4, 4), settle: 3, limit: 15, checkWarnings: false));
+
+        Assert.Equal(8 - source.damage - (explodes ? StinkCloud.FIXED_DAMAGE : 0), viking.GetHealthPoints());
+        Assert.Equal(explodes, cloud.IsDestroyed);
+        Assert.Equal(explodes, board.Real.N(4, 4).activePropObject is null);
+    }
 }
