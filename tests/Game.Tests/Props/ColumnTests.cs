@@ -47,6 +47,48 @@ public sealed class ColumnTests
     }
 
     [Theory]
+    [InlineData("Column", 1, 1, 2)]      // pushed from the west: falls east
+    [InlineData("TreeColumn", 1, 0, 1)]  // from the south-west: falls north-east
+    public void A_pushed_column_tips_over_along_its_fall_line_and_lies_there_until_it_is_removed(string prefab, int i, int j, int direction)
+    {
+        using var board = new PropBoard(8, 6);
+        var dador = board.Real.Place("Party/Dador", i, j);
+        var column = board.Prop<ColumnProp>(prefab, 2, 1);
+        var victim = board.Real.Place<AIUnit>("Enemy/Viking", 2 + (direction == 2 ? 2 : 1), direction == 2 ? 1 : 2);
+        board.StartWith(dador);
+        var tip = column.model!.GetComponent<TopplingModel>()!;
+        Assert.False(tip.IsTipping || tip.IsFallen);
+
+        board.Real.Manager.ActivateProp("C1", ColumnProp.ACTIVATOR_ID);
+        var fall = board.Real.N(2, 1).NeighboursAll[direction]!.WorldPosition - board.Real.N(2, 1).WorldPosition;
+        TopplingAssert.LiesToward(board, tip, fall, () => column.IsGone);
+
+        Assert.Equal(direction, column.Direction);
+        Assert.True(board.Real.RunUntil(() => column.IsGone, 4));
+        Assert.True(victim.GetHealthPoints() <= 0);
+    }
+
+    [Fact]
+    public void A_column_that_cannot_fall_at_the_hit_stays_upright()
+    {
+        using var board = new PropBoard(8, 4);
+        var dador = board.Real.Place("Party/Dador", 1, 1, 2);
+        var column = board.Prop<ColumnProp>("Column", 2, 1);
+        board.Real.Place<AIUnit>("Enemy/Viking", 7, 3);
+        board.StartWith(dador);
+        var upright = column.model!.Transform.Rotation;
+
+        // The first tile rises while the unit winds up.
+        board.Real.Manager.ActivateProp("C1", ColumnProp.ACTIVATOR_ID);
+        board.Real.N(3, 1).tileLevel = TileLevel.Elevated;
+        board.Real.RunSeconds(4);
+
+        Assert.False(column.IsGone);
+        Assert.False(column.model.GetComponent<TopplingModel>()!.IsTipping);
+        Assert.Equal(upright, column.model.Transform.Rotation);
+    }
+
+    [Theory]
     [InlineData("Party/Zozere", "Column", false)]
     [InlineData("Party/Zozere", "TreeColumn", true)]
     [InlineData("Party/Dador", "Column", true)]

@@ -46,6 +46,22 @@ public sealed class ShelfTests
         Assert.False(other.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_main_half_tips_forward_onto_the_tiles_in_front_and_lies_there_until_the_shelf_is_gone()
+    {
+        var (board, dador, main, other) = Pair<ShelfProp>("Shelf");
+        using var _ = board;
+        board.Real.Place<AIUnit>("Enemy/Viking", 6, 6);
+        board.StartWith(dador);
+
+        board.Real.Manager.ActivateProp("C2", ShelfProp.ACTIVATOR_ID_SHELF);
+        var tip = main.visualObject!.GetComponent<TopplingModel>()!;
+        TopplingAssert.LiesToward(board, tip, board.Real.N(3, 2).WorldPosition - board.Real.N(2, 2).WorldPosition, () => !main.visualObject.ActiveSelf);
+
+        Assert.True(board.Real.RunUntil(() => !main.GameObject.ActiveSelf, 3));
+        Assert.False(other.visualObject!.GetComponent<TopplingModel>()!.IsFallen); // the hidden half has no model to tip
+    }
+
     [Theory]
     [InlineData("prop")]
     [InlineData("higher")]
