@@ -89,7 +89,7 @@ public sealed class KeyboardHudBattleTests
                 }
             }
 
-            Assert.Fail($"the attack group never reached the entry: focus {attacks.IsInFocus} at {attacks.SelectedIndex} of [{string.Join(",", attacks.Actions.Select(a => a.ID))}], moves focus {hud.moveActionsGroup!.IsInFocus} boosters focus {hud.boosterActionGroup!.IsInFocus}, unit {((Unit)board.Party.GetCurrentUnit(0)!).UnitName} input {hud.IsInputEnabled}");
+            Assert.Fail($"the attack group never reached the entry: in focus {attacks.IsInFocus}, at {attacks.SelectedIndex} of [{string.Join(",", attacks.Actions.Select(a => a.ID))}]");
             return null!;
         }
 
@@ -100,7 +100,6 @@ public sealed class KeyboardHudBattleTests
             ClickNode(node);
             Assert.True(Ready(), "the HUD did not open again after the command");
         }
-
     }
 
     private static IEnumerable<Unit> Enemies(TestBoard board) => board.Manager.Players[1].units.OfType<Unit>().Where(u => !u.IsDead);
@@ -199,6 +198,8 @@ public sealed class KeyboardHudBattleTests
         Assert.True(board.Manager.IsGameOver, "the battle did not end");
         Assert.Empty(Enemies(board));
         Assert.True(skips > 0);
+        // The enemies had their turns in between: the party came back to the bar at least once.
+        Assert.True(humanTurns > 0);
 
         // The result screen comes up a frame later, over the HUD; its button moves on and closes it.
         var result = hud.gameResultPanel!;
