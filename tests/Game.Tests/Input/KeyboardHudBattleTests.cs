@@ -8,7 +8,10 @@ using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
+using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Game.Tests.Hud;
+using static MorvathStudio.Corvane.Frontend.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Input;
 
@@ -282,5 +285,68 @@ public sealed class KeyboardHudBattleTests
         }
 
         return false;
+    }
+
+    [Fact]
+    public void The_second_party_turn_offers_the_second_tutorial_whose_mandatory_steps_mark_and_walk_through_the_hud_and_skip_a_missing_tile()
+    {
+        using var log = new MemoryLogSink();
+        using var board = new TestBoard();
+        var hud = GameObject.Find("HUD")!.GetComponent<UIManagerPC>()!;
+        var play = new Player(board, hud);
+        Assert.True(play.Ready());
+        var tutorial = hud.tutorial!;
+        var dador = (Unit)board.Party.units.Single(u => u.UnitName == "Dador");
+        Assert.False(hud.IsTutorialInProgress);
+
+        static TutorialDataElement Step(string tile, ActionPhase phase, ActionType type) => new()
+        {
+            identifier = TutorialElementIdentifier.MoveTargetTile,
+            textID = "battle_move_tile",
+            cornerOffset = new System.Numerics.Vector2(90, 70),
+            elementType = TutorialElementType.Mandatory,
+            mandatoryInfo = new MandatoryTutorialElement { tileName = tile, actionPhase = phase, actionType = type },
+        };
+
+        // The first turn's tutorial (none) has been offered; the second turn offers the second.
+        var walk = new TutorialData
+        {
+            tutorialElements = [Step("A2", ActionPhase.Selection, ActionType.Move), Step("Z9", ActionPhase.Execution, ActionType.Move), Step("A2", ActionPhase.Execution, ActionType.Move)],
+        };
+        board.Manager.tutorialData = [null, walk];
+        foreach (var _ in board.Party.units.ToList())
+        {
+            play.WalkToAttack(e => e.ID == "Skip");
+            play.Key(Key.Enter);
+            Assert.True(play.Ready(60));
+        }
+
+        Assert.True(board.Host.RunUntil(() => tutorial.InProgress, 60 * 30), "the second party turn offered no tutorial");
+        Assert.True(hud.IsTutorialInProgress);
+        Assert.Same(walk, tutorial.CurrentTutorial);
+        Assert.Same(dador, play.Current);
+        // The step's tile is the one tile the panel may point at.
+        Assert.Equal([board.Node("A2").GridTile], tutorial.tutorialElements.OfType<MorvathStudio.Corvane.BattleSystem.Grid.Tile>());
+
+        // A selection step marks the tile and goes on; the missing tile's step is skipped with a warning.
+        play.ClickUi(tutorial.mandatoryAction!);
+        Assert.Equal(1, tutorial.CurrentIndex);
+        Assert.Same(board.Node("A2"), board.Party.GetFocusNode);
+        Assert.Equal("B2", dador.currentNode!.name);
+        play.ClickUi(tutorial.mandatoryAction!);
+        Assert.Contains(log.Entries, e => e.Message.Contains("'Z9'", StringComparison.Ordinal));
+        Assert.Equal(2, tutorial.CurrentIndex);
+
+        // The execution step closes the panel and walks there; the tutorial goes on until the HUD resumes it.
+        play.ClickUi(tutorial.mandatoryAction!);
+        Assert.False(tutorial.GameObject.ActiveSelf);
+        Assert.True(board.Host.RunUntil(() => dador.currentNode!.name == "A2", 60 * 10), "the step did not walk Dador to its tile");
+        Assert.True(play.Ready());
+        Assert.True(tutorial.InProgress);
+
+        // Choosing an attack resumes the panel half a second later, which ends the tutorial after its last mandatory step.
+        play.WalkToAttack(e => e.Title == "Punch");
+        Assert.True(board.Host.RunUntil(() => !tutorial.InProgress, 60 * 2), "the tutorial did not resume and finish");
+        Assert.False(hud.IsTutorialInProgress);
     }
 }

@@ -511,6 +511,7 @@ public sealed partial class UIManagerPC
             infoWindow?.Hide();
         }
 
+        StartRoutine(ResumeTutorial(null, 0.5f));
         Notices.ActionSelected?.Invoke(entry.Title);
     }
 

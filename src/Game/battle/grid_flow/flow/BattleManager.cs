@@ -43,6 +43,9 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     /// <summary>The battle's own music; empty for the standard battle music.</summary>
     public EventReference specialMusic;
 
+    /// <summary>The tutorial of each human turn in order (the n-th turn offers the n-th; an empty entry offers none).</summary>
+    public List<TutorialData?>? tutorialData;
+
     private readonly List<ActionEffect> activeEffects = [];
     private readonly List<TurnProp> propsToActivate = [];
     private readonly List<TurnProp> humanPropsToActivate = [];
