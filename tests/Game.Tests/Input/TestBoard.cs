@@ -8,6 +8,7 @@ using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Game.Tests.Input;
 
@@ -17,10 +18,14 @@ namespace MorvathStudio.Game.Tests.Input;
 /// </summary>
 internal sealed class TestBoard : IDisposable
 {
-    public TestBoard()
+    /// <param name="beforeLoad">Runs in the new world before the scene loads (sounds to register, settings).</param>
+    public TestBoard(Action? beforeLoad = null)
     {
         Host = GameInput.NewHost();
+        // The window's UI input: the mouse and fingers as pointers on the HUD, keys and pad as its navigation.
+        uiDevices = new UiDeviceInput(Host.World);
         ContentRuntime.Install(Host.World, Host.World.Options.ContentRoot!);
+        beforeLoad?.Invoke();
         Assert.True(Host.World.Scenes.LoadScene("testBattleBoard"));
         var battle = GameObject.Find("Battle")!;
         EngineObject.DestroyImmediate(battle.GetComponent<TestPilot>()!);
@@ -32,6 +37,8 @@ internal sealed class TestBoard : IDisposable
         Assert.True(Host.RunUntil(() => Manager.IsInputAllowed && !Camera.IsInTransition, 60 * 10), "the party's turn never took input");
         Host.RunFrames(2);
     }
+
+    private readonly UiDeviceInput uiDevices;
 
     public HeadlessHost Host { get; }
 
@@ -99,5 +106,9 @@ internal sealed class TestBoard : IDisposable
         return ray.Origin - ray.Direction * ((ray.Origin.Y - height) / ray.Direction.Y);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        uiDevices.Dispose();
+        Host.Dispose();
+    }
 }
