@@ -24,20 +24,25 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly TileDrawer tiles = new();
     private readonly ParticleDrawer particles = new();
     private readonly AnimatedPoses poses = new();
-    private readonly FontSet fonts = new();
+    private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly TextLayout layout = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = [];
     private readonly Action drawCall;
 
-    public SceneDrawer(World world, string? contentRoot)
+    /// <summary>Makes the window's meshes and shaders without touching the world, which may still be loading on another thread.</summary>
+    /// <param name="fonts">Shared with the UI; the host disposes it.</param>
+    public SceneDrawer(World world, string? contentRoot, FontSet fonts)
     {
         this.world = world;
+        this.fonts = fonts;
         textures = new TextureCache(contentRoot);
         drawCall = Draw;
-        world.AddHook(FrameStage.Draw, drawCall);
     }
+
+    /// <summary>Joins the world's drawing stage.</summary>
+    public void Attach() => world.AddHook(FrameStage.Draw, drawCall);
 
     public void Dispose()
     {
@@ -45,7 +50,6 @@ public sealed unsafe class SceneDrawer : IDisposable
         meshes.Dispose();
         tiles.Dispose();
         particles.Dispose();
-        fonts.Dispose();
         textures.Dispose();
     }
 

@@ -18,7 +18,7 @@ namespace MorvathStudio.Desktop.UI;
 public sealed unsafe class UiDrawer : IDisposable
 {
     private readonly World world;
-    private readonly FontSet fonts = new();
+    private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly UiDrawList list = new();
     private readonly HashSet<int> known = [];
@@ -27,26 +27,32 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly StringBuilder fresh = new();
     private readonly Action drawCall;
     private UiRect? scissor;
+    private int glyphGeneration;
 
-    public UiDrawer(World world, string? contentRoot)
+    /// <summary>Touches neither the world nor the window, so the host can make it while the first scene loads.</summary>
+    /// <param name="fonts">Shared with the scene drawer and given to the UI as its glyph source by the host, which disposes it.</param>
+    public UiDrawer(World world, string? contentRoot, FontSet fonts)
     {
         this.world = world;
+        this.fonts = fonts;
         textures = new TextureCache(contentRoot);
         drawCall = Draw;
-        world.AddHook(FrameStage.Draw, drawCall);
         for (var c = 32; c < 127; c++)
         {
             known.Add(c);
         }
+    }
 
-        fonts.Refresh();
-        UiSystem.Of(world).Glyphs = fonts;
+    /// <summary>Joins the world's drawing stage, after the scene drawer.</summary>
+    public void Attach()
+    {
+        glyphGeneration = fonts.Generation;
+        world.AddHook(FrameStage.Draw, drawCall);
     }
 
     public void Dispose()
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
-        fonts.Dispose();
         textures.Dispose();
     }
 
@@ -62,11 +68,20 @@ public sealed unsafe class UiDrawer : IDisposable
     private void Draw()
     {
         var ui = UiSystem.Of(world);
+        fonts.Refresh();
+        if (glyphGeneration != fonts.Generation)
+        {
+            // The scene's texts grew the shared atlases: every laid-out glyph may have moved.
+            glyphGeneration = fonts.Generation;
+            ui.GlyphsChanged();
+        }
+
         ui.LayoutAll();
         list.Build(ui);
         if (RequireCodepoints())
         {
             fonts.Refresh();
+            glyphGeneration = fonts.Generation;
             ui.GlyphsChanged();
             ui.LayoutAll();
             list.Build(ui);
@@ -91,6 +106,7 @@ public sealed unsafe class UiDrawer : IDisposable
         {
             Raylib.EndScissorMode();
         }
+
     }
 
     /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
