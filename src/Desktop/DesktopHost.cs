@@ -72,6 +72,11 @@ public sealed class DesktopHost
             OpenWindow();
             drawer = new SceneDrawer(world, contentRoot, fonts);
             uiDrawer = new UiDrawer(world, contentRoot, fonts);
+            if (!building.IsCompleted)
+            {
+                drawer.WarmUp();
+            }
+
             DrawingWarmup.Run(() => building.IsCompleted);
             var prepared = building.GetAwaiter().GetResult();
             drawer.Attach();

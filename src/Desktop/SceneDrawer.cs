@@ -41,6 +41,24 @@ public sealed unsafe class SceneDrawer : IDisposable
         drawCall = Draw;
     }
 
+    /// <summary>
+    /// Draws meshes, a tile overlay and a sprite once into the back buffer, which the first frame clears before it draws: the GL driver
+    /// prepares what the 3D pass needs while the window's thread waits for the first scene.
+    /// </summary>
+    public void WarmUp()
+    {
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0f, 0f, -4f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        meshes.WarmUp(ViewFrustum.Current());
+        tiles.WarmUp();
+        Rlgl.DisableBackfaceCulling();
+        Quad(Rlgl.GetTextureIdDefault(), new Vector2(-0.5f, 0.5f), Vector2.One, new Rectangle(0, 0, 1, 1), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Joins the world's drawing stage.</summary>
     public void Attach() => world.AddHook(FrameStage.Draw, drawCall);
 
