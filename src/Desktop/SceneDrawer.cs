@@ -118,13 +118,17 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void CollectCodepoints(RenderRegistry registry)
     {
-        foreach (var text in registry.WorldTexts)
+        var worldTexts = registry.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
+            var text = worldTexts[i];
             fonts.Require(text, text.text ?? string.Empty);
         }
 
-        foreach (var text in registry.ScreenTexts)
+        var screenTexts = registry.ScreenTexts;
+        for (var i = 0; i < screenTexts.Count; i++)
         {
+            var text = screenTexts[i];
             fonts.Require(text, text.text ?? string.Empty);
         }
 
@@ -139,8 +143,10 @@ public sealed unsafe class SceneDrawer : IDisposable
         blended.Clear();
         opaque.Clear();
         poses.Refresh(world);
-        foreach (var renderer in registry.Meshes)
+        var renderers = registry.Meshes;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             var material = renderer.Material;
             if (tiles.Collect(renderer) || material.color.A <= 0.001f)
             {
@@ -178,8 +184,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void DrawSprites(RenderRegistry registry, Camera3D view)
     {
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var sprite in registry.Sprites)
+        var sprites = registry.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
         {
+            var sprite = sprites[i];
             var texture = textures.Get(sprite.texture) ?? white;
             var tint = RaylibFrame.Color(sprite.color);
             var size = sprite.size * new Vector2(sprite.Transform.LossyScale.X, sprite.Transform.LossyScale.Y);
@@ -219,8 +227,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private static void DrawLines(RenderRegistry registry, Camera camera)
     {
         var eye = camera.Transform.Position;
-        foreach (var line in registry.Lines)
+        var lines = registry.Lines;
+        for (var n = 0; n < lines.Count; n++)
         {
+            var line = lines[n];
             var count = line.PositionCount;
             if (count < 2)
             {
@@ -276,8 +286,10 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawPlanarTexts(RenderRegistry registry)
     {
-        foreach (var text in registry.WorldTexts)
+        var worldTexts = registry.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
+            var text = worldTexts[i];
             if (text.billboard || string.IsNullOrEmpty(text.text))
             {
                 continue;
@@ -289,8 +301,10 @@ public sealed unsafe class SceneDrawer : IDisposable
             var tint = RaylibFrame.Color(text.color);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(RaylibFrame.Model(text.Transform.LocalToWorld)));
-            foreach (var glyph in layout.Glyphs)
+            var glyphs = layout.Glyphs;
+            for (var g = 0; g < glyphs.Count; g++)
             {
+                var glyph = glyphs[g];
                 var (font, source, destination) = GlyphRects(glyph, WorldTextAtlasSize);
                 var w = font.Texture.Width;
                 var h = font.Texture.Height;
@@ -306,8 +320,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void DrawBillboardTexts(RenderRegistry registry, Camera camera)
     {
         var tan = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
-        foreach (var text in registry.WorldTexts)
+        var worldTexts = registry.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
+            var text = worldTexts[i];
             if (!text.billboard || string.IsNullOrEmpty(text.text))
             {
                 continue;
@@ -334,8 +350,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void DrawScreenTexts(RenderRegistry registry)
     {
         var screenSize = new Vector2(Screen.Width, Screen.Height);
-        foreach (var text in registry.ScreenTexts)
+        var screenTexts = registry.ScreenTexts;
+        for (var i = 0; i < screenTexts.Count; i++)
         {
+            var text = screenTexts[i];
             if (string.IsNullOrEmpty(text.text) || text.fontSize <= 0f)
             {
                 continue;
@@ -348,8 +366,10 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawLayout(Vector2 topLeft, float fontSize, Raylib_cs.Color tint)
     {
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             var (font, source, destination) = GlyphRects(glyph, fontSize);
             destination.X += topLeft.X;
             destination.Y += topLeft.Y;

@@ -88,8 +88,10 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         scissor = null;
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             Clip(item);
             switch (item.Graphic)
             {
@@ -106,15 +108,16 @@ public sealed unsafe class UiDrawer : IDisposable
         {
             Raylib.EndScissorMode();
         }
-
     }
 
     /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
     private bool RequireCodepoints()
     {
         fresh.Clear();
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Graphic is not Text text || (scanned.TryGetValue(text, out var seen) && ReferenceEquals(seen, text.Value)))
             {
                 continue;
@@ -286,8 +289,10 @@ public sealed unsafe class UiDrawer : IDisposable
         var own = text.DrawColor;
         var topLeft = new Vector2(item.Rect.X, Screen.Height - (item.Rect.Y + item.Rect.Height));
         var scale = item.Scale;
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             if (glyph.Codepoint == ' ')
             {
                 continue;
