@@ -19,8 +19,8 @@ fi
 
 dotnet build bench/startup/EmptyWindow -c Release -v quiet -nologo >/dev/null
 if [ "${PUBLISHED:-0}" = 1 ]; then
-    published=$(mktemp -d)
-    trap 'rm -rf "$published"' EXIT
+    # One folder for every measurement, so that its record of what start-up compiles is kept between them.
+    published=bench/startup/bin/published
     dotnet publish src/Desktop -c Release -o "$published" -v quiet -nologo >/dev/null
     game=(dotnet "$published/Corvane.dll" --scene "$scene")
 else
