@@ -19,9 +19,12 @@ public static class Program
             return 64;
         }
 
+        Task<bool>? display = null;
         if (!options.CheckContent)
         {
             StartupProfile.Start(DataPaths.DefaultRoot());
+            // Asked beside the rest of start-up: the first connection to the display takes a while.
+            display = Task.Run(DesktopHost.HasDisplay);
         }
 
         if (!ContentLocator.TryFind(out var contentRoot, out var contentError))
@@ -36,7 +39,7 @@ public static class Program
             return ContentCheck.Run(contentRoot, Console.Out);
         }
 
-        if (!DesktopHost.HasDisplay())
+        if (!display!.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
