@@ -60,8 +60,13 @@ public sealed class DesktopHost
             var atlases = Task.Run(fonts.BuildAtlases);
             var installed = install(world);
             atlases.GetAwaiter().GetResult();
-            // Texts measured while the scene is built measure with the window's fonts.
-            ui.Glyphs = fonts;
+            // Texts measured while the scene is built measure with the window's fonts; Raylib's built-in one,
+            // the last resort, exists only with the window and is handed over after.
+            if (fonts.Ready)
+            {
+                ui.Glyphs = fonts;
+            }
+
             return installed && loadFirstScene(world);
         });
 
@@ -81,6 +86,12 @@ public sealed class DesktopHost
             var prepared = building.GetAwaiter().GetResult();
             drawer.Attach();
             uiDrawer.Attach();
+            if (!fonts.Ready)
+            {
+                fonts.Refresh();
+                ui.Glyphs = fonts;
+            }
+
             UpdateScreenSize();
             ReportDisplayModes(world);
             return prepared ? Loop(world) : 1;

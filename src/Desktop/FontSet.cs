@@ -57,6 +57,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         }
     }
 
+    /// <summary>True once the glyph table holds the codepoints needed so far, textures or not.</summary>
+    public bool Ready => !dirty;
+
     /// <summary>Changes whenever the glyph table changes: laid-out glyphs of an older generation point at atlas cells that moved.</summary>
     public int Generation { get; private set; }
 
