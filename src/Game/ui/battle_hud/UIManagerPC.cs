@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI.BattleHud;
@@ -46,14 +47,12 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     [NonSerialized] public readonly List<string> skipIDs = ["SkipDefend", "Skip"];
     [NonSerialized] private readonly GridInfo gridInfo = new();
     [NonSerialized] private readonly CombatUISounds combatUISounds = new();
-    [NonSerialized] private BattleManager? battleManager;
     [NonSerialized] private UiAnimator? actionBarAnimator;
     [NonSerialized] private bool isHumanTurn;
     [NonSerialized] private readonly Action<GameState> gameStateChanged;
     [NonSerialized] private readonly Action<BattleManager> battleStarted;
     [NonSerialized] private readonly Action<bool> gameOverClosed;
     [NonSerialized] private readonly Action<bool, Action?> playerTurnChanged;
-    [NonSerialized] private Healthbars? healthbarsField;
 
     public UIManagerPC()
     {
@@ -69,11 +68,9 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     /// <summary>Raised with the title of the move entry chosen.</summary>
     public static event Action<string>? OnMoveTypeSelected { add => Notices.MoveTypeSelected += value; remove => Notices.MoveTypeSelected -= value; }
 
-    public Healthbars? healthbars { get => healthbarsField; set => healthbarsField = value; }
-
     public BattleManager? BattleManager => battleManager;
 
-    public bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
+    public override bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
 
     public bool IsTutorialInProgress => false;
 
@@ -84,6 +81,13 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     private Unit? CurrentUnit => battleManager?.GetUnitAction(0) as Unit;
 
     private ActionGroupSelection? RadialGroup => activateActions?.ActionGroupSelection;
+
+    public override GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
+    {
+        TutorialData.TutorialElementIdentifier.ActionBar or TutorialData.TutorialElementIdentifier.MoveActionBar => moveActionsGroup?.Selected?.SelectionFrame,
+        TutorialData.TutorialElementIdentifier.AttackActionBar => attackActionsGroup?.Selected?.SelectionFrame,
+        _ => null,
+    };
 
     protected override void Awake()
     {
