@@ -12,18 +12,22 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Game.Tests.Input;
 
 /// <summary>
-/// The test battle scene from content with its pilot removed, so the party answers only to simulated devices;
+/// A test battle scene from content (testBattleBoard unless named) with its pilot removed, so the party answers only to simulated devices;
 /// steps to tap, click and drag at screen points.
 /// </summary>
 internal sealed class TestBoard : IDisposable
 {
-    public TestBoard()
+    public TestBoard(string scene = "testBattleBoard")
     {
         Host = GameInput.NewHost();
         ContentRuntime.Install(Host.World, Host.World.Options.ContentRoot!);
-        Assert.True(Host.World.Scenes.LoadScene("testBattleBoard"));
+        Assert.True(Host.World.Scenes.LoadScene(scene));
         var battle = GameObject.Find("Battle")!;
-        EngineObject.DestroyImmediate(battle.GetComponent<TestPilot>()!);
+        if (battle.GetComponent<TestPilot>() is { } pilot)
+        {
+            EngineObject.DestroyImmediate(pilot);
+        }
+
         Manager = battle.GetComponent<BattleManager>()!;
         Party = Assert.IsType<TBPlayerHuman>(Manager.Players[0]);
         BattleInput = GameObject.Find("Battle Input")!.GetComponent<TbInputManager>()!;

@@ -557,6 +557,8 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
 
         entry.LeftSeparator = separator;
         actions.Add(entry);
+        // A group may be filled before its object was ever active (and so before Awake).
+        entrySelected ??= Action_OnSelect;
         entry.OnSelect += entrySelected;
         entry.SelectionIndex = index;
         return entry;
