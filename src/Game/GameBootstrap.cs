@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
+using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;
@@ -15,6 +16,7 @@ public static class GameBootstrap
     private static readonly StoryFileValidator Stories = new();
     private static readonly InventoryAssetValidator InventoryAssets = new();
     private static readonly HudTextValidator HudTexts = new();
+    private static readonly TutorialDataValidator Tutorials = new();
 
     /// <summary>Makes the game's components and asset kinds known to the content loader and its validators known to the content check. Repeatable.</summary>
     public static void RegisterContent()
@@ -26,8 +28,10 @@ public static class GameBootstrap
         ContentCheck.AddValidator(Stories);
         ContentCheck.AddValidator(InventoryAssets);
         ContentCheck.AddValidator(HudTexts);
+        ContentCheck.AddValidator(Tutorials);
         ContentLibrary.RegisterLoader(StoryAssetReader.Load);
         ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
         InventoryAssetReader.Register();
+        TutorialDataReader.Register();
     }
 }

@@ -86,4 +86,50 @@ public sealed class CanPileTests
         Assert.Same(pile, board.Real.N(2, 1).activeObject);
         Assert.Contains(pile, dador.EnabledActivators);
     }
+
+    [Theory]
+    [InlineData("CanPile", CanPileProp.ACTIVATOR_ID_PILE, false)]
+    [InlineData("FireCanPile", FireCanPileProp.ACTIVATOR_ID_PILE, true)]
+    [InlineData("FlamingBarrel", FlamingBarrelProp.ACTIVATOR_ID_FLAMING_BARREL, true)]
+    public void Fire_thrown_into_a_stink_cloud_sets_it_off_and_a_plain_can_does_not(string prop, string activator, bool explodes)
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 1);
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 4, 4);
+        var source = board.Prop<PickUpProp>(prop, 2, 1);
+        var cloud = board.Prop<StinkCloud>("StinkCloud", 4, 4);
+        board.Real.Place("Party/Deved", 7, 0);
+        board.StartWith(dador);
+        board.Use("C1", activator);
+        Assert.NotNull(dador.CurrentAttack);
+
+        Assert.Equal(1, board.Real.Use(dador, board.Real.N(4, 4), settle: 3, limit: 15, checkWarnings: false));
+
+        Assert.Equal(8 - source.damage - (explodes ? StinkCloud.FIXED_DAMAGE : 0), viking.GetHealthPoints());
+        Assert.Equal(explodes, cloud.IsDestroyed);
+        Assert.Equal(explodes, board.Real.N(4, 4).activePropObject is null);
+    }
+
+    [Fact]
+    public void A_burning_can_thrown_at_a_lever_pulls_it_and_the_throw_ends_once_after_its_strike()
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 1);
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 5, 5);
+        board.Real.Place<AIUnit>("Enemy/Viking", 7, 7);
+        board.Prop<FireCanPileProp>("FireCanPile", 2, 1);
+        var lever = board.Prop<KillAllUnitsProp>("TrapDoorLever", 4, 2);
+        lever.nodeNames = ["F5"];
+        lever.SetTargetable(true);
+        board.Real.Place("Party/Deved", 7, 0);
+        board.StartWith(dador);
+        board.Use("C1", FireCanPileProp.ACTIVATOR_ID_PILE);
+        var can = Assert.IsType<CanRangeItemAction>(dador.CurrentAttack);
+        Assert.True(can.CanExecuteOnTarget(dador, board.Real.N(4, 2)));
+
+        Assert.Equal(1, board.Real.Use(dador, board.Real.N(4, 2), checkWarnings: false));
+
+        Assert.True(viking.IsDead);
+        Assert.DoesNotContain(can, dador.AttackActions);
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Game.Tests.Actions.Displacement;
 using Xunit;
@@ -76,9 +78,48 @@ public sealed class ProjectilePropTests
 
         var throwing = Assert.IsType<VendingMachineRangeAttack>(dador.CurrentAttack);
         Assert.Null(board.Real.N(2, 1).activeObject);
+        var clips = dador.GetAnimationController()!;
+        Assert.Equal(("Carry-Idle", "Carry-Walk"), (clips.GetSlotClip(AnimationIndex.EmptyHandsIdle)?.Name, clips.GetSlotClip(AnimationIndex.EmptyHandsWalk)?.Name));
+        Assert.False(machine.GetComponent<VisuaItemObject>()!.ignoreRotation);
         Assert.Equal(1, board.Real.Use(dador, board.Real.N(4, 4), settle: 3, limit: 15, checkWarnings: false));
 
         Assert.True(viking.GetHealthPoints() < 8);
         Assert.DoesNotContain(throwing, dador.AttackActions);
+    }
+
+    [Fact]
+    public void Undoing_the_move_after_a_stone_was_picked_up_puts_it_back_in_its_tile_slot_to_be_taken_again()
+    {
+        using var board = new PropBoard();
+        var dador = board.Real.Place("Party/Dador", 1, 1);
+        board.Real.Place<AIUnit>("Enemy/Viking", 6, 6);
+        var stone = board.Prop<ProjectileProp>("Stone", 2, 1);
+        var parent = stone.Transform.Parent;
+        board.Real.Place("Party/Deved", 7, 0);
+        board.Real.Start();
+        var manager = board.Real.Manager;
+        manager.SelectUnitByName("Dador");
+        manager.SelectMoveTypeByName("Move");
+        manager.MoveToNode("C1");
+        Assert.True(board.Real.RunUntil(() => dador.currentNode?.name == "C1" && dador.GetCurrentState() == UnitTurnState.Idle, 10));
+        manager.SelectAttackPhase();
+        board.Use("C1", ProjectileProp.ACTIVATOR_ID_PROJECTILE);
+        Assert.IsType<ProjectileRangeAttack>(dador.CurrentAttack);
+        Assert.Null(board.Real.N(2, 1).activePropObject);
+
+        // The HUD's undo: the temporary throw is cleared, then the step before the move is restored.
+        manager.RemoveTemporaryActions(UndoManager.Undo, false);
+        board.Real.RunSeconds(0.5);
+
+        Assert.Equal("B1", dador.currentNode?.name);
+        Assert.DoesNotContain(dador.AttackActions, a => a is ProjectileRangeAttack);
+        var node = board.Real.N(2, 1);
+        Assert.Same(stone, node.activePropObject);
+        Assert.Null(node.activeObject);
+        Assert.Same(parent, stone.Transform.Parent);
+        Assert.Equal(node.WorldPosition, stone.Transform.Position);
+        Assert.True(stone.GameObject.ActiveInHierarchy);
+        // A unit on its tile is offered it again.
+        Assert.True(dador.IsPosibleToActivateObject(node, node));
     }
 }

@@ -1,6 +1,7 @@
 using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
@@ -10,7 +11,7 @@ using Xunit;
 
 namespace MorvathStudio.Game.Tests.Scenes;
 
-/// <summary>The boat and generators test battles as the window runs them, played to their result.</summary>
+/// <summary>The goal test battles as the window runs them, played to their result.</summary>
 public sealed class TestGoalScenesTests
 {
     private static (HeadlessHost Host, BattleManager Manager, List<bool> Results) Load(string scene)
@@ -24,6 +25,44 @@ public sealed class TestGoalScenesTests
         var results = new List<bool>();
         manager.OnGameResult += results.Add;
         return (host, manager, results);
+    }
+
+    // Each party turn the pilot plays the line: "SelectUnit Dador; SelectAttackPhase; AttackTo C3" (a step a second).
+    private static List<TestPilotStep> Line(string line) =>
+        [.. line.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(step =>
+        {
+            var words = step.Split(' ', 2);
+            return new TestPilotStep { wait = 1, command = Enum.Parse<TestPilotCommand>(words[0]), target = words.Length > 1 ? words[1] : string.Empty };
+        })];
+
+    [Theory]
+    [InlineData("testSkirmishBoard", LevelGoal.Default, "SelectUnit Dador; SelectAttackPhase; SelectAction Punch; AttackTo C3", true)]
+    [InlineData("testSkirmishBoard", LevelGoal.Default, "SelectUnit Dador; Skip Dador", false)]
+    [InlineData("testEvacuationBoard", LevelGoal.EvacuationZone, "SelectUnit Dador; SelectMoveType Move; MoveTo E4", true)]
+    [InlineData("testEvacuationBoard", LevelGoal.EvacuationZone, "SelectUnit Dador; Skip Dador", false)]
+    [InlineData("testGasPourerBoard", LevelGoal.DefeatEnemyInTurns, "SelectUnit Dador; SelectAttackPhase; SelectAction Shove; AttackTo C3", true)]
+    [InlineData("testGasPourerBoard", LevelGoal.DefeatEnemyInTurns, "SelectUnit Dador; Skip Dador", false)]
+    // Didiri takes the viking stuck in its water; the librarian's book, once it is hacked, the viking, else Deved.
+    [InlineData("testDidiriBoard", LevelGoal.Default, "SelectUnit Dador; Skip Dador", true)]
+    [InlineData("testLibrarianBoard", LevelGoal.Default, "SelectUnit Deved; SelectAttackPhase; SelectAction Hack; AttackTo C3; Skip Deved", true)]
+    [InlineData("testLibrarianBoard", LevelGoal.Default, "SelectUnit Deved; SelectAttackPhase; SelectAction Kick; AttackTo D1; Skip Deved", false)]
+    public void Each_goal_board_is_won_or_lost_once_by_the_line_the_party_plays(string scene, LevelGoal goal, string line, bool won)
+    {
+        using var log = new MemoryLogSink();
+        var (host, manager, results) = Load(scene);
+        using var _ = host;
+        var pilot = GameObject.Find("Battle")!.GetComponent<TestPilot>()!;
+        pilot.script = Line(line);
+        pilot.playsTurns = true;
+        host.RunFrames(2);
+        // The HUD's goal panel shows the board's goal.
+        Assert.Equal(goal, GameObject.FindObjectOfType<LevelGoalInfo>(includeInactive: true)!.levelGoal);
+
+        Assert.True(host.RunUntil(() => results.Count > 0, 60 * 240), "no result");
+        host.RunSeconds(5);
+
+        Assert.Equal([won], results);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

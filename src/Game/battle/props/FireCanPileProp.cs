@@ -14,6 +14,9 @@ public class FireCanPileProp : PickUpProp
     /// <summary>The flame shown on a burning tile.</summary>
     public GameObject? fireTemplate;
 
+    /// <summary>The burning can's model as authored with the pile; the throw shows the shared burning-can visual.</summary>
+    public VisuaItemObject? visualItemTemplate;
+
     public override List<string> ActivatorsIdTypes => [ACTIVATOR_ID_PILE];
 
     public void Setup(int damage, int range, int turns)

@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.BattleSystem.Character;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Objects;
 using RotationMath = MorvathStudio.Engine.Mathematics.Rotation;
 
@@ -18,6 +19,8 @@ public class FlamingBarrelProp : PickUpProp
 {
     public const string ACTIVATOR_ID_FLAMING_BARREL = "Flaming Barrel";
 
+    public const string FIRE_LOOP_SOUND = "event:/SFX/Props/Flaming Barrel/Fire Ambience (Loop)";
+
     /// <summary>The flame of the fire it starts.</summary>
     public GameObject? fireTemplate;
 
@@ -25,12 +28,36 @@ public class FlamingBarrelProp : PickUpProp
     public bool isSmallBarrel;
 
     [NonSerialized] private FlamingBarrelRangeAttack? flamingBarrelAction;
+    [NonSerialized] private VisuaItemObject? visualItemObject;
+    [NonSerialized] private EventInstance flameInstance;
 
     public override List<string> ActivatorsIdTypes => [ACTIVATOR_ID_FLAMING_BARREL];
 
     public FlamingBarrelRangeAttack? Action => flamingBarrelAction;
 
     public override BuffID GetBuffID() => BuffID.Fire;
+
+    // The fire crackles while the barrel is in play; a thrown barrel is hidden and falls silent, an undone throw burns again.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (flameInstance.PlaybackState is PlaybackState.Playing or PlaybackState.Starting)
+        {
+            return;
+        }
+
+        flameInstance = AudioSystem.Current.CreateInstance(FIRE_LOOP_SOUND);
+        flameInstance.Set3DAttributes(Attributes3D.At(Transform.Position));
+        flameInstance.Start();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        flameInstance.Stop(AudioStopMode.AllowFadeOut);
+        flameInstance.Release();
+        flameInstance = default;
+    }
 
     public void SetupBarrel(int damage, int range, bool isSmall)
     {
@@ -51,11 +78,15 @@ public class FlamingBarrelProp : PickUpProp
             Transform.LocalRotation = Quaternion.Identity;
         }
 
+        visualItemObject = GetComponentInChildren<VisuaItemObject>(true);
+        CarryWith(visualItemObject);
         if (model is not null)
         {
             model.Transform.LocalPosition = new Vector3(-0.16f, 0.2f, -0.25f);
             model.Transform.LocalRotation = RotationMath.Euler(-32f, 18.5f, -100f);
         }
+
+        visualItemObject?.SetIgnoreRotation(false);
 
         if (unit is Unit lifter)
         {
@@ -77,6 +108,7 @@ public class FlamingBarrelProp : PickUpProp
             currentNode.SetActiveObject(null);
         }
 
+        flamingBarrelAction.SetVisualItem(visualItemObject);
         FinishActivation();
         DisableGlowingEffect();
         OnPickedUp?.Invoke();

@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
@@ -57,6 +58,15 @@ public abstract class PickUpProp : Prop, IActivate
     /// <summary>Puts a clip set of the item animation map into the picker's overrides (the clips it holds the object with).</summary>
     protected void HoldWith(AnimationClipType clip) =>
         unit?.GetAnimationController()?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(clip));
+
+    /// <summary>The picker idles and walks with the carried object's own clips, or the shared ones where it has none.</summary>
+    protected void CarryWith(VisuaItemObject? item)
+    {
+        var controller = unit?.GetAnimationController();
+        var map = ItemAnimatorController.Instance;
+        controller?.OverrideAnimation(item?.GetAnimation(AnimationIndex.EmptyHandsIdle) ?? map?.GetAnimation(AnimationClipType.ClassicIdle));
+        controller?.OverrideAnimation(item?.GetAnimation(AnimationIndex.EmptyHandsWalk) ?? map?.GetAnimation(AnimationClipType.Walk));
+    }
 
     /// <summary>The clip's hit: the throw is made and handed over.</summary>
     protected abstract void Grab();

@@ -54,6 +54,9 @@ public sealed class VendingMachineProp : PickUpProp
             vendingMachineTransform.LocalRotation = Quaternion.Identity;
         }
 
+        var item = GetComponentInChildren<VisuaItemObject>(true);
+        CarryWith(item);
+        item?.SetIgnoreRotation(false);
         DisableGlowingEffect();
         OnPickedUp?.Invoke();
     }

@@ -51,7 +51,7 @@ public class CanRangeItemAction : AttackItemAction
         }
 
         return (onTile is IAttackable && onTile.IsEnemyTo(owner as IActiveObject))
-            || (onTile is FlammablePileProp && owner is not AIUnit);
+            || (onTile is FlammablePileProp or MultipleTileProp && owner is not AIUnit);
     }
 
     public override bool CanBeExecutedOnEmptyTile(Node node) =>
@@ -82,10 +82,21 @@ public class CanRangeItemAction : AttackItemAction
     {
         visualItem?.GameObject.SetActive(false);
         ItemSoundPool.PlaySound(animationSetup.visualItemType == WeaponItemType.BurningReel ? "BurningReel" : "BottleBreak", visualItem?.Transform);
-        if (isFlamable && target?.GetActiveObject() is FlammablePileProp pile)
+        if (isFlamable)
         {
-            ActionOnFlammablePileProp(pile);
-            return;
+            switch (target?.GetActiveObject())
+            {
+                case MultipleTileProp lever when NodeOf(owner) is { } from && lever.IsPossibleToMove(from):
+                    // The lever's own strike reports the end of the throw.
+                    visualItem?.Reset();
+                    lever.Activate(from, null, onActionFinished);
+                    return;
+                case FlammablePileProp pile:
+                    ActionOnFlammablePileProp(pile);
+                    return;
+            }
+
+            (target?.activePropObject as StinkCloud)?.Explode();
         }
 
         if (target?.GetActiveObject() is IAttackable attackable && NodeOf(owner) is { } ownerNode)

@@ -31,6 +31,9 @@ public class FlamingBarrelRangeAttack : RangeItemAction
 
     public Action? OnDropItemFinish { get; private set; }
 
+    /// <summary>The lifted barrel's own visual item, handed over once it is armed.</summary>
+    public void SetVisualItem(VisuaItemObject? item) => visualItem = item;
+
     public override bool CanExecuteOnTarget(IUnit owner, Node node)
     {
         if (node.GetActiveObject() is IAttackable && !dropingItem)
@@ -138,6 +141,7 @@ public class FlamingBarrelRangeAttack : RangeItemAction
             return;
         }
 
+        (target.activePropObject as StinkCloud)?.Explode();
         var hit = SetHitByBarrel(barrel);
         propObj?.SetActive(false);
         barrel?.ExplodeAtNode(target);

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Objects;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.Serialization;
+
+namespace MorvathStudio.Corvane.Frontend;
+
+/// <summary>
+/// Reads tutorials from YAML under "tutorials/": <c>tutorialElements:</c>, a list of steps by their field names,
+/// enums by member name or number and vectors as <c>[x, y]</c>. An unknown field or a bad value is reported at its line.
+/// </summary>
+public static class TutorialDataReader
+{
+    public const string Folder = "tutorials";
+
+    private static readonly IDeserializer Deserializer = new DeserializerBuilder()
+        .WithTypeConverter(new Vector2Converter())
+        .WithTypeConverter(new RefuseSceneObjects())
+        .Build();
+
+    public static void Register() => ContentLibrary.RegisterLoader((path, full) => Read(File.ReadAllText(full), path));
+
+    /// <summary>The tutorial written in the text; <see cref="ContentException"/> with the line of the first problem.</summary>
+    public static TutorialData Read(string text, string contentPath)
+    {
+        if (YamlShapeCheck.Check(text) is { } shape)
+        {
+            throw new ContentException(contentPath, shape.Line, shape.Message);
+        }
+
+        TutorialData data;
+        try
+        {
+            data = Deserializer.Deserialize<TutorialData?>(text) ?? new TutorialData();
+        }
+        catch (YamlException exception)
+        {
+            var message = exception.InnerException?.Message ?? exception.Message;
+            throw new ContentException(contentPath, (int)exception.Start.Line, YamlText.StripMarks(message));
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            throw new ContentException(contentPath, 0, exception.Message);
+        }
+
+        // A written "tutorialElements:" with nothing under it, or a step written as "- ~", reads as null.
+        data.tutorialElements ??= [];
+        data.tutorialElements.RemoveAll(step => step is null);
+        data.ContentPath = contentPath;
+        return data;
+    }
+
+    private sealed class Vector2Converter : IYamlTypeConverter
+    {
+        public bool Accepts(Type type) => type == typeof(Vector2);
+
+        public object? ReadYaml(IParser parser, Type type, ObjectDeserializer rootDeserializer)
+        {
+            var start = parser.Current!;
+            if (!parser.TryConsume<SequenceStart>(out _))
+            {
+                throw new YamlException(start.Start, start.End, "a vector is written as [x, y]");
+            }
+
+            var values = new List<float>();
+            while (!parser.TryConsume<SequenceEnd>(out _))
+            {
+                var item = parser.Consume<Scalar>();
+                if (!float.TryParse(item.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+                {
+                    throw new YamlException(item.Start, item.End, $"'{item.Value}' is not a number");
+                }
+
+                values.Add(value);
+            }
+
+            return values.Count == 2
+                ? new Vector2(values[0], values[1])
+                : throw new YamlException(start.Start, start.End, "a vector is written as [x, y]");
+        }
+
+        public void WriteYaml(IEmitter emitter, object? value, Type type, ObjectSerializer serializer) =>
+            throw new NotSupportedException();
+    }
+
+    private sealed class RefuseSceneObjects : IYamlTypeConverter
+    {
+        public bool Accepts(Type type) => typeof(EngineObject).IsAssignableFrom(type);
+
+        public object? ReadYaml(IParser parser, Type type, ObjectDeserializer rootDeserializer) =>
+            throw new YamlException(parser.Current!.Start, parser.Current.End, $"a {type.Name} (a scene object) cannot be named in a tutorial");
+
+        public void WriteYaml(IEmitter emitter, object? value, Type type, ObjectSerializer serializer) =>
+            throw new NotSupportedException();
+    }
+}
