@@ -2,72 +2,24 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Input;
+using static MorvathStudio.Game.Tests.Hud.TouchSteps;
 
 namespace MorvathStudio.Game.Tests.Hud;
 
 /// <summary>The touch test battle played through its HUD with the mouse as the finger: every press lands on a real button.</summary>
 public sealed class TouchHudTests
 {
-    private static UIManager Hud() => GameObject.Find("HUD")!.GetComponent<UIManager>()!;
-
-    /// <summary>The HUD and the battle take input and the camera has come to rest (so taps land where they were aimed).</summary>
-    private static bool Ready(TestBoard board, UIManager hud)
-    {
-        if (!board.Host.RunUntil(() => !hud.IsClickBlocked && board.Manager.IsInputAllowed, 60 * 20))
-        {
-            return false;
-        }
-
-        // The camera counts as in transition from a focus request until the next pan, so its focus is watched instead.
-        var last = board.Camera.FocusPosition;
-        var stillFrames = 0;
-        return board.Host.RunUntil(
-            () =>
-            {
-                var now = board.Camera.FocusPosition;
-                stillFrames = now == last ? stillFrames + 1 : 0;
-                last = now;
-                return stillFrames >= 30;
-            },
-            60 * 5);
-    }
-
-    private static void Press(TestBoard board, GameObject button)
-    {
-        Assert.True(button.ActiveInHierarchy, $"{button.Name} is not shown");
-        var point = button.GetComponent<RectTransform>()!.ScreenRect.Center;
-        board.Click(point, point);
-
-        // The pointer joined the frame after the UI, so the UI sees the release one frame later.
-        board.Host.RunFrame();
-    }
-
-    private static void Press(TestBoard board, ActionGroupSelection bar, string title) =>
-        Press(board, bar.Actions.Single(a => a.Title == title).GameObject);
-
-    private static void TapNode(TestBoard board, Node node)
-    {
-        var point = TestBoard.ScreenPoint(node.WorldPosition);
-        board.Click(point, point);
-    }
-
-    private static void TapNode(TestBoard board, string name) => TapNode(board, board.Node(name));
-
-    private static bool Shown(ActionGroupSelection? bar) => bar is { IsVisible: true };
-
-    private static Unit Unit(TestBoard board, string name) =>
-        board.Manager.Players.SelectMany(p => p.units).OfType<Unit>().Single(u => u.UnitName == name);
-
     [Fact]
     public void A_whole_battle_is_won_through_the_touch_hud()
     {
-        using var board = new TestBoard("testBattleBoardTouch");
+        using var board = new TestBoard("testBattleBoardTouch", () => SettingsValues.SetShouldShowTutorial(false));
         using var pointer = new UiDeviceInput(board.Host.World);
-        var hud = Hud();
+        var hud = TouchHud();
         Assert.True(Ready(board, hud), "the HUD never opened for the first party turn");
         var dador = Unit(board, "Dador");
         var deved = Unit(board, "Deved");
@@ -226,6 +178,6 @@ public sealed class TouchHudTests
             Assert.True(Ready(board, hud));
         }
 
-        Assert.True(Shown(hud.attackActionsGroup), $"the attack bar is not shown: unit {board.Party.GetCurrentUnit(0)?.UnitName} phase {board.Manager.SelectedPhase} moves {Shown(hud.moveActionsGroup)} props {Shown(hud.activateActions)} boosters {Shown(hud.boosterActionGroup)} attacks active {hud.attackActionsGroup!.GameObject.ActiveSelf} n {hud.attackActionsGroup.Actions.Count} undo {hud.undoMove!.GameObject.ActiveInHierarchy} mp {((Unit)board.Party.GetCurrentUnit(0)!).GetMovementPoints()} ap {((Unit)board.Party.GetCurrentUnit(0)!).GetActionPoints()}");
+        Assert.True(Shown(hud.attackActionsGroup), "the attack bar is not shown");
     }
 }

@@ -17,10 +17,12 @@ namespace MorvathStudio.Game.Tests.Input;
 /// </summary>
 internal sealed class TestBoard : IDisposable
 {
-    public TestBoard(string scene = "testBattleBoard")
+    /// <param name="beforeLoad">Runs in the new world before the scene loads (settings the scene reads at start).</param>
+    public TestBoard(string scene = "testBattleBoard", Action? beforeLoad = null)
     {
         Host = GameInput.NewHost();
         ContentRuntime.Install(Host.World, Host.World.Options.ContentRoot!);
+        beforeLoad?.Invoke();
         Assert.True(Host.World.Scenes.LoadScene(scene));
         var battle = GameObject.Find("Battle")!;
         if (battle.GetComponent<TestPilot>() is { } pilot)

@@ -38,6 +38,8 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     public BattlePosition? boatPusherPosition;
     public List<TurnProp> acriveProps = [];
     public InCombatDialogHandler? _inCombatDialogHandler;
+    /// <summary>The battle's tutorials: the n-th human turn offers the n-th (an empty entry offers none).</summary>
+    public List<TutorialData?> tutorialData = [];
 
     private readonly List<ActionEffect> activeEffects = [];
     private readonly List<TurnProp> propsToActivate = [];

@@ -47,6 +47,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
     public LevelGoalInfo? levelGoalInfo;
     public TraitTriggerUI? traitTriggerUI;
     public Button? boosterButton;
+    public TutorialPanel? tutorialPanel;
     public CanvasRaycaster? graphicRaycaster;
 
     [NonSerialized] private bool isActivateActionPossible;
@@ -138,6 +139,11 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
             characterSwitcher.OnPreviousUnit += previousUnit;
         }
 
+        if (characterInfo is not null)
+        {
+            characterInfo.OnClose += OnCloseCharacterInfo;
+        }
+
         actionBarAnimator = unitActionPanel?.GetComponent<UiAnimator>();
         if (propTriggers is not null)
         {
@@ -157,6 +163,13 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 
         gridInfo.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
         combatUISounds = new CombatUISounds();
+        if (tutorialPanel is not null)
+        {
+            tutorialPanel.OnMandatoryAction += OnActionFromTutorial;
+            tutorialPanel.OnLongAction += OnLongActionFromTutorial;
+            tutorialPanel.OnItemPrepare += OnTutorialItemPrepare;
+        }
+
         characterSwitcher?.SetCombatUISound(combatUISounds);
         BattleManager.BattleStarted += battleStarted;
     }
@@ -175,6 +188,18 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         {
             characterSwitcher.OnNextUnit -= nextUnit;
             characterSwitcher.OnPreviousUnit -= previousUnit;
+        }
+
+        if (characterInfo is not null)
+        {
+            characterInfo.OnClose -= OnCloseCharacterInfo;
+        }
+
+        if (tutorialPanel is not null)
+        {
+            tutorialPanel.OnMandatoryAction -= OnActionFromTutorial;
+            tutorialPanel.OnLongAction -= OnLongActionFromTutorial;
+            tutorialPanel.OnItemPrepare -= OnTutorialItemPrepare;
         }
 
         if (propTriggers is not null)
