@@ -46,5 +46,100 @@ public abstract class UIManagerBase : Component, ITutorialElement
         }
     }
 
+    /// <summary>The human side's unit beside the current one in a direction that could be switched to (the switcher's side icons).</summary>
+    public Unit? GetPlayerNextUnit(int direction)
+    {
+        var (units, current) = HumanSide();
+        var n = units.Count;
+        for (var k = 1; k < n; k++)
+        {
+            if (units[Wrap(current + (k * direction), n)] is Unit candidate && candidate.CanBeSelected() && candidate.CanBeDeselected())
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    public bool SetNextPlayerUnit() => StepPlayerUnit(1, true);
+
+    public bool SetPreviousPlayerUnit() => StepPlayerUnit(-1, true);
+
+    public bool CanSelectOtherCharacter() => StepPlayerUnit(1, false);
+
+    public void SelectCharacter(int direction)
+    {
+        if (direction > 0 ? SetNextPlayerUnit() : SetPreviousPlayerUnit())
+        {
+            battleManager?.ClearFocus();
+        }
+    }
+
+    public void SetupHelathbarController()
+    {
+        if (healthbars is null || battleManager is null)
+        {
+            return;
+        }
+
+        healthbars.RemoveAll();
+        healthbars.Setup(AllUnits().ToList());
+        healthbars.Setup(battleManager.AttackableProps());
+    }
+
+    public void OnUnitCreatedHpBar(Unit unit) => healthbars?.AddUnitHPBar(unit);
+
+    public void OnEnemyUnitSelected(Unit unit) => SetFocus(unit.WorldPos());
+
     protected static void RequestFocus(Vector3 position) => Requests.OnFocus?.Invoke(position);
+
+    protected IEnumerable<Unit> HumanUnits() => battleManager?.GetHumanPlayer()?.units.OfType<Unit>() ?? [];
+
+    protected IEnumerable<Unit> AllUnits() => battleManager?.Players.SelectMany(p => p.units.OfType<Unit>()) ?? [];
+
+    private static int Wrap(int index, int count) => ((index % count) + count) % count;
+
+    // Selects (or, without apply, only looks for) the next unit in a direction that can take the turn, while the
+    // current one may be left; the camera goes to it (or to the unit it controls from hacker mode).
+    private bool StepPlayerUnit(int direction, bool apply)
+    {
+        var human = battleManager?.GetHumanPlayer();
+        var (units, current) = HumanSide();
+        var n = units.Count;
+        if (human is null || units.ElementAtOrDefault(current) is not Unit currentUnit || !currentUnit.CanBeDeselected())
+        {
+            return false;
+        }
+
+        for (var k = 1; k < n; k++)
+        {
+            var i = Wrap(current + (k * direction), n);
+            if (units[i] is not Unit candidate || !candidate.CanBeSelected())
+            {
+                continue;
+            }
+
+            if (apply)
+            {
+                human.SelectUnitByIndex(i);
+                SetFocus(candidate.InHackerMode && candidate.HackedUnit is { } hacked ? hacked.WorldPos() : candidate.WorldPos());
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    private (List<IBattleUnit> Units, int Current) HumanSide()
+    {
+        var human = battleManager?.GetHumanPlayer();
+        if (human is null)
+        {
+            return ([], -1);
+        }
+
+        return (human.units, human.GetCurrentUnit(0) is { } unit ? human.units.IndexOf(unit) : -1);
+    }
 }

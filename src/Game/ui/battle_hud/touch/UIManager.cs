@@ -403,35 +403,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         characterSwitcher.SetCanSelectOtherCharacter(CanSelectOtherCharacter());
     }
 
-    public Unit? GetPlayerNextUnit(int direction)
-    {
-        var (units, current) = HumanSide();
-        var n = units.Count;
-        for (var k = 1; k < n; k++)
-        {
-            if (units[Wrap(current + (k * direction), n)] is Unit candidate && candidate.CanBeSelected() && candidate.CanBeDeselected())
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
-
-    public bool SetNextPlayerUnit() => StepPlayerUnit(1, true);
-
-    public bool SetPreviousPlayerUnit() => StepPlayerUnit(-1, true);
-
-    public bool CanSelectOtherCharacter() => StepPlayerUnit(1, false);
-
-    public void SelectCharacter(int direction)
-    {
-        if (direction > 0 ? SetNextPlayerUnit() : SetPreviousPlayerUnit())
-        {
-            battleManager?.ClearFocus();
-        }
-    }
-
     public void ResetUnitTurn(bool isHuman)
     {
         PlayerActionChanged(TBPlayer.PlayerSelectedAction.Move, isHuman);
@@ -440,23 +411,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         SetMoveActions(true);
     }
 
-    public void SetupHelathbarController()
-    {
-        if (healthbars is null || battleManager is null)
-        {
-            return;
-        }
-
-        healthbars.RemoveAll();
-        healthbars.Setup(AllUnits().ToList());
-        healthbars.Setup(battleManager.AttackableProps());
-    }
-
     public void SetupEnemyPanel(Unit? newUnit) => enemyPanel?.Setup(AllUnits().Where(u => u is AIUnit).ToList(), OnEnemyUnitSelected);
-
-    public void OnUnitCreatedHpBar(Unit unit) => healthbars?.AddUnitHPBar(unit);
-
-    public void OnEnemyUnitSelected(Unit unit) => SetFocus(unit.WorldPos());
 
     public void TargetUnit(List<DamageInfo>? damages) => healthbars?.TargetUnit(damages);
 
@@ -633,53 +588,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         yield return new WaitRealSeconds(2f);
         gameResultPanel?.SetActive(false);
     }
-
-    private bool StepPlayerUnit(int direction, bool apply)
-    {
-        var human = battleManager?.GetHumanPlayer();
-        var (units, current) = HumanSide();
-        var n = units.Count;
-        if (human is null || units.ElementAtOrDefault(current) is not Unit currentUnit || !currentUnit.CanBeDeselected())
-        {
-            return false;
-        }
-
-        for (var k = 1; k < n; k++)
-        {
-            var i = Wrap(current + (k * direction), n);
-            if (units[i] is not Unit candidate || !candidate.CanBeSelected())
-            {
-                continue;
-            }
-
-            if (apply)
-            {
-                human.SelectUnitByIndex(i);
-                SetFocus(candidate.InHackerMode && candidate.HackedUnit is { } hacked ? hacked.WorldPos() : candidate.WorldPos());
-            }
-
-            return true;
-        }
-
-        return false;
-    }
-
-    private static int Wrap(int index, int count) => ((index % count) + count) % count;
-
-    private (List<IBattleUnit> Units, int Current) HumanSide()
-    {
-        var human = battleManager?.GetHumanPlayer();
-        if (human is null)
-        {
-            return ([], -1);
-        }
-
-        return (human.units, human.GetCurrentUnit(0) is { } unit ? human.units.IndexOf(unit) : -1);
-    }
-
-    private IEnumerable<Unit> HumanUnits() => battleManager?.GetHumanPlayer()?.units.OfType<Unit>() ?? [];
-
-    private IEnumerable<Unit> AllUnits() => battleManager?.Players.SelectMany(p => p.units.OfType<Unit>()) ?? [];
 
     private IEnumerable<ActionGroupSelection> Bars()
     {
