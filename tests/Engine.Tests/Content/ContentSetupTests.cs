@@ -76,6 +76,6 @@ public sealed class ContentSetupTests
 
         var settings = ProjectSettings.Load(root, errors);
 
-        Assert.Equal(new ProjectScene("EngineDemo", "scenes/EngineDemo.yaml"), settings.Scenes[0]);
+        Assert.Contains(new ProjectScene("EngineDemo", "scenes/EngineDemo.yaml"), settings.Scenes);
     }
 }

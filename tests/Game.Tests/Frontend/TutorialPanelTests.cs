@@ -65,8 +65,12 @@ public sealed class TutorialPanelTests
         {
             if (step.identifier == TutorialElementIdentifier.MoveTargetTile)
             {
+                // An owner may hand in the tile of a node that does not exist, or an element already destroyed.
+                var gone = new GameObject("Gone").AddComponent<MarkerTargets>();
+                gone.At(TutorialElementIdentifier.MoveTargetTile, new Vector2(10, 10));
+                EngineObject.DestroyImmediate(gone.GameObject);
                 lateTargets.At(TutorialElementIdentifier.MoveTargetTile, new Vector2(1600, 800));
-                screen.Panel.tutorialElements = [screen.Targets, lateTargets];
+                screen.Panel.tutorialElements = [null!, gone, screen.Targets, lateTargets];
             }
         };
         screen.Panel.SetTutorial(TutorialScreen.Tutorial(

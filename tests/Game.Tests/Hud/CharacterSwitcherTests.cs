@@ -130,7 +130,7 @@ public sealed class CharacterSwitcherTests
         switcher.OnEndDrag(new PointerEventData(null) { Position = new System.Numerics.Vector2(to, 100) });
     }
 
-    private static (CharacterSwitcher Switcher, CharacterInfo Sheet) NewSwitcher(HudBoard hud)
+    internal static (CharacterSwitcher Switcher, CharacterInfo Sheet) NewSwitcher(HudBoard hud)
     {
         var sheetObject = hud.Board.Instantiate("ui/prefabs/hud/UnitSheet.yaml");
         sheetObject.Transform.SetParent(hud.Canvas.Transform);

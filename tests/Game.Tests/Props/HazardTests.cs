@@ -83,6 +83,39 @@ public sealed class HazardTests
         Assert.True(viking.GetHealthPoints() > 0);
     }
 
+    [Theory]
+    [InlineData(2, true)]  // facing the push
+    [InlineData(1, true)]  // 45 degrees off it, either way
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)] // its back to the push
+    [InlineData(7, false)]
+    public void A_unit_blown_down_falls_forward_when_it_faces_the_push_or_45_degrees_off_it_and_backward_otherwise(int facing, bool forward)
+    {
+        using var board = new PropBoard(6, 4);
+        foreach (var i in new[] { 0, 1, 2 })
+        {
+            board.Real.N(i, 1).tileLevel = TileLevel.Elevated;
+        }
+
+        var fan = board.Prop<AttractorFans>("AttractorFans", 0, 1); // blows east
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 2, 1, facing);
+        var dador = board.Real.Place("Party/Dador", 5, 3);
+        board.StartWith(dador);
+        viking.SetOnNode(board.Real.N(2, 1), false, null);
+        Assert.Equal(facing, viking.GetCurrentOrientation());
+
+        var ends = 0;
+        fan.OnTurnEnd(() => ends++);
+        Assert.True(board.Real.RunUntil(() => ends > 0, 10));
+
+        // A forward fall lands facing the way it fell, a backward one with its back to it.
+        Assert.Same(viking, board.Real.N(3, 1).activeObject);
+        Assert.Equal(forward ? 2 : 6, viking.GetCurrentOrientation());
+    }
+
     [Fact]
     public void A_carnivorous_plant_bites_each_neighbour_in_direction_order_three_seconds_a_bite()
     {

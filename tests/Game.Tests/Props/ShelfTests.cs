@@ -46,6 +46,64 @@ public sealed class ShelfTests
         Assert.False(other.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_new_half_can_shelves_too_takes_the_next_number_of_its_world_from_one()
+    {
+        var (board, _, main, other) = Pair<ShelfProp>("Shelf");
+        using var _ = board;
+        var can = board.Prop<CanShelfProp>("CanShelf", 5, 5);
+        Assert.Equal((1, 2, 3), (main.ID, other.ID, can.ID));
+    }
+
+    [Fact]
+    public void The_main_half_tips_forward_onto_the_tiles_in_front_and_lies_there_until_the_shelf_is_gone()
+    {
+        var (board, dador, main, other) = Pair<ShelfProp>("Shelf");
+        using var _ = board;
+        board.Real.Place<AIUnit>("Enemy/Viking", 6, 6);
+        board.StartWith(dador);
+
+        board.Real.Manager.ActivateProp("C2", ShelfProp.ACTIVATOR_ID_SHELF);
+        var tip = main.visualObject!.GetComponent<TopplingModel>()!;
+        TopplingAssert.LiesToward(board, tip, board.Real.N(3, 2).WorldPosition - board.Real.N(2, 2).WorldPosition, () => !main.visualObject.ActiveSelf);
+
+        Assert.True(board.Real.RunUntil(() => !main.GameObject.ActiveSelf, 3));
+        Assert.False(other.visualObject!.GetComponent<TopplingModel>()!.IsFallen); // the hidden half has no model to tip
+    }
+
+    [Fact]
+    public void A_victim_a_level_below_takes_the_fall_too_and_is_stunned_one_on_the_shelfs_level_is_not()
+    {
+        var (board, dador, _, _) = Pair<ShelfProp>("Shelf");
+        using var _ = board;
+        foreach (var (i, j) in new[] { (1, 2), (2, 2), (2, 3), (3, 3) })
+        {
+            board.Real.N(i, j).tileLevel = TileLevel.Elevated;
+        }
+
+        var below = board.Real.Place<AIUnit>("Enemy/Viking", 3, 2);
+        var level = board.Real.Place<AIUnit>("Enemy/Viking", 3, 3);
+        var ends = new List<(int below, int level)>();
+        board.Real.Manager.OnPostAction += unit =>
+        {
+            if (unit == dador)
+            {
+                ends.Add((below.GetHealthPoints(), level.GetHealthPoints()));
+            }
+        };
+        board.StartWith(dador);
+        var health = (below.GetHealthPoints(), level.GetHealthPoints());
+
+        board.Use("C2", ShelfProp.ACTIVATOR_ID_SHELF, 6);
+
+        // One level down: the difference, plus one, plus the shelf's damage of 1.
+        Assert.Equal((health.Item1 - 3, health.Item2 - 1), (below.GetHealthPoints(), level.GetHealthPoints()));
+        var stunned = board.Real.Manager.ActiveEffects.OfType<ActionEffectStun>().Select(e => e.UnitTarget).ToList();
+        Assert.Contains(below, stunned);
+        Assert.DoesNotContain(level, stunned);
+        Assert.Equal([(health.Item1 - 3, health.Item2 - 1)], ends);
+    }
+
     [Theory]
     [InlineData("prop")]
     [InlineData("higher")]

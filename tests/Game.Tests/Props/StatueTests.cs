@@ -79,6 +79,26 @@ public sealed class StatueTests
         Assert.All(new[] { (4, 2), (4, 3), (3, 2), (3, 3) }, p => Assert.True(board.Real.N(p.Item1, p.Item2).tileCharacteristics.disabled));
     }
 
+    [Theory]
+    [InlineData("StatueColumn", 5, 2, 6)] // E1: falls west
+    [InlineData("BigColumn", 4, 1, 0)]    // S1: falls north
+    public void The_model_falls_into_its_lanes_and_lies_there_until_it_is_hidden(string prefab, int i, int j, int direction)
+    {
+        using var board = new PropBoard(9, 8);
+        var dador = board.Real.Place("Party/Dador", i, j);
+        board.Real.Place<AIUnit>("Enemy/Viking", 8, 7);
+        var (statue, _) = Block(board, prefab);
+        board.StartWith(dador);
+        var tip = statue.model!.GetComponent<TopplingModel>()!;
+
+        board.Real.Manager.ActivateProp("E2", StatueColumnProp.ACTIVATOR_ID);
+        var anchor = board.Real.N(4, 2);
+        TopplingAssert.LiesToward(board, tip, anchor.NeighboursAll[direction]!.WorldPosition - anchor.WorldPosition, () => !statue.model.ActiveSelf);
+
+        Assert.Equal(direction, statue.Direction);
+        Assert.True(board.Real.RunUntil(() => statue.IsGone, 6));
+    }
+
     [Fact]
     public void A_big_column_blocks_sight_while_it_stands_and_leaves_its_block_open_after_it_falls()
     {

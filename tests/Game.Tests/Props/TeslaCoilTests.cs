@@ -1,3 +1,5 @@
+using System.Numerics;
+using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
@@ -102,6 +104,36 @@ public sealed class TeslaCoilTests
         Assert.InRange(took, 2.9, 3.6);
         board.Real.RunSeconds(2);
         Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void Each_strike_shows_a_bolt_from_the_coil_to_the_struck_tile_for_its_duration()
+    {
+        using var board = new PropBoard(9, 9);
+        var near = board.Real.Place<AIUnit>("Enemy/Viking", 6, 6);
+        var dador = board.Real.Place("Party/Dador", 0, 0);
+        var coil = board.Prop<TeslaCoilProp>("TeslaCoil", 4, 4);
+        board.StartWith(dador);
+        var spark = coil.Transform.Find("Spark")!.Position;
+        var tile = board.Real.N(6, 6).WorldPosition;
+        double? struckAt = null;
+        coil.OnStrike += (_, _) => struckAt = Time.GameTime;
+        List<TeslaCoilLigtning> Shown() => coil.GetComponentsInChildren<TeslaCoilLigtning>();
+        Assert.Empty(Shown());
+
+        coil.OnTurnEnd(() => { });
+        Assert.True(board.Real.RunUntil(() => struckAt is not null, 5));
+        board.Real.Host.RunFrames(1);
+
+        var lightning = Assert.Single(Shown());
+        var bolt = lightning.particle!;
+        var half = bolt.Forward * (bolt.LossyScale.Z / 2f);
+        var ends = new[] { bolt.Position - half, bolt.Position + half };
+        Assert.True(Vector3.Distance(ends[0], tile) < 0.01f, $"bolt starts at {ends[0]}, not at the tile {tile}");
+        Assert.True(Vector3.Distance(ends[1], spark) < 0.01f, $"bolt ends at {ends[1]}, not at the coil's spark {spark}");
+
+        Assert.True(board.Real.RunUntil(() => Shown().Count == 0, 3));
+        Assert.InRange(Time.GameTime - struckAt!.Value, 1.25, 1.4);
     }
 
     [Fact]

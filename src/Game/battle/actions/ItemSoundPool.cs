@@ -34,7 +34,8 @@ public static class ItemSoundPool
             return;
         }
 
-        if (transform is not null)
+        // The librarian's wake-up is heard across the board, not from where it stands.
+        if (transform is not null && soundID != "LibrarianActivated")
         {
             instance.Set3DAttributes(Attributes3D.At(transform.Position));
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
@@ -8,6 +9,7 @@ namespace MorvathStudio.Corvane.UI;
 /// <summary>
 /// A unit icon that tells a tap from a long press and a double tap, on the real clock so it works while the game is
 /// paused: a tap selects the unit after 0.25 s unless a second tap came, a double tap or a 0.6 s press opens its sheet.
+/// The long press opens nothing while a tutorial is in progress (the tutorial's own long action opens the sheet).
 /// </summary>
 public abstract class CharacterPanelItemBase : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -19,6 +21,8 @@ public abstract class CharacterPanelItemBase : Component, IPointerDownHandler, I
     [NonSerialized] private float pointerDownTime;
     [NonSerialized] private bool doubleClickOccured;
     [NonSerialized] private Action<bool>? paused;
+    [NonSerialized] private Action<TutorialPanel>? tutorialSet;
+    [NonSerialized] private TutorialPanel? tutorialPanel;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -50,6 +54,8 @@ public abstract class CharacterPanelItemBase : Component, IPointerDownHandler, I
     {
         paused = _ => pointerDown = false;
         IngameMenu.GamePaused += paused;
+        tutorialSet = panel => tutorialPanel = panel;
+        TutorialPanel.OnTutorialSet += tutorialSet;
     }
 
     protected override void OnDestroy()
@@ -58,6 +64,11 @@ public abstract class CharacterPanelItemBase : Component, IPointerDownHandler, I
         {
             IngameMenu.GamePaused -= paused;
         }
+
+        if (tutorialSet is not null)
+        {
+            TutorialPanel.OnTutorialSet -= tutorialSet;
+        }
     }
 
     protected override void Update()
@@ -65,7 +76,10 @@ public abstract class CharacterPanelItemBase : Component, IPointerDownHandler, I
         if (pointerDown && Time.RealtimeSinceStartup > pointerDownTime + LONG_PRESS_TIME)
         {
             pointerDown = false;
-            ShowInfo();
+            if (tutorialPanel is not { InProgress: true })
+            {
+                ShowInfo();
+            }
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
@@ -12,7 +13,8 @@ namespace MorvathStudio.Corvane.UI;
 
 /// <summary>
 /// Victory or defeat at the end of a battle. Moving on hands the result to the game flow and closes the screen
-/// half a second of real time later, unless a listener closed it already.
+/// half a second of real time later, unless a listener closed it already; after a win in the developer's battle-only
+/// mode it goes back to the scene selector instead.
 /// </summary>
 public sealed class GameresultScreen : UIPanel
 {
@@ -69,6 +71,12 @@ public sealed class GameresultScreen : UIPanel
     {
         button?.SetActive(false);
         fullScreenButton?.SetActive(false);
+        if (isWin && SceneLoaderController.BATTLE_ONLY)
+        {
+            OpenSceneSelector();
+            return;
+        }
+
         Notice.Invoke(isWin, "Game result listener");
         if (!GameObject.ActiveInHierarchy)
         {
@@ -88,7 +96,7 @@ public sealed class GameresultScreen : UIPanel
 
     /// <summary>The loadout screen is not part of the battle HUD; a scene without one gets a note in the log.</summary>
     public void ShowInventory() =>
-        MorvathStudio.Engine.Diagnostics.Log.Warning("The result screen found no loadout screen to open.");
+        Log.Warning("The result screen found no loadout screen to open.");
 
     protected override void OnEnable()
     {
@@ -107,6 +115,18 @@ public sealed class GameresultScreen : UIPanel
     {
         base.OnDisable();
         animator?.Play(animator.defaultState);
+    }
+
+    private static void OpenSceneSelector()
+    {
+        if (GameObject.FindObjectOfType<SceneLoaderController>(includeInactive: true) is { } selector)
+        {
+            selector.ForceOpenSceneSelector();
+            return;
+        }
+
+        Log.Warning("The result screen found no scene selector in the scene; it opens build scene 0 itself.");
+        World.Current.Scenes.LoadScene(0);
     }
 
     private static void SetText(Text? label, string key) => label.SetValue(LocalizationManager.Instance.GetString(key));

@@ -167,6 +167,11 @@ public class ColumnProp : Prop, IActivate
             node = next;
         }
 
+        if (currentNode is not null)
+        {
+            model?.GetComponent<TopplingModel>()?.Tip(currentNode, direction);
+        }
+
         PlayColumnPropSound();
         yield return ActionOnNodes(affectedNodesAnim);
     }

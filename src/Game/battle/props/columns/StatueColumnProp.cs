@@ -31,6 +31,9 @@ public class StatueColumnProp : Prop, IActivate
     public int range;
     public float disableTime;
 
+    /// <summary>How the level tools turned the statue; the battle does not read it.</summary>
+    public int orientation;
+
     [NonSerialized] protected int direction = -1;
     [NonSerialized] private Node? startNode;
     [NonSerialized] private Action? onFinished;
@@ -122,6 +125,8 @@ public class StatueColumnProp : Prop, IActivate
         this.range = range;
     }
 
+    public void SetUp(int orientation) => this.orientation = orientation;
+
     public virtual void Activate(Node node, Node? ownerNode, Action? onFinished)
     {
         startNode = node;
@@ -153,6 +158,11 @@ public class StatueColumnProp : Prop, IActivate
             onFinished = null;
             finished?.Invoke();
             return;
+        }
+
+        if (currentNode is not null)
+        {
+            model?.GetComponent<TopplingModel>()?.Tip(currentNode, direction);
         }
 
         StartRoutine(Move());

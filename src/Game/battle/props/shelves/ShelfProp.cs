@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 
@@ -32,6 +33,12 @@ public class ShelfProp : Prop, IActivate
     [NonSerialized] private Action? _onReturnHook;
     [NonSerialized] private bool isPulling;
     [NonSerialized] private int doingDamageCounter;
+
+    /// <summary>This half's number for the level set-up tools; every new half takes the next.</summary>
+    public int ID { get; private set; }
+
+    /// <summary>The partner half's number for the level set-up tools.</summary>
+    public int ConnectionID { get; private set; }
 
     public Action? OnPickedUp { get; set; }
 
@@ -63,6 +70,12 @@ public class ShelfProp : Prop, IActivate
     }
 
     public ShelfProp? GetConenction() => connectedProp;
+
+    public void SetIDExternal(int id) => ID = id;
+
+    public void SetConnectionIDExternal(int id) => ConnectionID = id;
+
+    protected override void Awake() => ID = ++World.Current.Services.Get<PropCounters>().shelves;
 
     public void SetDamage(int damage) => this.damage = damage;
 
@@ -166,15 +179,14 @@ public class ShelfProp : Prop, IActivate
         var d = isPulling
             ? ActionPullTargetFinderUtils.DirectionTargetNode(currentNode, initiatedFromNode)
             : ActionPullTargetFinderUtils.IndexOf(initiatedFromNode.NeighboursAll, currentNode);
-        var left = d is >= 3 and <= 7;
-        ActivateAnimation(left);
-        connectedProp?.ActivateAnimation(left);
+        ActivateAnimation(d);
+        connectedProp?.ActivateAnimation(d);
         StartRoutine(ActivateAndDamage(d, OnFinished));
         OnFinished = null;
         DisableGlowingEffect();
     }
 
-    private void ActivateAnimation(bool left)
+    private void ActivateAnimation(int direction)
     {
         if (visualObject is not { ActiveSelf: true })
         {
@@ -182,7 +194,12 @@ public class ShelfProp : Prop, IActivate
         }
 
         var animator = visualObject.GetComponent<ShelfAnimator>();
-        if (left)
+        if (currentNode is not null)
+        {
+            visualObject.GetComponent<TopplingModel>()?.Tip(currentNode, direction);
+        }
+
+        if (direction is >= 3 and <= 7)
         {
             animator?.ActivateLeft();
         }

@@ -1,0 +1,173 @@
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+
+namespace MorvathStudio.Corvane.UI;
+
+/// <summary>
+/// The developer scene selector: a row per scene of the build, grouped by the sub-folder of the scenes folder it
+/// lives in, that opens the scene from its start; the battle-only switch makes a won battle come back here instead
+/// of going on with the story. In a level it steps to the next or previous scene of the build.
+/// </summary>
+public sealed class SceneLoaderController : Component
+{
+    public const string SCENES_FOLDER = "scenes/";
+    public const string SelectorSceneName = "SceneSelector";
+    public const string SceneFileExtension = ".yaml";
+
+    // Scenes where the selector must stay out of the way of the battle under test.
+    private static readonly string[] ScenesWithoutSelector = ["testBattleBoard", "BattleSetup"];
+
+    public GameObject? contentPanel;
+    public SceneListItemController? rowTemplate;
+    public Toggle? toggle;
+
+    [NonSerialized] public Dictionary<string, List<string>> chapters = [];
+    [NonSerialized] public int currentSceneIndex;
+    [NonSerialized] public bool isLoadingScene;
+    [NonSerialized] public List<SceneListItemController> itemList = [];
+    [NonSerialized] private Action<bool>? toggled;
+
+    /// <summary>Battle-only mode; it stays on across scene loads for as long as the game runs.</summary>
+    public static bool BATTLE_ONLY
+    {
+        get => World.Current.Services.Get<SceneSelectorState>().BattleOnly;
+        set => World.Current.Services.Get<SceneSelectorState>().BattleOnly = value;
+    }
+
+    /// <summary>
+    /// The build's scenes under the scenes folder by group, in build order: a sub-folder is a group (groups in the
+    /// order they first appear), the scenes directly in the folder form the group "" (the selector leaves itself out).
+    /// </summary>
+    public static Dictionary<string, List<string>> GetScenes()
+    {
+        var groups = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var scene in World.Current.Scenes.Registry.Scenes)
+        {
+            if (!scene.Path.StartsWith(SCENES_FOLDER, StringComparison.Ordinal) || scene.Name == SelectorSceneName)
+            {
+                continue;
+            }
+
+            var rest = scene.Path[SCENES_FOLDER.Length..];
+            var parts = rest.Split('/');
+            var group = parts.Length > 1 ? parts[0] : string.Empty;
+            if (!groups.TryGetValue(group, out var files))
+            {
+                groups[group] = files = [];
+            }
+
+            files.Add(parts[^1]);
+        }
+
+        return groups;
+    }
+
+    public static string ScenePath(string group, string scene) =>
+        SCENES_FOLDER + (group.Length > 0 ? group + "/" : string.Empty) + scene;
+
+    // Picking one battle of a scene needs the battle map and the battle sites' pending-battle settings, which the game
+    // does not have yet: in both modes every scene row opens its scene from the start.
+    public void OnToggleSwitch(bool isOn) => BATTLE_ONLY = isOn;
+
+    public void GoToNextScene() => StepScene(+1);
+
+    public void GoToPrevScene() => StepScene(-1);
+
+    public void OpenSceneSelector() => LoadScene(SCENES_FOLDER + SelectorSceneName + SceneFileExtension);
+
+    /// <summary>Build scene 0 (the selector) at once.</summary>
+    public void ForceOpenSceneSelector() => World.Current.Scenes.LoadScene(0);
+
+    protected override void Start()
+    {
+        if (ScenesWithoutSelector.Contains(GameObject.Scene?.Name, StringComparer.Ordinal))
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        chapters = GetScenes();
+        if (contentPanel is not null && rowTemplate is not null)
+        {
+            foreach (var (group, scenes) in chapters)
+            {
+                foreach (var scene in scenes)
+                {
+                    var row = NewRow(contentPanel);
+                    row.SetupItem(scene, () => OnSceneSelected(group, scene));
+                    itemList.Add(row);
+                }
+            }
+        }
+
+        currentSceneIndex = GameObject.Scene?.BuildIndex ?? -1;
+        if (toggle is not null)
+        {
+            toggle.SetIsOnWithoutNotify(BATTLE_ONLY);
+            toggled = OnToggleSwitch;
+            toggle.onValueChanged.AddListener(toggled);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (toggle.IsAlive() && toggled is not null)
+        {
+            toggle!.onValueChanged.RemoveListener(toggled);
+        }
+    }
+
+    private void OnSceneSelected(string group, string scene) => OpenScene(group, scene);
+
+    private void OpenScene(string group, string scene)
+    {
+        var path = ScenePath(group, scene);
+        if (!World.Current.Scenes.LoadScene(path))
+        {
+            Log.Warning($"Scene selector: the scene '{path}' could not be opened.");
+        }
+    }
+
+    private SceneListItemController NewRow(GameObject parent)
+    {
+        var copy = GameObject.Instantiate(rowTemplate!.GameObject, parent.Transform);
+        copy.SetActive(true);
+        copy.Transform.LocalScale = System.Numerics.Vector3.One;
+        return copy.GetComponent<SceneListItemController>()!;
+    }
+
+    // The stepping pairs the active scene's build index with the groups, so it assumes one scene per group.
+    private void StepScene(int step)
+    {
+        var groups = new List<string>();
+        var files = new List<string>();
+        foreach (var (group, scenes) in chapters)
+        {
+            groups.Add(group);
+            files.AddRange(scenes);
+        }
+
+        var target = currentSceneIndex + step;
+        var allowed = step > 0
+            ? currentSceneIndex < groups.Count - 1
+            : currentSceneIndex > 0 && currentSceneIndex < groups.Count;
+        if (!allowed || isLoadingScene || target >= files.Count)
+        {
+            return;
+        }
+
+        isLoadingScene = true;
+        LoadScene(ScenePath(groups[target], files[target]));
+    }
+
+    private void LoadScene(string path)
+    {
+        if (World.Current.Scenes.LoadSceneAsync(path) is null)
+        {
+            isLoadingScene = false;
+            Log.Warning($"Scene selector: the scene '{path}' is not in the build.");
+        }
+    }
+}

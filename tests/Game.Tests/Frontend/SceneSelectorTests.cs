@@ -1,0 +1,118 @@
+using MorvathStudio.Corvane;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Game.Tests.UI;
+using Xunit;
+
+namespace MorvathStudio.Game.Tests.Frontend;
+
+public sealed class SceneSelectorTests
+{
+    [Fact]
+    public void Build_scenes_group_by_their_sub_folder_in_build_order_and_the_selector_leaves_itself_out()
+    {
+        using var host = new HeadlessHost();
+        var registry = host.World.Scenes.Registry;
+        foreach (var path in new[] { "scenes/SceneSelector.yaml", "scenes/Intro/Pier.yaml", "scenes/Chapter1/Docks.yaml", "scenes/Camp.yaml",
+                     "scenes/Intro/Boat.yaml", "levels/Elsewhere.yaml" })
+        {
+            registry.Add(Path.GetFileNameWithoutExtension(path), path, _ => { });
+        }
+
+        var groups = SceneLoaderController.GetScenes();
+
+        Assert.Equal(["Intro", "Chapter1", ""], groups.Keys);
+        Assert.Equal(["Pier.yaml", "Boat.yaml"], groups["Intro"]);
+        Assert.Equal(["Docks.yaml"], groups["Chapter1"]);
+        Assert.Equal(["Camp.yaml"], groups[""]);
+        Assert.Equal("scenes/Chapter1/Docks.yaml", SceneLoaderController.ScenePath("Chapter1", "Docks.yaml"));
+        Assert.Equal("scenes/Camp.yaml", SceneLoaderController.ScenePath("", "Camp.yaml"));
+    }
+
+    [Fact]
+    public void The_selector_scene_lists_the_build_opens_the_picked_scene_and_keeps_battle_only_across_loads()
+    {
+        GameBootstrap.RegisterContent();
+        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
+        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
+        ContentRuntime.Install(host.World, root);
+        Assert.Equal("SceneSelector", host.World.Scenes.Registry.ByIndex(0)!.Name);
+        Assert.True(host.World.Scenes.LoadScene(0));
+        host.RunFrames(1);
+
+        var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
+        var expected = host.World.Scenes.Registry.Scenes.Where(s => s.Name != "SceneSelector").Select(s => Path.GetFileName(s.Path));
+        Assert.Equal(expected, selector.itemList.Select(row => row.SceneName));
+        Assert.All(selector.itemList, row => Assert.Equal(row.SceneName, row.openSceneButton!.GameObject.GetComponentInChildren<Text>()!.Value));
+        Assert.False(SceneLoaderController.BATTLE_ONLY);
+
+        selector.toggle!.OnPointerClick(new PointerEventData(null));
+        Assert.True(SceneLoaderController.BATTLE_ONLY);
+        selector.itemList.Single(row => row.SceneName == "UiDemo.yaml").openSceneButton!.onClick.Invoke();
+        host.RunFrames(2);
+        Assert.Equal("UiDemo", host.World.Scenes.ActiveScene.Name);
+        Assert.True(SceneLoaderController.BATTLE_ONLY);
+
+        host.World.Scenes.LoadScene(0);
+        host.RunFrames(1);
+        Assert.True(GameObject.FindObjectOfType<SceneLoaderController>()!.toggle!.IsOn);
+    }
+
+    [Fact]
+    public void Stepping_pairs_the_build_index_with_the_groups_ignores_a_second_request_and_the_selector_stays_off_in_battle_tests()
+    {
+        using var host = new HeadlessHost();
+        var registry = host.World.Scenes.Registry;
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            registry.Add(name, $"scenes/{name}/{name}.yaml", scene => scene.CreateObject("Selector").AddComponent<SceneLoaderController>());
+        }
+
+        registry.Add("testBattleBoard", "boards/testBattleBoard.yaml", scene => scene.CreateObject("Selector").AddComponent<SceneLoaderController>());
+        host.World.Scenes.LoadScene("B");
+        host.RunFrames(1);
+        var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
+        selector.GoToNextScene();
+        selector.GoToPrevScene();
+        host.RunFrames(3);
+        Assert.Equal("C", host.World.Scenes.ActiveScene.Name);
+
+        GameObject.FindObjectOfType<SceneLoaderController>()!.GoToNextScene();
+        host.RunFrames(3);
+        Assert.Equal("C", host.World.Scenes.ActiveScene.Name);
+
+        host.World.Scenes.LoadScene("testBattleBoard");
+        host.RunFrames(1);
+        Assert.Null(GameObject.FindObjectOfType<SceneLoaderController>());
+        Assert.NotNull(GameObject.FindObjectOfType<SceneLoaderController>(includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    public void Moving_on_after_a_win_in_battle_only_mode_goes_back_to_the_selector_instead_of_the_story(bool isWin, bool battleOnly, bool heard)
+    {
+        using var screen = new HudScreen();
+        var registry = screen.Host.World.Scenes.Registry;
+        registry.Add("Selector", "scenes/Selector.yaml", scene => scene.CreateObject("Selector"));
+        registry.Add("Battle", "scenes/Battle.yaml", scene => scene.CreateObject("Battle Selector").AddComponent<SceneLoaderController>());
+        screen.Host.World.Scenes.LoadScene("Battle");
+        screen.Host.RunFrames(1);
+        var result = new GameObject("Result").AddComponent<GameresultScreen>();
+        var results = new List<bool>();
+        GameresultScreen.OnGameResult += results.Add;
+        SceneLoaderController.BATTLE_ONLY = battleOnly;
+        result.SetScreenState(isWin);
+
+        result.OnNext();
+        screen.Host.RunFrames(2);
+
+        Assert.Equal(heard ? [isWin] : [], results);
+        Assert.Equal(heard ? "Battle" : "Selector", screen.Host.World.Scenes.ActiveScene.Name);
+    }
+}
