@@ -5,7 +5,6 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Input;
 using static MorvathStudio.Game.Tests.Hud.TouchSteps;
 
@@ -17,8 +16,7 @@ public sealed class TouchHudTests
     [Fact]
     public void A_whole_battle_is_won_through_the_touch_hud()
     {
-        using var board = new TestBoard("testBattleBoardTouch", () => SettingsValues.SetShouldShowTutorial(false));
-        using var pointer = new UiDeviceInput(board.Host.World);
+        using var board = new TestBoard(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");
         var hud = TouchHud();
         Assert.True(Ready(board, hud), "the HUD never opened for the first party turn");
         var dador = Unit(board, "Dador");

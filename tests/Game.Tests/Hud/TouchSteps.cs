@@ -39,9 +39,6 @@ internal static class TouchSteps
         Assert.True(button.ActiveInHierarchy, $"{button.Name} is not shown");
         var point = button.GetComponent<RectTransform>()!.ScreenRect.Center;
         board.Click(point, point);
-
-        // The pointer joined the frame after the UI, so the UI sees the release one frame later.
-        board.Host.RunFrame();
     }
 
     public static void Press(TestBoard board, ActionGroupSelection bar, string title) =>

@@ -13,7 +13,7 @@ namespace MorvathStudio.Game.Tests.Hud;
 /// <summary>The touch HUD's turn flow, its blocking, the phase bars of special units, god mode and the canvas by game state.</summary>
 public sealed class TouchTurnFlowTests
 {
-    private static TestBoard NewBoard() => new("testBattleBoardTouch", () => SettingsValues.SetShouldShowTutorial(false));
+    private static TestBoard NewBoard() => new(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");
 
     private static void SkipCurrentUnit(TestBoard board, UIManager hud)
     {
@@ -34,7 +34,6 @@ public sealed class TouchTurnFlowTests
     public void Other_sides_turns_keep_the_panel_out_and_the_next_party_turn_opens_only_once_the_panel_is_in()
     {
         using var board = NewBoard();
-        using var pointer = new UiDeviceInput(board.Host.World);
         var hud = TouchHud();
         var panel = hud.unitActionPanel!.GetComponent<UiAnimator>()!;
         Assert.True(Ready(board, hud));
@@ -78,7 +77,6 @@ public sealed class TouchTurnFlowTests
     public void The_cancel_command_on_a_chosen_skip_entry_does_not_end_the_turn_and_a_press_does()
     {
         using var board = NewBoard();
-        using var pointer = new UiDeviceInput(board.Host.World);
         var hud = TouchHud();
         Assert.True(Ready(board, hud));
         var unit = board.Party.GetCurrentUnit(0);
@@ -121,7 +119,6 @@ public sealed class TouchTurnFlowTests
     public void God_mode_shows_the_skip_battle_button_on_party_turns_and_the_result_waits_for_the_pause_to_end()
     {
         using var board = NewBoard();
-        using var pointer = new UiDeviceInput(board.Host.World);
         var hud = TouchHud();
         Assert.True(Ready(board, hud));
         var button = hud.skipBattle!.GameObject;

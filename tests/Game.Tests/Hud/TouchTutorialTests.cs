@@ -2,7 +2,6 @@ using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Input;
 using static MorvathStudio.Game.Tests.Hud.TouchSteps;
 
@@ -16,8 +15,7 @@ public sealed class TouchTutorialTests
     [Fact]
     public void The_mandatory_steps_mark_the_path_walk_pick_the_attack_and_strike_through_the_panel()
     {
-        using var board = new TestBoard("testBattleBoardTouch");
-        using var pointer = new UiDeviceInput(board.Host.World);
+        using var board = new TestBoard(scene: "testBattleBoardTouch");
         var hud = TouchHud();
         var panel = hud.tutorialPanel!;
         var dador = Unit(board, "Dador");
@@ -62,7 +60,7 @@ public sealed class TouchTutorialTests
     [Fact]
     public void Each_human_turn_offers_the_tutorial_of_its_place_and_a_turn_without_one_still_uses_its_place()
     {
-        using var board = new TestBoard("testBattleBoardTouch", () => SettingsValues.SetShouldShowTutorial(false));
+        using var board = new TestBoard(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");
         var hud = TouchHud();
         var panel = hud.tutorialPanel!;
         SettingsValues.SetShouldShowTutorial(true);
@@ -91,7 +89,7 @@ public sealed class TouchTutorialTests
     [Fact]
     public void A_step_on_a_tile_the_board_lacks_is_skipped_with_a_warning()
     {
-        using var board = new TestBoard("testBattleBoardTouch", () => SettingsValues.SetShouldShowTutorial(false));
+        using var board = new TestBoard(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");
         using var log = new MemoryLogSink();
         var hud = TouchHud();
         var panel = hud.tutorialPanel!;

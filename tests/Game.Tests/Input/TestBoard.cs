@@ -8,19 +8,23 @@ using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Game.Tests.Input;
 
 /// <summary>
-/// A test battle scene from content (testBattleBoard unless named) with its pilot removed, so the party answers only to simulated devices;
+/// The test battle scene from content with its pilot removed, so the party answers only to simulated devices;
 /// steps to tap, click and drag at screen points.
 /// </summary>
 internal sealed class TestBoard : IDisposable
 {
-    /// <param name="beforeLoad">Runs in the new world before the scene loads (settings the scene reads at start).</param>
-    public TestBoard(string scene = "testBattleBoard", Action? beforeLoad = null)
+    /// <param name="beforeLoad">Runs in the new world before the scene loads (sounds to register, settings).</param>
+    /// <param name="scene">The battle scene to load.</param>
+    public TestBoard(Action? beforeLoad = null, string scene = "testBattleBoard")
     {
         Host = GameInput.NewHost();
+        // The window's UI input: the mouse and fingers as pointers on the HUD, keys and pad as its navigation.
+        uiDevices = new UiDeviceInput(Host.World);
         ContentRuntime.Install(Host.World, Host.World.Options.ContentRoot!);
         beforeLoad?.Invoke();
         Assert.True(Host.World.Scenes.LoadScene(scene));
@@ -38,6 +42,8 @@ internal sealed class TestBoard : IDisposable
         Assert.True(Host.RunUntil(() => Manager.IsInputAllowed && !Camera.IsInTransition, 60 * 10), "the party's turn never took input");
         Host.RunFrames(2);
     }
+
+    private readonly UiDeviceInput uiDevices;
 
     public HeadlessHost Host { get; }
 
@@ -105,5 +111,9 @@ internal sealed class TestBoard : IDisposable
         return ray.Origin - ray.Direction * ((ray.Origin.Y - height) / ray.Direction.Y);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        uiDevices.Dispose();
+        Host.Dispose();
+    }
 }
