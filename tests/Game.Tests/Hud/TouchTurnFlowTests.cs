@@ -98,6 +98,61 @@ public sealed class TouchTurnFlowTests
     }
 
     [Fact]
+    public void Stepping_to_the_next_unit_moves_the_camera_there_and_a_unit_that_moved_with_its_action_left_keeps_the_turn()
+    {
+        using var board = NewBoard();
+        var hud = TouchHud();
+        Assert.True(Ready(board, hud));
+        var dador = Unit(board, "Dador");
+        var deved = Unit(board, "Deved");
+        Assert.Same(dador, board.Party.GetCurrentUnit(0));
+        var focus = new List<System.Numerics.Vector3>();
+        MorvathStudio.Corvane.UI.BattleHud.UIManagerBase.OnFocus += focus.Add;
+
+        // Two party units: each is the other's neighbour both ways; stepping selects Deved and focuses on him.
+        Assert.Same(deved, hud.GetPlayerNextUnit(1));
+        Assert.Same(deved, hud.GetPlayerNextUnit(-1));
+        hud.SelectCharacter(1);
+        Assert.Same(deved, board.Party.GetCurrentUnit(0));
+        Assert.Equal([deved.WorldPos()], focus);
+        hud.SelectCharacter(-1);
+        Assert.Same(dador, board.Party.GetCurrentUnit(0));
+        Assert.True(Ready(board, hud));
+
+        // After a walk with his action still to use, Dador cannot be left; the icons still show Deved.
+        TapNode(board, "C5");
+        TapNode(board, "C5");
+        Assert.True(board.Host.RunUntil(() => dador.currentNode!.name == "C5", 60 * 10));
+        Assert.True(Ready(board, hud));
+        Assert.False(hud.CanSelectOtherCharacter());
+        Assert.False(hud.SetNextPlayerUnit());
+        Assert.False(hud.SetPreviousPlayerUnit());
+        Assert.Same(dador, board.Party.GetCurrentUnit(0));
+        Assert.Same(deved, hud.GetPlayerNextUnit(1));
+    }
+
+    [Fact]
+    public void The_booster_button_toggles_its_bar_over_the_phase_bar()
+    {
+        using var board = NewBoard();
+        var hud = TouchHud();
+        Assert.True(Ready(board, hud));
+        Press(board, hud.boosterButton!.GameObject);
+        Assert.True(Shown(hud.boosterActionGroup) && !Shown(hud.moveActionsGroup));
+        Press(board, hud.boosterButton.GameObject);
+        Assert.True(Ready(board, hud));
+        Assert.False(hud.boosterActionGroup!.GameObject.ActiveSelf);
+        Assert.True(Shown(hud.moveActionsGroup));
+        Assert.Equal(TBPlayer.PlayerSelectedAction.Move, board.Manager.SelectedPhase);
+
+        // A unit with no boosters left: the bar stays shut and the phase bar stays.
+        ((MorvathStudio.Corvane.BattleSystem.Units.Unit)board.Party.GetCurrentUnit(0)!).BoosterActions.Clear();
+        hud.ShowBoosters();
+        Assert.False(hud.boosterActionGroup.GameObject.ActiveSelf);
+        Assert.True(Shown(hud.moveActionsGroup));
+    }
+
+    [Fact]
     public void A_crippled_unit_gets_no_moves_its_first_attack_chosen_and_no_undo()
     {
         using var board = NewBoard();
