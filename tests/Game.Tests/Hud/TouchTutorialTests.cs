@@ -87,6 +87,30 @@ public sealed class TouchTutorialTests
     }
 
     [Fact]
+    public void A_held_enemy_step_opens_the_first_enemys_sheet_and_closing_it_brings_the_tutorial_back_half_a_second_later()
+    {
+        using var board = new TestBoard(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");
+        var hud = TouchHud();
+        var panel = hud.tutorialPanel!;
+        SettingsValues.SetShouldShowTutorial(true);
+        var held = new TutorialData.TutorialDataElement { identifier = TutorialData.TutorialElementIdentifier.EnemyInfoLong };
+        panel.SetTutorial(new TutorialData { tutorialElements = [held, new() { identifier = TutorialData.TutorialElementIdentifier.SkipButton }] });
+        var sheet = hud.characterInfo!;
+
+        panel.OnActionLongClick();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(sheet.GameObject.ActiveSelf);
+        Assert.Equal("Enemy/Viking", hud.enemyPanel!.Rows.First(r => r.Count > 0)[0].OwnerUnit!.CharacterId);
+        Assert.NotNull(hud.enemyPanel.GetTutorialTarget(TutorialData.TutorialElementIdentifier.EnemyInfoLong));
+
+        sheet.Hide();
+        board.Host.RunSeconds(0.4);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(board.Host.RunUntil(() => panel.GameObject.ActiveSelf, 20), "the tutorial did not come back");
+        Assert.Equal(1, panel.CurrentIndex);
+    }
+
+    [Fact]
     public void A_step_on_a_tile_the_board_lacks_is_skipped_with_a_warning()
     {
         using var board = new TestBoard(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");
