@@ -557,7 +557,7 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
 
         entry.LeftSeparator = separator;
         actions.Add(entry);
-        // A group may be filled before its object was ever active (and so before Awake).
+        // A group filled before its object was ever active (the prop actions) has not run Awake yet.
         entrySelected ??= Action_OnSelect;
         entry.OnSelect += entrySelected;
         entry.SelectionIndex = index;
