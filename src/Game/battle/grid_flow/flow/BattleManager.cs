@@ -34,12 +34,12 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     public List<TBPlayer> players = [];
     public BattleBoard? battleBoard;
     public TurnBasedCamera? battleCamera;
+    /// <summary>The battle's tutorials: the n-th human turn offers the n-th (an empty entry offers none).</summary>
+    public List<TutorialData?> tutorialData = [];
     public BoatPusher? boatPusher;
     public BattlePosition? boatPusherPosition;
     public List<TurnProp> acriveProps = [];
     public InCombatDialogHandler? _inCombatDialogHandler;
-    /// <summary>The battle's tutorials: the n-th human turn offers the n-th (an empty entry offers none).</summary>
-    public List<TutorialData?> tutorialData = [];
 
     private readonly List<ActionEffect> activeEffects = [];
     private readonly List<TurnProp> propsToActivate = [];
