@@ -9,6 +9,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
 using MorvathStudio.Corvane.Frontend;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Timing;
@@ -34,12 +35,16 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     public List<TBPlayer> players = [];
     public BattleBoard? battleBoard;
     public TurnBasedCamera? battleCamera;
-    /// <summary>The battle's tutorials: the n-th human turn offers the n-th (an empty entry offers none).</summary>
-    public List<TutorialData?> tutorialData = [];
     public BoatPusher? boatPusher;
     public BattlePosition? boatPusherPosition;
     public List<TurnProp> acriveProps = [];
     public InCombatDialogHandler? _inCombatDialogHandler;
+
+    /// <summary>The battle's own music; empty for the standard battle music.</summary>
+    public EventReference specialMusic;
+
+    /// <summary>The tutorial of each human turn in order (the n-th turn offers the n-th; an empty entry offers none).</summary>
+    public List<TutorialData?>? tutorialData;
 
     private readonly List<ActionEffect> activeEffects = [];
     private readonly List<TurnProp> propsToActivate = [];
