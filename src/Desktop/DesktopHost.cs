@@ -85,12 +85,33 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var delta = 1d / 60d;
+        var exitLine = options.ExitAfterLog is { } text ? new LogLineWatch(text) : null;
+        if (exitLine is not null)
+        {
+            Log.AddSink(exitLine);
+        }
+
+        try
+        {
+            return Loop(world, stats, clock, last, delta, exitLine);
+        }
+        finally
+        {
+            if (exitLine is not null)
+            {
+                Log.RemoveSink(exitLine);
+            }
+        }
+    }
+
+    private int Loop(World world, FrameStats stats, Stopwatch clock, double last, double delta, LogLineWatch? exitLine)
+    {
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             UpdateScreenSize();
             Raylib.BeginDrawing();
             world.RunFrame(delta);
-            var finalFrame = options.Frames > 0 && frame >= options.Frames;
+            var finalFrame = (options.Frames > 0 && frame >= options.Frames) || exitLine is { Seen: true };
             var screenshotFailed = finalFrame && options.Screenshot is { } file && !SaveScreenshot(file);
 
             Raylib.EndDrawing();

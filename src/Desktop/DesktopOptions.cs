@@ -14,6 +14,12 @@ public sealed class DesktopOptions
 
     public bool CheckContent { get; private set; }
 
+    /// <summary>Developer option: log the window points an outside driver clicks (the named tiles besides the units and bar entries).</summary>
+    public IReadOnlyList<string>? PlayCheckTiles { get; private set; }
+
+    /// <summary>Developer option: end the run (with its screenshot) after the frame that logs a line containing this text.</summary>
+    public string? ExitAfterLog { get; private set; }
+
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
@@ -61,6 +67,25 @@ public sealed class DesktopOptions
                     }
 
                     break;
+                case "--play-check":
+                    var tiles = Value();
+                    if (tiles is null)
+                    {
+                        error = "--play-check needs a list of tile names (C5,D5)";
+                        return false;
+                    }
+
+                    options.PlayCheckTiles = tiles.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    break;
+                case "--exit-after-log":
+                    options.ExitAfterLog = Value();
+                    if (string.IsNullOrEmpty(options.ExitAfterLog))
+                    {
+                        error = "--exit-after-log needs a text";
+                        return false;
+                    }
+
+                    break;
                 case "--check-content":
                     options.CheckContent = true;
                     break;
@@ -70,10 +95,10 @@ public sealed class DesktopOptions
             }
         }
 
-        if (options.Screenshot is not null && options.Frames == 0 && !options.CheckContent)
+        if (options.Screenshot is not null && options.Frames == 0 && options.ExitAfterLog is null && !options.CheckContent)
         {
-            // The screenshot is taken of the last frame, and only a timed run has one.
-            error = "--screenshot needs --frames N";
+            // The screenshot is taken of the last frame, and only a timed run or one ended by a log line has one.
+            error = "--screenshot needs --frames N or --exit-after-log TEXT";
             return false;
         }
 

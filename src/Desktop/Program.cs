@@ -1,7 +1,9 @@
 using MorvathStudio.Corvane;
+using MorvathStudio.Corvane.Tools;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Desktop;
 
@@ -14,7 +16,7 @@ public static class Program
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"corvane: {error}");
-            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content]");
+            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content] [--play-check TILES] [--exit-after-log TEXT]");
             return 64;
         }
 
@@ -57,6 +59,11 @@ public static class Program
         }
 
         world.Scenes.LoadScene(scene);
+        if (options.PlayCheckTiles is { } tiles)
+        {
+            new GameObject("Play Check").AddComponent<PlayCheckReport>().tiles = [.. tiles];
+        }
+
         return world.Scenes.ActiveScene.Name == registry.Find(scene)!.Name;
     }
 }

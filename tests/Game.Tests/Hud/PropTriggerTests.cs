@@ -1,5 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Objects;
@@ -19,7 +20,7 @@ public sealed class PropTriggerTests
         using var hud = new HudBoard();
         var triggers = NewTriggers(hud);
         var node = hud.Board.N(3, 4);
-        triggers.Setup([new TestProp(false, node: node)]);
+        triggers.Setup([Place<ShieldProp>(hud, "Shield", 3, 4)]);
         Screen.Width = width;
         Screen.Height = height;
         hud.Board.Host.RunFrames(2);
@@ -35,8 +36,8 @@ public sealed class PropTriggerTests
     {
         using var hud = new HudBoard();
         var triggers = NewTriggers(hud);
-        var a = new TestProp(false, node: hud.Board.N(1, 1));
-        var b = new TestProp(false, node: hud.Board.N(2, 2));
+        var a = Place<ShieldProp>(hud, "Shield", 1, 1);
+        var b = Place<ShieldProp>(hud, "Shield", 2, 2);
         var shown = new List<IActivate>();
         var hidden = new List<IActivate>();
         triggers.OnShowActivateActions += shown.Add;
@@ -63,7 +64,8 @@ public sealed class PropTriggerTests
     {
         using var hud = new HudBoard();
         var triggers = NewTriggers(hud);
-        var can = new TestProp(false, node: hud.Board.N(1, 1), applyOnActivate: true);
+        var can = Place<ProjectileProp>(hud, "Stone", 1, 1);
+        Assert.True(can.ApplyOnActivate);
         triggers.Setup([can]);
         var trigger = triggers.Activators[0];
         trigger.SwitchActivator();
@@ -80,6 +82,15 @@ public sealed class PropTriggerTests
         triggers.ResetItems();
         hud.Board.Host.RunFrame();
         Assert.Null(can.OnPickedUp);
+    }
+
+    private static T Place<T>(HudBoard hud, string name, int i, int j) where T : Prop
+    {
+        var prop = hud.Board.Instantiate($"prefabs/Props/{name}.yaml").GetComponent<T>()!;
+        var node = hud.Board.N(i, j);
+        prop.Transform.Position = node.WorldPosition;
+        prop.SetStartPosition(node);
+        return prop;
     }
 
     private static PropTriggers NewTriggers(HudBoard hud)

@@ -65,6 +65,11 @@ public sealed class KeyboardHudTests
         board.Manager.OnNodeSelected += node => selected.Add(node?.name ?? "-");
         ClickNode(board, "C5");
         Assert.Equal("B2", dador.currentNode!.name);
+        // The marked path ends beside the low wall on B5: the half-cover marker on C5's west side shows, alone.
+        var cover = hud.halfCoverIndicator!;
+        Assert.True(cover.GameObject.ActiveSelf);
+        Assert.Equal(board.Node("C5").WorldPosition, cover.Transform.Position);
+        Assert.Equal(["W"], cover.indicatorList.Where(m => m.ActiveSelf).Select(m => m.Name));
         ClickNode(board, "C5");
         Assert.True(board.Host.RunUntil(() => !hud.IsInputEnabled, 60));
         var seenBefore = selected.Count;
@@ -238,5 +243,31 @@ public sealed class KeyboardHudTests
             Assert.Same(unit, board.Party.GetCurrentUnit(0));
             Assert.True(hud.IsInputEnabled);
         }
+    }
+
+    [Fact]
+    public void A_stone_picked_up_on_use_through_its_trigger_leaves_the_hud_open_with_its_throw_selected()
+    {
+        using var board = new TestBoard();
+        var hud = GameObject.Find("HUD")!.GetComponent<UIManagerPC>()!;
+        Assert.True(Ready(board, hud));
+        var deved = (Unit)board.Party.units.Single(u => u.UnitName == "Deved");
+        ClickNode(board, "E1");
+        Assert.True(Ready(board, hud));
+        Assert.Same(deved, board.Party.GetCurrentUnit(0));
+
+        // The stone under him has a trigger; opening it uses the stone at once (no choice to confirm).
+        var trigger = Assert.Single(hud.propTriggers!.Activators);
+        Assert.IsType<MorvathStudio.Corvane.BattleSystem.Props.ProjectileProp>(trigger.CurrentActivator);
+        var centre = RectTransform.Of(trigger.GameObject).ScreenRect.Center;
+        board.Click(centre, centre);
+        Assert.True(trigger.IsOpen);
+
+        // Nothing more reports the pick-up: the HUD must open again by itself, or a mouse could never aim the throw.
+        Assert.True(board.Host.RunUntil(() => hud.IsInputEnabled, 60 * 5), "the HUD stayed shut after the stone was picked up");
+        var throwing = deved.GetSelectedItemAction();
+        Assert.NotNull(throwing);
+        Assert.True(throwing.IsTemporarily);
+        Assert.Equal("Projectile", throwing.Name);
     }
 }

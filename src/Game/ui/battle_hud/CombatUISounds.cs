@@ -1,14 +1,112 @@
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Mathematics;
 
 namespace MorvathStudio.Corvane.UI;
 
-/// <summary>The battle HUD's interface sounds; so far the main bar's dip, which the character switcher plays.</summary>
+/// <summary>The battle HUD's sounds: the battle music, the turn stingers and the bar's and tiles' interface sounds.</summary>
 public sealed class CombatUISounds
 {
-    public const string MAIN_DOWN = "event:/UI/Combat/Main Pop Down";
+    public const string YourTurn = "event:/UI/Combat/Your Turn";
+    public const string EnemyTurn = "event:/UI/Combat/Enemy Turn";
+    public const string PreGridGlowUp = "event:/UI/Combat/Pre Grid Glow Up";
+    public const string TurnActionSelect = "event:/UI/Combat/Turn Action Select";
+    public const string TileSelectPress = "event:/UI/Combat/Tile Select Press";
+    public const string TileSelectRelease = "event:/UI/Combat/Tile Select Release";
+    public const string MiniPopUp = "event:/UI/Combat/Mini Pop Up";
+    public const string MiniPopDown = "event:/UI/Combat/Mini Pop Down";
     public const string MAIN_UP = "event:/UI/Combat/Main Pop Up";
+    public const string MAIN_DOWN = "event:/UI/Combat/Main Pop Down";
+    public const string SkipTurnClick = "event:/UI/Combat/Skip Turn";
+    public const string UndoMove = "event:/UI/Undo Movement";
 
-    public void MainDown() => AudioSystem.Current.PlayOneShot(MAIN_DOWN);
+    public static readonly IReadOnlyList<string> BattleMusic =
+    [
+        "event:/Combat Music/Battle Music 1",
+        "event:/Combat Music/Battle Music 2",
+        "event:/Combat Music/Battle Music 3",
+        "event:/Combat Music/Battle Music 4",
+        "event:/Combat Music/Battle Music 5",
+    ];
 
-    public void MainUp() => AudioSystem.Current.PlayOneShot(MAIN_UP);
+    private EventInstance battleInstance;
+    private EventInstance turnInstance;
+    private Node? lastNode;
+
+    // The music's own source, seeded from the world's, so that choosing a track never shifts the rules' draws.
+    private GameRandom? musicRandom;
+
+    public EventInstance BattleInstance => battleInstance;
+
+    public void StartBattle(EventReference specialEvent)
+    {
+        battleInstance.Stop(AudioStopMode.AllowFadeOut);
+        string path;
+        if (specialEvent.IsNull)
+        {
+            musicRandom ??= new GameRandom(World.Current.Random.Seed);
+            path = BattleMusic[musicRandom.Range(0, BattleMusic.Count)];
+        }
+        else
+        {
+            path = specialEvent.Path;
+        }
+
+        battleInstance = StartKept(path);
+    }
+
+    public void EndBattle(bool isWin) => battleInstance.Stop(AudioStopMode.AllowFadeOut);
+
+    public void StartTurn(bool isHuman)
+    {
+        turnInstance.Stop(AudioStopMode.AllowFadeOut);
+        turnInstance = StartKept(isHuman ? YourTurn : EnemyTurn);
+        lastNode = null;
+    }
+
+    public void GridFadeIn() => Play(PreGridGlowUp);
+
+    public void OnActionSelect() => Play(TurnActionSelect);
+
+    public void TileTouchDown() => Play(TileSelectPress);
+
+    public void TileTouchUp(Node? node)
+    {
+        if (node is not null && node != lastNode && !node.tileCharacteristics.disabled)
+        {
+            Play(TileSelectRelease);
+        }
+
+        lastNode = node;
+    }
+
+    public void MiniUp() => Play(MiniPopUp);
+
+    public void MiniDown() => Play(MiniPopDown);
+
+    public void MainUp() => Play(MAIN_UP);
+
+    public void MainDown() => Play(MAIN_DOWN);
+
+    public void SkipTurn() => Play(SkipTurnClick);
+
+    public void UndoMoveClick() => Play(UndoMove);
+
+    public void StopAllSounds()
+    {
+        turnInstance.Stop(AudioStopMode.AllowFadeOut);
+        battleInstance.Stop(AudioStopMode.AllowFadeOut);
+    }
+
+    private static void Play(string path) => AudioSystem.Current.PlayOneShot(path);
+
+    // Released at once: the handle still stops it, and the audio frees it once it has stopped.
+    private static EventInstance StartKept(string path)
+    {
+        var instance = AudioSystem.Current.CreateInstance(path);
+        instance.Start();
+        instance.Release();
+        return instance;
+    }
 }

@@ -19,7 +19,7 @@ public static class HudTextKeys
         string[] fixedKeys =
         [
             "your_turn_label", "comrade_turn_label", "enemy_turn_label",
-            "victory_label", "well_done_label", "defeat_label", "check_invenotry_label",
+            "victory_label", "well_done_label", "defeat_label", "check_invenotry_label", "result_next_label", "result_loadout_label",
             "actions_label", "boosters_label", "moves_label", "undo_label", ActionGroupSelection.RANGE_KEY, ActionGroupSelection.DAMAGE_KEY,
             ActionGroupSelection.AMMO_KEY, ActionGroupSelection.CLICK_AGAIN_KEY,
             "sheet_actions_tab", "sheet_traits_tab", "sheet_bio_tab", "click_to_expand_label",

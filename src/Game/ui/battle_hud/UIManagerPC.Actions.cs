@@ -67,6 +67,9 @@ public sealed partial class UIManagerPC
         {
             battleManager!.SelectAttackPhase();
             battleManager.SelectAttackAction(0);
+            // A prop picked up on use (a stone, a can) reports nothing more: its action is ready to aim, so clicks
+            // must reach the grid again, or a mouse player could never throw it.
+            UnBlockClick();
         }
         else
         {
@@ -152,6 +155,11 @@ public sealed partial class UIManagerPC
             return;
         }
 
+        if (clicked)
+        {
+            combatUISounds.OnActionSelect();
+        }
+
         battleManager?.SelectMoveAction(entry.IsSelected ? moveActionsGroup!.SelectedIndex : -1);
         if (!entry.IsSelected)
         {
@@ -167,6 +175,7 @@ public sealed partial class UIManagerPC
     {
         ClearActions();
         battleManager?.SkipTurn();
+        combatUISounds.SkipTurn();
     }
 
     public void ClearActions()
@@ -438,6 +447,11 @@ public sealed partial class UIManagerPC
 
         battleManager.SelectAttackPhase();
         HideActivateActions(null, false);
+        if (clicked && retry)
+        {
+            combatUISounds.OnActionSelect();
+        }
+
         var attacks = CurrentUnit?.AttackActions ?? [];
         var action = attacks.OfType<AttackItemAction>().FirstOrDefault(a => a.Name == entry.Title);
         if (action is null)
@@ -497,6 +511,7 @@ public sealed partial class UIManagerPC
             infoWindow?.Hide();
         }
 
+        StartRoutine(ResumeTutorial(null, 0.5f));
         Notices.ActionSelected?.Invoke(entry.Title);
     }
 

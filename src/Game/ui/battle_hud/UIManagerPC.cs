@@ -6,9 +6,11 @@ using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Frontend;
+using static MorvathStudio.Corvane.Frontend.TutorialData;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI.BattleHud;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 
@@ -19,7 +21,7 @@ namespace MorvathStudio.Corvane.UI;
 /// focus and confirmed, the radial group over a prop's tile, and the widgets that follow the battle. Clicks on the
 /// grid are taken exactly while the HUD's raycaster is on.
 /// </summary>
-public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
+public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutorialElement
 {
     public const string SHOW_STATE = "action_bar_show";
 
@@ -43,6 +45,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     public ActionGroupSelection? boosterActionGroup;
     public ActionGroupSelectionRadial? activateActions;
     public TraitTriggerUI? traitTriggerUI;
+    public TutorialPanel? tutorial;
 
     [NonSerialized] public readonly List<string> skipIDs = ["SkipDefend", "Skip"];
     [NonSerialized] private readonly GridInfo gridInfo = new();
@@ -53,6 +56,8 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     [NonSerialized] private readonly Action<BattleManager> battleStarted;
     [NonSerialized] private readonly Action<bool> gameOverClosed;
     [NonSerialized] private readonly Action<bool, Action?> playerTurnChanged;
+    [NonSerialized] private int tutorialIndex;
+    [NonSerialized] private readonly List<ITutorialElement> _tutorialElements = [];
 
     public UIManagerPC()
     {
@@ -72,7 +77,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
 
     public override bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
 
-    public bool IsTutorialInProgress => false;
+    public bool IsTutorialInProgress => tutorial is not null && tutorial.InProgress;
 
     public bool IsHumanTurn => isHumanTurn;
 
@@ -81,13 +86,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     private Unit? CurrentUnit => battleManager?.GetUnitAction(0) as Unit;
 
     private ActionGroupSelection? RadialGroup => activateActions?.ActionGroupSelection;
-
-    public override GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
-    {
-        TutorialData.TutorialElementIdentifier.ActionBar or TutorialData.TutorialElementIdentifier.MoveActionBar => moveActionsGroup?.Selected?.SelectionFrame,
-        TutorialData.TutorialElementIdentifier.AttackActionBar => attackActionsGroup?.Selected?.SelectionFrame,
-        _ => null,
-    };
 
     protected override void Awake()
     {
@@ -109,12 +107,20 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
             propTriggers.OnShowActivateActions += ShowActivateActions;
             propTriggers.OnHideActivateActions += HideActivateActions;
         }
+
+        if (tutorial is not null)
+        {
+            tutorial.OnMandatoryAction += OnActionFromTutorial;
+            tutorial.OnLongAction += OnLongActionFromTutorial;
+            tutorial.OnItemPrepare += OnTutorialItemPrepare;
+        }
     }
 
     protected override void OnDestroy()
     {
         LevelManager.OnGameStateChange -= gameStateChanged;
         BattleManager.BattleStarted -= battleStarted;
+        combatUISounds.StopAllSounds();
         if (changeTurnIndicator is not null)
         {
             changeTurnIndicator.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
@@ -124,6 +130,13 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         {
             propTriggers.OnShowActivateActions -= ShowActivateActions;
             propTriggers.OnHideActivateActions -= HideActivateActions;
+        }
+
+        if (tutorial is not null)
+        {
+            tutorial.OnMandatoryAction -= OnActionFromTutorial;
+            tutorial.OnLongAction -= OnLongActionFromTutorial;
+            tutorial.OnItemPrepare -= OnTutorialItemPrepare;
         }
 
         GameresultScreen.OnGameResult -= gameOverClosed;
@@ -143,10 +156,13 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         }
 
         battleManager = manager;
+        tutorialIndex = 0;
         SubscribeToBattle();
         SetupHelathbarController();
         SetupEnemyPanel(null);
         BlockClick();
+        combatUISounds.GridFadeIn();
+        combatUISounds.StartBattle(manager.specialMusic);
     }
 
     public void SubscribeToBattle()
@@ -154,6 +170,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         var bm = battleManager!;
         bm.OnGameResult += ShowGameResult;
         bm.OnGameResult += HideLevelGoal;
+        bm.OnGameResult += combatUISounds.EndBattle;
         bm.OnNodeSelected += gridInfo.OnNodeSelected;
         bm.OnPlayerTurnStarted += playerTurnChanged;
         bm.OnUnitChanged += OnUnitChanged;
@@ -212,6 +229,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
         var bm = battleManager!;
         bm.OnGameResult -= ShowGameResult;
         bm.OnGameResult -= HideLevelGoal;
+        bm.OnGameResult -= combatUISounds.EndBattle;
         bm.OnNodeSelected -= gridInfo.OnNodeSelected;
         bm.OnPlayerTurnStarted -= playerTurnChanged;
         bm.OnUnitChanged -= OnUnitChanged;
@@ -283,6 +301,137 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
     public void PlayerTurnChanged(bool isHuman, Action? onPlayerUIShown)
     {
         isHumanTurn = isHuman;
+        StartRoutine(ResumeTutorial(() => PresentTurn(isHuman, onPlayerUIShown), 0.5f));
+    }
+
+    /// <summary>With a tutorial in progress, reopens its panel after a while and leaves onFinish to it; otherwise runs onFinish at once.</summary>
+    public IEnumerator ResumeTutorial(Action? onFinish, float timeToWait)
+    {
+        if (tutorial is not { InProgress: true } panel)
+        {
+            onFinish?.Invoke();
+            yield break;
+        }
+
+        yield return new MorvathStudio.Engine.Timing.WaitSeconds(timeToWait);
+        UnBlockClick();
+        panel.ResumePanel(onFinish);
+    }
+
+    public void ShowTutorial()
+    {
+        SetupTutorialElements();
+        if (tutorial is not null && battleManager?.tutorialData is { } tutorials && tutorialIndex < tutorials.Count && tutorials[tutorialIndex] is { } entry)
+        {
+            tutorial.tutorialElements = _tutorialElements;
+            tutorial.SetTutorial(entry);
+        }
+
+        tutorialIndex++;
+    }
+
+    public void SetupTutorialElements()
+    {
+        _tutorialElements.Clear();
+        foreach (var element in new ITutorialElement?[] { enemyPanel, characterSwitcher, this, battleManager })
+        {
+            if (element is not null)
+            {
+                _tutorialElements.Add(element);
+            }
+        }
+    }
+
+    public override GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
+    {
+        TutorialData.TutorialElementIdentifier.ActionBar or TutorialData.TutorialElementIdentifier.MoveActionBar => moveActionsGroup?.Selected?.SelectionFrame,
+        TutorialData.TutorialElementIdentifier.AttackActionBar => attackActionsGroup?.Selected?.SelectionFrame,
+        _ => null,
+    };
+
+    /// <summary>The player pressed the marked spot of a mandatory step: the HUD carries out the step's action.</summary>
+    public void OnActionFromTutorial(MandatoryTutorialElement mandatoryTutorialElement)
+    {
+        ArgumentNullException.ThrowIfNull(mandatoryTutorialElement);
+        if (tutorial is null || battleManager is null)
+        {
+            return;
+        }
+
+        var name = mandatoryTutorialElement.tileName;
+        var node = battleManager.GetBattleBoard()?.grid.GetNode(name);
+        var human = battleManager.GetHumanPlayer();
+        switch (mandatoryTutorialElement.actionType)
+        {
+            case ActionType.Attack:
+                tutorial.ClosePanel();
+                if (mandatoryTutorialElement.actionPhase == ActionPhase.Selection)
+                {
+                    attackActionsGroup?.SelectCurrent();
+                }
+                else
+                {
+                    battleManager.AttackToNode(name);
+                }
+
+                break;
+            case ActionType.Move when node is null || human is null:
+                // A step naming a tile the board lacks would wait for an action that can never come.
+                Log.Warning($"Tutorial step names the tile '{name}', which the board does not have; the step is skipped.");
+                tutorial.Next();
+                break;
+            case ActionType.Move when mandatoryTutorialElement.actionPhase == ActionPhase.Execution:
+                tutorial.ClosePanel();
+                human.NodeClicked(node);
+                break;
+            case ActionType.Move:
+                human.NodeClicked(node);
+                tutorial.Next();
+                break;
+        }
+    }
+
+    public void OnLongActionFromTutorial(TutorialDataElement obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (tutorial is null)
+        {
+            return;
+        }
+
+        if (obj.identifier == TutorialData.TutorialElementIdentifier.CharacterInfoLong)
+        {
+            tutorial.ClosePanel();
+            characterSwitcher?.ShowInfo();
+        }
+        else if (obj.identifier == TutorialData.TutorialElementIdentifier.EnemyInfoLong)
+        {
+            tutorial.ClosePanel();
+            enemyPanel?.ShowInfoForTutorial();
+        }
+    }
+
+    /// <summary>Before a mandatory tile step is shown, the step's tile becomes the one tile the panel may point at.</summary>
+    public void OnTutorialItemPrepare(TutorialDataElement item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (tutorial is null || item.elementType != TutorialElementType.Mandatory || item.mandatoryInfo is not { } info
+            || item.identifier is not (TutorialData.TutorialElementIdentifier.MoveTargetTile or TutorialData.TutorialElementIdentifier.AttackTargetTile))
+        {
+            return;
+        }
+
+        _tutorialElements.RemoveAll(e => e is Tile);
+        if (battleManager?.GetBattleBoard()?.grid.GetNode(info.tileName)?.GridTile is { } tile)
+        {
+            _tutorialElements.Add(tile);
+        }
+
+        tutorial.tutorialElements = _tutorialElements;
+    }
+
+    private void PresentTurn(bool isHuman, Action? onPlayerUIShown)
+    {
         if (isHuman)
         {
             battleManager?.UpdateAttackActionVisuals();
@@ -294,13 +443,20 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput
             infoWindow?.Hide();
         }
 
+        void Shown()
+        {
+            onPlayerUIShown?.Invoke();
+            ShowTutorial();
+        }
+
         if (changeTurnIndicator is null)
         {
-            OnChangeTurnIndicatorClosed(isHuman, () => onPlayerUIShown?.Invoke());
+            combatUISounds.StartTurn(isHuman);
+            OnChangeTurnIndicatorClosed(isHuman, Shown);
             return;
         }
 
-        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, () => onPlayerUIShown?.Invoke(), null);
+        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, Shown, () => combatUISounds.StartTurn(isHuman));
     }
 
     public void OnChangeTurnIndicatorClosed(bool isMyTurn, Action? onFinish)
