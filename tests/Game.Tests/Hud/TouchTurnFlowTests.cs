@@ -153,6 +153,35 @@ public sealed class TouchTurnFlowTests
     }
 
     [Fact]
+    public void The_hud_sounds_the_battle_start_the_turn_the_switch_a_chosen_entry_and_the_skip()
+    {
+        MorvathStudio.Engine.Audio.SilentAudioBackend? audio = null;
+        using var board = new TestBoard(
+            () =>
+            {
+                SettingsValues.SetShouldShowTutorial(false);
+                audio = CombatUISoundsTests.RegisterAll();
+            },
+            "testBattleBoardTouch");
+        var hud = TouchHud();
+        Assert.True(Ready(board, hud));
+        var started = audio!.StartedPaths.ToList();
+        Assert.Equal(CombatUISounds.PreGridGlowUp, started[0]);
+        Assert.Contains(started[1], CombatUISounds.BattleMusic);
+        Assert.Contains(CombatUISounds.YourTurn, started);
+
+        var before = audio.StartedPaths.Count();
+        Press(board, hud.switchActions!.GameObject);
+        Assert.True(Ready(board, hud));
+        Press(board, SkipEntry(hud).GameObject);
+        Press(board, SkipEntry(hud).GameObject);
+        Assert.True(board.Host.RunUntil(() => audio.StartedPaths.Contains(CombatUISounds.SkipTurnClick), 60));
+        var heard = audio.StartedPaths.Skip(before).ToList();
+        Assert.Equal(CombatUISounds.MiniPopUp, heard[0]);
+        Assert.Contains(CombatUISounds.TurnActionSelect, heard);
+    }
+
+    [Fact]
     public void A_crippled_unit_gets_no_moves_its_first_attack_chosen_and_no_undo()
     {
         using var board = NewBoard();

@@ -252,6 +252,11 @@ public sealed partial class UIManager
             return;
         }
 
+        if (clicked)
+        {
+            combatUISounds.OnActionSelect();
+        }
+
         battleManager?.SelectMoveAction(entry.IsSelected ? moveActionsGroup!.SelectedIndex : -1);
         if (!entry.IsSelected)
         {
@@ -263,6 +268,11 @@ public sealed partial class UIManager
 
     public void OnAttackSelected(ActionSelection? entry, bool clicked)
     {
+        if (clicked)
+        {
+            combatUISounds.OnActionSelect();
+        }
+
         if (entry is null || battleManager is null)
         {
             return;
@@ -355,6 +365,7 @@ public sealed partial class UIManager
     {
         ClearActions();
         battleManager?.SkipTurn();
+        combatUISounds.SkipTurn();
     }
 
     public void ClearActions()
@@ -396,15 +407,21 @@ public sealed partial class UIManager
         {
             battleManager.SelectAttackPhase();
             SwitchHolder?.GetComponent<UiAnimator>()?.SetBool(_OPEN, true);
+            combatUISounds.MiniUp();
         }
         else if (toMove)
         {
             battleManager.SelectMovePhase();
             SwitchHolder?.GetComponent<UiAnimator>()?.SetBool(_OPEN, false);
+            combatUISounds.MiniDown();
         }
     }
 
-    public void UndoMove() => UndoManager.Undo();
+    public void UndoMove()
+    {
+        combatUISounds.UndoMoveClick();
+        UndoManager.Undo();
+    }
 
     public void ShowBoosters()
     {

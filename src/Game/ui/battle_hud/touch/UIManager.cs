@@ -214,6 +214,8 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
             UnSubscribeFromBattle();
             battleManager = null;
         }
+
+        combatUISounds.StopAllSounds();
     }
 
     public void BattleStarted(BattleManager manager)
@@ -233,6 +235,8 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         SetupEnemyPanel(null);
         BlockClick();
         SetupGodMode();
+        combatUISounds.GridFadeIn();
+        combatUISounds.StartBattle(manager.specialMusic);
     }
 
     public void SubscribeToBattle()
@@ -240,6 +244,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         var bm = battleManager!;
         bm.OnGameResult += ShowGameResult;
         bm.OnGameResult += HideLevelGoal;
+        bm.OnGameResult += combatUISounds.EndBattle;
         bm.OnUnitChanged += ClearActivators;
         bm.OnUnitChanged += SetMoveActions;
         bm.OnUnitChanged += SetAttackActions;
@@ -269,6 +274,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         bm.OnGridDeselected += OnGridDeselected;
         bm.OnNodeSelected += gridInfo.OnNodeSelected;
         bm.OnLevelGoalSet += UpdateLevelGoal;
+        bm.OnNodeSelected += combatUISounds.TileTouchUp;
         bm.OnTraitActivated += TriggerTrait;
     }
 
@@ -277,6 +283,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         var bm = battleManager!;
         bm.OnGameResult -= ShowGameResult;
         bm.OnGameResult -= HideLevelGoal;
+        bm.OnGameResult -= combatUISounds.EndBattle;
         bm.OnUnitChanged -= ClearActivators;
         bm.OnUnitChanged -= SetMoveActions;
         bm.OnUnitChanged -= SetAttackActions;
@@ -306,6 +313,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         bm.OnGridDeselected -= OnGridDeselected;
         bm.OnNodeSelected -= gridInfo.OnNodeSelected;
         bm.OnLevelGoalSet -= UpdateLevelGoal;
+        bm.OnNodeSelected -= combatUISounds.TileTouchUp;
         bm.OnTraitActivated -= TriggerTrait;
     }
 
@@ -549,11 +557,12 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 
         if (changeTurnIndicator is null)
         {
+            combatUISounds.StartTurn(isHuman);
             OnChangeTurnIndicatorClosed(isHuman, OnFinish);
             return;
         }
 
-        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, OnFinish, null);
+        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, OnFinish, () => combatUISounds.StartTurn(isHuman));
     }
 
     private void TriggerTrait(BattleSystem.Traits.TraitsType trait) => traitTriggerUI?.TriggerTrait(trait);
