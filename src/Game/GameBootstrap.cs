@@ -1,5 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;

@@ -1,6 +1,6 @@
 using MorvathStudio.Engine.Objects;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 // A seam: the tutorials of the front end, settings and in-game screens subsystem use it.
 /// <summary>An object a tutorial step can point at.</summary>

@@ -2,7 +2,7 @@ using MorvathStudio.Engine;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Settings;
 
 /// <summary>The settings toggle that puts the movement stick in the left or the right lower corner; sticks on screen follow at once.</summary>
 public sealed class JoyStickOrientation : Component

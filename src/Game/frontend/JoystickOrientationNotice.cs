@@ -1,6 +1,6 @@
 using MorvathStudio.Engine.Input;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Settings;
 
 /// <summary>The listeners of the stick-orientation change, one set per world.</summary>
 public sealed class JoystickOrientationNotice

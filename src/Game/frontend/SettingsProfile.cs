@@ -1,4 +1,4 @@
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Settings;
 
 /// <summary>The service profile whose settings are read and written, one per world; empty until a profile signs in.</summary>
 public sealed class SettingsProfile

@@ -1,7 +1,7 @@
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Platform;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Settings;
 
 /// <summary>The player's settings in the preferences store, each key suffixed with the service profile's id. So far the stick and tutorial settings.</summary>
 public static class SettingsValues

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MorvathStudio.Engine.Objects;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 /// <summary>
 /// One tutorial: its steps in the order the panel shows them. A data asset under "tutorials/" (or written inline

@@ -6,7 +6,7 @@ using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.Serialization;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 /// <summary>
 /// Reads tutorials from YAML under "tutorials/": <c>tutorialElements:</c>, a list of steps by their field names,

@@ -2,9 +2,9 @@ using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Library.Localization;
 using YamlDotNet.RepresentationModel;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 /// <summary>
 /// The content check's pass over the tutorials: every file must read, every step needs a text id whose title and

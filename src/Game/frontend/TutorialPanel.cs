@@ -1,6 +1,7 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
@@ -9,9 +10,9 @@ using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Library.Localization;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 /// <summary>
 /// The tutorial overlay: one step at a time, a box with a title and a message next to the object the step is about,

@@ -1,6 +1,6 @@
 using MorvathStudio.Engine.Input;
 
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 /// <summary>The listeners of the tutorial panels' pause and start notices, one set per world.</summary>
 public sealed class TutorialPanelNotices

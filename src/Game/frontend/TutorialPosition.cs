@@ -1,4 +1,4 @@
-namespace MorvathStudio.Corvane.Frontend;
+namespace MorvathStudio.Corvane.UI.Tutorial;
 
 /// <summary>Where a step's object lies on the screen, and so which corner of the tutorial box points at it.</summary>
 public enum TutorialPosition

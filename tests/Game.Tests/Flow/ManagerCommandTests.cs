@@ -1,10 +1,10 @@
 using MorvathStudio.Corvane.BattleSystem.Props;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Grid;
 using MorvathStudio.Game.Tests.Units;
 using Xunit;
-using Id = MorvathStudio.Corvane.Frontend.TutorialData.TutorialElementIdentifier;
+using Id = MorvathStudio.Corvane.UI.Tutorial.TutorialData.TutorialElementIdentifier;
 
 namespace MorvathStudio.Game.Tests.Flow;
 

@@ -1,5 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Objects;
@@ -7,7 +7,7 @@ using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Hud;
 using Xunit;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Frontend;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 

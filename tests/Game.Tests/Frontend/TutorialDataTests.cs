@@ -1,8 +1,8 @@
 using MorvathStudio.Corvane;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Content;
 using Xunit;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Frontend;
 

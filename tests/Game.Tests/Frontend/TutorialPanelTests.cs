@@ -1,5 +1,6 @@
 using System.Numerics;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Objects;
@@ -8,7 +9,7 @@ using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.UI;
 using Xunit;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Frontend;
 

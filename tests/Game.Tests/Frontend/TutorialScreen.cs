@@ -1,5 +1,5 @@
 using System.Numerics;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Graphics;
@@ -8,7 +8,7 @@ using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.UI;
 using MorvathStudio.Library.Localization;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Frontend;
 

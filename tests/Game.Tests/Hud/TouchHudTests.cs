@@ -2,7 +2,7 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Input;

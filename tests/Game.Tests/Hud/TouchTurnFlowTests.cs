@@ -1,5 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Objects;

@@ -1,5 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Game.Tests.Input;

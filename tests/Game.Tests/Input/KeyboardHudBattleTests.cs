@@ -8,10 +8,10 @@ using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Game.Tests.Hud;
-using static MorvathStudio.Corvane.Frontend.TutorialData;
+using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 
 namespace MorvathStudio.Game.Tests.Input;
 

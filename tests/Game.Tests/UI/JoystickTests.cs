@@ -1,6 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Boat;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.Input.Joystick;
 using MorvathStudio.Engine.Diagnostics;

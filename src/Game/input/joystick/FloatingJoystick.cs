@@ -1,5 +1,5 @@
 using System.Numerics;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Corvane.Input.Joystick;

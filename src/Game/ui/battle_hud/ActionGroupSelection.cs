@@ -3,7 +3,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Core;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Collections;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.UI.BattleHud;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;

@@ -1,5 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.UI;

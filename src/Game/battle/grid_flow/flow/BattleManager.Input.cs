@@ -4,7 +4,7 @@ using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 

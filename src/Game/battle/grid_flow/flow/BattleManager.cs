@@ -7,7 +7,7 @@ using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Core;

@@ -5,7 +5,7 @@ using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem.Mementos;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.UI.BattleHud;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Mathematics;

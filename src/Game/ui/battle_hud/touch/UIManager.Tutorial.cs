@@ -1,7 +1,7 @@
 using System.Collections;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Grid;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Timing;
 

@@ -3,7 +3,7 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Library.Localization;
-using MorvathStudio.Corvane.Frontend;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI.BattleHud;
