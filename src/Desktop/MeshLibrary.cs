@@ -17,11 +17,17 @@ public sealed unsafe class MeshLibrary : IDisposable
     // Copies of meshes this small are drawn through the batch.
     private const int BatchedVertexLimit = 512;
 
+    // Light from above, front and left in the game's frame; the shaders work in Raylib's (z negated).
+    private static readonly Vector3 LightRaylib = Vector3.Normalize(new Vector3(0.4f, -1f, -0.6f));
+
+    private static readonly ushort[] QuadIndices = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
     private readonly MeshBatch facetedBatch = new();
+    private readonly Vector3[] quadNormals = new Vector3[4];
     private Material material;
     private Shader shader;
     private Material batchMaterial;
@@ -94,6 +100,19 @@ public sealed unsafe class MeshLibrary : IDisposable
         {
             batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
         }
+    }
+
+    /// <summary>How much light a face with this normal (Raylib's frame) gets: what the lit shaders multiply its colour by.</summary>
+    public static float Lighting(Vector3 normal) => 0.38f + 0.62f * MathF.Max(Vector3.Dot(Vector3.Normalize(normal), -LightRaylib), 0f);
+
+    /// <summary>
+    /// Adds a flat opaque quad (corners in Raylib's frame, in order around it) to the batch of flat faces, lit as a face with
+    /// that normal. Both sides are kept: it is seen from either.
+    /// </summary>
+    public void DrawOpaqueQuad(ReadOnlySpan<Vector3> corners, Vector3 normal, Color color)
+    {
+        quadNormals.AsSpan().Fill(normal);
+        facetedBatch.Add(corners, quadNormals, QuadIndices, Matrix4x4.Identity, color, facetedMaterial);
     }
 
     /// <summary>
@@ -206,10 +225,7 @@ public sealed unsafe class MeshLibrary : IDisposable
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
-        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), LightRaylib, ShaderUniformDataType.Vec3);
         return (shader, material);
     }
 
