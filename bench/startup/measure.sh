@@ -2,7 +2,9 @@
 # Start-up to the first frame and steady frame times of the game beside an empty Raylib-cs window, measured in one
 # run on one X server so that both see the same machine load. Start-up is the time from launching a process told to
 # draw one frame until it prints its frame summary, which both do right after that frame is shown (closing the
-# window is not counted); the two programs run alternately, RUNS times, and the medians are compared.
+# window is not counted); the two programs run alternately, RUNS times, and the medians are compared. Each program
+# starts once before that uncounted: the game's first start after a build records which code its start-up compiles
+# (the next starts compile it in the background, see docs/engine.md), and both find their files in the disk cache.
 #   bench/startup/measure.sh [scene] [runs] [frames]
 # PUBLISHED=1 times the published build (compiled ahead of time) instead of the one `dotnet build` makes.
 set -euo pipefail
@@ -17,8 +19,8 @@ fi
 
 dotnet build bench/startup/EmptyWindow -c Release -v quiet -nologo >/dev/null
 if [ "${PUBLISHED:-0}" = 1 ]; then
-    published=$(mktemp -d)
-    trap 'rm -rf "$published"' EXIT
+    # One folder for every measurement, so that its record of what start-up compiles is kept between them.
+    published=bench/startup/bin/published
     dotnet publish src/Desktop -c Release -o "$published" -v quiet -nologo >/dev/null
     game=(dotnet "$published/Corvane.dll" --scene "$scene")
 else
@@ -36,6 +38,8 @@ first_frame() {
 
 median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
 
+first_frame "${empty[@]}" --frames 1 >/dev/null
+first_frame "${game[@]}" --frames 1 >/dev/null
 game_times=()
 empty_times=()
 for ((k = 0; k < runs; k++)); do

@@ -24,8 +24,10 @@ public sealed class AnimatedPoses
             return;
         }
 
-        foreach (var animator in system.Animators)
+        var animators = system.Animators;
+        for (var i = 0; i < animators.Count; i++)
         {
+            var animator = animators[i];
             if (!animator.IsActiveAndEnabled || animator.IsDestroyed)
             {
                 continue;

@@ -31,8 +31,87 @@ public sealed class DesktopHost
     /// <summary>True when a window can be opened; Raylib ends the process when it cannot, so this is asked first.</summary>
     public static bool HasDisplay() => DisplayCheck.CanOpenWindow();
 
-    /// <param name="prepare">Fills the world (scene registry, first scene) once the window exists.</param>
-    public int Run(Func<World, bool> prepare)
+    /// <param name="install">
+    /// Fills the world with the content (types, settings, scene registry); false when there is nothing to show.
+    /// It runs on a worker thread while the window opens, with the desktop's fonts built beside it, and then
+    /// <paramref name="loadFirstScene"/> on the same worker. Until that returns the worker has the world to itself:
+    /// what the frame's order depends on (the input stages) is set up before it starts, and this thread touches the
+    /// world again only after it is done, so the first scene is the same whatever the timing.
+    /// </param>
+    public int Run(Func<World, bool> install, Func<World, bool> loadFirstScene)
+    {
+        var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
+        var fileLog = EngineLogging.StartFileLog(world);
+        var dataRoot = DataPaths.For(world)?.Root;
+        if (dataRoot is not null)
+        {
+            AtomicFile.RemoveStaleTemporaries(dataRoot);
+        }
+
+        // The window's own size until it reports it, which it does before the first frame.
+        Screen.Width = DefaultWidth;
+        Screen.Height = DefaultHeight;
+        var fonts = new FontSet(dataRoot);
+        var inputFeed = new DesktopInputFeed(world);
+        var uiInput = new UiDeviceInput(world);
+        var ui = UiSystem.Of(world);
+        var building = Task.Run(() =>
+        {
+            var atlases = Task.Run(fonts.BuildAtlases);
+            var installed = install(world);
+            atlases.GetAwaiter().GetResult();
+            // Texts measured while the scene is built measure with the window's fonts; Raylib's built-in one,
+            // the last resort, exists only with the window and is handed over after.
+            if (fonts.Ready)
+            {
+                ui.Glyphs = fonts;
+            }
+
+            return installed && loadFirstScene(world);
+        });
+
+        SceneDrawer? drawer = null;
+        UiDrawer? uiDrawer = null;
+        try
+        {
+            OpenWindow();
+            drawer = new SceneDrawer(world, contentRoot, fonts);
+            uiDrawer = new UiDrawer(world, contentRoot, fonts);
+            if (!building.IsCompleted)
+            {
+                drawer.WarmUp();
+            }
+
+            DrawingWarmup.Run(() => building.IsCompleted);
+            var prepared = building.GetAwaiter().GetResult();
+            drawer.Attach();
+            uiDrawer.Attach();
+            if (!fonts.Ready)
+            {
+                fonts.Refresh();
+                ui.Glyphs = fonts;
+            }
+
+            UpdateScreenSize();
+            ReportDisplayModes(world);
+            return prepared ? Loop(world) : 1;
+        }
+        finally
+        {
+            // Whatever failed here, the worker must be done with the world before it goes.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            uiDrawer?.Dispose();
+            uiInput.Dispose();
+            inputFeed.Dispose();
+            drawer?.Dispose();
+            fonts.Dispose();
+            world.Dispose();
+            EngineLogging.StopFileLog(fileLog);
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames == 0)
@@ -45,38 +124,6 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
-        var fileLog = EngineLogging.StartFileLog(world);
-        if (DataPaths.For(world) is { } data)
-        {
-            AtomicFile.RemoveStaleTemporaries(data.Root);
-        }
-
-        var drawer = new SceneDrawer(world, contentRoot);
-        var inputFeed = new DesktopInputFeed(world);
-        var uiInput = new UiDeviceInput(world);
-        var uiDrawer = new UiDrawer(world, contentRoot);
-        try
-        {
-            UpdateScreenSize();
-            ReportDisplayModes(world);
-            if (!prepare(world))
-            {
-                return 1;
-            }
-
-            return Loop(world);
-        }
-        finally
-        {
-            uiDrawer.Dispose();
-            uiInput.Dispose();
-            inputFeed.Dispose();
-            drawer.Dispose();
-            world.Dispose();
-            EngineLogging.StopFileLog(fileLog);
-            Raylib.CloseWindow();
-        }
     }
 
     private int Loop(World world)

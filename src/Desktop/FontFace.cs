@@ -15,6 +15,9 @@ public sealed class FontFace
 
     public bool IsLoaded { get; set; }
 
+    /// <summary>The atlas built for <see cref="Font"/> and not yet made a texture (no pixels once it is).</summary>
+    public Image Atlas { get; set; }
+
     /// <summary>Size of an em in atlas pixels.</summary>
     public float EmPx { get; set; }
 

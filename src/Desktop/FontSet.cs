@@ -8,14 +8,20 @@ using Raylib_cs;
 namespace MorvathStudio.Desktop;
 
 /// <summary>
-/// The fonts text is drawn with: a Latin face and a Thai face found through fontconfig, each holding an
-/// atlas of exactly the codepoints the drawn texts have needed so far. New codepoints are collected while
-/// texts are drawn and the atlases are rebuilt with the grown set before the next drawing, not every frame.
+/// The fonts text is drawn with, shared by the scene and the UI: a Latin face and a Thai face found through
+/// fontconfig, each holding an atlas of exactly the codepoints the drawn texts have needed so far. New codepoints
+/// are collected while texts are drawn and the atlases are rebuilt with the grown set before the next drawing,
+/// not every frame. Building an atlas (rasterising the glyphs, packing them, measuring them) needs no window, so
+/// start-up does it while the window opens (<see cref="BuildAtlases"/>); the textures are made on the window's
+/// thread by the next <see cref="Refresh"/>.
 /// </summary>
 public sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
     /// <summary>Atlas em size in pixels; text is scaled from it.</summary>
     private const float AtlasEm = 48f;
+
+    /// <summary>Empty pixels round each glyph in the atlas, as Raylib's own font loading leaves, so filtering never reaches a neighbour.</summary>
+    private const int GlyphPadding = 4;
 
     private readonly List<FontFace> faces = [];
     private readonly HashSet<int> wanted = [];
@@ -23,34 +29,15 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly Dictionary<int, GlyphMetrics> glyphs = [];
     private readonly Dictionary<object, string> scanned = new(ReferenceEqualityComparer.Instance);
     private bool dirty = true;
+    private bool uploadPending;
 
-    public FontSet()
+    private readonly string? dataFolder;
+    private bool found;
+
+    /// <param name="dataFolder">Where the font lookups are remembered; null asks fontconfig every time.</param>
+    public FontSet(string? dataFolder)
     {
-        var paths = new FontPathCache(DataPaths.Current?.Root, FontPathCache.DefaultFontFolders(), FindFontFile);
-        foreach (var pattern in new[] { "sans-serif", "sans-serif:lang=th" })
-        {
-            var path = paths.Find(pattern);
-            if (path is null || faces.Exists(f => f.File!.Path == path))
-            {
-                continue;
-            }
-
-            var info = FontFileInfo.TryRead(path, out var error);
-            if (info is null)
-            {
-                Log.Warning($"Font '{path}' cannot be read ({error}).");
-                continue;
-            }
-
-            faces.Add(new FontFace(info));
-        }
-
-        if (faces.Count == 0)
-        {
-            Log.Warning("No font found through fontconfig (fc-match): drawing text with the built-in font, Latin only.");
-            faces.Add(new FontFace(null));
-        }
-
+        this.dataFolder = dataFolder;
         for (var c = 32; c < 127; c++)
         {
             wanted.Add(c);
@@ -61,7 +48,20 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
 
     public float LineHeight { get; private set; } = 1.2f;
 
-    public IReadOnlyList<FontFace> Faces => faces;
+    public IReadOnlyList<FontFace> Faces
+    {
+        get
+        {
+            FindFaces();
+            return faces;
+        }
+    }
+
+    /// <summary>True once the glyph table holds the codepoints needed so far, textures or not.</summary>
+    public bool Ready => !dirty;
+
+    /// <summary>Changes whenever the glyph table changes: laid-out glyphs of an older generation point at atlas cells that moved.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>Notes the codepoints of a text drawn by <paramref name="owner"/>; cheap when its text has not changed.</summary>
     public void Require(object owner, string text)
@@ -92,15 +92,79 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         }
     }
 
-    /// <summary>Rebuilds the atlases when texts have needed new codepoints.</summary>
+    /// <summary>Rebuilds the atlases when texts have needed new codepoints and makes their textures; on the window's thread.</summary>
     public void Refresh()
     {
-        if (!dirty)
+        FindFaces();
+        if (dirty)
+        {
+            Rebuild();
+        }
+
+        if (uploadPending)
+        {
+            uploadPending = false;
+            foreach (var face in faces)
+            {
+                Upload(face);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the atlas images and the glyph table for the codepoints needed so far, without touching the window:
+    /// callable before it opens, from one thread at a time. Raylib's built-in font exists only with the window, so a
+    /// set that falls back to it is built by <see cref="Refresh"/> alone.
+    /// </summary>
+    public void BuildAtlases()
+    {
+        FindFaces();
+        if (dirty && !faces.Exists(f => f.File is null))
+        {
+            Rebuild();
+        }
+    }
+
+    /// <summary>Asks fontconfig (or the remembered answers) for the faces once, on first use.</summary>
+    private void FindFaces()
+    {
+        if (found)
         {
             return;
         }
 
+        found = true;
+        var paths = new FontPathCache(dataFolder, FontPathCache.DefaultFontFolders(), FindFontFile);
+        foreach (var pattern in new[] { "sans-serif", "sans-serif:lang=th" })
+        {
+            var path = paths.Find(pattern);
+            if (path is null || faces.Exists(f => f.File!.Path == path))
+            {
+                continue;
+            }
+
+            var info = FontFileInfo.TryRead(path, out var error);
+            if (info is null)
+            {
+                Log.Warning($"Font '{path}' cannot be read ({error}).");
+                continue;
+            }
+
+            faces.Add(new FontFace(info));
+        }
+
+        if (faces.Count == 0)
+        {
+            Log.Warning("No font found through fontconfig (fc-match): drawing text with the built-in font, Latin only.");
+            faces.Add(new FontFace(null));
+        }
+    }
+
+    private void Rebuild()
+    {
         dirty = false;
+        uploadPending = true;
+        Generation++;
         glyphs.Clear();
         var assigned = new List<int>[faces.Count];
         for (var i = 0; i < faces.Count; i++)
@@ -179,31 +243,89 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             return;
         }
 
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file.Path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font '{file.Path}' did not load ({exception.Message}).");
+            return;
+        }
+
         // Raylib scales a font so that ascender minus descender fills the size asked for; ask for the size
         // that makes every face's em the same.
         var height = file.Ascender - file.Descender;
         var size = Math.Max(8, (int)MathF.Round(AtlasEm * height / file.UnitsPerEm));
         var array = codepoints.ToArray();
-        face.Font = Raylib.LoadFontEx(file.Path, size, array, array.Length);
-        if (face.Font.GlyphCount == 0 || face.Font.Texture.Id == 0)
+        var font = new Font { BaseSize = size, GlyphCount = array.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* bytes = data)
+        fixed (int* wanted = array)
+        {
+            font.Glyphs = Raylib.LoadFontData(bytes, data.Length, size, wanted, array.Length, FontType.Default);
+        }
+
+        if (font.Glyphs == null)
         {
             Log.Warning($"Font '{file.Path}' did not load.");
             return;
         }
 
-        Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+        Rectangle* recs = null;
+        face.Atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
+        font.Recs = recs;
+        face.Font = font;
         face.IsLoaded = true;
         var pxPerUnit = (float)size / height;
         face.EmPx = file.UnitsPerEm * pxPerUnit;
         face.AscentPx = file.Ascender * pxPerUnit;
     }
 
+    private static void Upload(FontFace face)
+    {
+        if (!face.IsLoaded || face.Atlas.Data == null)
+        {
+            return;
+        }
+
+        var font = face.Font;
+        font.Texture = Raylib.LoadTextureFromImage(face.Atlas);
+        Raylib.UnloadImage(face.Atlas);
+        face.Atlas = default;
+        face.Font = font;
+        if (font.Texture.Id == 0)
+        {
+            Log.Warning($"Font '{face.File?.Path}' did not load.");
+            return;
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    }
+
     private static void Unload(FontFace face)
     {
         if (face.IsLoaded)
         {
-            Raylib.UnloadFont(face.Font);
+            var font = face.Font;
+            if (font.Texture.Id != 0)
+            {
+                Raylib.UnloadFont(font);
+            }
+            else
+            {
+                // Built but never shown: no texture to free, so not through the window's unloading.
+                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Raylib.MemFree(font.Recs);
+            }
+
             face.IsLoaded = false;
+        }
+
+        if (face.Atlas.Data != null)
+        {
+            Raylib.UnloadImage(face.Atlas);
+            face.Atlas = default;
         }
 
         face.Font = default;

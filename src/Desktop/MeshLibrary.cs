@@ -96,6 +96,28 @@ public sealed unsafe class MeshLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws each mesh once through every path of the 3D pass (batched, faceted, single and blended), so that the
+    /// GL driver builds its shaders and buffers for them before the first frame needs them.
+    /// </summary>
+    public void WarmUp(in ViewFrustum view)
+    {
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        foreach (var kind in kinds)
+        {
+            DrawOpaque(kind, Matrix4x4.Identity, Color.White, view);
+        }
+
+        DrawBatch();
+        Rlgl.DisableDepthMask();
+        foreach (var kind in kinds)
+        {
+            Draw(kind, Matrix4x4.Identity, new Color(255, 255, 255, 128));
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
     /// <summary>Draws the copies held back since the last call.</summary>
     public void DrawBatch()
     {

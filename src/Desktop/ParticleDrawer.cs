@@ -37,8 +37,10 @@ public sealed class ParticleDrawer : IDisposable
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 0f, 1f);
-        foreach (var emitter in emitters)
+        var all = emitters;
+        for (var i = 0; i < all.Count; i++)
         {
+            var emitter = all[i];
             foreach (ref readonly var particle in emitter.Particles)
             {
                 var tint = RaylibFrame.Color(particle.Color);

@@ -4,6 +4,7 @@ using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Platform;
 
 namespace MorvathStudio.Desktop;
 
@@ -20,7 +21,14 @@ public static class Program
             return 64;
         }
 
-        GameBootstrap.RegisterContent();
+        Task<bool>? display = null;
+        if (!options.CheckContent)
+        {
+            StartupProfile.Start(DataPaths.DefaultRoot());
+            // Asked beside the rest of start-up: the first connection to the display takes a while.
+            display = Task.Run(DesktopHost.HasDisplay);
+        }
+
         if (!ContentLocator.TryFind(out var contentRoot, out var contentError))
         {
             Console.Error.WriteLine($"corvane: {contentError}");
@@ -29,21 +37,26 @@ public static class Program
 
         if (options.CheckContent)
         {
+            GameBootstrap.RegisterContent();
             return ContentCheck.Run(contentRoot, Console.Out);
         }
 
-        if (!DesktopHost.HasDisplay())
+        if (!display!.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
 
-        return new DesktopHost(options, contentRoot).Run(world => LoadFirstScene(world, contentRoot, options));
+        return new DesktopHost(options, contentRoot).Run(world => Install(world, contentRoot, options), world => LoadFirstScene(world, options));
     }
 
-    private static bool LoadFirstScene(World world, string contentRoot, DesktopOptions options)
+    /// <summary>Runs while the window opens (<see cref="DesktopHost.Run"/>).</summary>
+    private static bool Install(World world, string contentRoot, DesktopOptions options)
     {
+        // The game's content types are registered beside the engine's content, which needs none of them.
+        var registering = Task.Run(GameBootstrap.RegisterContent);
         ContentRuntime.Install(world, contentRoot);
+        registering.GetAwaiter().GetResult();
         var registry = world.Scenes.Registry;
         if (registry.Count == 0)
         {
@@ -51,13 +64,19 @@ public static class Program
             return false;
         }
 
-        var scene = options.Scene ?? registry.Scenes[0].Name;
-        if (registry.Find(scene) is null)
+        if (options.Scene is { } scene && registry.Find(scene) is null)
         {
             Log.Error($"Scene '{scene}' is not in the scene registry ({string.Join(", ", registry.Scenes.Select(s => s.Name))}).");
             return false;
         }
 
+        return true;
+    }
+
+    private static bool LoadFirstScene(World world, DesktopOptions options)
+    {
+        var registry = world.Scenes.Registry;
+        var scene = options.Scene ?? registry.Scenes[0].Name;
         world.Scenes.LoadScene(scene);
         if (options.PlayCheckTiles is { } tiles)
         {

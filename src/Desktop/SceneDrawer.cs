@@ -24,20 +24,43 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly TileDrawer tiles = new();
     private readonly ParticleDrawer particles = new();
     private readonly AnimatedPoses poses = new();
-    private readonly FontSet fonts = new();
+    private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly TextLayout layout = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = [];
     private readonly Action drawCall;
 
-    public SceneDrawer(World world, string? contentRoot)
+    /// <summary>Makes the window's meshes and shaders without touching the world, which may still be loading on another thread.</summary>
+    /// <param name="fonts">Shared with the UI; the host disposes it.</param>
+    public SceneDrawer(World world, string? contentRoot, FontSet fonts)
     {
         this.world = world;
+        this.fonts = fonts;
         textures = new TextureCache(contentRoot);
         drawCall = Draw;
-        world.AddHook(FrameStage.Draw, drawCall);
     }
+
+    /// <summary>
+    /// Draws meshes, a tile overlay and a sprite once into the back buffer, which the first frame clears before it draws: the GL driver
+    /// prepares what the 3D pass needs while the window's thread waits for the first scene.
+    /// </summary>
+    public void WarmUp()
+    {
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0f, 0f, -4f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        meshes.WarmUp(ViewFrustum.Current());
+        tiles.WarmUp();
+        Rlgl.DisableBackfaceCulling();
+        Quad(Rlgl.GetTextureIdDefault(), new Vector2(-0.5f, 0.5f), Vector2.One, new Rectangle(0, 0, 1, 1), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Joins the world's drawing stage.</summary>
+    public void Attach() => world.AddHook(FrameStage.Draw, drawCall);
 
     public void Dispose()
     {
@@ -45,7 +68,6 @@ public sealed unsafe class SceneDrawer : IDisposable
         meshes.Dispose();
         tiles.Dispose();
         particles.Dispose();
-        fonts.Dispose();
         textures.Dispose();
     }
 
@@ -96,13 +118,17 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void CollectCodepoints(RenderRegistry registry)
     {
-        foreach (var text in registry.WorldTexts)
+        var worldTexts = registry.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
+            var text = worldTexts[i];
             fonts.Require(text, text.text ?? string.Empty);
         }
 
-        foreach (var text in registry.ScreenTexts)
+        var screenTexts = registry.ScreenTexts;
+        for (var i = 0; i < screenTexts.Count; i++)
         {
+            var text = screenTexts[i];
             fonts.Require(text, text.text ?? string.Empty);
         }
 
@@ -117,8 +143,10 @@ public sealed unsafe class SceneDrawer : IDisposable
         blended.Clear();
         opaque.Clear();
         poses.Refresh(world);
-        foreach (var renderer in registry.Meshes)
+        var renderers = registry.Meshes;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             var material = renderer.Material;
             if (tiles.Collect(renderer) || material.color.A <= 0.001f)
             {
@@ -156,8 +184,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void DrawSprites(RenderRegistry registry, Camera3D view)
     {
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var sprite in registry.Sprites)
+        var sprites = registry.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
         {
+            var sprite = sprites[i];
             var texture = textures.Get(sprite.texture) ?? white;
             var tint = RaylibFrame.Color(sprite.color);
             var size = sprite.size * new Vector2(sprite.Transform.LossyScale.X, sprite.Transform.LossyScale.Y);
@@ -197,8 +227,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private static void DrawLines(RenderRegistry registry, Camera camera)
     {
         var eye = camera.Transform.Position;
-        foreach (var line in registry.Lines)
+        var lines = registry.Lines;
+        for (var n = 0; n < lines.Count; n++)
         {
+            var line = lines[n];
             var count = line.PositionCount;
             if (count < 2)
             {
@@ -254,8 +286,10 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawPlanarTexts(RenderRegistry registry)
     {
-        foreach (var text in registry.WorldTexts)
+        var worldTexts = registry.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
+            var text = worldTexts[i];
             if (text.billboard || string.IsNullOrEmpty(text.text))
             {
                 continue;
@@ -267,8 +301,10 @@ public sealed unsafe class SceneDrawer : IDisposable
             var tint = RaylibFrame.Color(text.color);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(RaylibFrame.Model(text.Transform.LocalToWorld)));
-            foreach (var glyph in layout.Glyphs)
+            var glyphs = layout.Glyphs;
+            for (var g = 0; g < glyphs.Count; g++)
             {
+                var glyph = glyphs[g];
                 var (font, source, destination) = GlyphRects(glyph, WorldTextAtlasSize);
                 var w = font.Texture.Width;
                 var h = font.Texture.Height;
@@ -284,8 +320,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void DrawBillboardTexts(RenderRegistry registry, Camera camera)
     {
         var tan = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
-        foreach (var text in registry.WorldTexts)
+        var worldTexts = registry.WorldTexts;
+        for (var i = 0; i < worldTexts.Count; i++)
         {
+            var text = worldTexts[i];
             if (!text.billboard || string.IsNullOrEmpty(text.text))
             {
                 continue;
@@ -312,8 +350,10 @@ public sealed unsafe class SceneDrawer : IDisposable
     private void DrawScreenTexts(RenderRegistry registry)
     {
         var screenSize = new Vector2(Screen.Width, Screen.Height);
-        foreach (var text in registry.ScreenTexts)
+        var screenTexts = registry.ScreenTexts;
+        for (var i = 0; i < screenTexts.Count; i++)
         {
+            var text = screenTexts[i];
             if (string.IsNullOrEmpty(text.text) || text.fontSize <= 0f)
             {
                 continue;
@@ -326,8 +366,10 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawLayout(Vector2 topLeft, float fontSize, Raylib_cs.Color tint)
     {
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             var (font, source, destination) = GlyphRects(glyph, fontSize);
             destination.X += topLeft.X;
             destination.Y += topLeft.Y;

@@ -80,23 +80,41 @@ public sealed class TileDrawer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(flat);
+        BeginOverlay();
         foreach (var renderer in tiles)
         {
             DrawTile(renderer, view);
         }
 
+        EndOverlay();
+        tiles.Clear();
+    }
+
+    /// <summary>Draws one overlay triangle, so that the GL driver prepares the overlay's shader before the first frame.</summary>
+    public void WarmUp()
+    {
+        BeginOverlay();
+        Raylib.DrawTriangle3D(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new Raylib_cs.Color(255, 255, 255, 128));
+        EndOverlay();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(flat);
+
+    private void BeginOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(flat);
+    }
+
+    private static void EndOverlay()
+    {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        tiles.Clear();
     }
-
-    public void Dispose() => Raylib.UnloadShader(flat);
 
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -18,7 +18,7 @@ namespace MorvathStudio.Desktop.UI;
 public sealed unsafe class UiDrawer : IDisposable
 {
     private readonly World world;
-    private readonly FontSet fonts = new();
+    private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly UiDrawList list = new();
     private readonly HashSet<int> known = [];
@@ -27,26 +27,32 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly StringBuilder fresh = new();
     private readonly Action drawCall;
     private UiRect? scissor;
+    private int glyphGeneration;
 
-    public UiDrawer(World world, string? contentRoot)
+    /// <summary>Touches neither the world nor the window, so the host can make it while the first scene loads.</summary>
+    /// <param name="fonts">Shared with the scene drawer and given to the UI as its glyph source by the host, which disposes it.</param>
+    public UiDrawer(World world, string? contentRoot, FontSet fonts)
     {
         this.world = world;
+        this.fonts = fonts;
         textures = new TextureCache(contentRoot);
         drawCall = Draw;
-        world.AddHook(FrameStage.Draw, drawCall);
         for (var c = 32; c < 127; c++)
         {
             known.Add(c);
         }
+    }
 
-        fonts.Refresh();
-        UiSystem.Of(world).Glyphs = fonts;
+    /// <summary>Joins the world's drawing stage, after the scene drawer.</summary>
+    public void Attach()
+    {
+        glyphGeneration = fonts.Generation;
+        world.AddHook(FrameStage.Draw, drawCall);
     }
 
     public void Dispose()
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
-        fonts.Dispose();
         textures.Dispose();
     }
 
@@ -62,19 +68,30 @@ public sealed unsafe class UiDrawer : IDisposable
     private void Draw()
     {
         var ui = UiSystem.Of(world);
+        fonts.Refresh();
+        if (glyphGeneration != fonts.Generation)
+        {
+            // The scene's texts grew the shared atlases: every laid-out glyph may have moved.
+            glyphGeneration = fonts.Generation;
+            ui.GlyphsChanged();
+        }
+
         ui.LayoutAll();
         list.Build(ui);
         if (RequireCodepoints())
         {
             fonts.Refresh();
+            glyphGeneration = fonts.Generation;
             ui.GlyphsChanged();
             ui.LayoutAll();
             list.Build(ui);
         }
 
         scissor = null;
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             Clip(item);
             switch (item.Graphic)
             {
@@ -97,8 +114,10 @@ public sealed unsafe class UiDrawer : IDisposable
     private bool RequireCodepoints()
     {
         fresh.Clear();
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Graphic is not Text text || (scanned.TryGetValue(text, out var seen) && ReferenceEquals(seen, text.Value)))
             {
                 continue;
@@ -270,8 +289,10 @@ public sealed unsafe class UiDrawer : IDisposable
         var own = text.DrawColor;
         var topLeft = new Vector2(item.Rect.X, Screen.Height - (item.Rect.Y + item.Rect.Height));
         var scale = item.Scale;
-        foreach (var glyph in layout.Glyphs)
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             if (glyph.Codepoint == ' ')
             {
                 continue;

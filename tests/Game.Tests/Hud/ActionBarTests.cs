@@ -163,6 +163,25 @@ public sealed class ActionBarTests
         Assert.Equal("actions_label", group.groupLabel.Value);
     }
 
+    [Fact]
+    public void A_group_filled_while_its_object_was_never_active_still_reports_its_presses()
+    {
+        using var hud = new HudBoard();
+        var dador = hud.Board.Place("Party/Dador", 1, 1);
+        hud.Board.Start();
+        var template = hud.Board.Instantiate("ui/prefabs/hud/ActionBar.yaml");
+        template.SetActive(false);
+        var bar = GameObject.Instantiate(template, hud.Canvas.Transform);
+        var group = bar.GetComponent<ActionGroupSelection>()!;
+        var presses = new List<bool>();
+        group.OnActionSelected += (_, clicked) => presses.Add(clicked);
+
+        group.SetupGroup(dador.AttackActions, 0, false);
+        bar.SetActive(true);
+        group.Actions[0].OnActionSelect();
+        Assert.Equal([true], presses);
+    }
+
     private static ActionGroupSelection NewGroup(HudBoard hud)
     {
         var bar = hud.Board.Instantiate("ui/prefabs/hud/ActionBar.yaml");

@@ -19,16 +19,21 @@ namespace MorvathStudio.Game.Tests.Input;
 internal sealed class TestBoard : IDisposable
 {
     /// <param name="beforeLoad">Runs in the new world before the scene loads (sounds to register, settings).</param>
-    public TestBoard(Action? beforeLoad = null)
+    /// <param name="scene">The battle scene to load.</param>
+    public TestBoard(Action? beforeLoad = null, string scene = "testBattleBoard")
     {
         Host = GameInput.NewHost();
         // The window's UI input: the mouse and fingers as pointers on the HUD, keys and pad as its navigation.
         uiDevices = new UiDeviceInput(Host.World);
         ContentRuntime.Install(Host.World, Host.World.Options.ContentRoot!);
         beforeLoad?.Invoke();
-        Assert.True(Host.World.Scenes.LoadScene("testBattleBoard"));
+        Assert.True(Host.World.Scenes.LoadScene(scene));
         var battle = GameObject.Find("Battle")!;
-        EngineObject.DestroyImmediate(battle.GetComponent<TestPilot>()!);
+        if (battle.GetComponent<TestPilot>() is { } pilot)
+        {
+            EngineObject.DestroyImmediate(pilot);
+        }
+
         Manager = battle.GetComponent<BattleManager>()!;
         Party = Assert.IsType<TBPlayerHuman>(Manager.Players[0]);
         BattleInput = GameObject.Find("Battle Input")!.GetComponent<TbInputManager>()!;

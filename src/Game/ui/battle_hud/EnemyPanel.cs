@@ -122,19 +122,16 @@ public sealed class EnemyPanel : Component, ITutorialElement
         }
     }
 
-    public void ShowInfoForTutorial()
-    {
-        if (enemyPanelItemsSeparate.Count > 0 && enemyPanelItemsSeparate[0].Count > 0)
-        {
-            enemyPanelItemsSeparate[0][0].ShowInfo();
-        }
-    }
+    public void ShowInfoForTutorial() => FirstEnemy()?.ShowInfo();
 
     public GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
     {
         TutorialData.TutorialElementIdentifier.EnemyIcon => GameObject,
-        TutorialData.TutorialElementIdentifier.EnemyInfoLong =>
-            enemyPanelItemsSeparate.Count > 0 && enemyPanelItemsSeparate[0].Count > 0 ? enemyPanelItemsSeparate[0][0].SelectionFrame : null,
+        TutorialData.TutorialElementIdentifier.EnemyInfoLong => FirstEnemy()?.SelectionFrame,
         _ => null,
     };
+
+    // Rows stand for team ids from 0, so the party's own id keeps an empty first row: the first enemy is the first
+    // item of the first row that has one.
+    private EnemyPanelItem? FirstEnemy() => enemyPanelItemsSeparate.FirstOrDefault(row => row.Count > 0)?[0];
 }

@@ -50,14 +50,12 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     [NonSerialized] public readonly List<string> skipIDs = ["SkipDefend", "Skip"];
     [NonSerialized] private readonly GridInfo gridInfo = new();
     [NonSerialized] private readonly CombatUISounds combatUISounds = new();
-    [NonSerialized] private BattleManager? battleManager;
     [NonSerialized] private UiAnimator? actionBarAnimator;
     [NonSerialized] private bool isHumanTurn;
     [NonSerialized] private readonly Action<GameState> gameStateChanged;
     [NonSerialized] private readonly Action<BattleManager> battleStarted;
     [NonSerialized] private readonly Action<bool> gameOverClosed;
     [NonSerialized] private readonly Action<bool, Action?> playerTurnChanged;
-    [NonSerialized] private Healthbars? healthbarsField;
     [NonSerialized] private int tutorialIndex;
     [NonSerialized] private readonly List<ITutorialElement> _tutorialElements = [];
 
@@ -75,11 +73,9 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     /// <summary>Raised with the title of the move entry chosen.</summary>
     public static event Action<string>? OnMoveTypeSelected { add => Notices.MoveTypeSelected += value; remove => Notices.MoveTypeSelected -= value; }
 
-    public Healthbars? healthbars { get => healthbarsField; set => healthbarsField = value; }
-
     public BattleManager? BattleManager => battleManager;
 
-    public bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
+    public override bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
 
     public bool IsTutorialInProgress => tutorial is not null && tutorial.InProgress;
 
@@ -276,23 +272,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         bm.OnLevelGoalSet -= UpdateLevelGoal;
     }
 
-    public void SetupHelathbarController()
-    {
-        if (healthbars is null || battleManager is null)
-        {
-            return;
-        }
-
-        healthbars.RemoveAll();
-        healthbars.Setup(AllUnits().ToList());
-        healthbars.Setup(battleManager.AttackableProps());
-    }
-
     public void SetupEnemyPanel(Unit? newUnit) => enemyPanel?.Setup(AllUnits().Where(u => u is AIUnit).ToList(), OnEnemyUnitSelected);
-
-    public void OnUnitCreatedHpBar(Unit unit) => healthbars?.AddUnitHPBar(unit);
-
-    public void OnEnemyUnitSelected(Unit unit) => RequestFocus(unit.WorldPos());
 
     public void GameGameStateChanged(GameState gameState)
     {
@@ -362,7 +342,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         }
     }
 
-    public GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
+    public override GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
     {
         TutorialData.TutorialElementIdentifier.ActionBar or TutorialData.TutorialElementIdentifier.MoveActionBar => moveActionsGroup?.Selected?.SelectionFrame,
         TutorialData.TutorialElementIdentifier.AttackActionBar => attackActionsGroup?.Selected?.SelectionFrame,
@@ -555,27 +535,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         characterSwitcher.SetCanSelectOtherCharacter(CanSelectOtherCharacter());
     }
 
-    public Unit? GetPlayerNextUnit(int direction)
-    {
-        var (units, current) = HumanSide();
-        var n = units.Count;
-        for (var k = 1; k < n; k++)
-        {
-            if (units[(((current + (k * direction)) % n) + n) % n] is Unit candidate && candidate.CanBeSelected() && candidate.CanBeDeselected())
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
-
-    public bool SetNextPlayerUnit() => StepPlayerUnit(1, true);
-
-    public bool SetPreviousPlayerUnit() => StepPlayerUnit(-1, true);
-
-    public bool CanSelectOtherCharacter() => StepPlayerUnit(1, false);
-
     public bool FocusCurrentUnit()
     {
         if (battleManager?.GetHumanPlayer()?.GetCurrentUnit(0) is not Unit unit)
@@ -585,14 +544,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
 
         RequestFocus(unit.WorldPos());
         return true;
-    }
-
-    public void SelectCharacter(int direction)
-    {
-        if (direction > 0 ? SetNextPlayerUnit() : SetPreviousPlayerUnit())
-        {
-            battleManager?.ClearFocus();
-        }
     }
 
     public void ResetUnitTurn(bool isHuman)
@@ -686,51 +637,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         yield return new MorvathStudio.Engine.Timing.WaitRealSeconds(2f);
         gameResultPanel?.SetActive(false);
     }
-
-    private bool StepPlayerUnit(int direction, bool apply)
-    {
-        var human = battleManager?.GetHumanPlayer();
-        var (units, current) = HumanSide();
-        var n = units.Count;
-        if (human is null || units.ElementAtOrDefault(current) is not Unit currentUnit || !currentUnit.CanBeDeselected())
-        {
-            return false;
-        }
-
-        for (var k = 1; k < n; k++)
-        {
-            var i = (((current + (k * direction)) % n) + n) % n;
-            if (units[i] is not Unit candidate || !candidate.CanBeSelected())
-            {
-                continue;
-            }
-
-            if (apply)
-            {
-                human.SelectUnitByIndex(i);
-                RequestFocus(candidate.InHackerMode && candidate.HackedUnit is { } hacked ? hacked.WorldPos() : candidate.WorldPos());
-            }
-
-            return true;
-        }
-
-        return false;
-    }
-
-    private (List<IBattleUnit> Units, int Current) HumanSide()
-    {
-        var human = battleManager?.GetHumanPlayer();
-        if (human is null)
-        {
-            return ([], -1);
-        }
-
-        return (human.units, human.GetCurrentUnit(0) is { } unit ? human.units.IndexOf(unit) : -1);
-    }
-
-    private IEnumerable<Unit> HumanUnits() => battleManager?.GetHumanPlayer()?.units.OfType<Unit>() ?? [];
-
-    private IEnumerable<Unit> AllUnits() => battleManager?.Players.SelectMany(p => p.units.OfType<Unit>()) ?? [];
 
     private IEnumerable<ActionGroupSelection> Groups()
     {

@@ -4,4 +4,6 @@ namespace MorvathStudio.Corvane.UI;
 public sealed class DeveloperSwitches
 {
     public bool GodMode { get; set; }
+
+    public Action<bool>? GodModeChanged { get; set; }
 }

@@ -10,7 +10,24 @@ public static class IngameMenu
     public static bool godMode
     {
         get => World.Current.Services.Get<DeveloperSwitches>().GodMode;
-        set => World.Current.Services.Get<DeveloperSwitches>().GodMode = value;
+        set
+        {
+            var switches = World.Current.Services.Get<DeveloperSwitches>();
+            if (switches.GodMode == value)
+            {
+                return;
+            }
+
+            switches.GodMode = value;
+            switches.GodModeChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new value when the god-mode switch is toggled.</summary>
+    public static event Action<bool>? OnGodMode
+    {
+        add => World.Current.Services.Get<DeveloperSwitches>().GodModeChanged += value;
+        remove => World.Current.Services.Get<DeveloperSwitches>().GodModeChanged -= value;
     }
 
     /// <summary>Raised with true when the pause menu opens and false when it closes; a failing listener is logged and the rest still hear it.</summary>
