@@ -20,14 +20,19 @@ public sealed unsafe class MeshLibrary : IDisposable
     // Light from above, front and left in the game's frame; the shaders work in Raylib's (z negated).
     private static readonly Vector3 LightRaylib = Vector3.Normalize(new Vector3(0.4f, -1f, -0.6f));
 
-    private static readonly ushort[] QuadIndices = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+    // A unit square in the x-z plane facing up, with both sides kept: it is seen from either.
+    private static readonly MeshTemplate Quad = new(
+        [new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2],
+        0.71f,
+        true);
 
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
     private readonly MeshBatch facetedBatch = new();
-    private readonly Vector3[] quadNormals = new Vector3[4];
     private Material material;
     private Shader shader;
     private Material batchMaterial;
@@ -94,11 +99,11 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         if (template.Faceted)
         {
-            facetedBatch.Add(template.Positions, template.Normals, template.Indices, world, color, facetedMaterial);
+            facetedBatch.Add(template, world, color, facetedMaterial);
         }
         else
         {
-            batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
+            batch.Add(template, world, color, batchMaterial);
         }
     }
 
@@ -106,14 +111,11 @@ public sealed unsafe class MeshLibrary : IDisposable
     public static float Lighting(Vector3 normal) => 0.38f + 0.62f * MathF.Max(Vector3.Dot(Vector3.Normalize(normal), -LightRaylib), 0f);
 
     /// <summary>
-    /// Adds a flat opaque quad (corners in Raylib's frame, in order around it) to the batch of flat faces, lit as a face with
-    /// that normal. Both sides are kept: it is seen from either.
+    /// Adds a level opaque rectangle facing up (centre and half extents in Raylib's frame) to the batch of flat faces,
+    /// lit as the tops of boxes are.
     /// </summary>
-    public void DrawOpaqueQuad(ReadOnlySpan<Vector3> corners, Vector3 normal, Color color)
-    {
-        quadNormals.AsSpan().Fill(normal);
-        facetedBatch.Add(corners, quadNormals, QuadIndices, Matrix4x4.Identity, color, facetedMaterial);
-    }
+    public void DrawOpaqueRectangle(Vector3 centre, float halfX, float halfZ, Color color) =>
+        facetedBatch.Add(Quad, Matrix4x4.CreateScale(2f * halfX, 1f, 2f * halfZ) * Matrix4x4.CreateTranslation(centre), color, facetedMaterial);
 
     /// <summary>
     /// Draws each mesh once through every path of the 3D pass (batched, faceted, single and blended), so that the

@@ -157,14 +157,7 @@ public sealed class TileDrawer : IDisposable
             return;
         }
 
-        Span<Vector3> corners =
-        [
-            RaylibFrame.Point(centre + new Vector3(-halfX, 0f, -halfZ)),
-            RaylibFrame.Point(centre + new Vector3(halfX, 0f, -halfZ)),
-            RaylibFrame.Point(centre + new Vector3(halfX, 0f, halfZ)),
-            RaylibFrame.Point(centre + new Vector3(-halfX, 0f, halfZ)),
-        ];
-        meshes.DrawOpaqueQuad(corners, Vector3.UnitY, RaylibFrame.Color(new EngineColor(r, g, b)));
+        meshes.DrawOpaqueRectangle(RaylibFrame.Point(centre), halfX, halfZ, RaylibFrame.Color(new EngineColor(r, g, b)));
         filledOnFloor[index] = true;
         plainFills.Remove(Key(model.M41, model.M43));
     }
