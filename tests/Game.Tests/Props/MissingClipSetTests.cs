@@ -1,7 +1,10 @@
+using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Game.Tests.Actions.Displacement;
 using MorvathStudio.Game.Tests.Input;
+using MorvathStudio.Game.Tests.Units;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Props;
@@ -103,5 +106,41 @@ public sealed class MissingClipSetTests
         }
 
         Assert.True(manager.IsInputAllowed);
+    }
+
+    public static TheoryData<string> Actions => ["shot", "stun", "pull", "hit and push", "charge"];
+
+    /// <summary>
+    /// Actions waiting for their clip's hit (the charge: for its start), used when the map lacks their clip set and the
+    /// unit's action slot still holds a clip without that event: the booster's (no hit), or for the charge the climb
+    /// out of the water (no start), as those leave it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void An_action_whose_clip_set_is_missing_ends_once_after_a_clip_without_its_event(string action)
+    {
+        using var board = new RealUnitBoard(8, 6);
+        var attacker = board.Place("Party/Dador", 0, 2);
+        var target = board.Place("Enemy/Viking", action is "shot" or "pull" or "charge" ? 4 : 1, 2);
+        board.StartKeepingTurn();
+        var map = ItemAnimatorController.Instance!;
+        AttackItemAction attack = action switch
+        {
+            "shot" => new RangeItemAction(5, "Shot", 2, attacker, -1, new AnimationUnitSetup(AnimationClipType.RiffleFire), WeaponItemType.None, false, null, 0, false),
+            "stun" => new StunItemAction(1, 0, "Stun", attacker, -1, new AnimationUnitSetup(AnimationClipType.StunGunAttack), WeaponItemType.None),
+            "pull" => new PullItemAttack(4, "Pull", 2, -1, attacker, new AnimationUnitSetup(AnimationClipType.FishingRoad), WeaponItemType.None),
+            "hit and push" => new HitAndPushItemAttack(1, "Kick", 2, -1, new AnimationUnitSetup(AnimationClipType.Kick), attacker, WeaponItemType.None),
+            _ => new ChargeItemAction(0, 2, "Charge", -1, new AnimationUnitSetup(AnimationClipType.ChargeAttack), attacker),
+        };
+        var leftOver = action == "charge" ? AnimationClipType.ClimbOnEdge : AnimationClipType.Booster;
+        attacker.GetAnimationController()!.OverrideAnimation(map.GetAnimation(leftOver));
+        map.animationMap.animations.RemoveAll(e => e.key == attack.AnimationSetup.animationClipType);
+        attacker.Give(attack);
+        var before = (ActionRuns.NodeOf(target)?.name, target.GetHealthPoints());
+
+        Assert.Equal(1, board.Use(attacker, ActionRuns.NodeOf(target)!, checkWarnings: false));
+
+        Assert.NotEqual(before, (ActionRuns.NodeOf(target)?.name, target.GetHealthPoints()));
+        Assert.True(board.Manager.IsInputAllowed);
     }
 }
