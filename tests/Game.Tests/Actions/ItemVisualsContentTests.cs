@@ -70,7 +70,7 @@ public sealed class ItemVisualsContentTests
     }
 
     [Fact]
-    public void TheCheckReportsAClipSetTheMapLacksOrWhoseClipLacksTheAwaitedEvent()
+    public void TheCheckReportsAClipSetTheMapLacksOrWhoseClipLacksTheAwaitedEventAndAUnitAnimatorWithoutASlot()
     {
         GameBootstrap.RegisterContent();
         var root = Directory.CreateTempSubdirectory("corvane-clipsets").FullName;
@@ -94,6 +94,24 @@ public sealed class ItemVisualsContentTests
                       - { attackActionType: Melee, range: 1, alias: Knife, damage: 3, animationUnitSetup: { animationClipType: Knife, visualItemType: Knife } }
                       - { attackActionType: Melee, range: 1, alias: Kick, damage: 3, animationUnitSetup: { animationClipType: Fist, visualItemType: None } }
                 """);
+            Directory.CreateDirectory(Path.Combine(root, "prefabs/Units"));
+            File.WriteAllText(Path.Combine(root, "animation/Small.yaml"), """
+                clips:
+                  HitDefault: { length: 1.0 }
+                layers:
+                  - name: Base
+                    default: HitDefault
+                    states:
+                      - { name: HitDefault, clip: HitDefault }
+                """);
+            File.WriteAllText(Path.Combine(root, "prefabs/Units/Small.yaml"), """
+                root:
+                  name: Small
+                  components:
+                    - type: Animator
+                      controller: { asset: animation/Small.yaml }
+                    - type: UnitAnimatorBaseController
+                """);
             var shieldLine = 7 + ClipSetRequests.All.Where(r => r.Clip is not AnimationClipType.ThrowStoneIdle).ToList().FindIndex(r => r.Clip == AnimationClipType.PickupShield);
             var output = new StringWriter();
 
@@ -104,6 +122,8 @@ public sealed class ItemVisualsContentTests
             Assert.Contains($"prefabs/battle/ItemVisuals.yaml:{shieldLine}: the clip of 'PickupShield' (animation/clips/NoHit.yaml) has no HitTarget event", report, StringComparison.Ordinal);
             Assert.Contains("inventory/weapons/Kicks.yaml:5: the action's clip set 'Knife' is not in the item animation map", report, StringComparison.Ordinal);
             Assert.DoesNotContain("'Fist' is not in", report, StringComparison.Ordinal);
+            Assert.Contains("prefabs/Units/Small.yaml:5: the unit's animator animation/Small.yaml has no clip slot 'EmptyHandsIdle'", report, StringComparison.Ordinal);
+            Assert.DoesNotContain("no clip slot 'HitDefault'", report, StringComparison.Ordinal);
             Assert.Equal(3, report.Split('\n').Count(l => l.Contains("ItemVisuals.yaml", StringComparison.Ordinal) || l.Contains("Kicks.yaml", StringComparison.Ordinal)));
         }
         finally

@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Content;
 using YamlDotNet.Core;
@@ -8,7 +9,8 @@ namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 /// <summary>
 /// The content check's pass over the item animation map: every clip set the code asks for (<see cref="ClipSetRequests"/>)
 /// and every clip set an authored action names must be in the map, and a set whose clip is waited on must carry the
-/// event the wait goes on at. Without them an action or prop replays the unit's last clip and may never go on.
+/// event the wait goes on at. Without them an action or prop replays the unit's last clip and may never go on. A
+/// unit's animator must also hold a slot for every <see cref="AnimationIndex"/> the clip sets go into.
 /// </summary>
 public sealed class ClipSetValidator : IContentValidator
 {
@@ -53,11 +55,46 @@ public sealed class ClipSetValidator : IContentValidator
         foreach (var file in Directory.EnumerateFiles(context.ContentRoot, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(context.ContentRoot, file).Replace('\\', '/');
-            foreach (var (name, line) in AuthoredClipSets(file))
+            var nodes = Nodes(file);
+            foreach (var (name, line) in AuthoredClipSets(nodes))
             {
                 if (Enum.TryParse<AnimationClipType>(name, out var clipType) && clipType != AnimationClipType.None && !map.Entries.ContainsKey(clipType))
                 {
                     context.Error(path, line, $"the action's clip set '{name}' is not in the item animation map ({MapFile}); the unit would replay its last clip");
+                }
+            }
+
+            CheckUnitSlots(context, path, nodes);
+        }
+    }
+
+    /// <summary>
+    /// A unit's animator must have a placeholder clip named after every slot, since clip sets are put into the slot of
+    /// that name and one without a placeholder takes nothing.
+    /// </summary>
+    private static void CheckUnitSlots(ContentCheckContext context, string path, List<YamlNode> nodes)
+    {
+        foreach (var components in nodes.OfType<YamlMappingNode>().Select(m => Child(m, "components")).OfType<YamlSequenceNode>())
+        {
+            var list = components.Children.OfType<YamlMappingNode>().ToList();
+            if (!list.Any(c => Scalar(c, "type") == nameof(UnitAnimatorBaseController)))
+            {
+                continue;
+            }
+
+            foreach (var animator in list.Where(c => Scalar(c, "type") == "Animator"))
+            {
+                if (Child(animator, "controller") is not YamlMappingNode reference || Scalar(reference, "asset") is not { } controllerPath
+                    || !context.Library.TryLoad<AnimatorController>(controllerPath, out var controller, out _) || controller is null)
+                {
+                    continue;
+                }
+
+                var slots = controller.Clips.Select(c => c.Name).ToHashSet(StringComparer.Ordinal);
+                foreach (var slot in Enum.GetNames<AnimationIndex>().Where(n => !slots.Contains(n)))
+                {
+                    context.Error(path, (int)reference.Start.Line,
+                        $"the unit's animator {controllerPath} has no clip slot '{slot}', so clips the game puts there never play");
                 }
             }
         }
@@ -95,8 +132,8 @@ public sealed class ClipSetValidator : IContentValidator
         return null;
     }
 
-    private static IEnumerable<(string Name, int Line)> AuthoredClipSets(string file) =>
-        Nodes(file).OfType<YamlMappingNode>()
+    private static IEnumerable<(string Name, int Line)> AuthoredClipSets(List<YamlNode> nodes) =>
+        nodes.OfType<YamlMappingNode>()
             .Select(mapping => Child(mapping, SetupField))
             .OfType<YamlScalarNode>()
             .Where(scalar => !string.IsNullOrEmpty(scalar.Value))
