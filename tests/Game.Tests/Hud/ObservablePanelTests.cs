@@ -27,7 +27,6 @@ public sealed class ObservablePanelTests
         {
             var lore = new GameObject("Lore").AddComponent<ObservableInfoPanel>();
             lore.observableItem = item;
-            lore.actionAlias = "HarpoonThrow";
             screen.Level.observablePanel = lore;
             screen.Level.weaponsCollectionMap = new WeaponsCollectionMap { weapons = [Sword] };
             screen.Level.boostersCollectionMap = new BoostersCollectionMap { data = [Coffee] };
@@ -41,7 +40,7 @@ public sealed class ObservablePanelTests
     [Theory]
     [InlineData(ObservableItem.Sword, 1, 0)]
     [InlineData(ObservableItem.Coffee, 0, 1)]
-    [InlineData(ObservableItem.Harpoon, 0, 0)] // a weapon the map lacks falls back to the alias
+    [InlineData(ObservableItem.Harpoon, 0, 0)] // a weapon the map lacks grants nothing
     [InlineData(ObservableItem.None, 0, 0)]
     public void Cancel_grants_the_weapon_or_else_the_booster_with_a_save_and_closes_the_popup(ObservableItem item, int weapons, int boosters)
     {

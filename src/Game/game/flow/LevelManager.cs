@@ -40,7 +40,8 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// Closes the showing lore pop-up, first putting the weapon or else the booster it grants into the stash with a
-    /// save. Nothing happens while no pop-up is showing.
+    /// save. Nothing happens while no pop-up is showing. (A pop-up granting neither is to unlock its attack alias for a
+    /// character of the party, which the level does not hold yet.)
     /// </summary>
     public void CloseObservable()
     {
@@ -62,11 +63,6 @@ public sealed class LevelManager : Component
             {
                 Log.Warning($"No inventory in the scene to take '{item}' from the lore pop-up.");
             }
-        }
-        else if (!string.IsNullOrEmpty(panel.actionAlias))
-        {
-            // Unlocking a character's attack by its alias needs the party's characters, which the level does not hold yet.
-            Log.Warning($"The lore pop-up's attack '{panel.actionAlias}' cannot be unlocked here; it is closed without it.");
         }
 
         panel.Close();

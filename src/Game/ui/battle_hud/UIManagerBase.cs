@@ -101,6 +101,14 @@ public abstract class UIManagerBase : Component, ITutorialElement
 
     public abstract void ClearActions();
 
+    public abstract void ShowActivateActions(IActivate prop);
+
+    public abstract void HideActivateActions(IActivate? prop);
+
+    public abstract void OnActionFromTutorial(TutorialData.MandatoryTutorialElement mandatoryTutorialElement);
+
+    public abstract void OnTutorialItemPrepare(TutorialData.TutorialDataElement item);
+
     public void SetFocus(Vector3 position) => RequestFocus(position);
 
     public void OnTraitChange(IUnit unit, ITrait trait, bool active)
@@ -407,6 +415,67 @@ public abstract class UIManagerBase : Component, ITutorialElement
     protected IEnumerable<Unit> HumanUnits() => battleManager?.GetHumanPlayer()?.units.OfType<Unit>() ?? [];
 
     protected IEnumerable<Unit> AllUnits() => battleManager?.Players.SelectMany(p => p.units.OfType<Unit>()) ?? [];
+
+    /// <summary>Adds (or takes off) the HUD's handlers on its own widgets: the banner's close, the prop bubbles and the tutorial panel's actions.</summary>
+    protected void ListenToWidgets(bool listen)
+    {
+        if (changeTurnIndicator is { } banner)
+        {
+            if (listen)
+            {
+                banner.OnIndicatorClosed += OnChangeTurnIndicatorClosed;
+            }
+            else
+            {
+                banner.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
+            }
+        }
+
+        if (propTriggers is { } props)
+        {
+            if (listen)
+            {
+                props.OnShowActivateActions += ShowActivateActions;
+                props.OnHideActivateActions += HideActivateActions;
+            }
+            else
+            {
+                props.OnShowActivateActions -= ShowActivateActions;
+                props.OnHideActivateActions -= HideActivateActions;
+            }
+        }
+
+        if (HudTutorialPanel is { } panel)
+        {
+            if (listen)
+            {
+                panel.OnMandatoryAction += OnActionFromTutorial;
+                panel.OnLongAction += OnLongActionFromTutorial;
+                panel.OnItemPrepare += OnTutorialItemPrepare;
+            }
+            else
+            {
+                panel.OnMandatoryAction -= OnActionFromTutorial;
+                panel.OnLongAction -= OnLongActionFromTutorial;
+                panel.OnItemPrepare -= OnTutorialItemPrepare;
+            }
+        }
+    }
+
+    /// <summary>The groups' entries open and close the info window (all of them shown first, then all of them hidden).</summary>
+    protected void ConnectInfoWindow(IEnumerable<ActionGroupSelection?> groups)
+    {
+        var present = groups.OfType<ActionGroupSelection>().ToList();
+        foreach (var group in present)
+        {
+            group.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
+        }
+
+        foreach (var group in present)
+        {
+            group.HideInfo = infoWindow is null ? null : infoWindow.Hide;
+        }
+    }
 
     /// <summary>Before a battle is taken over.</summary>
     protected virtual void PrepareForBattle()

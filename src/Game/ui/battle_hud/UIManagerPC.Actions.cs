@@ -199,7 +199,7 @@ public sealed partial class UIManagerPC
         }
     }
 
-    public void ShowActivateActions(IActivate prop)
+    public override void ShowActivateActions(IActivate prop)
     {
         if (activateActions is null || RadialGroup is not { } radial || battleManager is null)
         {
@@ -230,7 +230,7 @@ public sealed partial class UIManagerPC
         battleManager.battleBoard?.gridUI?.UpdateVisuals();
     }
 
-    public void HideActivateActions(IActivate? prop) => HideActivateActions(prop, false);
+    public override void HideActivateActions(IActivate? prop) => HideActivateActions(prop, false);
 
     public void HideActivateActions(IActivate? prop, bool unused)
     {

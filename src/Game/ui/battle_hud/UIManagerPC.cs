@@ -55,23 +55,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
             gridInfo.ShowInfo = infoWindow.SetUpInfo;
         }
 
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed += OnChangeTurnIndicatorClosed;
-        }
-
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions += ShowActivateActions;
-            propTriggers.OnHideActivateActions += HideActivateActions;
-        }
-
-        if (tutorial is not null)
-        {
-            tutorial.OnMandatoryAction += OnActionFromTutorial;
-            tutorial.OnLongAction += OnLongActionFromTutorial;
-            tutorial.OnItemPrepare += OnTutorialItemPrepare;
-        }
+        ListenToWidgets(true);
     }
 
     protected override void OnDestroy()
@@ -79,23 +63,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         LevelManager.OnGameStateChange -= gameStateChanged;
         BattleManager.BattleStarted -= battleStarted;
         combatUISounds.StopAllSounds();
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
-        }
-
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions -= ShowActivateActions;
-            propTriggers.OnHideActivateActions -= HideActivateActions;
-        }
-
-        if (tutorial is not null)
-        {
-            tutorial.OnMandatoryAction -= OnActionFromTutorial;
-            tutorial.OnLongAction -= OnLongActionFromTutorial;
-            tutorial.OnItemPrepare -= OnTutorialItemPrepare;
-        }
+        ListenToWidgets(false);
 
         GameresultScreen.OnGameResult -= gameOverClosed;
         if (battleManager is not null)
@@ -154,15 +122,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         bm.OnLevelGoalSet += UpdateLevelGoal;
 
         characterSwitcher?.SetCombatUISound(combatUISounds);
-        foreach (var group in Groups())
-        {
-            group.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
-        }
-
-        foreach (var group in Groups())
-        {
-            group.HideInfo = infoWindow is null ? null : infoWindow.Hide;
-        }
+        ConnectInfoWindow([attackActionsGroup, moveActionsGroup, boosterActionGroup, RadialGroup]);
     }
 
     public override void UnSubscribeFromBattle()
@@ -223,7 +183,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     };
 
     /// <summary>The player pressed the marked spot of a mandatory step: the HUD carries out the step's action.</summary>
-    public void OnActionFromTutorial(MandatoryTutorialElement mandatoryTutorialElement)
+    public override void OnActionFromTutorial(MandatoryTutorialElement mandatoryTutorialElement)
     {
         ArgumentNullException.ThrowIfNull(mandatoryTutorialElement);
         if (tutorial is null || battleManager is null)
@@ -265,7 +225,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     }
 
     /// <summary>Before a mandatory tile step is shown, the step's tile becomes the one tile the panel may point at.</summary>
-    public void OnTutorialItemPrepare(TutorialDataElement item)
+    public override void OnTutorialItemPrepare(TutorialDataElement item)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (tutorial is null || item.elementType != TutorialElementType.Mandatory || item.mandatoryInfo is not { } info
@@ -343,17 +303,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         if (unit is Unit created)
         {
             OnUnitCreatedHpBar(created);
-        }
-    }
-
-    private IEnumerable<ActionGroupSelection> Groups()
-    {
-        foreach (var group in new[] { attackActionsGroup, moveActionsGroup, boosterActionGroup, RadialGroup })
-        {
-            if (group is not null)
-            {
-                yield return group;
-            }
         }
     }
 }

@@ -4,14 +4,12 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Corvane.Interactables;
 
 /// <summary>
-/// The lore pop-up of an examined item, as far as the battle-side screens use it: the item it grants and the attack
-/// alias it unlocks otherwise; it is showing while its object is active. Closing goes through the level, which grants
-/// the item first.
+/// The lore pop-up of an examined item, as far as the panel stack uses it: the item it grants; it is showing while its
+/// object is active. Closing goes through the level, which grants the item first.
 /// </summary>
 public sealed class ObservableInfoPanel : Component
 {
     public ObservableItem observableItem = ObservableItem.None;
-    public string actionAlias = string.Empty;
 
     public bool IsShowing => GameObject.ActiveInHierarchy;
 

@@ -151,7 +151,7 @@ public sealed partial class UIManager
 
     public void ShowActivators() => propTriggers?.Setup(activatorIds);
 
-    public void ShowActivateActions(IActivate prop)
+    public override void ShowActivateActions(IActivate prop)
     {
         ArgumentNullException.ThrowIfNull(prop);
         if (battleManager is null)
@@ -197,7 +197,7 @@ public sealed partial class UIManager
         }
     }
 
-    public void HideActivateActions(IActivate? prop)
+    public override void HideActivateActions(IActivate? prop)
     {
         if (battleManager is null)
         {

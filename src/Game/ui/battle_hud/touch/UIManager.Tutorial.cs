@@ -16,7 +16,7 @@ public sealed partial class UIManager
     public IReadOnlyList<ITutorialElement> TutorialElements => _tutorialElements;
 
     /// <summary>A tile step points at the one tile it names.</summary>
-    public void OnTutorialItemPrepare(TutorialData.TutorialDataElement step)
+    public override void OnTutorialItemPrepare(TutorialData.TutorialDataElement step)
     {
         ArgumentNullException.ThrowIfNull(step);
         if (step.elementType != TutorialData.TutorialElementType.Mandatory || step.mandatoryInfo is not { } info)
@@ -39,7 +39,7 @@ public sealed partial class UIManager
     }
 
     /// <summary>The player pressed a mandatory step's marked spot: the battle does what the step asks.</summary>
-    public void OnActionFromTutorial(TutorialData.MandatoryTutorialElement info)
+    public override void OnActionFromTutorial(TutorialData.MandatoryTutorialElement info)
     {
         ArgumentNullException.ThrowIfNull(info);
         if (tutorialPanel is null || battleManager is null)

@@ -98,10 +98,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         }
 
         LevelManager.OnGameStateChange += gameStateChanged;
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed += OnChangeTurnIndicatorClosed;
-        }
+        ListenToWidgets(true);
 
         if (characterSwitcher is not null)
         {
@@ -115,29 +112,8 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         }
 
         actionBarAnimator = unitActionPanel?.GetComponent<UiAnimator>();
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions += ShowActivateActions;
-            propTriggers.OnHideActivateActions += HideActivateActions;
-        }
-
-        foreach (var bar in Bars())
-        {
-            bar.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
-        }
-
-        foreach (var bar in Bars())
-        {
-            bar.HideInfo = infoWindow is null ? null : infoWindow.Hide;
-        }
-
+        ConnectInfoWindow([attackActionsGroup, moveActionsGroup, boosterActionGroup, activateActions]);
         gridInfo.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
-        if (tutorialPanel is not null)
-        {
-            tutorialPanel.OnMandatoryAction += OnActionFromTutorial;
-            tutorialPanel.OnLongAction += OnLongActionFromTutorial;
-            tutorialPanel.OnItemPrepare += OnTutorialItemPrepare;
-        }
 
         characterSwitcher?.SetCombatUISound(combatUISounds);
         BattleManager.BattleStarted += battleStarted;
@@ -148,10 +124,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         BattleManager.BattleStarted -= battleStarted;
         LevelManager.OnGameStateChange -= gameStateChanged;
         GameresultScreen.OnGameResult -= gameOverClosed;
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
-        }
+        ListenToWidgets(false);
 
         if (characterSwitcher is not null)
         {
@@ -162,19 +135,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         if (characterInfo is not null)
         {
             characterInfo.OnClose -= OnCloseCharacterInfo;
-        }
-
-        if (tutorialPanel is not null)
-        {
-            tutorialPanel.OnMandatoryAction -= OnActionFromTutorial;
-            tutorialPanel.OnLongAction -= OnLongActionFromTutorial;
-            tutorialPanel.OnItemPrepare -= OnTutorialItemPrepare;
-        }
-
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions -= ShowActivateActions;
-            propTriggers.OnHideActivateActions -= HideActivateActions;
         }
 
         IngameMenu.OnGodMode -= godModeChanged;
@@ -349,15 +309,4 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
     protected override void RaiseMoveTypeSelected(string title) => Notices.MoveTypeSelected?.Invoke(title);
 
     private void TriggerTrait(BattleSystem.Traits.TraitsType trait) => traitTriggerUI?.TriggerTrait(trait);
-
-    private IEnumerable<ActionGroupSelection> Bars()
-    {
-        foreach (var bar in new[] { attackActionsGroup, moveActionsGroup, boosterActionGroup, activateActions })
-        {
-            if (bar is not null)
-            {
-                yield return bar;
-            }
-        }
-    }
 }
