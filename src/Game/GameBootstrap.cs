@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.UI;
@@ -17,6 +18,7 @@ public static class GameBootstrap
     private static readonly InventoryAssetValidator InventoryAssets = new();
     private static readonly HudTextValidator HudTexts = new();
     private static readonly TutorialDataValidator Tutorials = new();
+    private static readonly ClipSetValidator ClipSets = new();
 
     /// <summary>Makes the game's components and asset kinds known to the content loader and its validators known to the content check. Repeatable.</summary>
     public static void RegisterContent()
@@ -29,6 +31,7 @@ public static class GameBootstrap
         ContentCheck.AddValidator(InventoryAssets);
         ContentCheck.AddValidator(HudTexts);
         ContentCheck.AddValidator(Tutorials);
+        ContentCheck.AddValidator(ClipSets);
         ContentLibrary.RegisterLoader(StoryAssetReader.Load);
         ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
         InventoryAssetReader.Register();

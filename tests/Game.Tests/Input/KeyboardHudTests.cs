@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.UI.BattleHud;
 using MorvathStudio.Corvane.Game;
@@ -118,12 +119,39 @@ public sealed class KeyboardHudTests
         ClickNode(board, "D2");
         Assert.Equal(["D2"], selected);
 
-        // The canvas is drawn in the battle state only.
+        // The canvas is drawn in the battle state only, and stays drawn under the pause menu.
+        var canvas = hud.GetComponent<Canvas>()!;
         var level = new GameObject("Level").AddComponent<LevelManager>();
         level.GameGameStateChanged(GameState.Realtime);
-        Assert.False(hud.canvas!.Enabled);
+        Assert.False(canvas.Enabled);
         level.GameGameStateChanged(GameState.Battle);
-        Assert.True(hud.canvas.Enabled);
+        Assert.True(canvas.Enabled);
+        level.GameGameStateChanged(GameState.GamePaused);
+        Assert.True(canvas.Enabled);
+        level.GameGameStateChanged(GameState.Battle);
+        Assert.True(canvas.Enabled);
+    }
+
+    [Fact]
+    public void Effects_and_trait_changes_of_the_battle_reach_the_units_health_bars()
+    {
+        using var board = new TestBoard();
+        var hud = GameObject.Find("HUD")!.GetComponent<UIManagerPC>()!;
+        Assert.True(Ready(board, hud));
+        var viking = (Unit)board.Manager.Players[1].units.Single(u => u.UnitName == "Viking");
+        var dador = (Unit)board.Party.units.Single(u => u.UnitName == "Dador");
+        var vikingBar = hud.healthbars!.Bars.Single(b => b.OwnerUnit == viking);
+        var dadorBar = hud.healthbars.Bars.Single(b => b.OwnerUnit == dador);
+
+        new ActionEffectBleeding(1).ApplyToTarget(dador, viking.CurrentNode);
+        Assert.True(vikingBar.GetBuffIcon(BuffID.Bleeding)?.IsActive);
+
+        board.Manager.TraitChange(dador, new Berseker(), true, false);
+        Assert.True(dadorBar.GetBuffIcon(BuffID.Berserker)?.IsActive);
+        Assert.True(vikingBar.GetBuffIcon(BuffID.Bleeding)?.IsActive);
+
+        board.Manager.TraitChange(dador, new Berseker(), false, false);
+        Assert.NotEqual(true, dadorBar.GetBuffIcon(BuffID.Berserker)?.IsActive);
     }
 
     [Fact]

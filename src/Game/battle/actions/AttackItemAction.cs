@@ -585,9 +585,16 @@ public abstract class AttackItemAction : IActionItem
     protected static Transform? TransformOf(object? unit) => (unit as Component)?.Transform;
 
     /// <summary>The hit on the owner's HitTarget event: unhooks from the owner, then hits; other events are ignored.</summary>
+    /// <summary>
+    /// Whether an event of the owner's clip lets a wait for the hit go on: the hit itself, or the clip's end when the
+    /// clip has no hit (the map lacks the action's clip and the unit replays an earlier one, such as a booster).
+    /// </summary>
+    protected static bool EndsHitWait(AnimationEvents animationEvent) =>
+        animationEvent is AnimationEvents.HitTarget or AnimationEvents.AnimationFinished;
+
     protected void HitOnHitTarget(AnimationEvents animationEvent)
     {
-        if (animationEvent != AnimationEvents.HitTarget)
+        if (!EndsHitWait(animationEvent))
         {
             return;
         }
@@ -738,7 +745,7 @@ public abstract class AttackItemAction : IActionItem
 
     private void OnHackerAnimationEvent(AnimationEvents animationEvent)
     {
-        if (animationEvent != AnimationEvents.HitTarget || hackerUnit is null)
+        if (!EndsHitWait(animationEvent) || hackerUnit is null)
         {
             return;
         }

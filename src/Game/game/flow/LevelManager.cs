@@ -1,4 +1,8 @@
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
+using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.Game;
@@ -9,6 +13,10 @@ namespace MorvathStudio.Corvane.Game;
 /// </summary>
 public sealed class LevelManager : Component
 {
+    public ObservableInfoPanel? observablePanel;
+    public WeaponsCollectionMap? weaponsCollectionMap;
+    public BoostersCollectionMap? boostersCollectionMap;
+
     /// <summary>
     /// Raised with the new state while <see cref="CurrentGameState"/> still holds the previous one; a listener that
     /// fails is logged and the others still hear it.
@@ -28,5 +36,35 @@ public sealed class LevelManager : Component
         var notice = Notice;
         notice.Listeners.Invoke(newState, "Game state listener");
         notice.Current = newState;
+    }
+
+    /// <summary>
+    /// Closes the showing lore pop-up, first putting the weapon or else the booster it grants into the stash with a
+    /// save. Nothing happens while no pop-up is showing. (A pop-up granting neither is to unlock its attack alias for a
+    /// character of the party, which the level does not hold yet.)
+    /// </summary>
+    public void CloseObservable()
+    {
+        if (observablePanel is not { IsShowing: true } panel)
+        {
+            return;
+        }
+
+        var item = panel.observableItem;
+        InventoryTypeDedicated? record = weaponsCollectionMap?.GetWeapon(item);
+        record ??= boostersCollectionMap?.GetBooster(item);
+        if (record is not null)
+        {
+            if (Inventory.instance is { } inventory)
+            {
+                inventory.AddToInventory(record, true);
+            }
+            else
+            {
+                Log.Warning($"No inventory in the scene to take '{item}' from the lore pop-up.");
+            }
+        }
+
+        panel.Close();
     }
 }

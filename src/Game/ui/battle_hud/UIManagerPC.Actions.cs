@@ -148,37 +148,12 @@ public sealed partial class UIManagerPC
         RadialGroup?.DeselectAll();
         RadialGroup?.ResetItems();
         battleManager?.SelectMovePhase();
-        // Only a click or a confirm skips: a press made by the bar itself (cancel, a re-selection) never ends the turn.
-        if (clicked && entry.selectionState == ActionSelectionState.Activate && entry.ID == "Skip")
-        {
-            SkipTurnAction();
-            return;
-        }
-
-        if (clicked)
-        {
-            combatUISounds.OnActionSelect();
-        }
-
-        battleManager?.SelectMoveAction(entry.IsSelected ? moveActionsGroup!.SelectedIndex : -1);
-        if (!entry.IsSelected)
-        {
-            infoWindow?.Hide();
-        }
-
-        Notices.MoveTypeSelected?.Invoke(entry.Title);
+        ApplyMoveEntry(entry, clicked);
     }
 
     public void OnAttackSelected(ActionSelection entry, bool clicked) => HandleAttack(entry, clicked, true);
 
-    public void SkipTurnAction()
-    {
-        ClearActions();
-        battleManager?.SkipTurn();
-        combatUISounds.SkipTurn();
-    }
-
-    public void ClearActions()
+    public override void ClearActions()
     {
         moveActionsGroup?.DeselectAll();
         attackActionsGroup?.DeselectAll();
@@ -224,7 +199,7 @@ public sealed partial class UIManagerPC
         }
     }
 
-    public void ShowActivateActions(IActivate prop)
+    public override void ShowActivateActions(IActivate prop)
     {
         if (activateActions is null || RadialGroup is not { } radial || battleManager is null)
         {
@@ -255,7 +230,7 @@ public sealed partial class UIManagerPC
         battleManager.battleBoard?.gridUI?.UpdateVisuals();
     }
 
-    public void HideActivateActions(IActivate? prop) => HideActivateActions(prop, false);
+    public override void HideActivateActions(IActivate? prop) => HideActivateActions(prop, false);
 
     public void HideActivateActions(IActivate? prop, bool unused)
     {
@@ -471,48 +446,7 @@ public sealed partial class UIManagerPC
             battleManager.RemoveTemporaryActions(null, true);
         }
 
-        var index = attacks.IndexOf(action);
-        if (action.WithoutTarget)
-        {
-            switch (entry.selectionState)
-            {
-                case ActionSelectionState.Select:
-                    battleManager.SelectAttackAction(entry.IsSelected ? index : -1);
-                    break;
-                case ActionSelectionState.Activate when !clicked:
-                    // A second press made by the bar (cancel, the focus returning after a move) carries nothing out.
-                    break;
-                case ActionSelectionState.Activate:
-                    if (skipIDs.Contains(entry.ID))
-                    {
-                        SkipTurnAction();
-                        return;
-                    }
-
-                    if (!action.IsInCooldown())
-                    {
-                        battleManager.ActivateAttackActionWithoutTarget();
-                    }
-
-                    break;
-                case ActionSelectionState.None:
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(nameof(entry), entry.selectionState, "Unknown entry state.");
-            }
-        }
-        else
-        {
-            battleManager.SelectAttackAction(entry.IsSelected ? index : -1);
-        }
-
-        if (!entry.IsSelected)
-        {
-            infoWindow?.Hide();
-        }
-
-        StartRoutine(ResumeTutorial(null, 0.5f));
-        Notices.ActionSelected?.Invoke(entry.Title);
+        ApplyAttackEntry(entry, clicked, attacks, action);
     }
 
     private void SetFocusOn(ActionGroupSelection? group)

@@ -23,49 +23,11 @@ namespace MorvathStudio.Corvane.UI;
 /// </summary>
 public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutorialElement
 {
-    public const string SHOW_STATE = "action_bar_show";
-
-    public static readonly int _SHOW = MorvathStudio.Engine.Animation.Animator.StringToHash("Show");
-    public static readonly int _IS_SHOWING_PLAYER_PANEL = MorvathStudio.Engine.Animation.Animator.StringToHash(SHOW_STATE);
-
     public HalfCoverIndicator? halfCoverIndicator;
-    public GameObject? gameResultPanel;
-    public ChangeTurnIndicator? changeTurnIndicator;
-    public CharacterSwitcher? characterSwitcher;
-    public EnemyPanel? enemyPanel;
-    public PropTriggers? propTriggers;
-    public CharacterInfo? characterInfo;
-    public LevelGoalInfo? levelGoalInfo;
-    public InfoWindow? infoWindow;
-    public CanvasRaycaster? graphicRaycaster;
-    public Canvas? canvas;
-    public GameObject? unitActionPanel;
-    public ActionGroupSelection? moveActionsGroup;
-    public ActionGroupSelection? attackActionsGroup;
-    public ActionGroupSelection? boosterActionGroup;
     public ActionGroupSelectionRadial? activateActions;
-    public TraitTriggerUI? traitTriggerUI;
     public TutorialPanel? tutorial;
 
     [NonSerialized] public readonly List<string> skipIDs = ["SkipDefend", "Skip"];
-    [NonSerialized] private readonly GridInfo gridInfo = new();
-    [NonSerialized] private readonly CombatUISounds combatUISounds = new();
-    [NonSerialized] private UiAnimator? actionBarAnimator;
-    [NonSerialized] private bool isHumanTurn;
-    [NonSerialized] private readonly Action<GameState> gameStateChanged;
-    [NonSerialized] private readonly Action<BattleManager> battleStarted;
-    [NonSerialized] private readonly Action<bool> gameOverClosed;
-    [NonSerialized] private readonly Action<bool, Action?> playerTurnChanged;
-    [NonSerialized] private int tutorialIndex;
-    [NonSerialized] private readonly List<ITutorialElement> _tutorialElements = [];
-
-    public UIManagerPC()
-    {
-        gameStateChanged = GameGameStateChanged;
-        battleStarted = BattleStarted;
-        gameOverClosed = OnGameOverScreenClose;
-        playerTurnChanged = PlayerTurnChanged;
-    }
 
     /// <summary>Raised with the title of the attack entry chosen.</summary>
     public static event Action<string>? OnActionSelected { add => Notices.ActionSelected += value; remove => Notices.ActionSelected -= value; }
@@ -73,17 +35,13 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     /// <summary>Raised with the title of the move entry chosen.</summary>
     public static event Action<string>? OnMoveTypeSelected { add => Notices.MoveTypeSelected += value; remove => Notices.MoveTypeSelected -= value; }
 
-    public BattleManager? BattleManager => battleManager;
-
     public override bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
-
-    public bool IsTutorialInProgress => tutorial is not null && tutorial.InProgress;
-
-    public bool IsHumanTurn => isHumanTurn;
 
     private static UIManagerPCNotices Notices => MorvathStudio.Engine.World.Current.Services.Get<UIManagerPCNotices>();
 
-    private Unit? CurrentUnit => battleManager?.GetUnitAction(0) as Unit;
+    protected override TutorialPanel? HudTutorialPanel => tutorial;
+
+    protected override IReadOnlyCollection<string> SkipEntryIds => skipIDs;
 
     private ActionGroupSelection? RadialGroup => activateActions?.ActionGroupSelection;
 
@@ -97,23 +55,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
             gridInfo.ShowInfo = infoWindow.SetUpInfo;
         }
 
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed += OnChangeTurnIndicatorClosed;
-        }
-
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions += ShowActivateActions;
-            propTriggers.OnHideActivateActions += HideActivateActions;
-        }
-
-        if (tutorial is not null)
-        {
-            tutorial.OnMandatoryAction += OnActionFromTutorial;
-            tutorial.OnLongAction += OnLongActionFromTutorial;
-            tutorial.OnItemPrepare += OnTutorialItemPrepare;
-        }
+        ListenToWidgets(true);
     }
 
     protected override void OnDestroy()
@@ -121,23 +63,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         LevelManager.OnGameStateChange -= gameStateChanged;
         BattleManager.BattleStarted -= battleStarted;
         combatUISounds.StopAllSounds();
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
-        }
-
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions -= ShowActivateActions;
-            propTriggers.OnHideActivateActions -= HideActivateActions;
-        }
-
-        if (tutorial is not null)
-        {
-            tutorial.OnMandatoryAction -= OnActionFromTutorial;
-            tutorial.OnLongAction -= OnLongActionFromTutorial;
-            tutorial.OnItemPrepare -= OnTutorialItemPrepare;
-        }
+        ListenToWidgets(false);
 
         GameresultScreen.OnGameResult -= gameOverClosed;
         if (battleManager is not null)
@@ -146,26 +72,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         }
     }
 
-    public void BattleStarted(BattleManager manager)
-    {
-        ArgumentNullException.ThrowIfNull(manager);
-        UnBlockClick();
-        if (battleManager is not null)
-        {
-            UnSubscribeFromBattle();
-        }
-
-        battleManager = manager;
-        tutorialIndex = 0;
-        SubscribeToBattle();
-        SetupHelathbarController();
-        SetupEnemyPanel(null);
-        BlockClick();
-        combatUISounds.GridFadeIn();
-        combatUISounds.StartBattle(manager.specialMusic);
-    }
-
-    public void SubscribeToBattle()
+    public override void SubscribeToBattle()
     {
         var bm = battleManager!;
         bm.OnGameResult += ShowGameResult;
@@ -190,6 +97,8 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         bm.OnPlayerActionChanged += PlayerActionChanged;
         bm.OnPreMovement += BattleManager_OnPreAction;
         bm.OnPostMovement += BattleManager_OnPostAction;
+        bm.OnBuffChange += OnBuffChange;
+        bm.OnTraitChange += OnTraitChange;
         if (traitTriggerUI is not null)
         {
             bm.OnTraitActivated += traitTriggerUI.TriggerTrait;
@@ -213,18 +122,10 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         bm.OnLevelGoalSet += UpdateLevelGoal;
 
         characterSwitcher?.SetCombatUISound(combatUISounds);
-        foreach (var group in Groups())
-        {
-            group.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
-        }
-
-        foreach (var group in Groups())
-        {
-            group.HideInfo = infoWindow is null ? null : infoWindow.Hide;
-        }
+        ConnectInfoWindow([attackActionsGroup, moveActionsGroup, boosterActionGroup, RadialGroup]);
     }
 
-    public void UnSubscribeFromBattle()
+    public override void UnSubscribeFromBattle()
     {
         var bm = battleManager!;
         bm.OnGameResult -= ShowGameResult;
@@ -249,6 +150,8 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         bm.OnPlayerActionChanged -= PlayerActionChanged;
         bm.OnPreMovement -= BattleManager_OnPreAction;
         bm.OnPostMovement -= BattleManager_OnPostAction;
+        bm.OnBuffChange -= OnBuffChange;
+        bm.OnTraitChange -= OnTraitChange;
         if (traitTriggerUI is not null)
         {
             bm.OnTraitActivated -= traitTriggerUI.TriggerTrait;
@@ -272,76 +175,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         bm.OnLevelGoalSet -= UpdateLevelGoal;
     }
 
-    public void SetupEnemyPanel(Unit? newUnit) => enemyPanel?.Setup(AllUnits().Where(u => u is AIUnit).ToList(), OnEnemyUnitSelected);
-
-    public void GameGameStateChanged(GameState gameState)
-    {
-        if (canvas is not null)
-        {
-            canvas.Enabled = gameState == GameState.Battle;
-        }
-    }
-
-    public void BlockClick()
-    {
-        if (graphicRaycaster is not null)
-        {
-            graphicRaycaster.Enabled = false;
-        }
-    }
-
-    public void UnBlockClick()
-    {
-        if (graphicRaycaster is not null)
-        {
-            graphicRaycaster.Enabled = true;
-        }
-    }
-
-    public void PlayerTurnChanged(bool isHuman, Action? onPlayerUIShown)
-    {
-        isHumanTurn = isHuman;
-        StartRoutine(ResumeTutorial(() => PresentTurn(isHuman, onPlayerUIShown), 0.5f));
-    }
-
-    /// <summary>With a tutorial in progress, reopens its panel after a while and leaves onFinish to it; otherwise runs onFinish at once.</summary>
-    public IEnumerator ResumeTutorial(Action? onFinish, float timeToWait)
-    {
-        if (tutorial is not { InProgress: true } panel)
-        {
-            onFinish?.Invoke();
-            yield break;
-        }
-
-        yield return new MorvathStudio.Engine.Timing.WaitSeconds(timeToWait);
-        UnBlockClick();
-        panel.ResumePanel(onFinish);
-    }
-
-    public void ShowTutorial()
-    {
-        SetupTutorialElements();
-        if (tutorial is not null && battleManager?.tutorialData is { } tutorials && tutorialIndex < tutorials.Count && tutorials[tutorialIndex] is { } entry)
-        {
-            tutorial.tutorialElements = _tutorialElements;
-            tutorial.SetTutorial(entry);
-        }
-
-        tutorialIndex++;
-    }
-
-    public void SetupTutorialElements()
-    {
-        _tutorialElements.Clear();
-        foreach (var element in new ITutorialElement?[] { enemyPanel, characterSwitcher, this, battleManager })
-        {
-            if (element is not null)
-            {
-                _tutorialElements.Add(element);
-            }
-        }
-    }
-
     public override GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier) => identifier switch
     {
         TutorialData.TutorialElementIdentifier.ActionBar or TutorialData.TutorialElementIdentifier.MoveActionBar => moveActionsGroup?.Selected?.SelectionFrame,
@@ -350,7 +183,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     };
 
     /// <summary>The player pressed the marked spot of a mandatory step: the HUD carries out the step's action.</summary>
-    public void OnActionFromTutorial(MandatoryTutorialElement mandatoryTutorialElement)
+    public override void OnActionFromTutorial(MandatoryTutorialElement mandatoryTutorialElement)
     {
         ArgumentNullException.ThrowIfNull(mandatoryTutorialElement);
         if (tutorial is null || battleManager is null)
@@ -391,28 +224,8 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         }
     }
 
-    public void OnLongActionFromTutorial(TutorialDataElement obj)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        if (tutorial is null)
-        {
-            return;
-        }
-
-        if (obj.identifier == TutorialData.TutorialElementIdentifier.CharacterInfoLong)
-        {
-            tutorial.ClosePanel();
-            characterSwitcher?.ShowInfo();
-        }
-        else if (obj.identifier == TutorialData.TutorialElementIdentifier.EnemyInfoLong)
-        {
-            tutorial.ClosePanel();
-            enemyPanel?.ShowInfoForTutorial();
-        }
-    }
-
     /// <summary>Before a mandatory tile step is shown, the step's tile becomes the one tile the panel may point at.</summary>
-    public void OnTutorialItemPrepare(TutorialDataElement item)
+    public override void OnTutorialItemPrepare(TutorialDataElement item)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (tutorial is null || item.elementType != TutorialElementType.Mandatory || item.mandatoryInfo is not { } info
@@ -421,118 +234,7 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
             return;
         }
 
-        _tutorialElements.RemoveAll(e => e is Tile);
-        if (battleManager?.GetBattleBoard()?.grid.GetNode(info.tileName)?.GridTile is { } tile)
-        {
-            _tutorialElements.Add(tile);
-        }
-
-        tutorial.tutorialElements = _tutorialElements;
-    }
-
-    private void PresentTurn(bool isHuman, Action? onPlayerUIShown)
-    {
-        if (isHuman)
-        {
-            battleManager?.UpdateAttackActionVisuals();
-        }
-        else
-        {
-            ShowActionBar(false, UnBlockClick);
-            propTriggers?.GameObject.SetActive(false);
-            infoWindow?.Hide();
-        }
-
-        void Shown()
-        {
-            onPlayerUIShown?.Invoke();
-            ShowTutorial();
-        }
-
-        if (changeTurnIndicator is null)
-        {
-            combatUISounds.StartTurn(isHuman);
-            OnChangeTurnIndicatorClosed(isHuman, Shown);
-            return;
-        }
-
-        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, Shown, () => combatUISounds.StartTurn(isHuman));
-    }
-
-    public void OnChangeTurnIndicatorClosed(bool isMyTurn, Action? onFinish)
-    {
-        if (!isMyTurn)
-        {
-            return;
-        }
-
-        ShowActionBar(true, onFinish);
-        propTriggers?.GameObject.SetActive(true);
-    }
-
-    public void ShowActionBar(bool show, Action? onActionBarShown)
-    {
-        BlockClick();
-        if (show)
-        {
-            unitActionPanel?.SetActive(true);
-            actionBarAnimator?.SetBool(_SHOW, true);
-            StartRoutine(WaitForBarShown(() =>
-            {
-                UnBlockClick();
-                onActionBarShown?.Invoke();
-            }));
-            return;
-        }
-
-        actionBarAnimator?.SetBool(_SHOW, false);
-        RadialGroup?.GameObject.SetActive(false);
-        infoWindow?.Hide();
-    }
-
-    public void BattleManager_OnPreAction(IUnit unit) => BattleManager_OnAction(true);
-
-    public void BattleManager_OnPostAction(IUnit? unit) => BattleManager_OnAction(false);
-
-    public void BattleManager_OnAction(bool startAction)
-    {
-        if (startAction || !HumanUnits().Any(u => u.CanBeSelected() && u.GetHealthPoints() > 0))
-        {
-            ShowActionBar(false, null);
-            propTriggers?.GameObject.SetActive(false);
-            return;
-        }
-
-        ShowActionBar(true, UnBlockClick);
-        propTriggers?.GameObject.SetActive(true);
-        if (CurrentUnit is { HasMoved: true } moved && moved.GetActionPoints() > 0)
-        {
-            attackActionsGroup?.SelectCurrent();
-        }
-    }
-
-    public void OnUnitChanged(bool isPlayer)
-    {
-        if (CurrentUnit is not { } unit)
-        {
-            return;
-        }
-
-        enemyPanel?.CurrentEnemyPlayer(unit);
-        if (!isPlayer)
-        {
-            return;
-        }
-
-        moveActionsGroup?.EnableUndoAction(false);
-        if (characterSwitcher is null)
-        {
-            return;
-        }
-
-        characterSwitcher.GameObject.SetActive(true);
-        characterSwitcher.SetUnit(unit, GetPlayerNextUnit(-1), GetPlayerNextUnit(1));
-        characterSwitcher.SetCanSelectOtherCharacter(CanSelectOtherCharacter());
+        PointTutorialAt(battleManager?.GetBattleBoard()?.grid.GetNode(info.tileName)?.GridTile);
     }
 
     public bool FocusCurrentUnit()
@@ -553,55 +255,47 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         propTriggers?.GameObject.SetActive(true);
     }
 
-    public void UpdateLevelGoal(LevelGoal goal, int value) => levelGoalInfo?.SetLevelGoal(goal, value);
-
-    public void HideLevelGoal(bool isWin) => levelGoalInfo?.HideLevelGoal();
-
-    public void ShowObjective() => levelGoalInfo?.OpenClose();
-
     public void ToggleInfo() => DisplayObjectInfo(battleManager?.GetUnitAction(0) as IActiveObject);
-
-    public void DisplayObjectInfo(IActiveObject? occupant)
-    {
-        if (occupant is Unit unit)
-        {
-            characterInfo?.ShowForCharacter(unit.CharacterId, unit.AttackActions, unit.traitsType, unit.TemporaryTraits);
-        }
-    }
-
-    public void ShowInventory()
-    {
-        if (gameResultPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<GameresultScreen>() is { } screen)
-        {
-            screen.ShowInventoryDefeatScreen();
-        }
-    }
 
     public void ShowBoosters()
     {
     }
 
-    public void ShowGameResult(bool isWinGame)
-    {
-        StartRoutine(ShowResultNextFrame(isWinGame));
-        if (battleManager is not null)
-        {
-            battleManager.OnPlayerTurnStarted -= playerTurnChanged;
-        }
+    protected override void PrepareForBattle() => UnBlockClick();
 
+    protected override void BeforeActionBarShown() => unitActionPanel?.SetActive(true);
+
+    protected override void ActionBarHidden()
+    {
+        RadialGroup?.GameObject.SetActive(false);
         infoWindow?.Hide();
-        healthbars?.RemoveAll();
     }
 
-    public void OnGameOverScreenClose(bool isWin)
+    // After a move that kept the action point, the focus goes to the attacks.
+    protected override void ActionBarBackAfterAction()
     {
-        GameresultScreen.OnGameResult -= gameOverClosed;
-        StartRoutine(HideResultLater());
-        if (battleManager is not null)
+        if (CurrentUnit is { HasMoved: true } moved && moved.GetActionPoints() > 0)
         {
-            UnSubscribeFromBattle();
+            attackActionsGroup?.SelectCurrent();
         }
     }
+
+    protected override void ResetUnitControls(Unit unit) => moveActionsGroup?.EnableUndoAction(false);
+
+    protected override bool SetTutorialAside()
+    {
+        if (tutorial is null)
+        {
+            return false;
+        }
+
+        tutorial.ClosePanel();
+        return true;
+    }
+
+    protected override void RaiseActionSelected(string title) => Notices.ActionSelected?.Invoke(title);
+
+    protected override void RaiseMoveTypeSelected(string title) => Notices.MoveTypeSelected?.Invoke(title);
 
     private void OnUnitCreated(IBattleUnit unit)
     {
@@ -609,43 +303,6 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         if (unit is Unit created)
         {
             OnUnitCreatedHpBar(created);
-        }
-    }
-
-    private IEnumerator WaitForBarShown(Action onShown)
-    {
-        // The bar's show state plays to its end (no animator: at once).
-        while (actionBarAnimator is not null && !actionBarAnimator.IsInState(_IS_SHOWING_PLAYER_PANEL))
-        {
-            yield return null;
-        }
-
-        onShown();
-    }
-
-    private IEnumerator ShowResultNextFrame(bool isWinGame)
-    {
-        yield return null;
-        UnBlockClick();
-        gameResultPanel?.GetComponent<GameresultScreen>()?.SetScreenState(isWinGame);
-        gameResultPanel?.SetActive(true);
-        GameresultScreen.OnGameResult += gameOverClosed;
-    }
-
-    private IEnumerator HideResultLater()
-    {
-        yield return new MorvathStudio.Engine.Timing.WaitRealSeconds(2f);
-        gameResultPanel?.SetActive(false);
-    }
-
-    private IEnumerable<ActionGroupSelection> Groups()
-    {
-        foreach (var group in new[] { attackActionsGroup, moveActionsGroup, boosterActionGroup, RadialGroup })
-        {
-            if (group is not null)
-            {
-                yield return group;
-            }
         }
     }
 }

@@ -50,7 +50,8 @@ public class ChargeItemAction : AttackItemAction
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
-        if (animationEvent != AnimationEvents.AnimationStarted)
+        // The run starts with the clip; a clip that never reports its start lets it start at its end.
+        if (animationEvent is not (AnimationEvents.AnimationStarted or AnimationEvents.AnimationFinished))
         {
             return;
         }

@@ -42,7 +42,7 @@ public abstract class HitAndMoveItemAttack : AttackItemAction
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
-        if (animationEvent != AnimationEvents.HitTarget)
+        if (!EndsHitWait(animationEvent))
         {
             return;
         }

@@ -49,7 +49,7 @@ public class PullItemAttack : AttackItemAction
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
-        if (animationEvent != AnimationEvents.HitTarget)
+        if (!EndsHitWait(animationEvent))
         {
             return;
         }

@@ -30,7 +30,7 @@ public class PushSmoothItemAttack : PushItemAttack
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
-        if (animationEvent == AnimationEvents.HitTarget)
+        if (EndsHitWait(animationEvent))
         {
             UnsubscribeFromOwner();
             ApplyEffectsOnHit();

@@ -63,7 +63,7 @@ public class CanRangeItemAction : AttackItemAction
 
     public override void OnAnimationEventReceived(AnimationEvents animationEvent)
     {
-        if (animationEvent != AnimationEvents.HitTarget)
+        if (!EndsHitWait(animationEvent))
         {
             return;
         }

@@ -28,10 +28,6 @@ public class ProjectileRangeAttack : RangeItemAction
 
     public Action? OnDropItemFinish { get; private set; }
 
-    // A throw clip without a hit still lets the object go at its end, so the throw always ends.
-    public override void OnAnimationEventReceived(AnimationEvents animationEvent) =>
-        HitOnHitTarget(animationEvent == AnimationEvents.AnimationFinished ? AnimationEvents.HitTarget : animationEvent);
-
     public override void ApplyEffectsOnHit()
     {
         if (dropingItem)

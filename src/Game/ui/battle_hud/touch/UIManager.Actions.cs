@@ -151,7 +151,7 @@ public sealed partial class UIManager
 
     public void ShowActivators() => propTriggers?.Setup(activatorIds);
 
-    public void ShowActivateActions(IActivate prop)
+    public override void ShowActivateActions(IActivate prop)
     {
         ArgumentNullException.ThrowIfNull(prop);
         if (battleManager is null)
@@ -197,7 +197,7 @@ public sealed partial class UIManager
         }
     }
 
-    public void HideActivateActions(IActivate? prop)
+    public override void HideActivateActions(IActivate? prop)
     {
         if (battleManager is null)
         {
@@ -245,25 +245,7 @@ public sealed partial class UIManager
     public void OnMoveSelected(ActionSelection entry, bool clicked)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        // Only a press skips: the bar advancing its own entry (cancel, a phase redraw) never ends the turn.
-        if (clicked && entry.selectionState == ActionSelectionState.Activate && entry.ID == "Skip")
-        {
-            SkipTurnAction();
-            return;
-        }
-
-        if (clicked)
-        {
-            combatUISounds.OnActionSelect();
-        }
-
-        battleManager?.SelectMoveAction(entry.IsSelected ? moveActionsGroup!.SelectedIndex : -1);
-        if (!entry.IsSelected)
-        {
-            infoWindow?.Hide();
-        }
-
-        Notices.MoveTypeSelected?.Invoke(entry.Title);
+        ApplyMoveEntry(entry, clicked);
     }
 
     public void OnAttackSelected(ActionSelection? entry, bool clicked)
@@ -285,48 +267,7 @@ public sealed partial class UIManager
             return;
         }
 
-        var index = attacks.IndexOf(action);
-        if (action.WithoutTarget)
-        {
-            switch (entry.selectionState)
-            {
-                case ActionSelectionState.Select:
-                    battleManager.SelectAttackAction(entry.IsSelected ? index : -1);
-                    break;
-                case ActionSelectionState.Activate when !clicked:
-                    // A second press made by the bar itself (cancel, a phase redraw) carries nothing out.
-                    break;
-                case ActionSelectionState.Activate:
-                    if (SkipIds.Contains(entry.ID))
-                    {
-                        SkipTurnAction();
-                        return;
-                    }
-
-                    if (!action.IsInCooldown())
-                    {
-                        battleManager.ActivateAttackActionWithoutTarget();
-                    }
-
-                    break;
-                case ActionSelectionState.None:
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(nameof(entry), entry.selectionState, "Unknown entry state.");
-            }
-        }
-        else
-        {
-            battleManager.SelectAttackAction(entry.IsSelected ? index : -1);
-        }
-
-        if (!entry.IsSelected)
-        {
-            infoWindow?.Hide();
-        }
-
-        StartRoutine(ResumeTutorial(null, 0.5f));
-        Notices.ActionSelected?.Invoke(entry.Title);
+        ApplyAttackEntry(entry, clicked, attacks, action);
     }
 
     public void OnBoosterSelected(ActionSelection entry, bool clicked)
@@ -361,14 +302,7 @@ public sealed partial class UIManager
         }
     }
 
-    public void SkipTurnAction()
-    {
-        ClearActions();
-        battleManager?.SkipTurn();
-        combatUISounds.SkipTurn();
-    }
-
-    public void ClearActions()
+    public override void ClearActions()
     {
         moveActionsGroup?.DeselectAll();
         attackActionsGroup?.DeselectAll();

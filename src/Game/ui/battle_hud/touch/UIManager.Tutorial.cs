@@ -13,40 +13,10 @@ namespace MorvathStudio.Corvane.UI;
 /// </summary>
 public sealed partial class UIManager
 {
-    [NonSerialized] private readonly List<ITutorialElement> _tutorialElements = [];
-
-    public bool IsTutorialInProgress => tutorialPanel is { } panel && panel.InProgress;
-
     public IReadOnlyList<ITutorialElement> TutorialElements => _tutorialElements;
 
-    /// <summary>Offers the battle's next tutorial; a turn without one still uses up its place.</summary>
-    public void ShowTutorial()
-    {
-        SetupTutorialElements();
-        var tutorials = battleManager?.tutorialData;
-        if (tutorialPanel is not null && tutorials is not null && tutorialIndex < tutorials.Count && tutorials[tutorialIndex] is { } tutorial)
-        {
-            tutorialPanel.tutorialElements = _tutorialElements;
-            tutorialPanel.SetTutorial(tutorial);
-        }
-
-        tutorialIndex++;
-    }
-
-    public void SetupTutorialElements()
-    {
-        _tutorialElements.Clear();
-        foreach (var element in new ITutorialElement?[] { moveActionsGroup, enemyPanel, characterSwitcher, this, battleManager })
-        {
-            if (element is not null)
-            {
-                _tutorialElements.Add(element);
-            }
-        }
-    }
-
     /// <summary>A tile step points at the one tile it names.</summary>
-    public void OnTutorialItemPrepare(TutorialData.TutorialDataElement step)
+    public override void OnTutorialItemPrepare(TutorialData.TutorialDataElement step)
     {
         ArgumentNullException.ThrowIfNull(step);
         if (step.elementType != TutorialData.TutorialElementType.Mandatory || step.mandatoryInfo is not { } info)
@@ -65,20 +35,11 @@ public sealed partial class UIManager
             return;
         }
 
-        _tutorialElements.RemoveAll(element => element is Tile);
-        if (node.gridTile is { } tile)
-        {
-            _tutorialElements.Add(tile);
-        }
-
-        if (tutorialPanel is not null)
-        {
-            tutorialPanel.tutorialElements = _tutorialElements;
-        }
+        PointTutorialAt(node.gridTile);
     }
 
     /// <summary>The player pressed a mandatory step's marked spot: the battle does what the step asks.</summary>
-    public void OnActionFromTutorial(TutorialData.MandatoryTutorialElement info)
+    public override void OnActionFromTutorial(TutorialData.MandatoryTutorialElement info)
     {
         ArgumentNullException.ThrowIfNull(info);
         if (tutorialPanel is null || battleManager is null)
@@ -113,37 +74,13 @@ public sealed partial class UIManager
         }
     }
 
-    public void OnLongActionFromTutorial(TutorialData.TutorialDataElement step)
-    {
-        ArgumentNullException.ThrowIfNull(step);
-        switch (step.identifier)
-        {
-            case TutorialData.TutorialElementIdentifier.CharacterInfoLong:
-                tutorialPanel?.SuspendPanel();
-                characterSwitcher?.ShowInfo();
-                break;
-            case TutorialData.TutorialElementIdentifier.EnemyInfoLong:
-                tutorialPanel?.SuspendPanel();
-                enemyPanel?.ShowInfoForTutorial();
-                break;
-        }
-    }
-
-    /// <summary>Reopens a suspended tutorial after the given game time; without one the completion runs at once.</summary>
-    public IEnumerator ResumeTutorial(Action? onFinish, float seconds)
-    {
-        if (tutorialPanel is not { InProgress: true } panel)
-        {
-            onFinish?.Invoke();
-            yield break;
-        }
-
-        yield return new WaitSeconds(seconds);
-        UnBlockClick();
-        panel.ResumePanel(onFinish);
-    }
-
     public void OnCloseCharacterInfo(UIPanel panel) => StartRoutine(ResumeTutorial(null, 0.5f));
+
+    protected override bool SetTutorialAside()
+    {
+        tutorialPanel?.SuspendPanel();
+        return true;
+    }
 
     private Node? FindTutorialNode(string tileName)
     {

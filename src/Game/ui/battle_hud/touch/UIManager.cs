@@ -22,46 +22,19 @@ namespace MorvathStudio.Corvane.UI;
 /// </summary>
 public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 {
-    public const string SHOW_STATE = "action_bar_show";
-
-    public static readonly int _SHOW = MorvathStudio.Engine.Animation.Animator.StringToHash("Show");
     public static readonly int _OPEN = MorvathStudio.Engine.Animation.Animator.StringToHash("Open");
-    public static readonly int _IS_SHOWING_PLAYER_PANEL = MorvathStudio.Engine.Animation.Animator.StringToHash(SHOW_STATE);
 
     public LocalizationSettings? localization;
     public Button? switchActions;
     public Button? skipBattle;
     public Button? undoMove;
-    public GameObject? unitActionPanel;
-    public GameObject? gameResultPanel;
-    public ChangeTurnIndicator? changeTurnIndicator;
-    public ActionGroupSelection? moveActionsGroup;
-    public ActionGroupSelection? attackActionsGroup;
     public ActionGroupSelection? activateActions;
-    public ActionGroupSelection? boosterActionGroup;
-    public CharacterSwitcher? characterSwitcher;
-    public EnemyPanel? enemyPanel;
-    public PropTriggers? propTriggers;
-    public CharacterInfo? characterInfo;
-    public InfoWindow? infoWindow;
-    public LevelGoalInfo? levelGoalInfo;
-    public TraitTriggerUI? traitTriggerUI;
     public Button? boosterButton;
     public TutorialPanel? tutorialPanel;
-    public CanvasRaycaster? graphicRaycaster;
 
     [NonSerialized] private bool isActivateActionPossible;
     [NonSerialized] private List<IActivate> activatorIds = [];
-    [NonSerialized] private UiAnimator? actionBarAnimator;
     [NonSerialized] private bool actionManuallySwitched;
-    [NonSerialized] private GridInfo gridInfo = new();
-    [NonSerialized] private int tutorialIndex;
-    [NonSerialized] private CombatUISounds combatUISounds = new();
-    [NonSerialized] private bool isHumanTurn;
-    [NonSerialized] private readonly Action<GameState> gameStateChanged;
-    [NonSerialized] private readonly Action<BattleManager> battleStarted;
-    [NonSerialized] private readonly Action<bool> gameOverClosed;
-    [NonSerialized] private readonly Action<bool, Action?> playerTurnChanged;
     [NonSerialized] private readonly Action<bool> godModeChanged;
     [NonSerialized] private readonly Action<IBattleUnit> unitCreatedPanel;
     [NonSerialized] private readonly Action<IBattleUnit> unitCreatedBar;
@@ -71,10 +44,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 
     public UIManager()
     {
-        gameStateChanged = GameGameStateChanged;
-        battleStarted = BattleStarted;
-        gameOverClosed = OnGameOverScreenClose;
-        playerTurnChanged = PlayerTurnChanged;
         godModeChanged = OnGodModeChange;
         unitCreatedPanel = unit => SetupEnemyPanel(unit as Unit);
         unitCreatedBar = unit =>
@@ -95,18 +64,20 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
     /// <summary>Raised with the title of the move entry chosen.</summary>
     public static event Action<string>? OnMoveTypeSelected { add => Notices.MoveTypeSelected += value; remove => Notices.MoveTypeSelected -= value; }
 
-    public BattleManager? BattleManager => battleManager;
-
     /// <summary>The HUD's buttons take clicks exactly while its raycaster is on.</summary>
     public bool IsClickBlocked => graphicRaycaster is { Enabled: false };
-
-    public bool IsHumanTurn => isHumanTurn;
 
     public int TutorialIndex => tutorialIndex;
 
     private static UIManagerNotices Notices => World.Current.Services.Get<UIManagerNotices>();
 
-    private Unit? CurrentUnit => battleManager?.GetUnitAction(0) as Unit;
+    protected override TutorialPanel? HudTutorialPanel => tutorialPanel;
+
+    protected override IEnumerable<ITutorialElement?> TutorialSources => [moveActionsGroup, enemyPanel, characterSwitcher, this, battleManager];
+
+    protected override IReadOnlyCollection<string> SkipEntryIds => SkipIds;
+
+    protected override bool ResultWaitsForUnpause => true;
 
     private GameObject? SwitchHolder => switchActions?.Transform.Parent?.GameObject;
 
@@ -121,17 +92,13 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
     {
         tutorialIndex = 0;
         UnBlockClick();
-        gridInfo = new GridInfo();
         if (localization is not null)
         {
             LocalizationManager.Instance.InitializeLocalization(localization);
         }
 
         LevelManager.OnGameStateChange += gameStateChanged;
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed += OnChangeTurnIndicatorClosed;
-        }
+        ListenToWidgets(true);
 
         if (characterSwitcher is not null)
         {
@@ -145,30 +112,8 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         }
 
         actionBarAnimator = unitActionPanel?.GetComponent<UiAnimator>();
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions += ShowActivateActions;
-            propTriggers.OnHideActivateActions += HideActivateActions;
-        }
-
-        foreach (var bar in Bars())
-        {
-            bar.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
-        }
-
-        foreach (var bar in Bars())
-        {
-            bar.HideInfo = infoWindow is null ? null : infoWindow.Hide;
-        }
-
+        ConnectInfoWindow([attackActionsGroup, moveActionsGroup, boosterActionGroup, activateActions]);
         gridInfo.ShowInfo = infoWindow is null ? null : infoWindow.SetUpInfo;
-        combatUISounds = new CombatUISounds();
-        if (tutorialPanel is not null)
-        {
-            tutorialPanel.OnMandatoryAction += OnActionFromTutorial;
-            tutorialPanel.OnLongAction += OnLongActionFromTutorial;
-            tutorialPanel.OnItemPrepare += OnTutorialItemPrepare;
-        }
 
         characterSwitcher?.SetCombatUISound(combatUISounds);
         BattleManager.BattleStarted += battleStarted;
@@ -179,10 +124,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         BattleManager.BattleStarted -= battleStarted;
         LevelManager.OnGameStateChange -= gameStateChanged;
         GameresultScreen.OnGameResult -= gameOverClosed;
-        if (changeTurnIndicator is not null)
-        {
-            changeTurnIndicator.OnIndicatorClosed -= OnChangeTurnIndicatorClosed;
-        }
+        ListenToWidgets(false);
 
         if (characterSwitcher is not null)
         {
@@ -195,19 +137,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
             characterInfo.OnClose -= OnCloseCharacterInfo;
         }
 
-        if (tutorialPanel is not null)
-        {
-            tutorialPanel.OnMandatoryAction -= OnActionFromTutorial;
-            tutorialPanel.OnLongAction -= OnLongActionFromTutorial;
-            tutorialPanel.OnItemPrepare -= OnTutorialItemPrepare;
-        }
-
-        if (propTriggers is not null)
-        {
-            propTriggers.OnShowActivateActions -= ShowActivateActions;
-            propTriggers.OnHideActivateActions -= HideActivateActions;
-        }
-
         IngameMenu.OnGodMode -= godModeChanged;
         if (battleManager is not null)
         {
@@ -218,28 +147,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         combatUISounds.StopAllSounds();
     }
 
-    public void BattleStarted(BattleManager manager)
-    {
-        ArgumentNullException.ThrowIfNull(manager);
-        if (battleManager is not null)
-        {
-            // A new battle in the same scene: the old one's handlers go first, so none runs twice.
-            UnSubscribeFromBattle();
-        }
-
-        battleManager = manager;
-        unitActionPanel?.SetActive(true);
-        tutorialIndex = 0;
-        SubscribeToBattle();
-        SetupHelathbarController();
-        SetupEnemyPanel(null);
-        BlockClick();
-        SetupGodMode();
-        combatUISounds.GridFadeIn();
-        combatUISounds.StartBattle(manager.specialMusic);
-    }
-
-    public void SubscribeToBattle()
+    public override void SubscribeToBattle()
     {
         var bm = battleManager!;
         bm.OnGameResult += ShowGameResult;
@@ -278,7 +186,7 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         bm.OnTraitActivated += TriggerTrait;
     }
 
-    public void UnSubscribeFromBattle()
+    public override void UnSubscribeFromBattle()
     {
         var bm = battleManager!;
         bm.OnGameResult -= ShowGameResult;
@@ -317,100 +225,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         bm.OnTraitActivated -= TriggerTrait;
     }
 
-    public void PlayerTurnChanged(bool isHuman, Action? onPlayerUIShown)
-    {
-        isHumanTurn = isHuman;
-        StartRoutine(ResumeTutorial(() => PresentTurn(isHuman, onPlayerUIShown), 0.5f));
-    }
-
-    public void OnChangeTurnIndicatorClosed(bool isMyTurn, Action? onFinish)
-    {
-        if (!isMyTurn)
-        {
-            return;
-        }
-
-        ShowActionBar(true, onFinish);
-        propTriggers?.GameObject.SetActive(true);
-    }
-
-    public void ShowActionBar(bool show, Action? onActionBarShown)
-    {
-        BlockClick();
-        if (show)
-        {
-            actionBarAnimator?.SetBool(_SHOW, true);
-            StartRoutine(WaitForPanelShown(() =>
-            {
-                UnBlockClick();
-                onActionBarShown?.Invoke();
-            }));
-            return;
-        }
-
-        actionBarAnimator?.SetBool(_SHOW, false);
-        boosterActionGroup?.GameObject.SetActive(false);
-    }
-
-    public void BlockClick()
-    {
-        if (graphicRaycaster is not null)
-        {
-            graphicRaycaster.Enabled = false;
-        }
-    }
-
-    public void UnBlockClick()
-    {
-        if (graphicRaycaster is not null)
-        {
-            graphicRaycaster.Enabled = true;
-        }
-    }
-
-    public void BattleManager_OnPreAction(IUnit? unit) => BattleManager_OnAction(true);
-
-    public void BattleManager_OnPostAction(IUnit? unit) => BattleManager_OnAction(false);
-
-    public void BattleManager_OnAction(bool startAction)
-    {
-        if (!startAction && HumanUnits().Any(u => u.CanBeSelected() && u.GetHealthPoints() > 0))
-        {
-            ShowActionBar(true, UnBlockClick);
-            propTriggers?.GameObject.SetActive(true);
-            return;
-        }
-
-        ShowActionBar(false, null);
-        propTriggers?.GameObject.SetActive(false);
-    }
-
-    public void OnUnitChanged(bool isPlayer)
-    {
-        if (CurrentUnit is not { } unit)
-        {
-            return;
-        }
-
-        enemyPanel?.CurrentEnemyPlayer(unit);
-        if (!isPlayer)
-        {
-            return;
-        }
-
-        SwitchHolder?.SetActive(unit.GetMovementPoints() > 0);
-        SwitchHolder?.GetComponent<UiAnimator>()?.SetBool(_OPEN, false);
-        undoMove?.GameObject.SetActive(false);
-        if (characterSwitcher is null)
-        {
-            return;
-        }
-
-        characterSwitcher.GameObject.SetActive(true);
-        characterSwitcher.SetUnit(unit, GetPlayerNextUnit(-1), GetPlayerNextUnit(1));
-        characterSwitcher.SetCanSelectOtherCharacter(CanSelectOtherCharacter());
-    }
-
     public void ResetUnitTurn(bool isHuman)
     {
         PlayerActionChanged(TBPlayer.PlayerSelectedAction.Move, isHuman);
@@ -419,8 +233,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         SetMoveActions(true);
     }
 
-    public void SetupEnemyPanel(Unit? newUnit) => enemyPanel?.Setup(AllUnits().Where(u => u is AIUnit).ToList(), OnEnemyUnitSelected);
-
     public void TargetUnit(List<DamageInfo>? damages) => healthbars?.TargetUnit(damages);
 
     public void OnUnitTargetSet(IActiveObject? target)
@@ -428,14 +240,6 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         if (target is Unit unit)
         {
             enemyPanel?.CurrentEnemyPlayer(unit);
-        }
-    }
-
-    public void DisplayObjectInfo(IActiveObject? occupant)
-    {
-        if (occupant is Unit unit)
-        {
-            characterInfo?.ShowForCharacter(unit.CharacterId, unit.AttackActions, unit.traitsType, unit.TemporaryTraits);
         }
     }
 
@@ -452,45 +256,8 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         }
     }
 
-    public void ShowObjective() => levelGoalInfo?.OpenClose();
-
-    public void ShowInventory()
-    {
-        if (gameResultPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<GameresultScreen>() is { } screen)
-        {
-            screen.ShowInventoryDefeatScreen();
-        }
-    }
-
-    public void UpdateLevelGoal(LevelGoal goal, int value) => levelGoalInfo?.SetLevelGoal(goal, value);
-
-    public void HideLevelGoal(bool isWin) => levelGoalInfo?.HideLevelGoal();
-
     public void ShowUnitInformation(bool isPlayer)
     {
-    }
-
-    public void ShowGameResult(bool isWinGame)
-    {
-        unitActionPanel?.SetActive(false);
-        StartRoutine(ShowResultWhenUnpaused(isWinGame));
-        if (battleManager is not null)
-        {
-            battleManager.OnPlayerTurnStarted -= playerTurnChanged;
-        }
-
-        infoWindow?.Hide();
-        healthbars?.RemoveAll();
-    }
-
-    public void OnGameOverScreenClose(bool isWin)
-    {
-        GameresultScreen.OnGameResult -= gameOverClosed;
-        StartRoutine(HideResultLater());
-        if (battleManager is not null)
-        {
-            UnSubscribeFromBattle();
-        }
     }
 
     public void SetupGodMode()
@@ -518,94 +285,28 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
         IngameMenu.OnGodMode -= godModeChanged;
     }
 
-    public void GameGameStateChanged(GameState gameState)
+    protected override void ShowPanelForBattle() => unitActionPanel?.SetActive(true);
+
+    protected override void BattleSetUp() => SetupGodMode();
+
+    protected override void TurnStarting(bool isHuman) => OnGodModeChange(isHuman);
+
+    protected override void ActionBarHidden() => boosterActionGroup?.GameObject.SetActive(false);
+
+    protected override bool IsActionBarSliding(UiAnimator animator) => !animator.IsInState(_IS_SHOWING_PLAYER_PANEL) || animator.IsInTransition;
+
+    protected override void ResetUnitControls(Unit unit)
     {
-        if (GetComponent<Canvas>() is not { } canvas)
-        {
-            return;
-        }
-
-        // The pause menu over the battle leaves the HUD drawn.
-        if (gameState == GameState.GamePaused && canvas.Enabled)
-        {
-            return;
-        }
-
-        canvas.Enabled = gameState == GameState.Battle;
+        SwitchHolder?.SetActive(unit.GetMovementPoints() > 0);
+        SwitchHolder?.GetComponent<UiAnimator>()?.SetBool(_OPEN, false);
+        undoMove?.GameObject.SetActive(false);
     }
 
-    private void PresentTurn(bool isHuman, Action? onPlayerUIShown)
-    {
-        if (isHuman)
-        {
-            OnGodModeChange(true);
-            battleManager?.UpdateAttackActionVisuals();
-        }
-        else
-        {
-            OnGodModeChange(false);
-            ShowActionBar(false, null);
-            propTriggers?.GameObject.SetActive(false);
-            infoWindow?.Hide();
-        }
+    protected override void BeforeResultShown() => unitActionPanel?.SetActive(false);
 
-        void OnFinish()
-        {
-            onPlayerUIShown?.Invoke();
-            ShowTutorial();
-        }
+    protected override void RaiseActionSelected(string title) => Notices.ActionSelected?.Invoke(title);
 
-        if (changeTurnIndicator is null)
-        {
-            combatUISounds.StartTurn(isHuman);
-            OnChangeTurnIndicatorClosed(isHuman, OnFinish);
-            return;
-        }
-
-        changeTurnIndicator.SetTurn(isHuman, battleManager?.IsFriendlyPlayer ?? false, this, OnFinish, () => combatUISounds.StartTurn(isHuman));
-    }
+    protected override void RaiseMoveTypeSelected(string title) => Notices.MoveTypeSelected?.Invoke(title);
 
     private void TriggerTrait(BattleSystem.Traits.TraitsType trait) => traitTriggerUI?.TriggerTrait(trait);
-
-    private IEnumerator WaitForPanelShown(Action onShown)
-    {
-        // The panel has slid in once its animator rests in the show state (no animator: at once).
-        while (actionBarAnimator is not null && (!actionBarAnimator.IsInState(_IS_SHOWING_PLAYER_PANEL) || actionBarAnimator.IsInTransition))
-        {
-            yield return null;
-        }
-
-        onShown();
-    }
-
-    private IEnumerator ShowResultWhenUnpaused(bool isWinGame)
-    {
-        yield return null;
-        while (Time.TimeScale <= 0f)
-        {
-            yield return null;
-        }
-
-        UnBlockClick();
-        gameResultPanel?.GetComponent<GameresultScreen>()?.SetScreenState(isWinGame);
-        gameResultPanel?.SetActive(true);
-        GameresultScreen.OnGameResult += gameOverClosed;
-    }
-
-    private IEnumerator HideResultLater()
-    {
-        yield return new WaitRealSeconds(2f);
-        gameResultPanel?.SetActive(false);
-    }
-
-    private IEnumerable<ActionGroupSelection> Bars()
-    {
-        foreach (var bar in new[] { attackActionsGroup, moveActionsGroup, boosterActionGroup, activateActions })
-        {
-            if (bar is not null)
-            {
-                yield return bar;
-            }
-        }
-    }
 }
