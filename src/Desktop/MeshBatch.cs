@@ -8,7 +8,8 @@ namespace MorvathStudio.Desktop;
 /// <summary>
 /// Opaque copies of small meshes gathered into shared vertex buffers, already placed in the world and coloured per
 /// vertex, so that a board of floor blocks is a handful of draws instead of one per block. Buffers fill in the
-/// order copies are added and are drawn when full and at the end of the pass.
+/// order copies are added and are drawn when full and at the end of the pass. A buffer that receives the same copies
+/// as in the last pass (a still board seen from a still camera) is drawn as it stands, without being filled and sent again.
 /// </summary>
 public sealed unsafe class MeshBatch : IDisposable
 {
@@ -19,18 +20,23 @@ public sealed unsafe class MeshBatch : IDisposable
     public const int BufferIndices = 36 * 1024;
 
     private readonly List<Mesh> buffers = [];
+
+    // Per buffer: the copies it holds on the GPU, in order, and whether this pass has added one that differs.
+    private readonly List<List<Copy>> held = [];
+    private readonly List<bool> changed = [];
+    private int copyCount;
     private int buffer;
     private int vertexCount;
     private int indexCount;
 
-    /// <summary>
-    /// Adds one copy of an indexed triangle mesh (positions and normals by corner, three indices per triangle)
-    /// placed by a row-vector matrix.
-    /// </summary>
+    /// <summary>Adds one copy of a mesh placed by a row-vector matrix.</summary>
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices, Matrix4x4 world, Color color, Material material)
+    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material)
     {
+        var positions = template.Positions;
+        var normals = template.Normals;
+        var indices = template.Indices;
         if (vertexCount + positions.Length > BufferVertices || indexCount + indices.Length > BufferIndices)
         {
             DrawPending(material);
@@ -39,8 +45,31 @@ public sealed unsafe class MeshBatch : IDisposable
         if (buffer == buffers.Count)
         {
             buffers.Add(CreateBuffer());
+            held.Add([]);
+            changed.Add(true);
         }
 
+        var copies = held[buffer];
+        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color))
+        {
+            // The copies before this one were the same too, so it already sits at this place in the buffer.
+            copyCount++;
+            vertexCount += positions.Length;
+            indexCount += indices.Length;
+            return;
+        }
+
+        changed[buffer] = true;
+        if (copyCount < copies.Count)
+        {
+            copies[copyCount] = new Copy(template, world, color);
+        }
+        else
+        {
+            copies.Add(new Copy(template, world, color));
+        }
+
+        copyCount++;
         var mesh = buffers[buffer];
         var targetPositions = mesh.VerticesAs<Vector3>().Slice(vertexCount, positions.Length);
         var targetNormals = mesh.NormalsAs<Vector3>().Slice(vertexCount, positions.Length);
@@ -100,16 +129,31 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         var mesh = buffers[buffer];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertexCount * sizeof(Color), 0);
-        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, indexCount * sizeof(ushort), 0);
+        var copies = held[buffer];
+        if (changed[buffer] || copyCount != copies.Count)
+        {
+            copies.RemoveRange(copyCount, copies.Count - copyCount);
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertexCount * sizeof(Color), 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, indexCount * sizeof(ushort), 0);
+        }
+
         var used = mesh;
         used.VertexCount = vertexCount;
         used.TriangleCount = indexCount / 3;
         Raylib.DrawMesh(used, material, Matrix4x4.Identity);
+        changed[buffer] = false;
         buffer++;
         vertexCount = 0;
         indexCount = 0;
+        copyCount = 0;
+    }
+
+    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color)
+    {
+        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color) =>
+            ReferenceEquals(Template, template) && World == world
+            && Color.R == color.R && Color.G == color.G && Color.B == color.B && Color.A == color.A;
     }
 }

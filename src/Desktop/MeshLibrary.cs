@@ -17,6 +17,17 @@ public sealed unsafe class MeshLibrary : IDisposable
     // Copies of meshes this small are drawn through the batch.
     private const int BatchedVertexLimit = 512;
 
+    // Light from above, front and left in the game's frame; the shaders work in Raylib's (z negated).
+    private static readonly Vector3 LightRaylib = Vector3.Normalize(new Vector3(0.4f, -1f, -0.6f));
+
+    // A unit square in the x-z plane facing up, with both sides kept: it is seen from either.
+    private static readonly MeshTemplate Quad = new(
+        [new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2],
+        0.71f,
+        true);
+
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
@@ -88,13 +99,23 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         if (template.Faceted)
         {
-            facetedBatch.Add(template.Positions, template.Normals, template.Indices, world, color, facetedMaterial);
+            facetedBatch.Add(template, world, color, facetedMaterial);
         }
         else
         {
-            batch.Add(template.Positions, template.Normals, template.Indices, world, color, batchMaterial);
+            batch.Add(template, world, color, batchMaterial);
         }
     }
+
+    /// <summary>How much light a face with this normal (Raylib's frame) gets: what the lit shaders multiply its colour by.</summary>
+    public static float Lighting(Vector3 normal) => 0.38f + 0.62f * MathF.Max(Vector3.Dot(Vector3.Normalize(normal), -LightRaylib), 0f);
+
+    /// <summary>
+    /// Adds a level opaque rectangle facing up (centre and half extents in Raylib's frame) to the batch of flat faces,
+    /// lit as the tops of boxes are.
+    /// </summary>
+    public void DrawOpaqueRectangle(Vector3 centre, float halfX, float halfZ, Color color) =>
+        facetedBatch.Add(Quad, Matrix4x4.CreateScale(2f * halfX, 1f, 2f * halfZ) * Matrix4x4.CreateTranslation(centre), color, facetedMaterial);
 
     /// <summary>
     /// Draws each mesh once through every path of the 3D pass (batched, faceted, single and blended), so that the
@@ -206,10 +227,7 @@ public sealed unsafe class MeshLibrary : IDisposable
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        // Light from above, front and left in the game's frame; the shader works in Raylib's (z negated).
-        var light = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        var lightRaylib = new Vector3(light.X, light.Y, -light.Z);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), lightRaylib, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), LightRaylib, ShaderUniformDataType.Vec3);
         return (shader, material);
     }
 

@@ -157,10 +157,16 @@ public sealed unsafe class SceneDrawer : IDisposable
             (material.color.A < 0.999f ? blended : opaque).Add((distance, renderer));
         }
 
+        tiles.FindPlainFills(frustum);
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, renderer) in opaque)
         {
             var (model, color) = poses.Place(renderer);
+            if (renderer.mesh == PrimitiveMesh.Box)
+            {
+                tiles.FillOver(model, color, meshes);
+            }
+
             meshes.DrawOpaque(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color), frustum);
         }
 

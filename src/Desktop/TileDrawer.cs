@@ -13,6 +13,8 @@ namespace MorvathStudio.Desktop;
 /// on the tile, the path line with its corner fills, and the push arrow; all faded by the alpha property.
 /// A mesh renderer is a tile when its material has the state property. The tiles cover most of the board, so they
 /// are drawn with a shader that only passes the vertex colour on (the default one multiplies it by a white texture).
+/// The plain fill of a tile standing on a block is not blended at all: it is drawn opaque in the colour the blend would
+/// give over the block's top (within a step of rounding), which spares a translucent layer over most of the board.
 /// </summary>
 public sealed class TileDrawer : IDisposable
 {
@@ -41,7 +43,18 @@ public sealed class TileDrawer : IDisposable
         }
         """;
 
+    // Below this distance between the fill and the top of the block under it, nothing else is expected in between.
+    private const float FloorGap = 0.3f;
+
+    private const float FillSize = 0.94f;
+
     private readonly List<MeshRenderer> tiles = [];
+
+    // Per collected tile: its plain fill was drawn opaque over the floor, so the overlay leaves it out.
+    private readonly List<bool> filledOnFloor = [];
+
+    // Tiles in view whose only fill is the plain one, by where they stand, waiting for the block under them.
+    private readonly Dictionary<(int X, int Z), int> plainFills = [];
     private readonly Shader flat = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
 
     // Directions 0..7 on the tile's own x (east) and z (north) axes.
@@ -69,7 +82,84 @@ public sealed class TileDrawer : IDisposable
         }
 
         tiles.Add(renderer);
+        filledOnFloor.Add(false);
         return true;
+    }
+
+    /// <summary>
+    /// Notes the collected tiles in view that carry only the plain translucent fill, for <see cref="FillOver"/>.
+    /// Call after collecting and before the opaque meshes are drawn.
+    /// </summary>
+    public void FindPlainFills(in ViewFrustum view)
+    {
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var renderer = tiles[i];
+            var t = renderer.Transform;
+            if (!InView(renderer, view, out _) || !Fill(renderer.Material).Plain
+                || MathF.Abs(t.Up.Y) < 0.9999f || MathF.Abs(t.Right.X) < 0.9999f)
+            {
+                continue;
+            }
+
+            plainFills[Key(t.Position.X, t.Position.Z)] = i;
+        }
+    }
+
+    /// <summary>
+    /// Before an opaque box is drawn: when a tile's plain fill lies just over the box's top and within it, draws the fill
+    /// as an opaque quad of the colour the blended fill would give over that top, ahead of the box, so the box's
+    /// covered pixels fail the depth test and the overlay does not draw a translucent layer there.
+    /// </summary>
+    /// <param name="model">The box's placement in the game's frame, as it is drawn (a unit cube about its centre).</param>
+    /// <param name="color">The box's colour as it is drawn.</param>
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillOver(in Matrix4x4 model, EngineColor color, MeshLibrary meshes)
+    {
+        if (plainFills.Count == 0 || !plainFills.TryGetValue(Key(model.M41, model.M43), out var index))
+        {
+            return;
+        }
+
+        const float Tolerance = 1e-4f;
+        if (MathF.Abs(model.M12) > Tolerance || MathF.Abs(model.M13) > Tolerance || MathF.Abs(model.M21) > Tolerance
+            || MathF.Abs(model.M23) > Tolerance || MathF.Abs(model.M31) > Tolerance || MathF.Abs(model.M32) > Tolerance || model.M22 <= 0f)
+        {
+            return;
+        }
+
+        var renderer = tiles[index];
+        var t = renderer.Transform;
+        var scale = t.LossyScale;
+        var centre = t.Position + new Vector3(0f, MathF.Abs(scale.Y) * 0.5f + Lift, 0f);
+        var halfX = MathF.Abs(scale.X) * 0.5f * FillSize;
+        var halfZ = MathF.Abs(scale.Z) * 0.5f * FillSize;
+        var gap = centre.Y - (model.M42 + model.M22 * 0.5f);
+        if (gap < 0f || gap > FloorGap || MathF.Abs(centre.X - model.M41) > 1e-3f || MathF.Abs(centre.Z - model.M43) > 1e-3f
+            || halfX > MathF.Abs(model.M11) * 0.5f + Tolerance || halfZ > MathF.Abs(model.M33) * 0.5f + Tolerance)
+        {
+            return;
+        }
+
+        InView(renderer, default, out var alpha, checkView: false);
+        var (fill, fillAlpha, _) = Fill(renderer.Material);
+        var top = Shade(fill, fillAlpha * alpha);
+        var under = RaylibFrame.Color(color);
+        var light = MeshLibrary.Lighting(Vector3.UnitY);
+        var a = top.A / 255f;
+        // The batch lights the quad's colour as it lights the box's top, so the blend's own term is divided by the light.
+        var r = (under.R * (1f - a) + top.R * a / light) / 255f;
+        var g = (under.G * (1f - a) + top.G * a / light) / 255f;
+        var b = (under.B * (1f - a) + top.B * a / light) / 255f;
+        if (r > 1f || g > 1f || b > 1f)
+        {
+            return;
+        }
+
+        meshes.DrawOpaqueRectangle(RaylibFrame.Point(centre), halfX, halfZ, RaylibFrame.Color(new EngineColor(r, g, b)));
+        filledOnFloor[index] = true;
+        plainFills.Remove(Key(model.M41, model.M43));
     }
 
     /// <summary>Draws the collected tiles that may be in view over the opaque meshes and forgets them.</summary>
@@ -81,13 +171,15 @@ public sealed class TileDrawer : IDisposable
         }
 
         BeginOverlay();
-        foreach (var renderer in tiles)
+        for (var i = 0; i < tiles.Count; i++)
         {
-            DrawTile(renderer, view);
+            DrawTile(tiles[i], view, filledOnFloor[i]);
         }
 
         EndOverlay();
         tiles.Clear();
+        filledOnFloor.Clear();
+        plainFills.Clear();
     }
 
     /// <summary>Draws one overlay triangle, so that the GL driver prepares the overlay's shader before the first frame.</summary>
@@ -118,47 +210,28 @@ public sealed class TileDrawer : IDisposable
 
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void DrawTile(MeshRenderer renderer, in ViewFrustum view)
+    private static void DrawTile(MeshRenderer renderer, in ViewFrustum view, bool filled)
     {
-        var m = renderer.Material;
-        var alpha = Math.Clamp(m.GetFloat(Tile.AlphaColorProperty, 1f), 0f, 1f) * m.color.A;
-        if (alpha <= 0.01f)
+        if (!InView(renderer, view, out var alpha))
         {
             return;
         }
 
+        var m = renderer.Material;
         var t = renderer.Transform;
         var scale = t.LossyScale;
-        // Everything below lies on the top face, within the half extents and a few layers above it.
-        var extent = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)).Length() * 0.5f + Lift + 0.1f;
-        if (!view.MayShow(RaylibFrame.Point(t.Position), extent))
-        {
-            return;
-        }
-
         var frame = new TileFrame(
             t.Position + t.Up * (scale.Y * 0.5f + Lift),
             Vector3.Normalize(t.Right) * (scale.X * 0.5f),
             Vector3.Normalize(t.Forward) * (scale.Z * 0.5f),
             Vector3.Normalize(t.Up) * 0.002f);
 
-        var state = (Tile.HighlightState)(int)m.GetFloat(Tile.TileStateProperty, 1f);
-        var tint = m.GetColor(Tile.TileColorProperty, EngineColor.White);
-        var white = tint.R > 0.99f && tint.G > 0.99f && tint.B > 0.99f;
-        var clickable = m.GetFloat(Tile.TileClickableProperty) > 0f;
-        var (fill, fillAlpha) = state switch
+        if (!filled)
         {
-            Tile.HighlightState.MOVEMENT_REACHED => (white ? new EngineColor(0.35f, 0.72f, 1f) : tint, 0.5f),
-            Tile.HighlightState.ATTACK_REACH => (white ? new EngineColor(1f, 0.55f, 0.15f) : tint, 0.5f),
-            Tile.HighlightState.DESTROYED => (new EngineColor(0.1f, 0.1f, 0.1f), 0.7f),
-            _ => (new EngineColor(0.9f, 0.92f, 0.95f), 0.16f),
-        };
-        if (clickable)
-        {
-            fillAlpha += 0.1f;
+            var (fill, fillAlpha, _) = Fill(m);
+            frame.Square(FillSize, Shade(fill, fillAlpha * alpha));
         }
 
-        frame.Square(0.94f, Shade(fill, fillAlpha * alpha));
         if (m.GetFloat(Tile.TileInZoneProperty) > 0f)
         {
             frame.Outline(0.9f, 0.08f, Shade(new EngineColor(1f, 0f, 0f), 0.8f * alpha), 1);
@@ -213,6 +286,51 @@ public sealed class TileDrawer : IDisposable
             frame.Triangle(d * 0.7f, -d * 0.3f + side * 0.4f, -d * 0.3f - side * 0.4f, Shade(new EngineColor(1f, 0.4f, 0.9f), alpha), 6);
         }
     }
+
+    /// <summary>Whether the tile shows at all and may be in view, and how opaque it is drawn.</summary>
+    private static bool InView(MeshRenderer renderer, in ViewFrustum view, out float alpha, bool checkView = true)
+    {
+        var m = renderer.Material;
+        alpha = Math.Clamp(m.GetFloat(Tile.AlphaColorProperty, 1f), 0f, 1f) * m.color.A;
+        if (alpha <= 0.01f)
+        {
+            return false;
+        }
+
+        if (!checkView)
+        {
+            return true;
+        }
+
+        var t = renderer.Transform;
+        var scale = t.LossyScale;
+        // Everything the overlay draws lies on the top face, within the half extents and a few layers above it.
+        var extent = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)).Length() * 0.5f + Lift + 0.1f;
+        return view.MayShow(RaylibFrame.Point(t.Position), extent);
+    }
+
+    /// <summary>The square's fill by state; plain for the untinted fill of a tile in no highlighted state.</summary>
+    private static (EngineColor Color, float Alpha, bool Plain) Fill(MorvathStudio.Engine.Graphics.Material m)
+    {
+        var state = (Tile.HighlightState)(int)m.GetFloat(Tile.TileStateProperty, 1f);
+        var tint = m.GetColor(Tile.TileColorProperty, EngineColor.White);
+        var white = tint.R > 0.99f && tint.G > 0.99f && tint.B > 0.99f;
+        var (fill, fillAlpha, plain) = state switch
+        {
+            Tile.HighlightState.MOVEMENT_REACHED => (white ? new EngineColor(0.35f, 0.72f, 1f) : tint, 0.5f, false),
+            Tile.HighlightState.ATTACK_REACH => (white ? new EngineColor(1f, 0.55f, 0.15f) : tint, 0.5f, false),
+            Tile.HighlightState.DESTROYED => (new EngineColor(0.1f, 0.1f, 0.1f), 0.7f, false),
+            _ => (new EngineColor(0.9f, 0.92f, 0.95f), 0.16f, true),
+        };
+        if (m.GetFloat(Tile.TileClickableProperty) > 0f)
+        {
+            fillAlpha += 0.1f;
+        }
+
+        return (fill, fillAlpha, plain);
+    }
+
+    private static (int X, int Z) Key(float x, float z) => ((int)MathF.Round(x * 64f), (int)MathF.Round(z * 64f));
 
     private static Raylib_cs.Color Shade(EngineColor c, float alpha) => RaylibFrame.Color(new EngineColor(c.R, c.G, c.B, Math.Clamp(alpha, 0f, 1f)));
 
