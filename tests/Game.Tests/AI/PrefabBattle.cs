@@ -1,4 +1,3 @@
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
@@ -38,9 +37,7 @@ internal sealed class PrefabBattle : IDisposable
     public PrefabBattle(IReadOnlyList<string>? rows = null, IReadOnlyList<string>? walls = null, int seed = 1, bool withParty = false,
         bool itemVisuals = true, int openSize = 8)
     {
-        GameBootstrap.RegisterContent();
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, ContentRoot = ContentRoot }, FrameDelta);
-        ContentRuntime.Install(Host.World, ContentRoot);
+        Host = GameContent.InstalledHost(seed, FrameDelta);
         library = Host.World.Services.Get<ContentLibrary>();
         if (itemVisuals)
         {
@@ -72,8 +69,6 @@ internal sealed class PrefabBattle : IDisposable
         Manager.OnPlayerTurnStarted += (_, done) => done?.Invoke();
         Manager.OnGameResult += Results.Add;
     }
-
-    public static string ContentRoot { get; } = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
 
     public TBPlayerAI Enemies => (TBPlayerAI)Second;
 
@@ -149,7 +144,7 @@ internal sealed class PrefabBattle : IDisposable
     public static (List<string> Rows, List<string> Walls) SceneBoard(string scene)
     {
         var yaml = new YamlStream();
-        using (var reader = new StreamReader(Path.Combine(ContentRoot, "scenes", scene + ".yaml")))
+        using (var reader = new StreamReader(Path.Combine(GameContent.Root, "scenes", scene + ".yaml")))
         {
             yaml.Load(reader);
         }

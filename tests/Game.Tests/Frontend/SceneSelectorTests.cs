@@ -1,7 +1,5 @@
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
@@ -36,10 +34,7 @@ public sealed class SceneSelectorTests
     [Fact]
     public void The_selector_scene_lists_the_build_opens_the_picked_scene_and_keeps_battle_only_across_loads()
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(host.World, root);
+        using var host = GameContent.InstalledHost();
         Assert.Equal("SceneSelector", host.World.Scenes.Registry.ByIndex(0)!.Name);
         Assert.True(host.World.Scenes.LoadScene(0));
         host.RunFrames(1);

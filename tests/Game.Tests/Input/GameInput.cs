@@ -1,4 +1,3 @@
-using MorvathStudio.Corvane;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Hosting;
@@ -11,11 +10,7 @@ namespace MorvathStudio.Game.Tests.Input;
 internal static class GameInput
 {
     public static HeadlessHost NewHost(double frameDelta = 1d / 60d)
-    {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        return new HeadlessHost(new WorldOptions { ContentRoot = root }, frameDelta);
-    }
+        => GameContent.NewHost(frameDelta: frameDelta);
 
     /// <summary>An inactive object with a player input on the map whose handlers are methods of the object's components; add them, then activate it.</summary>
     public static PlayerInput PlayerObject(string name, string map, params (string Action, string Method)[] handlers)

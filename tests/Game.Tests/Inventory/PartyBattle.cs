@@ -1,4 +1,3 @@
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem.Grid;
@@ -34,10 +33,7 @@ internal sealed class PartyBattle : IDisposable
 
     public PartyBattle(GridT grid)
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(Host.World, root);
+        Host = GameContent.InstalledHost();
         Library = Host.World.Services.Get<ContentLibrary>();
         Library.Load<Prefab>("prefabs/battle/ItemVisuals.yaml")!.Instantiate();
         Grid = grid;

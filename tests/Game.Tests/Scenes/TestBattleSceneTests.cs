@@ -2,7 +2,6 @@ using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
@@ -15,10 +14,7 @@ public sealed class TestBattleSceneTests
 {
     private static HeadlessHost StartTestBattle()
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(host.World, root);
+        var host = GameContent.InstalledHost();
         Assert.True(host.World.Scenes.LoadScene("testBattleBoard"));
         GameObject.Find("Battle")!.GetComponent<TestPilot>()!.playsTurns = true;
         return host;

@@ -3,7 +3,6 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
@@ -16,10 +15,7 @@ public sealed class TestGoalScenesTests
 {
     private static (HeadlessHost Host, BattleManager Manager, List<bool> Results) Load(string scene)
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(host.World, root);
+        var host = GameContent.InstalledHost();
         Assert.True(host.World.Scenes.LoadScene(scene));
         var manager = GameObject.Find("Battle")!.GetComponent<BattleManager>()!;
         var results = new List<bool>();

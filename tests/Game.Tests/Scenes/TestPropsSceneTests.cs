@@ -3,9 +3,7 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using Xunit;
 
@@ -18,10 +16,7 @@ public sealed class TestPropsSceneTests
     public void Every_prop_stands_on_its_node_and_the_first_party_turn_picks_up_the_shield_and_runs_the_train()
     {
         using var log = new MemoryLogSink();
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        using var host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(host.World, root);
+        using var host = GameContent.InstalledHost();
         Assert.True(host.World.Scenes.LoadScene("testPropsBoard"));
 
         var battle = GameObject.Find("Battle")!;

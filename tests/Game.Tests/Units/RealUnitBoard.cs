@@ -1,4 +1,3 @@
-using MorvathStudio.Corvane;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
@@ -32,10 +31,7 @@ internal sealed class RealUnitBoard : IDisposable
 
     public RealUnitBoard(int width = 6, int length = 6)
     {
-        GameBootstrap.RegisterContent();
-        var root = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = root });
-        ContentRuntime.Install(Host.World, root);
+        Host = GameContent.InstalledHost();
         content = Host.World.Services.Get<ContentLibrary>();
         ItemVisuals = Instantiate("prefabs/battle/ItemVisuals.yaml");
 
