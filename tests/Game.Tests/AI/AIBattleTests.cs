@@ -6,7 +6,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Game.Tests.Flow;
+using MorvathStudio.Game.Tests.Fixtures;
 using MorvathStudio.Game.Tests.Grid;
 using MorvathStudio.Game.Tests.Units;
 using Xunit;
@@ -30,14 +30,11 @@ public sealed class AIBattleTests
     [Fact]
     public void ADefaultEnemyWalksToAPartyUnitAndStrikesItWithTheHooksInOrder()
     {
-        using var host = new HeadlessHost();
+        using var battle = new TestBattle(new BattleSetup { Content = false });
+        var host = battle.Host;
         var log = new List<string>();
-        var grid = Boards.Open(6, 6);
-        var root = new GameObject("battle");
-        var board = root.AddComponent<FlowBoard>();
-        board.Use(grid);
-        var manager = root.AddComponent<BattleManager>();
-        manager.SetBattleBoard(board);
+        var grid = battle.Grid;
+        var manager = battle.Manager;
 
         var human = UnitFixture.Spawn(grid.N(0, 0), health: 10);
         human.UnitName = "H";
@@ -58,13 +55,10 @@ public sealed class AIBattleTests
         enemy.SetupAnimationOverride(null);
         enemy.SetStartPosition(grid.N(0, 4));
 
-        var humans = new GameObject("humans").AddComponent<TBPlayerHuman>();
+        var humans = battle.AddSide<TBPlayerHuman>("humans");
         humans.units.Add(human);
-        var enemies = new GameObject("enemies").AddComponent<TBPlayerAI>();
+        var enemies = battle.AddSide<TBPlayerAI>("enemies");
         enemies.units.Add(enemy);
-        manager.AddPlayer(humans);
-        manager.AddPlayer(enemies);
-        manager.OnPlayerTurnStarted += (_, done) => done?.Invoke();
         manager.StartBattle();
         enemy.AddMoveAction(new TestWalk(enemy, 3));
         enemy.SelectMoveAction(0, null);

@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Game.Tests.Fixtures;
 using MorvathStudio.Game.Tests.Grid;
 using Xunit;
 
@@ -17,51 +18,46 @@ public sealed class BattleFlowTests
     private sealed class Fixture
     {
         public readonly Record Record = new();
+        public readonly TestBattle Battle;
         public readonly BattleManager Manager;
         public readonly FlowBoard Board;
         public readonly TBPlayerHuman Humans;
         public readonly TBPlayerAI Enemies;
         public readonly Unit H1, H2;
         public readonly ScriptedAIUnit E1, E2;
-        public readonly List<bool> Results = [];
+        public readonly List<bool> Results;
         public bool AutoSkip = true;
 
         public Fixture(bool withProps = true, bool withLines = true)
         {
-            var root = new GameObject("battle");
-            Board = root.AddComponent<FlowBoard>();
-            Manager = root.AddComponent<BattleManager>();
-            Manager.SetBattleBoard(Board);
+            Battle = new TestBattle(new BattleSetup { Content = false, OwnWorld = false, Width = 4, Length = 4 });
+            Board = Battle.Board;
+            Manager = Battle.Manager;
             if (withLines)
             {
-                var lines = root.AddComponent<RecordingLines>();
+                var lines = Board.GameObject.AddComponent<RecordingLines>();
                 lines.record = Record;
                 Manager._inCombatDialogHandler = lines;
             }
 
-            var grid = (Corvane.BattleSystem.Grid.Grid)Board.grid;
+            var grid = Battle.Grid;
             H1 = Battles.Human(grid.N(0, 0), "H1");
             H2 = Battles.Human(grid.N(1, 0), "H2");
             E1 = Battles.Enemy(grid.N(0, 3), "E1", Record);
             E2 = Battles.Enemy(grid.N(1, 3), "E2", Record);
-            Humans = new GameObject("humans").AddComponent<TBPlayerHuman>();
+            // The sides come after their units, as a scene lists them.
+            Humans = Battle.AddSide<TBPlayerHuman>("humans");
             Humans.units.AddRange([H1, H2]);
-            Enemies = new GameObject("enemies").AddComponent<TBPlayerAI>();
+            Enemies = Battle.AddSide<TBPlayerAI>("enemies");
             Enemies.units.AddRange([E1, E2]);
-            Manager.AddPlayer(Humans);
-            Manager.AddPlayer(Enemies);
             if (withProps)
             {
                 Manager.AddActiveProp(Prop("library", onHumanTurn: true));
                 Manager.AddActiveProp(Prop("generator", onHumanTurn: false));
             }
 
-            Manager.OnPlayerTurnStarted += (isHuman, done) =>
-            {
-                Record.Add(isHuman ? "turn human" : "turn ai");
-                done?.Invoke();
-            };
-            Manager.OnGameResult += Results.Add;
+            Battle.TurnStarted = isHuman => Record.Add(isHuman ? "turn human" : "turn ai");
+            Results = Battle.Results;
         }
 
         private RecordingTurnProp Prop(string name, bool onHumanTurn)
@@ -419,15 +415,13 @@ public sealed class BattleFlowTests
     {
         using var host = new HeadlessHost();
         var record = new Record();
-        var root = new GameObject("battle");
-        var board = root.AddComponent<FlowBoard>();
-        var manager = root.AddComponent<BattleManager>();
-        manager.SetBattleBoard(board);
-        var grid = (Corvane.BattleSystem.Grid.Grid)board.grid;
+        var battle = new TestBattle(new BattleSetup { Content = false, OwnWorld = false, Width = 4, Length = 4 });
+        var manager = battle.Manager;
+        var grid = battle.Grid;
         var sides = new List<TBPlayerAI>();
         for (var s = 0; s < 2; s++)
         {
-            var side = new GameObject("side " + s).AddComponent<TBPlayerAI>();
+            var side = battle.AddSide<TBPlayerAI>("side " + s);
             for (var k = 0; k < 2; k++)
             {
                 var unit = Battles.Enemy(grid.N(k, s * 3), $"S{s}U{k}", record);
@@ -436,11 +430,9 @@ public sealed class BattleFlowTests
             }
 
             sides.Add(side);
-            manager.AddPlayer(side);
         }
 
-        var results = new List<bool>();
-        manager.OnGameResult += results.Add;
+        var results = battle.Results;
         manager.StartBattle();
         host.RunSeconds(1.5);
 

@@ -2,14 +2,11 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Game.Tests.Flow;
-using MorvathStudio.Game.Tests.Grid;
-using Xunit;
+using MorvathStudio.Game.Tests.Fixtures;
 using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
@@ -22,59 +19,39 @@ namespace MorvathStudio.Game.Tests.Inventory;
 /// </summary>
 internal sealed class PartyBattle : IDisposable
 {
+    public readonly TestBattle Battle;
     public readonly HeadlessHost Host;
     public readonly GridT Grid;
     public readonly BattleManager Manager;
     public readonly TBPlayerHuman Party;
     public readonly TBPlayerAI Foes;
     public readonly ContentLibrary Library;
-    public readonly MemoryLogSink Log = new();
-    public int HumanTurns;
+    public readonly MemoryLogSink Log;
 
     public PartyBattle(GridT grid)
     {
-        Host = GameContent.InstalledHost();
-        Library = Host.World.Services.Get<ContentLibrary>();
-        Library.Load<Prefab>("prefabs/battle/ItemVisuals.yaml")!.Instantiate();
-        Grid = grid;
-        Grid.SetNodePositions(System.Numerics.Vector3.Zero, null, 1f, 1f);
-        foreach (var node in Grid.GetAllNodes())
+        Battle = new TestBattle(new BattleSetup
         {
-            var tile = TestTile.Create();
-            tile.Transform.Position = node.WorldPosition;
-            node.AssignTile(tile);
-        }
-
-        var battle = new GameObject("battle");
-        var board = battle.AddComponent<FlowBoard>();
-        board.Use(Grid);
-        Manager = battle.AddComponent<BattleManager>();
-        Manager.SetBattleBoard(board);
-        Party = new GameObject("party").AddComponent<TBPlayerHuman>();
-        Party.teamID = 0;
-        Foes = new GameObject("foes").AddComponent<TBPlayerAI>();
-        Foes.teamID = 1;
-        Manager.AddPlayer(Party);
-        Manager.AddPlayer(Foes);
-        Manager.OnPlayerTurnStarted += (isHuman, presented) =>
-        {
-            HumanTurns += isHuman ? 1 : 0;
-            presented?.Invoke();
-        };
+            Grid = grid,
+            Tiles = true,
+            Sides = [BattleSide.Party("party", 0), BattleSide.Computer("foes", 1)],
+        });
+        Host = Battle.Host;
+        Grid = Battle.Grid;
+        Manager = Battle.Manager;
+        Party = (TBPlayerHuman)Battle.Sides[0];
+        Foes = (TBPlayerAI)Battle.Sides[1];
+        Library = Battle.Library;
+        Log = Battle.Log;
     }
 
-    public Node N(int i, int j) => Grid.N(i, j);
+    /// <summary>Human turns begun so far.</summary>
+    public int HumanTurns => Battle.HumanTurns;
+
+    public Node N(int i, int j) => Battle.N(i, j);
 
     /// <summary>A prefab unit of that side on node (i, j); <paramref name="tune"/> runs before the battle sets it up.</summary>
-    public Unit Add(TBPlayer side, string prefab, int i, int j, Action<Unit>? tune = null)
-    {
-        var unit = Library.Load<Prefab>($"prefabs/{prefab}.yaml")!.Instantiate().GetComponent<Unit>()!;
-        unit.TeamID = side.teamID;
-        tune?.Invoke(unit);
-        unit.SetStartPosition(N(i, j));
-        side.units.Add(unit);
-        return unit;
-    }
+    public Unit Add(TBPlayer side, string prefab, int i, int j, Action<Unit>? tune = null) => Battle.Add(side, prefab, N(i, j), tune);
 
     /// <summary>A foe that never moves or strikes, so that the computer's turns change nothing.</summary>
     public Unit AddIdleFoe(int i, int j) => Add(Foes, "Enemy/Viking", i, j, u => u.ClearUnit());
@@ -89,33 +66,14 @@ internal sealed class PartyBattle : IDisposable
     /// <summary>Starts the battle and runs until the party may give its first command.</summary>
     public void Start()
     {
-        Manager.StartBattle();
+        Battle.Start();
         UntilPlayerInput();
     }
 
-    public void UntilPlayerInput() => Assert.True(Host.RunUntil(() => Manager.IsInputAllowed, 60 * 60), "the party never got its turn");
+    public void UntilPlayerInput() => Battle.UntilPartyInput();
 
     /// <summary>Ends every party unit's turn and runs through the computer's turn to the party's next one.</summary>
-    public void NextPartyTurn()
-    {
-        var turns = HumanTurns;
-        for (var skips = 0; skips < 10 && HumanTurns == turns; skips++)
-        {
-            if (Party.units.FirstOrDefault(u => u.CanBeSelected()) is { } unit)
-            {
-                Manager.SelectUnitByName(unit.UnitName);
-            }
+    public void NextPartyTurn() => Battle.NextPartyTurn();
 
-            Manager.SkipTurn();
-            Host.RunUntil(() => HumanTurns > turns && Manager.IsInputAllowed, 60 * 60);
-        }
-
-        Assert.True(HumanTurns > turns && Manager.IsInputAllowed, "the party's next turn never came");
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-    }
+    public void Dispose() => Battle.Dispose();
 }

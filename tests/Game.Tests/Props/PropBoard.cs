@@ -26,21 +26,7 @@ internal sealed class PropBoard : IDisposable
         }
     }
 
-    public T Prop<T>(string name, int i, int j) where T : Prop
-    {
-        var prop = Real.Instantiate($"prefabs/Props/{name}.yaml").GetComponent<T>()
-            ?? throw new InvalidOperationException(name + " is no " + typeof(T).Name);
-        var node = Real.N(i, j);
-        prop.Transform.Position = node.WorldPosition;
-        prop.SetStartPosition(node);
-        Real.Board.AddProp(prop);
-        if (prop is TurnProp turnProp)
-        {
-            Real.Manager.AddActiveProp(turnProp);
-        }
-
-        return prop;
-    }
+    public T Prop<T>(string name, int i, int j) where T : Prop => Real.Battle.Prop<T>($"Props/{name}", Real.N(i, j));
 
     /// <summary>Starts the battle, selects the unit and opens its attack phase, where the HUD offers props.</summary>
     public void StartWith(Unit unit)

@@ -1,13 +1,11 @@
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Engine;
-using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Game.Tests.Fixtures;
 using MorvathStudio.Game.Tests.Flow;
-using MorvathStudio.Game.Tests.Grid;
 using GridT = MorvathStudio.Corvane.BattleSystem.Grid.Grid;
 
 namespace MorvathStudio.Game.Tests.Units;
@@ -19,7 +17,8 @@ namespace MorvathStudio.Game.Tests.Units;
 /// </summary>
 internal sealed class RealUnitBoard : IDisposable
 {
-    public readonly MemoryLogSink Log = new();
+    public readonly TestBattle Battle;
+    public readonly MemoryLogSink Log;
     public readonly HeadlessHost Host;
     public readonly GridT Grid;
     public readonly FlowBoard Board;
@@ -27,65 +26,49 @@ internal sealed class RealUnitBoard : IDisposable
     public readonly TBPlayerHuman Party;
     public readonly TBPlayerAI Enemies;
     public readonly GameObject ItemVisuals;
-    private readonly ContentLibrary content;
 
     public RealUnitBoard(int width = 6, int length = 6)
     {
-        Host = GameContent.InstalledHost();
-        content = Host.World.Services.Get<ContentLibrary>();
-        ItemVisuals = Instantiate("prefabs/battle/ItemVisuals.yaml");
-
-        var battle = new GameObject("Battle");
-        Board = battle.AddComponent<FlowBoard>();
-        Grid = Boards.Open(width, length);
-        Board.Use(Grid);
-        Manager = battle.AddComponent<BattleManager>();
-        Manager.SetBattleBoard(Board);
-        Party = new GameObject("Party").AddComponent<TBPlayerHuman>();
-        Party.teamID = 0;
-        Enemies = new GameObject("Enemies").AddComponent<TBPlayerAI>();
-        Enemies.teamID = 1;
-        Manager.AddPlayer(Party);
-        Manager.AddPlayer(Enemies);
-        Manager.OnPlayerTurnStarted += (_, done) => done?.Invoke();
+        Battle = new TestBattle(new BattleSetup
+        {
+            Width = width,
+            Length = length,
+            RootName = "Battle",
+            Sides = [BattleSide.Party("Party", 0), BattleSide.Computer("Enemies", 1)],
+        });
+        Log = Battle.Log;
+        Host = Battle.Host;
+        Grid = Battle.Grid;
+        Board = Battle.Board;
+        Manager = Battle.Manager;
+        Party = (TBPlayerHuman)Battle.Sides[0];
+        Enemies = (TBPlayerAI)Battle.Sides[1];
+        ItemVisuals = Battle.ItemVisuals!;
     }
 
-    public Node N(int i, int j) => Grid.N(i, j);
+    public Node N(int i, int j) => Battle.N(i, j);
 
     /// <summary>The log's warnings, less those of sound events that no bank of the test world holds.</summary>
-    public List<string> Warnings => Log.Warnings.Where(w => !w.StartsWith("Audio event not found", StringComparison.Ordinal)).ToList();
+    public List<string> Warnings => Battle.Warnings;
 
-    public GameObject Instantiate(string prefabPath) =>
-        content.Load<Prefab>(prefabPath)?.Instantiate() ?? throw new InvalidOperationException("no prefab " + prefabPath);
+    public GameObject Instantiate(string prefabPath) => Battle.Instantiate(prefabPath);
 
     /// <summary>A unit prefab ("Party/Dador") on node (i, j) of the side its team plays for; facing in 45-degree steps.</summary>
-    public T Place<T>(string characterId, int i, int j, int facing = -1) where T : Unit
-    {
-        var unit = Instantiate($"prefabs/{characterId}.yaml").GetComponent<T>()
-            ?? throw new InvalidOperationException(characterId + " is no " + typeof(T).Name);
-        unit.Transform.Position = N(i, j).WorldPosition;
-        unit.SetStartOrientation(facing);
-        (unit.TeamID == 0 ? (TBPlayer)Party : Enemies).units.Add(unit);
-        return unit;
-    }
+    public T Place<T>(string characterId, int i, int j, int facing = -1) where T : Unit => Battle.Place<T>(characterId, i, j, facing);
 
     public Unit Place(string characterId, int i, int j, int facing = -1) => Place<Unit>(characterId, i, j, facing);
 
     /// <summary>Starts the battle and runs until the battle layer has blended in and the party may act.</summary>
     public void Start()
     {
-        Manager.StartBattle();
+        Battle.Start();
         RunUntil(() => Manager.IsInputAllowed, 5);
         RunSeconds(1.1);
     }
 
-    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+    public void RunSeconds(double seconds) => Battle.RunSeconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, double seconds) => Host.RunUntil(condition, (int)(seconds * 60));
+    public bool RunUntil(Func<bool> condition, double seconds) => Battle.RunUntil(condition, (int)(seconds * 60));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-    }
+    public void Dispose() => Battle.Dispose();
 }
