@@ -12,7 +12,7 @@ internal sealed record BattleSetup
 
     public double FrameDelta { get; init; } = 1d / 60d;
 
-    /// <summary>A world of its own over the game's content; false builds in a plain world, or in the current one (see <see cref="OwnWorld"/>).</summary>
+    /// <summary>The game's content installed in the battle's world, for unit and prop prefabs; false for hand-made units only.</summary>
     public bool Content { get; init; } = true;
 
     /// <summary>False builds in the world the test already runs, which then also runs the frames.</summary>
