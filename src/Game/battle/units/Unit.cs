@@ -886,7 +886,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         AttackItemAction? best = null;
         foreach (var attack in attackActions)
         {
-            if (attack is not DeffendingItemAction && (best is null || attack.Damage > best.Damage))
+            if (best is null || attack.Damage > best.Damage)
             {
                 best = attack;
             }
