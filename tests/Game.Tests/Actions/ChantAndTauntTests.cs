@@ -47,6 +47,29 @@ public sealed class ChantAndTauntTests
     }
 
     [Fact]
+    public void A_unit_whose_only_attack_is_the_war_chant_takes_it_up_again_and_its_luck_reaches_an_ally_three_tiles_off()
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 1, 1, facing: 0);
+        Arm(dador, AttackActionType.WarChant, range: 3, damage: 0, clip: AnimationClipType.WarChant, cooldown: 3);
+        var deved = board.Place("Party/Deved", 1, 4);
+        board.Place("Enemy/Viking", 5, 5);
+        board.Start();
+        var chant = Assert.Single(dador.AttackActionsList);
+        var ends = 0;
+        dador.SelectAttackAction(0);
+        board.Manager.OnPostAction += _ => ends++;
+
+        Assert.True(dador.TryExecuteAction(deved.currentNode!));
+        Assert.Same(chant, dador.CurrentAttack);
+        Assert.True(board.RunUntil(() => ends > 0, 10));
+        board.RunSeconds(2);
+
+        Assert.Equal(1, ends);
+        Assert.NotNull(deved.GetTraitByType<Lucky>());
+    }
+
+    [Fact]
     public void Asking_the_war_chant_about_targets_never_counts_its_cooldown_down()
     {
         using var board = new RealUnitBoard();

@@ -170,4 +170,23 @@ public sealed class InventorySaveTests : IDisposable
         Assert.Empty(inventory.WeaponInventoryItems);
         Assert.Empty(inventory.GetCharacterInventory(Dador)!.weaponItems);
     }
+
+    [Fact]
+    public void EmptyEntriesInsideAStoredLoadoutAreDroppedAndReportedWithTheLoadoutsPlace()
+    {
+        using var host = Run();
+        using var log = new MemoryLogSink();
+        var inventory = Place(newGame: false);
+        var saver = inventory.GetComponent<InventorySaver>()!;
+
+        saver.ApplyData("{\"characterInventoryData\": [{\"characterId\": \"Party/Deved\"}, "
+            + "{\"characterId\": \"Party/Dador\", \"boosterItems\": [null, null], \"weaponItems\": [null]}]}");
+
+        var loadout = inventory.GetCharacterInventory(Dador)!;
+        Assert.Empty(loadout.boosterItems);
+        Assert.Empty(loadout.weaponItems);
+        var booster = new BoosterInventoryDedicated { inventoryType = InventoryType.HealthBoost, healthPoints = 4, turnCount = 1 };
+        Assert.True(inventory.CanBeAddedToUnitInventory(Dador, booster));
+        Assert.Contains(log.Warnings, w => w.Contains("loadout 2", StringComparison.Ordinal) && w.Contains(Dador, StringComparison.Ordinal));
+    }
 }

@@ -76,6 +76,32 @@ public sealed class ShieldTests
     }
 
     [Fact]
+    public void Undoing_a_walk_onto_a_shield_and_its_pick_up_takes_the_damage_reduction_back_too()
+    {
+        using var board = new PropBoard();
+        board.Prop<ShieldProp>("Shield", 2, 2);
+        var dador = board.Real.Place("Party/Dador", 0, 2);
+        board.Real.Place<AIUnit>("Enemy/Viking", 7, 7);
+        board.Real.Place("Party/Deved", 0, 7);
+        board.StartWith(dador);
+        board.Real.Manager.SelectMovePhase();
+        board.Real.Manager.SelectMoveTypeByName("Move");
+        board.Real.Manager.MoveToNode("C2");
+        Assert.True(board.Real.RunUntil(() => dador.currentNode?.name == "C2" && dador.GetCurrentState() == UnitTurnState.Idle, 10));
+        board.Real.Manager.SelectAttackPhase();
+        board.Use("C2", ShieldProp.ACTIVATOR_ID_SHIELD, 3);
+        Assert.Equal(2, dador.ShieldDamage);
+
+        UndoManager.Undo();
+
+        Assert.Equal("A2", dador.currentNode?.name);
+        Assert.Null(dador.EquiptedProp);
+        var health = dador.GetHealthPoints();
+        dador.ApplyDamage(5);
+        Assert.Equal(health - 5, dador.GetHealthPoints());
+    }
+
+    [Fact]
     public void A_strong_unit_alongside_the_car_takes_its_door_into_the_right_hand_and_an_undo_puts_the_door_back_on()
     {
         using var board = new PropBoard();

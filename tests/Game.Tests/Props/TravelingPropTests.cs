@@ -44,6 +44,29 @@ public sealed class TravelingPropTests
     }
 
     [Fact]
+    public void A_cart_that_knocks_a_unit_into_deep_water_kills_it_there_and_ends_the_push_once()
+    {
+        using var board = new PropBoard();
+        var water = board.Real.N(6, 2);
+        water.tileLevel = TileLevel.Sunken;
+        water.tileCharacteristics.flooded = true;
+        var dador = board.Real.Place("Party/Dador", 1, 2);
+        board.Prop<ShoppingCartProp>("ShoppingCart", 2, 2);
+        var viking = board.Real.Place<AIUnit>("Enemy/Viking", 5, 2);
+        board.Real.Place<AIUnit>("Enemy/Viking", 0, 7);
+        var ends = 0;
+        board.Real.Manager.OnPostAction += unit => ends += unit == dador ? 1 : 0;
+        board.StartWith(dador);
+
+        board.Use("C2", ShoppingCartProp.ACTIVATOR_ID_PUSH_CART, 8);
+
+        Assert.True(viking.IsDead);
+        Assert.Equal(1, ends);
+        Assert.Equal(0, dador.GetActionPoints());
+        Assert.Empty(board.Real.Warnings);
+    }
+
+    [Fact]
     public void A_stunning_cart_with_no_room_behind_its_victim_stuns_and_cripples_it_where_it_stands()
     {
         using var board = new PropBoard();

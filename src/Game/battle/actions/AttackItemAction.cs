@@ -487,9 +487,13 @@ public abstract class AttackItemAction : IActionItem
         return damage;
     }
 
-    public void TakeDamageByFall(Unit moveUnit, Node node, int damage)
+    public void TakeDamageByFall(Unit moveUnit, Node node, int damage) => TakeDamageByFall(moveUnit, node, damage, null);
+
+    /// <summary>As the fall's damage with no callback, but a fall that kills hands the end of that death to onKilled.</summary>
+    public void TakeDamageByFall(Unit moveUnit, Node node, int damage, Action? onKilled)
     {
-        (moveUnit as IAttackable)?.TakeDamage(damage, null, false);
+        moveUnit.ApplyDamage(damage);
+        moveUnit.PlayAnimationsAfterDamage(moveUnit.GetHealthPoints() <= 0 ? onKilled : null, damage, null, false);
         ActivatePropOnFall(moveUnit, node);
     }
 

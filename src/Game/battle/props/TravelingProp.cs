@@ -270,8 +270,11 @@ public abstract class TravelingProp : Prop, IActivate
                 StunAndCripple(goToNode);
             }
 
-            unit.SetOnNode(behind!, false, null);
-            victim.TakeDamage(damage, Finish, false);
+            // A deadly tile already plays the unit's death; that death, not a hit reaction, ends the push.
+            if (unit.SetOnNode(behind!, false, Finish))
+            {
+                victim.TakeDamage(damage, Finish, false);
+            }
         }
         else
         {

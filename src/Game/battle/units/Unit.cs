@@ -886,7 +886,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         AttackItemAction? best = null;
         foreach (var attack in attackActions)
         {
-            if (attack is not DeffendingItemAction && (best is null || attack.Damage > best.Damage))
+            if (best is null || attack.Damage > best.Damage)
             {
                 best = attack;
             }
@@ -1735,6 +1735,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         ExecutingActtackAction = executingAttackAction,
         HealthPoints = healthPoints,
         EquiptedProp = equiptedProp,
+        ShieldDamage = shieldDamage,
         Effects = [.. AttackEffects],
         Traits = [.. temporaryTraits],
         EnabledActivators = [.. enabledActivators],
@@ -1766,6 +1767,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         executingAttackAction = m.ExecutingActtackAction;
         healthPoints = m.HealthPoints;
         equiptedProp = m.EquiptedProp;
+        shieldDamage = m.ShieldDamage;
         AttackEffects = [.. m.Effects];
         temporaryTraits = [.. m.Traits];
         enabledActivators = [.. m.EnabledActivators];

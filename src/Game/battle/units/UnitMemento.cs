@@ -29,5 +29,8 @@ public sealed class UnitMemento : IMemento
     public List<AttackItemAction> AttackActions = [];
     public Prop? EquiptedProp;
 
+    // The carried shield's reduction goes with the shield, so an undo of its pick-up takes it back too.
+    public int ShieldDamage;
+
     public UndoType Order() => UndoType.Unit;
 }

@@ -58,9 +58,38 @@ public sealed class InventorySaver : Component, ISaver
             return;
         }
 
-        _inventory.CharacterInventoryData = [.. (record.characterInventoryData ?? []).Where(item => item is not null)];
+        var loadouts = new List<CharacterInventoryDataItem>();
+        var place = 0;
+        foreach (var loadout in record.characterInventoryData ?? [])
+        {
+            place++;
+            if (loadout is not null)
+            {
+                loadouts.Add(WithoutEmptyEntries(loadout, place));
+            }
+        }
+
+        _inventory.CharacterInventoryData = loadouts;
         _inventory.BoosterInventoryItems = [.. (record.boosterItems ?? []).Where(item => item is not null)];
         _inventory.WeaponInventoryItems = [.. (record.weaponItems ?? []).Where(item => item is not null)];
+    }
+
+    // An empty entry would count as a booster or weapon and fill the character's slots with nothing.
+    private CharacterInventoryDataItem WithoutEmptyEntries(CharacterInventoryDataItem loadout, int place)
+    {
+        var boosters = loadout.boosterItems ?? [];
+        var weapons = loadout.weaponItems ?? [];
+        var emptyBoosters = boosters.RemoveAll(item => item is null);
+        var emptyWeapons = weapons.RemoveAll(item => item is null);
+        loadout.boosterItems = boosters;
+        loadout.weaponItems = weapons;
+        if (emptyBoosters + emptyWeapons > 0)
+        {
+            Log.Warning($"{GameObject.Name}: saved loadout {place} ({loadout.characterId}) held {emptyBoosters} empty booster and "
+                + $"{emptyWeapons} empty weapon entries; they were dropped.");
+        }
+
+        return loadout;
     }
 
     /// <summary>After a won battle the inventory goes into the current saved game at once.</summary>

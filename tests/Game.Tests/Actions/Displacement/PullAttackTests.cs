@@ -92,6 +92,20 @@ public sealed class PullAttackTests
         }
     }
 
+    [Fact]
+    public void A_pulled_victim_killed_by_its_fall_dies_on_the_lower_tile_and_the_pull_ends_once()
+    {
+        var (board, attacker, victim, _) = Lay(".AlV..");
+        using var _ = board;
+        attacker.Give(new PullItemAttack(4, "", Hit, -1, attacker, Clip, WeaponItemType.None));
+        victim.AddHealthPoints(-5);
+
+        Assert.Equal(1, board.Use(attacker, ActionRuns.NodeOf(victim)!, settle: 3, limit: 15));
+
+        Assert.True(victim.IsDead);
+        Assert.Null(board.N(3, Row).GetActiveObject());
+    }
+
     // Hit-and-pull: the victim takes the damage and is pulled one tile; a unit in the way steps aside first.
     [Theory]
     [InlineData("A.V...", 1, 8 - Hit, -1)]

@@ -69,9 +69,9 @@ public sealed class ThrownObjectTests
         var beside = board.Place("Enemy/Viking", 4, 3);
         var corner = board.Place("Enemy/Viking", 2, 4);
         var far = board.Place("Enemy/Viking", 5, 5);
-        var lucky = new Lucky { TurnCount = 1 };
-        target.AddTemporaryTrait(lucky);
-        corner.AddTemporaryTrait(new Lucky { TurnCount = -1 });
+        target.AddTemporaryTrait(new Lucky { TurnCount = -1 });
+        var cornerLuck = new Lucky { TurnCount = 1 };
+        corner.AddTemporaryTrait(cornerLuck);
         board.StartKeepingTurn();
         var barrel = new GameObject("barrel").AddComponent<TestFlamingBarrel>();
         barrel.fireTemplate = Flame();
@@ -83,17 +83,59 @@ public sealed class ThrownObjectTests
 
         Assert.Equal(1, board.Use(dador, board.N(3, 3), settle: 3, limit: 15));
 
-        // Each unit's own luck counts for it: the target's one charge is spent once and spares only the target.
+        // The target's luck counts for every tile of the ring; the corner's own luck is neither used nor spent.
         Assert.Equal(8 - Hit + 1, target.GetHealthPoints());
-        Assert.Equal(0, lucky.TurnCount);
-        Assert.Equal(8 - Hit + 1, beside.GetHealthPoints());
+        Assert.Equal(8 - Hit + 2, beside.GetHealthPoints());
         Assert.Equal(8 - Hit + 2, corner.GetHealthPoints());
+        Assert.Equal(1, cornerLuck.TurnCount);
         Assert.Equal(8, far.GetHealthPoints());
         Assert.All(new[] { target, beside, corner }, u => Assert.Single(u.AttackEffects.OfType<ActionEffectBurn>()));
         Assert.All(FireRingNodes(board), n => Assert.True(n.tileCharacteristics.onFire));
         Assert.False(board.N(5, 5).tileCharacteristics.onFire);
         Assert.Same(board.N(3, 3), barrel.ExplodedAt);
         Assert.False(barrel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_flaming_barrel_spends_a_charge_of_the_targets_luck_on_each_unit_it_hits()
+    {
+        using var board = new RealUnitBoard();
+        var dador = board.Place("Party/Dador", 0, 0);
+        var target = board.Place("Enemy/Viking", 3, 3);
+        var beside = board.Place("Enemy/Viking", 4, 3);
+        board.Place("Enemy/Viking", 5, 5);
+        target.AddTemporaryTrait(new Lucky { TurnCount = 2 });
+        board.StartKeepingTurn();
+        var barrel = new GameObject("barrel").AddComponent<TestFlamingBarrel>();
+        barrel.fireTemplate = Flame();
+        dador.Give(new FlamingBarrelRangeAttack(barrel.GameObject, 5, "Flaming Barrel", Hit, dador, 1,
+            new AnimationUnitSetup(AnimationClipType.ThrowingBarrel), true));
+
+        Assert.Equal(1, board.Use(dador, board.N(3, 3), settle: 3, limit: 15));
+
+        Assert.Equal(8 - Hit + 1, target.GetHealthPoints());
+        Assert.Equal(8 - Hit + 2, beside.GetHealthPoints());
+        Assert.Null(target.GetTraitByType<Lucky>());
+    }
+
+    [Fact]
+    public void A_flaming_barrel_may_be_thrown_at_a_lever_by_the_party_on_dry_ground_only()
+    {
+        using var board = new Props.PropBoard();
+        var dador = board.Real.Place("Party/Dador", 0, 0);
+        var enemy = board.Real.Place<AIUnit>("Enemy/Viking", 6, 6);
+        board.Prop<Corvane.BattleSystem.Props.KillAllUnitsProp>("TrapDoorLever", 3, 3);
+        board.Prop<Corvane.BattleSystem.Props.KillAllUnitsProp>("TrapDoorLever", 4, 4);
+        board.Real.N(4, 4).tileCharacteristics.flooded = true;
+        board.Real.StartKeepingTurn();
+        var barrel = new GameObject("barrel").AddComponent<TestFlamingBarrel>();
+        barrel.fireTemplate = Flame();
+        var throwing = new FlamingBarrelRangeAttack(barrel.GameObject, 5, "Flaming Barrel", Hit, dador, 1,
+            new AnimationUnitSetup(AnimationClipType.ThrowingBarrel), true);
+
+        Assert.True(throwing.CanExecuteOnTarget(dador, board.Real.N(3, 3)));
+        Assert.False(throwing.CanExecuteOnTarget(enemy, board.Real.N(3, 3)));
+        Assert.False(throwing.CanExecuteOnTarget(dador, board.Real.N(4, 4)));
     }
 
     [Theory]

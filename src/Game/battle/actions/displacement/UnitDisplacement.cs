@@ -186,18 +186,47 @@ internal sealed class UnitDisplacement(AttackItemAction action, float speed)
     /// The landing of a fall: the fall damage, a prop under the unit gives way, the unit takes the tile (a pit or
     /// deep water ends it there), a splash or a ground slam, then its death or its recovery clip.
     /// </summary>
-    public void HandleFallenOnNode(int damage, Unit unit, Node node, bool fallFront, Action<AnimationEvents> recoveryHandler)
-    {
-        if (damage > 0)
-        {
-            unit.ApplyDamage(damage);
-        }
+    public void HandleFallenOnNode(int damage, Unit unit, Node node, bool fallFront, Action<AnimationEvents> recoveryHandler) =>
+        HandleFallenOnNode(damage, unit, node, fallFront, recoveryHandler, false);
 
-        action.ActivatePropOnFall(unit, node);
-        action.RemoveWeaponItemIfNeeded();
-        if (!unit.SetOnNode(node, false, action.OnReactionFinished))
+    /// <summary>
+    /// As above; with damageByFall the unit takes the tile first and then the fall's damage with its own reaction
+    /// (the pulled victim's landing), a death from it ending this piece.
+    /// </summary>
+    public void HandleFallenOnNode(int damage, Unit unit, Node node, bool fallFront, Action<AnimationEvents> recoveryHandler, bool damageByFall)
+    {
+        if (damageByFall)
         {
-            return;
+            action.RemoveWeaponItemIfNeeded();
+            if (!unit.SetOnNode(node, false, action.OnReactionFinished))
+            {
+                return;
+            }
+
+            if (damage > 0)
+            {
+                action.TakeDamageByFall(unit, node, damage, action.OnReactionFinished);
+                if (unit.GetHealthPoints() <= 0)
+                {
+                    unit.GetAnimationController()?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(
+                        fallFront ? AnimationClipType.FallFrontDeath : AnimationClipType.FallBackDeath));
+                    return;
+                }
+            }
+        }
+        else
+        {
+            if (damage > 0)
+            {
+                unit.ApplyDamage(damage);
+            }
+
+            action.ActivatePropOnFall(unit, node);
+            action.RemoveWeaponItemIfNeeded();
+            if (!unit.SetOnNode(node, false, action.OnReactionFinished))
+            {
+                return;
+            }
         }
 
         if (unit.Swimming)

@@ -60,13 +60,24 @@ public abstract class HitAndMoveItemAttack : AttackItemAction
     /// <summary>The hit on the target tile's object: an enemy unit is moved, anything else ends the use with the pieces already counted.</summary>
     public void AttackAction()
     {
-        if (target?.GetActiveObject() is Unit victim && victim.IsEnemyTo(owner as IActiveObject))
+        var onTile = target?.GetActiveObject();
+        if (onTile is Unit victim && victim.IsEnemyTo(owner as IActiveObject))
         {
             ActionOnMovableActors(victim);
             return;
         }
 
+        if (onTile is not null)
+        {
+            ActionOnProp(onTile);
+        }
+
         CheckFinish();
+    }
+
+    /// <summary>What the weapon does to a prop on the target tile; a prop it sets going is a counted piece.</summary>
+    protected virtual void ActionOnProp(IActiveObject onTile)
+    {
     }
 
     public void ActionOnMovableActors(Unit victim)

@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.Character;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -48,6 +49,50 @@ public class HitAndPullItemAttack : HitAndMoveItemAttack
         host.StartRoutine(MoveBulletToTarget(onTile));
     }
 
+    public override bool CanExecuteOnTarget(IUnit owner, Node node)
+    {
+        var ownerNode = NodeOf(owner);
+        return node.GetActiveObject() switch
+        {
+            null => false,
+            ShelfProp shelf => ownerNode is not null && shelf.IsPossibleToPull(ownerNode),
+            ShoppingCartProp or OldCarTireProp => ownerNode is not null && ((TravelingProp)node.GetActiveObject()!).IsPossibleToPull(ownerNode),
+            MultipleTileProp when owner is not AIUnit => true,
+            _ => base.CanExecuteOnTarget(owner, node),
+        };
+    }
+
+    /// <summary>Shelves, carts, tyres and lever props are pulled by their own pull; the hook returns when they say.</summary>
+    protected override void ActionOnProp(IActiveObject onTile)
+    {
+        if (NodeOf(owner) is not { } attackerNode)
+        {
+            return;
+        }
+
+        switch (onTile)
+        {
+            case ShelfProp shelf when shelf.currentNode is { } shelfNode && shelf.IsPossibleToPull(attackerNode):
+                var d = ActionPullTargetFinderUtils.DirectionTargetNode(shelfNode, attackerNode);
+                if (shelfNode.NeighboursAll[d] is not { } toward)
+                {
+                    return;
+                }
+
+                animationWaitingSystem.Started();
+                shelf.PullShelf(toward, shelf.GetConenction()?.currentNode?.NeighboursAll[d], OnReactionFinished, ReturnHook);
+                break;
+            case ShoppingCartProp or OldCarTireProp when ((TravelingProp)onTile).IsPossibleToPull(attackerNode):
+                animationWaitingSystem.Started();
+                ((TravelingProp)onTile).PullProp(attackerNode, OnReactionFinished, ReturnHook);
+                break;
+            case MultipleTileProp lever when lever.IsPossibleToMove(attackerNode):
+                animationWaitingSystem.Started();
+                lever.PullProp(target!, null, OnReactionFinished, ReturnHook);
+                break;
+        }
+    }
+
     /// <summary>Grid neighbours, blocked sides not respected; a disabled tile refuses.</summary>
     public override bool CanMoveUnitFromNode(Node node, int slot) =>
         slot is >= 0 and < 8 && UnitDisplacement.CanEnter(node.NeighboursAll[slot], node, true);
@@ -70,6 +115,19 @@ public class HitAndPullItemAttack : HitAndMoveItemAttack
     /// <summary>The preview arrow where the pull will put the victim (or the unit it shoves out of the way).</summary>
     public override void MarkMoveNode(Node originNode, Node targetNode)
     {
+        if (targetNode.GetActiveObject() is MultipleTileProp prop)
+        {
+            if (owner is not null)
+            {
+                foreach (var entry in prop.GetAffectedNode(owner))
+                {
+                    entry.Node.GridTile?.SetAsPropPath(Tile.HighlightState.MOVEMENT_REACHED, entry.IsLast);
+                }
+            }
+
+            return;
+        }
+
         var direction = ActionPullTargetFinderUtils.DirectionTargetNode(targetNode, originNode);
         if (!CanMoveUnitFromNode(targetNode, direction))
         {

@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.Character;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -42,8 +43,25 @@ public class PullItemAttack : AttackItemAction
     /// <summary>The unit followed after a fall.</summary>
     public Unit? targetUnit => displacement.FollowedUnit;
 
-    public override bool CanExecuteOnTarget(IUnit owner, Node node) =>
-        node.GetActiveObject() is IMoveable and IActiveObject onTile && onTile.IsEnemyTo(owner as IActiveObject);
+    public override bool CanExecuteOnTarget(IUnit owner, Node node)
+    {
+        var onTile = node.GetActiveObject();
+        var ownerNode = NodeOf(owner);
+        switch (onTile)
+        {
+            case null:
+                return false;
+            case ShelfProp shelf:
+                return ownerNode is not null && shelf.IsPossibleToMove(ownerNode);
+            case ShoppingCartProp or MovingLaddersProp when ownerNode is not null:
+                var toward = node.Neighbours[ActionPullTargetFinderUtils.DirectionTargetNode(node, ownerNode)];
+                return toward is not null && toward.GetActiveObject() is null && ((TravelingProp)onTile).IsPossibleToMove(ownerNode);
+            case MultipleTileProp when owner is not AIUnit:
+                return true;
+            default:
+                return onTile is IMoveable && onTile.IsEnemyTo(owner as IActiveObject);
+        }
+    }
 
     public override void StartItemAction(IUnit owner, Node node) => PlayActionClip(owner);
 
@@ -86,16 +104,77 @@ public class PullItemAttack : AttackItemAction
     /// <summary>What the hook does to the object on the target tile.</summary>
     public void AttackAction()
     {
-        var onTile = target?.GetActiveObject();
-        if (onTile is Unit victim && victim.IsEnemyTo(owner as IActiveObject))
+        switch (target?.GetActiveObject())
         {
-            ActionOnMoveableActors(victim);
+            case ShelfProp shelf:
+                ActionOnShelfProps(shelf);
+                break;
+            case ShoppingCartProp or OldCarTireProp or MovingLaddersProp:
+                ActionOnTravelingProps((TravelingProp)target!.GetActiveObject()!);
+                break;
+            case MultipleTileProp lever:
+                ActionOnMultipleTileProp(lever);
+                break;
+            case Unit victim when victim.IsEnemyTo(owner as IActiveObject):
+                ActionOnMoveableActors(victim);
+                return;
+        }
+
+        // A prop's own run is a counted piece; a movable object that is not a unit (the box) stays put, and the use
+        // ends with the attacker's clip.
+        CheckFinish();
+    }
+
+    /// <summary>The shelf is toppled at once, worked from the side of the attacker.</summary>
+    public void ActionOnShelfProps(ShelfProp shelf)
+    {
+        if (NodeOf(owner) is not { } attackerNode || shelf.currentNode is not { } shelfNode)
+        {
             return;
         }
 
-        // Props are set going by the props themselves; a movable object that is not a unit (the box) stays put
-        // and the use ends with the attacker's clip.
-        CheckFinish();
+        var d = ActionPullTargetFinderUtils.DirectionTargetNode(shelfNode, attackerNode);
+        shelf.SetOwner(owner);
+        if (!shelf.IsPossibleToMove(attackerNode) || shelfNode.Neighbours[d] is not { } from)
+        {
+            return;
+        }
+
+        visualItem?.Reset();
+        animationWaitingSystem.Started();
+        shelf.ActivateInstantly(from, shelf.GetConenction()?.currentNode?.Neighbours[d], OnReactionFinished);
+    }
+
+    /// <summary>The prop is set going from its far side, so that it travels through its tile toward the attacker.</summary>
+    public void ActionOnTravelingProps(TravelingProp prop)
+    {
+        if (NodeOf(owner) is not { } attackerNode || prop.currentNode is not { } propNode)
+        {
+            return;
+        }
+
+        var d = ActionPullTargetFinderUtils.DirectionTargetNode(propNode, attackerNode);
+        var far = propNode.Neighbours[d < 4 ? d + 4 : d - 4];
+        if (!prop.IsPossibleToMove(attackerNode) || far is null)
+        {
+            return;
+        }
+
+        visualItem?.Reset();
+        animationWaitingSystem.Started();
+        prop.ActivateInstantly(far, far, OnReactionFinished);
+    }
+
+    public void ActionOnMultipleTileProp(MultipleTileProp prop)
+    {
+        if (NodeOf(owner) is not { } attackerNode || !prop.IsPossibleToMove(attackerNode))
+        {
+            return;
+        }
+
+        visualItem?.Reset();
+        animationWaitingSystem.Started();
+        prop.Activate(target!, null, OnReactionFinished);
     }
 
     public void ActionOnMoveableActors(Unit victim)
@@ -135,7 +214,7 @@ public class PullItemAttack : AttackItemAction
             displacement.Fall(victim, toward, direction, front =>
             {
                 visualItem?.Reset();
-                displacement.HandleFallenOnNode(fallDamage, victim, toward, front, OnFollowedUnitEvent);
+                displacement.HandleFallenOnNode(fallDamage, victim, toward, front, OnFollowedUnitEvent, true);
             });
             return;
         }

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine.Objects;
 
@@ -26,6 +27,21 @@ public class BleedingRangeItemAction : RangeItemAction
 
     public override void ApplyEffectsOnHit()
     {
+        switch (target?.GetActiveObject())
+        {
+            case LockedTeslaCoil coil:
+                coil.Activate();
+                StartFinishAttack();
+                return;
+            case GateProp or GatePropElement:
+                (target.GetActiveObject() as IAttackable)?.TakeDamage(Damage, null, false);
+                StartFinishAttack();
+                return;
+            case MultipleTileProp lever:
+                ActionOnMultipleTileProp(lever);
+                return;
+        }
+
         var ownerNode = NodeOf(owner);
         if (target?.GetActiveObject() is not IAttackable attackable || ownerNode is null)
         {

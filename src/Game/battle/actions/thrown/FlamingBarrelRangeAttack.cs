@@ -41,7 +41,7 @@ public class FlamingBarrelRangeAttack : RangeItemAction
             return true;
         }
 
-        return node.GetActiveObject() is FlammablePileProp && owner is not AIUnit && IsDryGround(node);
+        return node.GetActiveObject() is FlammablePileProp or MultipleTileProp && owner is not AIUnit && IsDryGround(node);
     }
 
     public override bool CanBeExecutedOnEmptyTile(Node node) =>
@@ -151,7 +151,7 @@ public class FlamingBarrelRangeAttack : RangeItemAction
         }
     }
 
-    /// <summary>The ring takes its damage (each lucky unit's own luck counts for it) and burns for a turn.</summary>
+    /// <summary>The ring takes its damage and burns for a turn. The luck is the target tile's unit's, for every tile, and so is each charge spent.</summary>
     private bool SetHitByBarrel(FlamingBarrelProp? barrel)
     {
         animationWaitingSystem.SetInitial(0);
@@ -164,7 +164,7 @@ public class FlamingBarrelRangeAttack : RangeItemAction
         return FireRing.Burn(this, centre, barrel.fireTemplate, 1, node =>
         {
             var damage = Damage;
-            SetLucky(ref damage, node, false);
+            SetLucky(ref damage, centre, false);
             return ReferenceEquals(node, centre) ? damage : damage - 1;
         });
     }
