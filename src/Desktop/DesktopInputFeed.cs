@@ -18,6 +18,8 @@ public sealed class DesktopInputFeed : IDisposable
 {
     private static readonly (KeyboardKey Raylib, EngineKey Key)[] Keys = BuildKeys();
 
+    private static readonly Dictionary<int, EngineKey> KeyOfRaylib = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
     private static readonly (Raylib_cs.GamepadButton Raylib, PadButton Button)[] PadButtons =
     [
         (Raylib_cs.GamepadButton.RightFaceDown, PadButton.ButtonSouth),
@@ -53,6 +55,15 @@ public sealed class DesktopInputFeed : IDisposable
 
     private static void Poll(InputSystem input)
     {
+        // Keys that went down since the last frame, even those already up again: the input module latches them.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOfRaylib.TryGetValue(code, out var pressed))
+            {
+                input.Keyboard.SetKey(pressed, true);
+            }
+        }
+
         foreach (var (raylib, key) in Keys)
         {
             input.Keyboard.SetKey(key, Raylib.IsKeyDown(raylib));
