@@ -18,6 +18,8 @@ public sealed class DesktopInputFeed : IDisposable
 {
     private static readonly (KeyboardKey Raylib, EngineKey Key)[] Keys = BuildKeys();
 
+    private static readonly Dictionary<int, EngineKey> KeyOfRaylib = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
     private static readonly (Raylib_cs.GamepadButton Raylib, PadButton Button)[] PadButtons =
     [
         (Raylib_cs.GamepadButton.RightFaceDown, PadButton.ButtonSouth),
@@ -40,6 +42,7 @@ public sealed class DesktopInputFeed : IDisposable
 
     private readonly InputSystem input;
     private readonly Action<InputSystem> feed;
+    private readonly X11ButtonWatch? buttonWatch = X11ButtonWatch.TryStart();
 
     public DesktopInputFeed(World world)
     {
@@ -49,10 +52,23 @@ public sealed class DesktopInputFeed : IDisposable
         input.AddFeed(feed);
     }
 
-    public void Dispose() => input.RemoveFeed(feed);
-
-    private static void Poll(InputSystem input)
+    public void Dispose()
     {
+        input.RemoveFeed(feed);
+        buttonWatch?.Dispose();
+    }
+
+    private void Poll(InputSystem input)
+    {
+        // Keys that went down since the last frame, even those already up again: the input module latches them.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyOfRaylib.TryGetValue(code, out var pressed))
+            {
+                input.Keyboard.SetKey(pressed, true);
+            }
+        }
+
         foreach (var (raylib, key) in Keys)
         {
             input.Keyboard.SetKey(key, Raylib.IsKeyDown(raylib));
@@ -62,6 +78,19 @@ public sealed class DesktopInputFeed : IDisposable
         var pointer = Raylib.GetMousePosition();
         mouse.SetPosition(new Vector2(pointer.X, Screen.Height - pointer.Y));
         mouse.AddScroll(Raylib.GetMouseWheelMoveV());
+
+        // Clicks that went down and up within Raylib's last poll, over our focused window; the input module latches them.
+        if (buttonWatch is not null)
+        {
+            var presses = buttonWatch.Drain();
+            if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            {
+                LatchPress(mouse, EngineMouseButton.Left, presses[1]);
+                LatchPress(mouse, EngineMouseButton.Middle, presses[2]);
+                LatchPress(mouse, EngineMouseButton.Right, presses[3]);
+            }
+        }
+
         mouse.SetButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         mouse.SetButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         mouse.SetButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
@@ -69,6 +98,14 @@ public sealed class DesktopInputFeed : IDisposable
         for (var slot = 0; slot < InputSystem.MaxGamepads; slot++)
         {
             FeedPad(input, slot);
+        }
+    }
+
+    private static void LatchPress(Mouse mouse, EngineMouseButton button, int presses)
+    {
+        if (presses > 0)
+        {
+            mouse.SetButton(button, true);
         }
     }
 

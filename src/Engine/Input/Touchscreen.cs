@@ -5,7 +5,8 @@ namespace MorvathStudio.Engine.Input;
 /// <summary>
 /// Fingers on the screen. The feed says which fingers are down and where; each frame the screen works out their
 /// phases and deltas. A finger lifted within <see cref="TapTime"/> seconds and <see cref="TapRadius"/> pixels of
-/// where it came down is a tap. An ended or canceled finger is reported for the one frame in which it ended.
+/// where it came down is a tap. An ended or canceled finger is reported for the one frame in which it ended. A finger
+/// that came down and lifted between two frames is latched: it begins in the coming frame and ends in the next.
 /// </summary>
 public sealed class Touchscreen : InputDevice
 {
@@ -41,6 +42,7 @@ public sealed class Touchscreen : InputDevice
         if ((uint)fingerId < MaxFingers)
         {
             fingers[fingerId].PendingDown = true;
+            fingers[fingerId].Latched = true;
             fingers[fingerId].PendingPosition = position;
         }
     }
@@ -56,6 +58,11 @@ public sealed class Touchscreen : InputDevice
     /// <summary>Feed: the system took the finger away (it ends as canceled, never as a tap).</summary>
     public void CancelTouch(int fingerId)
     {
+        if ((uint)fingerId < MaxFingers)
+        {
+            fingers[fingerId].Latched = false;
+        }
+
         if ((uint)fingerId < MaxFingers && fingers[fingerId].Down)
         {
             fingers[fingerId].PendingDown = false;
@@ -100,6 +107,8 @@ public sealed class Touchscreen : InputDevice
 
         public bool PendingCancel { get; set; }
 
+        public bool Latched { get; set; }
+
         public Vector2 PendingPosition { get; set; }
 
         public bool Down { get; private set; }
@@ -118,7 +127,9 @@ public sealed class Touchscreen : InputDevice
         public bool Step(double now, Touchscreen screen, ref long order)
         {
             tap = false;
-            if (PendingDown)
+            var latchedTap = Latched && !Down;
+            Latched = false;
+            if (PendingDown || latchedTap)
             {
                 if (!Down)
                 {

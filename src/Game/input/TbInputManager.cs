@@ -39,6 +39,14 @@ public sealed class TbInputManager : Component
     [NonSerialized]
     private Camera? mainCamera;
 
+    // Whether the mouse's and each finger's current press began over the HUD, noted in the frame it began: by its
+    // release the button under it may have hidden its panel, so the release point alone cannot tell.
+    [NonSerialized]
+    private bool mousePressOnUI;
+
+    [NonSerialized]
+    private readonly bool[] fingerPressOnUI = new bool[Touchscreen.MaxFingers];
+
     [NonSerialized]
     private Vector2 lastInputPosition;
 
@@ -322,6 +330,7 @@ public sealed class TbInputManager : Component
             return;
         }
 
+        NotePressesOnUI();
         if (!inputs.IsInputAllowed)
         {
             wasInputAllowed = false;
@@ -373,7 +382,7 @@ public sealed class TbInputManager : Component
     {
         Vector2? candidate = null;
         var touches = input!.ActiveTouches;
-        if (touches.Count == 1 && touches[0].Phase == TouchPhase.Ended && touches[0].IsTap)
+        if (touches.Count == 1 && touches[0].Phase == TouchPhase.Ended && touches[0].IsTap && !PressBeganOnUI(touches[0]))
         {
             candidate = touches[0].ScreenPosition;
         }
@@ -389,7 +398,7 @@ public sealed class TbInputManager : Component
             // The mouse decides over a touch tap of the same frame: a press that travelled a pixel or more is no click.
             if (mouse.WasReleasedThisFrame(MouseButton.Left))
             {
-                candidate = Vector2.DistanceSquared(mouse.Position, clickStartedAt) < 1f ? mouse.Position : null;
+                candidate = Vector2.DistanceSquared(mouse.Position, clickStartedAt) < 1f && !mousePressOnUI ? mouse.Position : null;
             }
         }
 
@@ -427,6 +436,26 @@ public sealed class TbInputManager : Component
         Log.Warning($"Battle input: '{hit.GameObject.Name}' was clicked but is neither a tile on the UI layer nor a unit; taken as a click on nothing.");
         inputs!.OnNothingClicked();
     }
+
+    private void NotePressesOnUI()
+    {
+        var mouse = input!.Mouse;
+        if (mouse.IsPresent && mouse.WasPressedThisFrame(MouseButton.Left))
+        {
+            mousePressOnUI = UIUtils.IsPointerOverUIObject(mouse.Position);
+        }
+
+        var touches = input.ActiveTouches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began && (uint)touches[i].FingerId < (uint)fingerPressOnUI.Length)
+            {
+                fingerPressOnUI[touches[i].FingerId] = UIUtils.IsPointerOverUIObject(touches[i].ScreenPosition);
+            }
+        }
+    }
+
+    private bool PressBeganOnUI(Touch touch) => (uint)touch.FingerId < (uint)fingerPressOnUI.Length && fingerPressOnUI[touch.FingerId];
 
     /// <summary>True when the touches took this frame's camera control (the action values then wait).</summary>
     private bool TouchCameraStep()

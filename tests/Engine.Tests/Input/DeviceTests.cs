@@ -96,4 +96,56 @@ public sealed class DeviceTests
         Assert.True(mouse.WasReleasedThisFrame(MouseButton.Left));
         Assert.Equal(TouchPhase.Ended, f.Input.ActiveTouches[0].Phase);
     }
+
+    [Fact]
+    public void APressAndReleaseBetweenTwoFramesIsSeenOnceOnEveryDevice()
+    {
+        using var f = new InputFixture();
+        f.Input.MouseDrivesTouch = true;
+        f.Input.TouchTrackingEnabled = true;
+        f.Input.SetGamepadConnected(0, true);
+        var pad = f.Input.Gamepads[0];
+        var keyboard = f.Input.Keyboard;
+        var mouse = f.Input.Mouse;
+        var jumps = f.Record("Jump");
+        f.Asset.FindActionMap("Walk")!.Enable(f.Input);
+        mouse.SetPosition(new Vector2(50, 60));
+        f.Host.RunFrame();
+
+        // Each goes down and up again before the next frame.
+        keyboard.SetKey(Key.Space, true);
+        keyboard.SetKey(Key.Space, false);
+        mouse.SetButton(MouseButton.Left, true);
+        mouse.SetButton(MouseButton.Left, false);
+        pad.SetButton(GamepadButton.ButtonNorth, true);
+        pad.SetButton(GamepadButton.ButtonNorth, false);
+        f.Input.Touchscreen.SetTouch(4, new Vector2(300, 200));
+        f.Input.Touchscreen.ReleaseTouch(4);
+        f.Host.RunFrame();
+        Assert.True(keyboard.WasPressedThisFrame(Key.Space));
+        Assert.True(mouse.WasPressedThisFrame(MouseButton.Left));
+        Assert.True(pad.WasPressedThisFrame(GamepadButton.ButtonNorth));
+        Assert.Equal(
+            [(0, TouchPhase.Began), (4, TouchPhase.Began)],
+            f.Input.ActiveTouches.Select(t => (t.FingerId, t.Phase)).OrderBy(t => t.FingerId));
+
+        f.Host.RunFrame();
+        Assert.True(keyboard.WasReleasedThisFrame(Key.Space));
+        Assert.True(mouse.WasReleasedThisFrame(MouseButton.Left));
+        Assert.True(pad.WasReleasedThisFrame(GamepadButton.ButtonNorth));
+        Assert.All(f.Input.ActiveTouches, t => Assert.Equal((TouchPhase.Ended, true), (t.Phase, t.IsTap)));
+        Assert.Equal(["Started 1", "Performed 1", "Canceled 0"], jumps);
+
+        // Seen once: the frame after shows nothing, and a button held through a quick release and press stays held.
+        f.Host.RunFrame();
+        Assert.False(keyboard.IsPressed(Key.Space) || mouse.IsPressed(MouseButton.Left) || pad.IsPressed(GamepadButton.ButtonNorth));
+        Assert.Empty(f.Input.ActiveTouches);
+        keyboard.SetKey(Key.Space, true);
+        f.Host.RunFrame();
+        keyboard.SetKey(Key.Space, false);
+        keyboard.SetKey(Key.Space, true);
+        f.Host.RunFrame();
+        Assert.True(keyboard.IsPressed(Key.Space) && !keyboard.WasPressedThisFrame(Key.Space));
+        Assert.Equal(["Started 1", "Performed 1", "Canceled 0", "Started 1", "Performed 1"], jumps);
+    }
 }

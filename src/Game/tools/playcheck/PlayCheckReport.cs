@@ -16,7 +16,8 @@ namespace MorvathStudio.Corvane.Tools;
 /// A developer report for driving the window from outside: each time the keyboard HUD is open for the player with
 /// the camera at rest, and after every mouse click once it is open again, it logs one "play-check ready" line with
 /// the window points (pixels from the top left) of the party's first unit, every unit, the named tiles and the
-/// shown action bar entries; it also logs each move and action of the battle and the health of its target.
+/// shown action bar entries; it also logs each move and action of the battle and the health of its target. It stays
+/// across scene loads, so a battle opened from the scene selector is reported as well as the first scene's.
 /// </summary>
 public sealed class PlayCheckReport : Component
 {
@@ -34,8 +35,19 @@ public sealed class PlayCheckReport : Component
     [NonSerialized] private int reportedClicks = -1;
     [NonSerialized] private string? lastTarget;
 
+    protected override void Awake() => GameObject.KeepAcrossLoads(GameObject);
+
     protected override void LateUpdate()
     {
+        if (!battle.IsAlive() || !hud.IsAlive())
+        {
+            // Another scene was loaded: the next battle starts its report afresh.
+            battle = battle.IsAlive() ? battle : null;
+            hud = hud.IsAlive() ? hud : null;
+            reportedClicks = -1;
+            lastTarget = null;
+        }
+
         if (battle is null && GameObject.FindObjectOfType<BattleManager>() is { } found)
         {
             battle = found;

@@ -1,9 +1,13 @@
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 using MorvathStudio.Library.UI.Surface;
 
 namespace MorvathStudio.Library.Story.UI;
 
-/// <summary>The option menu: one button per option; a press picks that option once.</summary>
+/// <summary>
+/// The option menu: one button per option; a press picks that option once. The first option shown takes the UI
+/// selection, so the keys and the pad can move through the options and submit one as well as the mouse can click it.
+/// </summary>
 public class StoryOptionUI : Component
 {
     /// <summary>The buttons' labels; a label's visibility is its button's.</summary>
@@ -29,6 +33,10 @@ public class StoryOptionUI : Component
         }
 
         onOptionSelected = optionSelected;
+        if (options.Count > 0 && optionLabels.Count > 0 && EventSystem.Current is { } events && ButtonOf(optionLabels[0]) is { } first)
+        {
+            events.SetSelectedGameObject(first);
+        }
     }
 
     /// <summary>Bound to the option buttons.</summary>
@@ -44,8 +52,15 @@ public class StoryOptionUI : Component
             label.Visible = false;
         }
 
+        if (EventSystem.Current is { CurrentSelectedGameObject: { } selected } events && optionLabels.Exists(l => ButtonOf(l) == selected))
+        {
+            events.SetSelectedGameObject(null);
+        }
+
         var callback = onOptionSelected;
         onOptionSelected = null;
         callback?.Invoke(index);
     }
+
+    private static GameObject? ButtonOf(ITextLabel label) => (label as Component)?.GetComponentInParent<Selectable>(includeInactive: true)?.GameObject;
 }
