@@ -22,7 +22,7 @@ public sealed class World : IDisposable
     public const int MaxPhysicsStepsPerFrame = 8;
 
     // Flows into awaited continuations and tasks started from the world's thread, never into other threads.
-    private static readonly AsyncLocal<World?> current = new();
+    private static readonly AsyncLocal<World?> CurrentSlot = new();
 
     // The last answer on this thread, valid while the thread runs in the same execution context: contexts are
     // immutable (setting any flow-local value makes a new one), so a frame's many reads skip the flow lookup.
@@ -39,12 +39,12 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        if (current.Value is not null)
+        if (CurrentSlot.Value is not null)
         {
             Log.Warning("A new engine world replaces the one still running.");
         }
 
-        current.Value = this;
+        CurrentSlot.Value = this;
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Lifecycle = new Lifecycle();
@@ -160,9 +160,9 @@ public sealed class World : IDisposable
         Services.Dispose();
 
         // Only this thread's (or flow's) slot: a world running elsewhere stays current there.
-        if (current.Value == this)
+        if (CurrentSlot.Value == this)
         {
-            current.Value = null;
+            CurrentSlot.Value = null;
         }
     }
 
@@ -174,7 +174,7 @@ public sealed class World : IDisposable
             return cachedWorld;
         }
 
-        var world = current.Value;
+        var world = CurrentSlot.Value;
         cachedContext = context;
         cachedWorld = world;
         return world;

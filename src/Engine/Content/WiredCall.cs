@@ -15,12 +15,12 @@ public sealed class WiredCall
     private static readonly ConcurrentDictionary<(Type, string, WiredArgumentKind, Type?), MethodInfo?> Methods = new();
 
     private GameObject? target;
-    private string method = string.Empty;
-    private WiredArgumentKind argumentKind;
-    private int intArgument;
-    private float floatArgument;
-    private bool boolArgument;
-    private string? stringArgument;
+    private readonly string method = string.Empty;
+    private readonly WiredArgumentKind argumentKind;
+    private readonly int intArgument;
+    private readonly float floatArgument;
+    private readonly bool boolArgument;
+    private readonly string? stringArgument;
 
     public WiredCall()
     {

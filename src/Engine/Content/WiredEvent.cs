@@ -9,7 +9,7 @@ namespace MorvathStudio.Engine.Content;
 [Serializable]
 public sealed class WiredEvent : IWiredCalls
 {
-    private List<WiredCall> calls = [];
+    private readonly List<WiredCall> calls = [];
 
     [NonSerialized]
     private RaiseGuard? guard;

@@ -12,7 +12,7 @@ namespace MorvathStudio.Engine.Content;
 public sealed class WiredEvent<T> : IWiredCalls
 #pragma warning restore CA1711
 {
-    private List<WiredCall> calls = [];
+    private readonly List<WiredCall> calls = [];
 
     [NonSerialized]
     private RaiseGuard? guard;

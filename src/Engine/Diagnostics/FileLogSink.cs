@@ -20,7 +20,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private bool disposed;
 
     public FileLogSink(string path)
+#pragma warning disable RS0030 // log lines are stamped with the reader's wall-clock time, never read by game rules
         : this(path, DefaultMaxBytes, () => DateTime.Now)
+#pragma warning restore RS0030
     {
     }
 

@@ -80,7 +80,9 @@ public static class DisplayCheck
         try
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+#pragma warning disable RS0030 // a bounded start-up probe, run once before any world exists
             return socket.ConnectAsync(endPoint).Wait(ConnectTimeout) && socket.Connected;
+#pragma warning restore RS0030
         }
         catch (Exception exception) when (exception is SocketException or AggregateException or ArgumentException or IOException)
         {
@@ -93,7 +95,9 @@ public static class DisplayCheck
         try
         {
             using var client = new TcpClient();
+#pragma warning disable RS0030 // a bounded start-up probe, run once before any world exists
             return client.ConnectAsync(host, port).Wait(ConnectTimeout) && client.Connected;
+#pragma warning restore RS0030
         }
         catch (Exception exception) when (exception is SocketException or AggregateException or ArgumentException)
         {
