@@ -83,8 +83,8 @@ public sealed class HealthbarTests
         hud.Bars.Setup([unit]);
         var bar = hud.Bars.Bars[0];
         var x = bar.Indicators.Select(pip => MorvathStudio.Engine.UI.RectTransform.Of(pip.GameObject).AnchoredPosition.X).ToArray();
-        Assert.Equal([-21f, -7f, 7f, 21f], x);
-        Assert.Equal(14f * 4 + 4f, bar.background!.SizeDelta.X);
+        Assert.Equal([-15f, -5f, 5f, 15f], x);
+        Assert.Equal(10f * 4 + 4f, bar.background!.SizeDelta.X);
     }
 
     [Fact]

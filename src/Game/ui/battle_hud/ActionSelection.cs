@@ -138,7 +138,7 @@ public class ActionSelection : Component
     {
         SelectionFrame = defaultImage?.GameObject;
         animator?.SetBool(_ACTIVE, IsSelected);
-        title.SetValue(Title);
+        title.SetValue(ShownTitle(ID, Title));
         range.SetValue(IconLabel(RANGE_ICON_KEY, Range));
         damage.SetValue(IconLabel(DAMAGE_ICON_KEY, Damage));
         amo.SetValue(IconLabel(AMMO_ICON_KEY, Amo));
@@ -147,6 +147,14 @@ public class ActionSelection : Component
     protected override void OnEnable() => animator?.SetBool(_ACTIVE, IsSelected);
 
     protected override void OnDisable() => OnDeselect();
+
+    /// <summary>The entry's name as the player reads it: the table's title of its id, or the raw title when the table has none.</summary>
+    public static string ShownTitle(string id, string title)
+    {
+        var key = ActionGroupSelection.ITEM_TITLE_PREFIX + id;
+        var text = id.Length == 0 ? key : MorvathStudio.Library.Localization.LocalizationManager.Instance.GetString(key);
+        return text == key ? title : text;
+    }
 
     /// <summary>The icon's short label of a value, such as "Range 4"; empty without a value.</summary>
     public static string IconLabel(string key, string value) =>
