@@ -25,7 +25,7 @@ public sealed class HudLayoutTests
         var texts = HudTextLayout.Visible(board.Host.World);
         Assert.Contains(texts, t => t.Owner.Transform.Parent?.Parent?.Name == "Moves");
         // The touch board opens its tutorial on the first turn, pointing at the character switcher.
-        Assert.Equal(scene == "testBattleBoardTouch", texts.Any(t => t.Owner.Transform.Parent?.Name == "Box" && t.Owner.GameObject.ActiveInHierarchy));
+        Assert.Equal(scene == "testBattleBoardTouch", texts.Any(t => t.ToString().Contains("Tutorial Panel/Panel/Box/", StringComparison.Ordinal)));
         var faults = HudTextLayout.Overlaps(board.Host.World);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
