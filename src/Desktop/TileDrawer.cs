@@ -232,9 +232,9 @@ public sealed class TileDrawer : IDisposable
             frame.Square(FillSize, Shade(fill, fillAlpha * alpha));
         }
 
-        if (m.GetFloat(Tile.TileInZoneProperty) > 0f)
+        if (TileLook.IsZone(m))
         {
-            frame.Outline(0.9f, 0.08f, Shade(new EngineColor(1f, 0f, 0f), 0.8f * alpha), 1);
+            frame.Outline(0.9f, 0.12f, Shade(TileLook.ZoneFrame, 0.95f * alpha), 1);
         }
 
         var occupant = (int)m.GetFloat(Tile.TileObjectProperty);
@@ -242,16 +242,16 @@ public sealed class TileDrawer : IDisposable
         {
             var ring = occupant switch
             {
-                Tile.TILE_ENEMY => new EngineColor(0.95f, 0.2f, 0.15f),
-                Tile.TILE_PLAYER_CHARACTER => new EngineColor(0.3f, 1f, 0.45f),
-                _ => new EngineColor(0.6f, 0.6f, 0.6f),
+                Tile.TILE_ENEMY => TileLook.EnemyRing,
+                Tile.TILE_PLAYER_CHARACTER => TileLook.PlayerRing,
+                _ => TileLook.FinishedRing,
             };
             frame.Outline(0.62f, 0.07f, Shade(ring, 0.9f * alpha), 2);
         }
 
         if (m.GetFloat(Tile.TileHighlightProperty) > 0f)
         {
-            frame.Outline(0.94f, 0.07f, Shade(EngineColor.White, 0.95f * alpha), 3);
+            frame.Outline(0.94f, 0.07f, Shade(TileLook.HighlightFrame, 0.95f * alpha), 3);
         }
 
         if (m.GetFloat(Tile.TileHighlightSelectedProperty) > 0f)
@@ -259,7 +259,7 @@ public sealed class TileDrawer : IDisposable
             frame.Outline(0.8f, 0.06f, Shade(m.GetColor(Tile.TileColorSelectProperty, Tile.SelectionColor), alpha), 4);
         }
 
-        var line = Shade(new EngineColor(1f, 0.95f, 0.55f), 0.95f * alpha);
+        var line = Shade(TileLook.PathLine, 0.95f * alpha);
         foreach (var property in LineProperties)
         {
             var direction = (int)m.GetFloat(property) - 1;
@@ -283,7 +283,7 @@ public sealed class TileDrawer : IDisposable
         {
             var d = Vector2.Normalize(Directions[arrow]);
             var side = new Vector2(-d.Y, d.X);
-            frame.Triangle(d * 0.7f, -d * 0.3f + side * 0.4f, -d * 0.3f - side * 0.4f, Shade(new EngineColor(1f, 0.4f, 0.9f), alpha), 6);
+            frame.Triangle(d * 0.7f, -d * 0.3f + side * 0.4f, -d * 0.3f - side * 0.4f, Shade(TileLook.PushArrow, alpha), 6);
         }
     }
 
@@ -309,26 +309,7 @@ public sealed class TileDrawer : IDisposable
         return view.MayShow(RaylibFrame.Point(t.Position), extent);
     }
 
-    /// <summary>The square's fill by state; plain for the untinted fill of a tile in no highlighted state.</summary>
-    private static (EngineColor Color, float Alpha, bool Plain) Fill(MorvathStudio.Engine.Graphics.Material m)
-    {
-        var state = (Tile.HighlightState)(int)m.GetFloat(Tile.TileStateProperty, 1f);
-        var tint = m.GetColor(Tile.TileColorProperty, EngineColor.White);
-        var white = tint.R > 0.99f && tint.G > 0.99f && tint.B > 0.99f;
-        var (fill, fillAlpha, plain) = state switch
-        {
-            Tile.HighlightState.MOVEMENT_REACHED => (white ? new EngineColor(0.35f, 0.72f, 1f) : tint, 0.5f, false),
-            Tile.HighlightState.ATTACK_REACH => (white ? new EngineColor(1f, 0.55f, 0.15f) : tint, 0.5f, false),
-            Tile.HighlightState.DESTROYED => (new EngineColor(0.1f, 0.1f, 0.1f), 0.7f, false),
-            _ => (new EngineColor(0.9f, 0.92f, 0.95f), 0.16f, true),
-        };
-        if (m.GetFloat(Tile.TileClickableProperty) > 0f)
-        {
-            fillAlpha += 0.1f;
-        }
-
-        return (fill, fillAlpha, plain);
-    }
+    private static (EngineColor Color, float Alpha, bool Plain) Fill(MorvathStudio.Engine.Graphics.Material m) => TileLook.Fill(m);
 
     private static (int X, int Z) Key(float x, float z) => ((int)MathF.Round(x * 64f), (int)MathF.Round(z * 64f));
 

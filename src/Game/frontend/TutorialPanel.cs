@@ -308,6 +308,15 @@ public sealed class TutorialPanel : UIPanel
 
     private static bool IsShown(Selectable? control) => control is { GameObject.ActiveSelf: true };
 
+    /// <summary>The corner of a target's screen rectangle that the box's pointing corner is put beside.</summary>
+    public static Vector2 OuterCorner(UiRect r, TutorialPosition position) => position switch
+    {
+        TutorialPosition.TopLeft => new Vector2(r.X + r.Width, r.Y),
+        TutorialPosition.BottomLeft or TutorialPosition.BottomLeftSpecial => new Vector2(r.X + r.Width, r.Y + r.Height),
+        TutorialPosition.BottomRight => new Vector2(r.X, r.Y + r.Height),
+        _ => new Vector2(r.X, r.Y),
+    };
+
     private static Vector2 PivotOnScreen(RectTransform rect)
     {
         var r = rect.ScreenRect;
@@ -379,7 +388,9 @@ public sealed class TutorialPanel : UIPanel
             return;
         }
 
-        var (pivot, at) = BoxPlacement(position, point, step.cornerOffset * (width / ReferenceWidth));
+        // An interface target has a size: the box goes off its far corner, so it never covers what it explains.
+        var corner = target!.GetComponent<RectTransform>() is { } targetRect ? OuterCorner(targetRect.ScreenRect, position) : point;
+        var (pivot, at) = BoxPlacement(position, corner, step.cornerOffset * (width / ReferenceWidth));
         tutorialBackground.Pivot = pivot;
         tutorialBackground.PlaceAtScreenPoint(at);
         tutorialBackground.GameObject.SetActive(true);

@@ -17,12 +17,13 @@ public sealed class TutorialPanelTests
 {
     public static TheoryData<int, float, float, float, float, TutorialPosition, float, float, float, float> Placements => new()
     {
-        // screen width, target x, y, offset x, y -> corner, box pivot, box position
-        { 1920, 1500, 900, 100, 50, TutorialPosition.TopRight, 1, 1, 1400, 850 },
-        { 960, 700, 400, 100, 50, TutorialPosition.TopRight, 1, 1, 650, 375 },
-        { 1920, 960, 540, 100, 50, TutorialPosition.BottomLeft, 0, 0, 1060, 590 },
-        { 1920, 300, 900, 100, 50, TutorialPosition.TopLeft, 0, 1, 400, 850 },
-        { 1920, 1500, 200, 100, 50, TutorialPosition.BottomRight, 1, 0, 1400, 150 },
+        // screen width, target x, y (a 10 x 10 marker), offset x, y -> corner, box pivot, box position (offset from
+        // the marker's far corner)
+        { 1920, 1500, 900, 100, 50, TutorialPosition.TopRight, 1, 1, 1395, 845 },
+        { 960, 700, 400, 100, 50, TutorialPosition.TopRight, 1, 1, 647.5f, 372.5f },
+        { 1920, 960, 540, 100, 50, TutorialPosition.BottomLeft, 0, 0, 1065, 595 },
+        { 1920, 300, 900, 100, 50, TutorialPosition.TopLeft, 0, 1, 405, 845 },
+        { 1920, 1500, 200, 100, 50, TutorialPosition.BottomRight, 1, 0, 1395, 155 },
     };
 
     [Theory]

@@ -102,7 +102,8 @@ public sealed class ActionBarTests
         Assert.Equal([(ActionSelectionState.Select, false), (ActionSelectionState.Select, true)], presses);
         Assert.Equal("Coffee", entry.Suffix);
         Assert.Equal("ui/icons/boosters/Coffee.png", entry.defaultImage!.sprite);
-        Assert.Equal(("item_title_Coffee", "large_desc_Coffee"), (texts[0].Title, texts[0].Long));
+        // A booster has no numbers to show, so its description is the short text, without a hidden long one.
+        Assert.Equal(("item_title_Coffee", "large_desc_Coffee", ""), texts[0]);
         Assert.DoesNotContain("ammo_label", texts[0].Short, StringComparison.Ordinal);
     }
 

@@ -47,6 +47,33 @@ public sealed class HealthbarTests
         Assert.DoesNotContain(bar.Indicators, pip => pip.IsBlinking);
     }
 
+    // The pips a preview takes flash far from their colour in brightness over a blink cycle, on either side's bar; the rest hold.
+    [Theory]
+    [InlineData("Party/Dador")]
+    [InlineData("Enemy/Viking")]
+    public void Preview_pips_flash_plainly_against_the_steady_ones(string prefab)
+    {
+        using var hud = new HudBoard();
+        var unit = hud.Board.Place(prefab, 1, 1);
+        unit.SetHelathPoints(5);
+        hud.Bars.Setup([unit]);
+        hud.Board.RunSeconds(0.05);
+        var bar = Assert.Single(hud.Bars.Bars);
+        var steady = bar.Indicators[0].InitColor;
+        hud.Bars.TargetUnit([new DamageInfo(unit, unit.currentNode!, 2)]);
+
+        var widest = 0f;
+        for (var step = 0; step < 30; step++)
+        {
+            hud.Board.RunSeconds(0.05);
+            var shown = bar.Indicators[^1].indicatorImage!.color;
+            widest = MathF.Max(widest, MathF.Abs(HelathbarIndicator.Luminance(shown) - HelathbarIndicator.Luminance(steady)));
+            Assert.Equal(steady, bar.Indicators[0].indicatorImage!.color);
+        }
+
+        Assert.True(widest > 0.5f, $"the blinking pip's brightness moved only {widest:0.00}");
+    }
+
     [Fact]
     public void Pips_are_laid_out_centred_and_the_background_fits_them()
     {
@@ -56,8 +83,8 @@ public sealed class HealthbarTests
         hud.Bars.Setup([unit]);
         var bar = hud.Bars.Bars[0];
         var x = bar.Indicators.Select(pip => MorvathStudio.Engine.UI.RectTransform.Of(pip.GameObject).AnchoredPosition.X).ToArray();
-        Assert.Equal([-21f, -7f, 7f, 21f], x);
-        Assert.Equal(14f * 4 + 4f, bar.background!.SizeDelta.X);
+        Assert.Equal([-15f, -5f, 5f, 15f], x);
+        Assert.Equal(10f * 4 + 4f, bar.background!.SizeDelta.X);
     }
 
     [Fact]

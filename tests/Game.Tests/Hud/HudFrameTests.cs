@@ -108,6 +108,11 @@ public sealed class HudFrameTests
         }
 
         Assert.Equal(["your_turn_label"], HudTextValidator.MissingKeys("victory_label=V").Take(1));
+
+        // The prop actions the bar offers are checked like attacks: a table without the shield's title is caught.
+        Assert.Contains(MorvathStudio.Corvane.BattleSystem.Props.ShieldProp.ACTIVATOR_ID_SHIELD, PropActivatorIds.All());
+        Assert.Contains("item_title_Activate shield", HudTextValidator.MissingKeys("victory_label=V"));
+        Assert.Contains("large_desc_Push Cart", HudTextValidator.MissingKeys("victory_label=V"));
     }
 
     [Fact]

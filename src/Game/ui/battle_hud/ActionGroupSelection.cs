@@ -403,10 +403,17 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
         }
         else
         {
-            shortText = Part(RANGE_KEY, entry.Range) + Part(DAMAGE_KEY, entry.Damage) + (hasSuffix ? string.Empty : Part(AMMO_KEY, entry.Amo));
+            shortText = StatsLine(entry.Range, entry.Damage, hasSuffix ? string.Empty : entry.Amo);
         }
 
-        ShowInfo?.Invoke(table.GetString(ITEM_TITLE_PREFIX + key), shortText, table.GetString(LARGE_DESCRIPTION_PREFIX + key));
+        var longText = table.GetString(LARGE_DESCRIPTION_PREFIX + key);
+        if (shortText.Length == 0)
+        {
+            // An action with no numbers to show (a buff, a prop's use) says what it does at once.
+            (shortText, longText) = (longText, string.Empty);
+        }
+
+        ShowInfo?.Invoke(table.GetString(ITEM_TITLE_PREFIX + key), shortText, longText);
     }
 
     /// <summary>The icon of an attack by its name; the fist for a name the table lacks.</summary>
@@ -447,8 +454,21 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
 
     private static string Icon(string name) => $"ui/icons/actions/{name}.png";
 
-    private static string Part(string labelKey, string value) =>
-        value.Length == 0 ? string.Empty : LocalizationManager.Instance.GetString(labelKey) + value + "; ";
+    /// <summary>The entry's numbers for the info window, such as "Range: 4, Damage: 1"; empty when it has none.</summary>
+    public static string StatsLine(string range, string damage, string ammo)
+    {
+        var table = LocalizationManager.Instance;
+        var parts = new List<string>(3);
+        foreach (var (key, value) in new[] { (RANGE_KEY, range), (DAMAGE_KEY, damage), (AMMO_KEY, ammo) })
+        {
+            if (value.Length > 0)
+            {
+                parts.Add(table.GetString(key) + ": " + value);
+            }
+        }
+
+        return string.Join(", ", parts);
+    }
 
     private bool InRange(int index) => index >= 0 && index < actions.Count;
 

@@ -43,15 +43,20 @@ public class ActionSelection : Component
 
     public GameObject? SelectionFrame { get; private set; }
 
+    /// <summary>The keys of the short labels on the icon: "##" stands for the number.</summary>
+    public const string RANGE_ICON_KEY = "range_icon_label";
+    public const string DAMAGE_ICON_KEY = "damage_icon_label";
+    public const string AMMO_ICON_KEY = "ammo_icon_label";
+
     public string Range
     {
-        get => Formatted(_range);
+        get => _range;
         set => _range = value ?? string.Empty;
     }
 
     public string Damage
     {
-        get => Formatted(_damage);
+        get => _damage;
         set
         {
             _damage = value ?? string.Empty;
@@ -61,7 +66,7 @@ public class ActionSelection : Component
 
     public string Amo
     {
-        get => Formatted(_amo);
+        get => _amo;
         set => _amo = value ?? string.Empty;
     }
 
@@ -133,15 +138,25 @@ public class ActionSelection : Component
     {
         SelectionFrame = defaultImage?.GameObject;
         animator?.SetBool(_ACTIVE, IsSelected);
-        title.SetValue(Title);
-        range.SetValue(Range);
-        damage.SetValue(Damage);
-        amo.SetValue(Amo);
+        title.SetValue(ShownTitle(ID, Title));
+        range.SetValue(IconLabel(RANGE_ICON_KEY, Range));
+        damage.SetValue(IconLabel(DAMAGE_ICON_KEY, Damage));
+        amo.SetValue(IconLabel(AMMO_ICON_KEY, Amo));
     }
 
     protected override void OnEnable() => animator?.SetBool(_ACTIVE, IsSelected);
 
     protected override void OnDisable() => OnDeselect();
 
-    private static string Formatted(string value) => value.Length == 0 ? string.Empty : ": " + value;
+    /// <summary>The entry's name as the player reads it: the table's title of its id, or the raw title when the table has none.</summary>
+    public static string ShownTitle(string id, string title)
+    {
+        var key = ActionGroupSelection.ITEM_TITLE_PREFIX + id;
+        var text = id.Length == 0 ? key : MorvathStudio.Library.Localization.LocalizationManager.Instance.GetString(key);
+        return text == key ? title : text;
+    }
+
+    /// <summary>The icon's short label of a value, such as "Range 4"; empty without a value.</summary>
+    public static string IconLabel(string key, string value) =>
+        value.Length == 0 ? string.Empty : MorvathStudio.Library.Localization.LocalizationManager.Instance.GetString(key).Replace("##", value, StringComparison.Ordinal);
 }

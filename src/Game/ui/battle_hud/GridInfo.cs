@@ -15,6 +15,9 @@ public sealed class GridInfo
     /// <summary>The key triples of the tile kinds, in the order they are tried.</summary>
     public static readonly string[] TileKinds = ["water_tile", "burning_tile", "normal_tile", "destructable_tile"];
 
+    /// <summary>Added to the short text of a tile the selected unit's reach shows inside an enemy's zone of control.</summary>
+    public const string ZONE_OF_CONTROL_KEY = "zone_of_control_note";
+
     public static bool ShowsMarker(BuffID id) => id is >= BuffID.GridDeath and <= BuffID.GridStunStink or BuffID.GridInHackerRange;
 
     public void OnNodeSelected(Node? node)
@@ -40,7 +43,7 @@ public sealed class GridInfo
         if (ShowsMarker(id))
         {
             var name = id.ToString();
-            Show(name + "_title", name + "_short_message", name + "_long_message");
+            Show(name + "_title", name + "_short_message", name + "_long_message", InZone(node));
         }
         else if (id == BuffID.None)
         {
@@ -63,10 +66,12 @@ public sealed class GridInfo
             : tile.onFire ? TileKinds[1]
             : tile.unsafeTile || tile.destroyedOnTraversal || !tile.descructable ? TileKinds[2]
             : TileKinds[3];
-        Show(kind + "_title", kind + "_short_des", kind + "_long_des");
+        Show(kind + "_title", kind + "_short_des", kind + "_long_des", InZone(node));
     }
 
-    private void Show(string title, string shortText, string longText)
+    private static bool InZone(Node node) => node.gridTile?.InZoneOfControl() == true;
+
+    private void Show(string title, string shortText, string longText, bool inZone = false)
     {
         if (ShowInfo is null)
         {
@@ -74,6 +79,12 @@ public sealed class GridInfo
         }
 
         var table = LocalizationManager.Instance;
-        ShowInfo(table.GetString(title), table.GetString(shortText), table.GetString(longText));
+        var text = table.GetString(shortText);
+        if (inZone)
+        {
+            text += " " + table.GetString(ZONE_OF_CONTROL_KEY);
+        }
+
+        ShowInfo(table.GetString(title), text, table.GetString(longText));
     }
 }

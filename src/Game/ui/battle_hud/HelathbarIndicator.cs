@@ -6,7 +6,11 @@ using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Corvane.UI.BattleHud;
 
-/// <summary>One health pip; while blinking it fades to black and back, one colour step per frame of game time.</summary>
+/// <summary>
+/// One health pip; while blinking it fades to its blink colour and back, one colour step per frame of game time. The
+/// blink colour is black for a light pip and white for a dark one (the enemies' red), so every side's pips flash plainly
+/// against the dark bar and the steady ones beside them.
+/// </summary>
 public sealed class HelathbarIndicator : Component
 {
     public const float FADE_OUT_TIME = 0.7f;
@@ -57,19 +61,25 @@ public sealed class HelathbarIndicator : Component
     {
         while (Enabled)
         {
+            var far = BlinkColor(initColor);
             for (var t = 0.01f; t < FADE_OUT_TIME; t += Time.DeltaTime)
             {
-                Paint(Color.Lerp(initColor, Color.Black, MathF.Min(t / FADE_OUT_TIME, 1f)));
+                Paint(Color.Lerp(initColor, far, MathF.Min(t / FADE_OUT_TIME, 1f)));
                 yield return null;
             }
 
             for (var t = 0.01f; t < FADE_OUT_TIME; t += Time.DeltaTime)
             {
-                Paint(Color.Lerp(Color.Black, initColor, MathF.Min(t / FADE_OUT_TIME, 1f)));
+                Paint(Color.Lerp(far, initColor, MathF.Min(t / FADE_OUT_TIME, 1f)));
                 yield return null;
             }
         }
     }
+
+    /// <summary>The colour a blinking pip of this colour fades to: the one of black and white farther from it in brightness.</summary>
+    public static Color BlinkColor(Color color) => Luminance(color) > 0.5f ? Color.Black : Color.White;
+
+    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     private void Paint(Color color)
     {

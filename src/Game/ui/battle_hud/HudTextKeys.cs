@@ -22,7 +22,8 @@ public static class HudTextKeys
             "victory_label", "well_done_label", "defeat_label", "check_invenotry_label", "result_next_label", "result_loadout_label",
             "actions_label", "boosters_label", "moves_label", "undo_label", ActionGroupSelection.RANGE_KEY, ActionGroupSelection.DAMAGE_KEY,
             ActionGroupSelection.AMMO_KEY, ActionGroupSelection.CLICK_AGAIN_KEY,
-            "sheet_actions_tab", "sheet_traits_tab", "sheet_bio_tab", "click_to_expand_label",
+            "sheet_actions_tab", "sheet_traits_tab", "sheet_bio_tab", "click_to_expand_label", "click_to_expand_label_pc",
+            ActionSelection.RANGE_ICON_KEY, ActionSelection.DAMAGE_ICON_KEY, ActionSelection.AMMO_ICON_KEY, GridInfo.ZONE_OF_CONTROL_KEY,
         ];
         foreach (var key in fixedKeys)
         {
@@ -47,6 +48,12 @@ public static class HudTextKeys
                 yield return id + "_short_message";
                 yield return id + "_long_message";
             }
+        }
+
+        foreach (var id in PropActivatorIds.All())
+        {
+            yield return ActionGroupSelection.ITEM_TITLE_PREFIX + id;
+            yield return ActionGroupSelection.LARGE_DESCRIPTION_PREFIX + id;
         }
 
         foreach (var kind in GridInfo.TileKinds)

@@ -55,7 +55,7 @@ public sealed class BoardFloors : Component
             }
             else if (c.onFire)
             {
-                color = new Color(0.7f, 0.32f, 0.12f);
+                color = TileLook.FireFloor;
             }
             else if (c.unsafeTile || c.descructable)
             {
