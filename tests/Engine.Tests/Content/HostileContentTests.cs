@@ -62,11 +62,16 @@ public sealed class HostileContentTests
         { "a: 1\nb: [\n  g\n", 2, "'[' is never closed" },
         { "a: 1\n?\t:\n", 2, "malformed YAML" },
         { "? &a [*a]", 1, "refers to a node that contains it" },
+        { "...\na: 1\n  b: c\n", 3, "malformed YAML" },
+        { "a:\n  cornerOffset: 1\n  cornerOffset: 2\n", 3, "duplicate key 'cornerOffset'" },
     };
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void EveryLoaderReportsMalformedYamlAtItsLine(string text, int line, string fragment)
+    public void EveryLoaderReportsMalformedYamlAtItsLine(string text, int line, string fragment) =>
+        WithinTimeLimit(() => ReportsAtItsLine(text, line, fragment));
+
+    private static void ReportsAtItsLine(string text, int line, string fragment)
     {
         using var folder = new ContentFolder().Write("project.yaml", text).Write("scenes/S.yaml", text);
         var errors = new List<ContentError>();
@@ -82,6 +87,31 @@ public sealed class HostileContentTests
 
         Assert.Equal(["project.yaml", "scenes/S.yaml", "particles/p.yaml", "animation/a.yaml", "animation/clips/c.yaml"], errors.Select(e => e.File));
         Assert.All(errors, e => Assert.Equal((line, true), (e.Line, e.Message.Contains(fragment, StringComparison.Ordinal))));
+    }
+
+    /// <summary>Runs a check on a thread of its own, so a loader that goes round for ever fails the test instead of hanging the run.</summary>
+    internal static void WithinTimeLimit(Action check)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                check();
+            }
+#pragma warning disable CA1031 // handed back to the test's thread
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                failure = exception;
+            }
+        }, 16 * 1024 * 1024) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)), "the loader did not finish within 30 s");
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
     }
 
     [Fact]
