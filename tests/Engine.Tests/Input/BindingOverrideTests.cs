@@ -44,6 +44,8 @@ public sealed class BindingOverrideTests
     [Theory]
     [InlineData("{ not json", false, "not readable")]
     [InlineData("""{"bindings":null}""", false, "no binding list")]
+    [InlineData("{\"bindings\":[{\"id\":\"move-right\",\"path\":\"<Keyboard>/\ud800\"}]}", false, "not readable")]
+    [InlineData("{\"bindings\":[{\"id\":\"move-right\",\"path\":\"<Keyboard>/d\"}]}\udfff", false, "not readable")]
     [InlineData("""{"bindings":[{"id":"gone","action":"Walk/Fly","path":"<Keyboard>/f"},{"id":"move-left","path":"<Keyboard>/banana"}]}""", true, "no binding 'gone'")]
     public void BadSavedOverridesAreLoggedAndTheKeysThatWorkStay(string json, bool loads, string message)
     {
