@@ -44,8 +44,6 @@ public sealed class BindingOverrideTests
     [Theory]
     [InlineData("{ not json", false, "not readable")]
     [InlineData("""{"bindings":null}""", false, "no binding list")]
-    [InlineData("{\"bindings\":[{\"id\":\"move-right\",\"path\":\"<Keyboard>/\ud800\"}]}", false, "not readable")]
-    [InlineData("{\"bindings\":[{\"id\":\"move-right\",\"path\":\"<Keyboard>/d\"}]}\udfff", false, "not readable")]
     [InlineData("""{"bindings":[{"id":"gone","action":"Walk/Fly","path":"<Keyboard>/f"},{"id":"move-left","path":"<Keyboard>/banana"}]}""", true, "no binding 'gone'")]
     public void BadSavedOverridesAreLoggedAndTheKeysThatWorkStay(string json, bool loads, string message)
     {
@@ -60,6 +58,25 @@ public sealed class BindingOverrideTests
         Assert.Equal("<Keyboard>/a", asset.FindBinding("move-left")!.EffectivePath);
         // A file that could not be read leaves the overrides in force; one that loads replaces them.
         Assert.Equal(loads ? "<Keyboard>/d" : "<Keyboard>/rightArrow", asset.FindBinding("move-right")!.EffectivePath);
+    }
+
+    [Fact]
+    public void SavedOverridesWithALoneSurrogateAreLoggedAndTheKeysStay()
+    {
+        // Built here rather than given as theory data, which the test runner would pass on with the surrogate replaced.
+        var lone = ((char)0xD800).ToString();
+        foreach (var json in new[] { "{\"bindings\":[{\"id\":\"move-right\",\"path\":\"<Keyboard>/" + lone + "\"}]}", "{\"bindings\":[]}" + (char)0xDFFF })
+        {
+            using var host = new HeadlessHost();
+            using var log = new MemoryLogSink();
+            var asset = InputActionAssetLoader.Parse(InputFixture.Yaml, "input/test.yaml");
+            asset.FindBinding("move-right")!.ApplyOverride("<Keyboard>/rightArrow");
+
+            Assert.False(asset.LoadBindingOverridesFromJson(json));
+
+            Assert.Contains(log.Entries, e => e.Message.Contains("not readable", StringComparison.Ordinal));
+            Assert.Equal("<Keyboard>/rightArrow", asset.FindBinding("move-right")!.EffectivePath);
+        }
     }
 
     [Fact]
