@@ -137,4 +137,29 @@ public sealed class HostileContentTests
         Assert.Empty(templates);
         Assert.Equal("fx/p.yaml:2", $"{errors.Single().File}:{errors.Single().Line}");
     }
+
+    [Fact]
+    public void ALinkInsideTheContentFolderCannotReachOutOfIt()
+    {
+        using var outside = new ContentFolder().Write("Secret.yaml", "root:\n  name: Secret\n").Write("pictures/a.png", "png");
+        using var folder = new ContentFolder()
+            .Write("prefabs/Real.yaml", "root:\n  name: Real\n")
+            .Write("scenes/S.yaml", "objects:\n  - prefab: prefabs/Out.yaml\n  - prefab: prefabs/Alias.yaml\n");
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "prefabs/Out.yaml"), Path.Combine(outside.Root, "Secret.yaml"));
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "prefabs/Alias.yaml"), "Real.yaml");
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "sprites"), Path.Combine(outside.Root, "pictures"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "loop"), Path.Combine(folder.Root, "loop"));
+
+        Assert.False(ContentPaths.TryResolve(folder.Root, "prefabs/Out.yaml", out _));
+        Assert.False(ContentPaths.TryResolve(folder.Root, "sprites/a.png", out _));
+        Assert.False(ContentPaths.TryResolve(folder.Root, "loop/a.png", out _));
+        Assert.True(ContentPaths.TryResolve(folder.Root, "prefabs/Alias.yaml", out _));
+        Assert.Equal("sprite 'sprites/a.png' is outside the content folder", ContentPaths.Problem(folder.Root, "sprites/a.png", "sprite"));
+
+        var scene = new Scene("S", "scenes/S.yaml", 0);
+        var errors = new YamlSceneBuilder(new ContentLibrary(folder.Root)).Build("scenes/S.yaml", scene);
+
+        Assert.Contains(errors, e => e.Line == 2 && e.Message.Contains("prefabs/Out.yaml", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Message.Contains("Alias", StringComparison.Ordinal));
+    }
 }
