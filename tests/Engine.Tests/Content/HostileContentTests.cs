@@ -162,4 +162,22 @@ public sealed class HostileContentTests
         Assert.Contains(errors, e => e.Line == 2 && e.Message.Contains("prefabs/Out.yaml", StringComparison.Ordinal));
         Assert.DoesNotContain(errors, e => e.Message.Contains("Alias", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void PrefabInstancesPerFileAreCappedAtTheLineThatPassesTheCap()
+    {
+        // A scene placing the HUD three thousand times took 1.8 GB.
+        var count = ObjectTreeReader.MaxPrefabInstances + 5;
+        using var folder = new ContentFolder()
+            .Write("prefabs/Lamp.yaml", "root:\n  name: Lamp\n  children:\n    - name: Bulb\n")
+            .Write("scenes/S.yaml", "objects:\n" + string.Concat(Enumerable.Repeat("  - prefab: prefabs/Lamp.yaml\n", count)));
+        var scene = new Scene("S", "scenes/S.yaml", 0);
+
+        var errors = new YamlSceneBuilder(new ContentLibrary(folder.Root)).Build("scenes/S.yaml", scene);
+
+        var error = Assert.Single(errors);
+        Assert.Equal(ObjectTreeReader.MaxPrefabInstances + 2, error.Line);
+        Assert.Contains("prefab instances", error.Message, StringComparison.Ordinal);
+        Assert.Equal(ObjectTreeReader.MaxPrefabInstances, scene.RootObjects.Count);
+    }
 }
