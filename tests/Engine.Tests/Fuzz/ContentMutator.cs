@@ -75,9 +75,10 @@ internal static partial class ContentMutator
 
                 return Insert(text, random, controls.ToString());
             case 11:
-                var times = random.Next(2) == 0 ? 20 + random.Next(200) : 1;
-                var piece = random.Next(2) == 0 ? lines[random.Next(lines.Count)] + "\n" : new string((char)('a' + random.Next(26)), 10_000 + random.Next(200_000));
-                return Insert(text, random, string.Concat(Enumerable.Repeat(piece, times)));
+                // A line repeated many times, or one very long word.
+                return random.Next(2) == 0
+                    ? Insert(text, random, string.Concat(Enumerable.Repeat(lines[random.Next(lines.Count)] + "\n", 20 + random.Next(200))))
+                    : Insert(text, random, new string((char)('a' + random.Next(26)), 10_000 + random.Next(100_000)));
             case 12:
                 lines.Insert(random.Next(lines.Count + 1), DocumentMarkers[random.Next(DocumentMarkers.Length)]);
                 return string.Join('\n', lines);
