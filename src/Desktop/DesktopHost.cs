@@ -224,10 +224,11 @@ public sealed class DesktopHost
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var directory = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (directory is not null)
+            // Folders are never made for it: a mistyped path fails instead of scattering folders about.
+            if (OutputFile.Problem(file) is { } problem)
             {
-                Directory.CreateDirectory(directory);
+                Log.Error($"Screenshot not written: {problem}.");
+                return false;
             }
 
             if (!Raylib.ExportImage(image, file))

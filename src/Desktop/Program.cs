@@ -21,6 +21,13 @@ public static class Program
             return 64;
         }
 
+        if (options.Screenshot is { } screenshot && !options.CheckContent && OutputFile.Problem(screenshot) is { } problem)
+        {
+            // Known before the first frame: no point running them all to fail at the end.
+            Console.Error.WriteLine($"corvane: --screenshot: {problem}");
+            return 1;
+        }
+
         Task<bool>? display = null;
         if (!options.CheckContent)
         {

@@ -1,4 +1,5 @@
 using MorvathStudio.Engine.Animation;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Scenes;
 
 namespace MorvathStudio.Engine.Content;
@@ -113,7 +114,8 @@ public static class ContentCheck
         {
             if (printed.Add(error))
             {
-                output.WriteLine(error.ToString());
+                // Content text is printed as the log writes it, so a newline or an escape sequence in a file cannot forge a line or drive the terminal.
+                output.WriteLine(LogFormat.Escape(error.ToString()));
             }
         }
 

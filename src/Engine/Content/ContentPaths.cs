@@ -21,7 +21,78 @@ public static class ContentPaths
         var root = Path.GetFullPath(contentRoot);
         var baseDir = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         fullPath = Path.GetFullPath(Path.Combine(baseDir, contentPath.Replace('\\', '/')));
-        return fullPath.StartsWith(baseDir, StringComparison.Ordinal);
+        if (!fullPath.StartsWith(baseDir, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        // A symbolic link inside the folder may point out of it: what the path really names must be inside too.
+        var realRoot = RealPath(root);
+        var realFull = RealPath(fullPath);
+        if (realRoot is null || realFull is null)
+        {
+            return false;
+        }
+
+        var realBase = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        return realFull.StartsWith(realBase, StringComparison.Ordinal);
+    }
+
+    /// <summary>The path with every symbolic link along it resolved (parts that do not exist are kept as written); null for a loop of links.</summary>
+    private static string? RealPath(string fullPath)
+    {
+        var root = Path.GetPathRoot(fullPath) ?? string.Empty;
+        var pending = new Stack<string>(fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        var current = root;
+        var links = 0;
+        while (pending.Count > 0)
+        {
+            var part = pending.Pop();
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+
+            var next = Path.Combine(current, part);
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++links > 40)
+            {
+                return null;
+            }
+
+            // The target (relative to the link's folder) takes the link's place, resolved in its turn.
+            var resolved = Path.GetFullPath(target, current);
+            var resolvedRoot = Path.GetPathRoot(resolved) ?? string.Empty;
+            foreach (var piece in resolved[resolvedRoot.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            {
+                pending.Push(piece);
+            }
+
+            current = resolvedRoot;
+        }
+
+        return current;
     }
 
     /// <summary>Null when the path names an existing file inside the content folder, else what is wrong with it.</summary>

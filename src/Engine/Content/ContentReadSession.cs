@@ -35,6 +35,9 @@ internal sealed class ContentReadSession
 
     public int ErrorCount { get; private set; }
 
+    /// <summary>Prefab instances this file has placed so far (capped at <see cref="ObjectTreeReader.MaxPrefabInstances"/>).</summary>
+    public int PrefabInstances { get; set; }
+
     public void Error(YamlNode node, string message) => Error(YamlNodes.Line(node), message);
 
     public void Error(int line, string message)

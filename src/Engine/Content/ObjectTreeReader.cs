@@ -12,6 +12,9 @@ namespace MorvathStudio.Engine.Content;
 internal sealed class ObjectTreeReader
 {
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    /// <summary>The most prefab instances one scene or prefab file may place.</summary>
+    public const int MaxPrefabInstances = 1000;
+
     private static readonly HashSet<string> InstanceKeys = ["prefab", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children"];
 
     private readonly ContentReadSession session;
@@ -204,6 +207,17 @@ internal sealed class ObjectTreeReader
         if (YamlNodes.Child(map, "prefab") is not YamlScalarNode { Value: { Length: > 0 } path })
         {
             session.Error(map, "'prefab' takes the prefab's path under content/");
+            return null;
+        }
+
+        // Each instance is a whole copy of its prefab: a file placing thousands of them would take gigabytes.
+        if (++session.PrefabInstances > MaxPrefabInstances)
+        {
+            if (session.PrefabInstances == MaxPrefabInstances + 1)
+            {
+                session.Error(map, $"more than {MaxPrefabInstances} prefab instances in one file; this one and the rest are left out");
+            }
+
             return null;
         }
 

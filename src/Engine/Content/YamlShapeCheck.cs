@@ -24,12 +24,46 @@ public static class YamlShapeCheck
         var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
         var openAnchors = new HashSet<string>(StringComparer.Ordinal);
         long total = 0;
+
+        // The keys seen so far in each open collection (null for a sequence), and whether a mapping's next node is a key.
+        var keys = new Stack<(HashSet<string>? Seen, bool ExpectKey)>();
+
+        // Every event but a few closing ones stands for text, so far more events than characters means the parser is going round.
+        var budget = 8L * text.Length + 64;
         try
         {
             while (parser.MoveNext())
             {
                 var current = parser.Current!;
                 lastLine = (int)current.Start.Line;
+                if (--budget < 0)
+                {
+                    return (lastLine, "malformed YAML");
+                }
+
+                if (current is Scalar or AnchorAlias or MappingStart or SequenceStart && keys.Count > 0 && keys.Peek().Seen is { } seen)
+                {
+                    var expectKey = keys.Pop().ExpectKey;
+                    keys.Push((seen, !expectKey));
+                    if (expectKey && current is Scalar key && !seen.Add(key.Value))
+                    {
+                        return (lastLine, $"duplicate key '{key.Value}'");
+                    }
+                }
+
+                switch (current)
+                {
+                    case MappingStart:
+                        keys.Push((new HashSet<string>(StringComparer.Ordinal), true));
+                        break;
+                    case SequenceStart:
+                        keys.Push((null, false));
+                        break;
+                    case MappingEnd or SequenceEnd when keys.Count > 0:
+                        keys.Pop();
+                        break;
+                }
+
                 long size;
                 switch (current)
                 {
@@ -130,15 +164,22 @@ public static class YamlShapeCheck
         }
         catch (Exception exception) when (exception is InvalidOperationException or ArgumentException)
         {
-            // The library's parser throws these (with no position) when a flow collection is left open.
-            if (flows.Count == 0 && UnclosedBracket(text) is { } bracket)
+            // The library's parser throws these (with no position) when a flow collection is left open, or when its
+            // scanner met an error it reports as a token instead of throwing.
+            var scan = Scan(text);
+            if (flows.Count == 0 && scan.Bracket is { } bracket)
             {
                 flows.Push((0, bracket.Line, bracket.Bracket));
             }
 
-            return flows.Count > 0
-                ? (flows.Peek().Line, $"malformed YAML: '{flows.Peek().Bracket}' is never closed")
-                : (lastLine, "malformed YAML");
+            if (flows.Count > 0)
+            {
+                return (flows.Peek().Line, $"malformed YAML: '{flows.Peek().Bracket}' is never closed");
+            }
+
+            return scan.Error is { } error
+                ? (error.Line, string.IsNullOrEmpty(error.Message) ? "malformed YAML" : $"malformed YAML: {YamlText.StripMarks(error.Message)}")
+                : (Math.Max(1, lastLine), "malformed YAML");
         }
 
         return null;
@@ -147,16 +188,27 @@ public static class YamlShapeCheck
     /// <summary>
     /// The innermost flow bracket the scanner saw open and never closed, when the parser failed before telling; the
     /// scanner may fail before handing the bracket over, so a bracket just after the last token it gave counts too.
+    /// Also the scanner's first error: it hands errors over as tokens and goes on yielding them, so the walk stops there.
     /// </summary>
-    private static (int Line, char Bracket)? UnclosedBracket(string text)
+    private static ((int Line, char Bracket)? Bracket, (int Line, string Message)? Error) Scan(string text)
     {
         var open = new Stack<(int Line, char Bracket)>();
         var scanner = new Scanner(new StringReader(text));
         var last = new Mark();
+        (int Line, string Message)? error = null;
+
+        // Every token but an error consumes text, so more tokens than characters means the scanner is going round.
+        var budget = (long)text.Length + 16;
         try
         {
-            while (scanner.MoveNext())
+            while (budget-- > 0 && scanner.MoveNext())
             {
+                if (scanner.Current is Tokens.Error failed)
+                {
+                    error = (YamlNodes.Line(failed.Start), failed.Value);
+                    break;
+                }
+
                 last = scanner.Current!.End;
                 switch (scanner.Current)
                 {
@@ -178,10 +230,12 @@ public static class YamlShapeCheck
             var at = rest.IndexOfAny('[', '{');
             if (at >= 0 && !rest[..at].ContainsAny(']', '}'))
             {
-                return ((int)last.Line + rest[..at].Count('\n'), rest[at]);
+                return (((int)last.Line + rest[..at].Count('\n'), rest[at]), error);
             }
+
+            error ??= exception is YamlException located ? (YamlNodes.Line(located.Start), located.Message) : null;
         }
 
-        return open.Count > 0 ? open.Peek() : null;
+        return (open.Count > 0 ? open.Peek() : null, error);
     }
 }

@@ -6,7 +6,7 @@ namespace MorvathStudio.Engine.Diagnostics;
 public static class EngineLogging
 {
     /// <summary>
-    /// Adds a sink that writes the log to <paramref name="path"/> (replacing the last run's file) and
+    /// Adds a sink that writes the log to <paramref name="path"/> (the last run's file kept as "&lt;name&gt;.1") and
     /// returns it; dispose it after removing it from <see cref="Log"/>. Null (logged) when the file cannot be opened.
     /// </summary>
     public static FileLogSink? StartFileLog(string path)

@@ -3,7 +3,8 @@ namespace MorvathStudio.Engine.Diagnostics;
 /// <summary>
 /// Appends log lines to a file, flushing each one so a crash keeps what came before. A warning or error repeated
 /// within a minute is written once, then counted (the count is written at 10, 100, 1000… repeats and when the
-/// message stops); past <see cref="DefaultMaxBytes"/> the file is moved to "&lt;name&gt;.1" and a new one begun.
+/// message stops). At the start and past <see cref="DefaultMaxBytes"/> the file is moved to "&lt;name&gt;.1" and a new one
+/// begun, so the log of a run that crashed survives the next start.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -37,6 +38,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = path;
         this.maxBytes = maxBytes;
         this.clock = clock;
+
+        // The last run's log is kept as the previous part: after a crash it is the one worth reading.
+        MoveAside();
         writer = Open(FileMode.Create);
     }
 
@@ -138,15 +142,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void Rotate()
     {
         writer.Dispose();
+
+        // When the old part cannot be moved aside, this starts over in the same file rather than grow without end.
+        MoveAside();
+        writer = Open(FileMode.Create);
+    }
+
+    private void MoveAside()
+    {
         try
         {
-            File.Move(Path, RotatedPath, overwrite: true);
-            writer = Open(FileMode.Create);
+            if (File.Exists(Path))
+            {
+                File.Move(Path, RotatedPath, overwrite: true);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // The old part could not be moved aside: start over in the same file rather than grow without end.
-            writer = Open(FileMode.Create);
         }
     }
 

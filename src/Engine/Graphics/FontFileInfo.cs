@@ -143,6 +143,11 @@ public sealed class FontFileInfo
         return format4 >= 0 ? ReadFormat4(data, format4) : null;
     }
 
+    /// <summary>
+    /// A format-4 map as ranges. A codepoint belongs to the first segment whose end reaches it (and to none when that
+    /// segment starts above it), so each segment covers only what the segments before it left: overlapping segments
+    /// cost nothing more, and the whole map is at most one pass over the 65,535 codepoints it can name.
+    /// </summary>
     private static (int Start, int End)[] ReadFormat4(byte[] data, int table)
     {
         var result = new List<(int Start, int End)>();
@@ -151,37 +156,68 @@ public sealed class FontFileInfo
         var starts = ends + segments * 2 + 2;
         var deltas = starts + segments * 2;
         var rangeOffsets = deltas + segments * 2;
-        for (var s = 0; s < segments; s++)
+        if (rangeOffsets + segments * 2 > data.Length)
         {
-            int end = U16(data, ends + s * 2);
-            int start = U16(data, starts + s * 2);
+            throw new ArgumentException("the format-4 character map claims more segments than the file holds");
+        }
+
+        var covered = -1;
+        for (var s = 0; s < segments && covered < 0xFFFE; s++)
+        {
+            var end = Math.Min((int)U16(data, ends + s * 2), 0xFFFE);
+            var start = Math.Max((int)U16(data, starts + s * 2), covered + 1);
+            covered = Math.Max(covered, end);
+            if (start > end)
+            {
+                continue;
+            }
+
             var delta = (short)U16(data, deltas + s * 2);
             int rangeOffset = U16(data, rangeOffsets + s * 2);
-            for (var c = start; c <= end && c != 0xFFFF; c++)
+            if (rangeOffset == 0)
             {
-                int glyph;
-                if (rangeOffset == 0)
+                // Glyph (c + delta) mod 65536: only the one codepoint that lands on glyph 0 is missing.
+                var missing = (0x10000 - delta) & 0xFFFF;
+                AddRange(result, start, Math.Min(end, missing - 1));
+                AddRange(result, Math.Max(start, missing + 1), end);
+                continue;
+            }
+
+            var first = U16(data, starts + s * 2);
+            for (var c = start; c <= end; c++)
+            {
+                var at = rangeOffsets + s * 2 + rangeOffset + (c - first) * 2;
+                if (at + 1 >= data.Length)
                 {
-                    glyph = (c + delta) & 0xFFFF;
-                }
-                else
-                {
-                    var at = rangeOffsets + s * 2 + rangeOffset + (c - start) * 2;
-                    glyph = at + 1 < data.Length ? U16(data, at) : 0;
-                    if (glyph != 0)
-                    {
-                        glyph = (glyph + delta) & 0xFFFF;
-                    }
+                    break;
                 }
 
-                if (glyph != 0)
+                var glyph = U16(data, at);
+                if (glyph != 0 && ((glyph + delta) & 0xFFFF) != 0)
                 {
-                    result.Add((c, c));
+                    AddRange(result, c, c);
                 }
             }
         }
 
         return Merge(result);
+    }
+
+    private static void AddRange(List<(int Start, int End)> ranges, int start, int end)
+    {
+        if (start > end)
+        {
+            return;
+        }
+
+        if (ranges.Count > 0 && ranges[^1].End + 1 == start)
+        {
+            ranges[^1] = (ranges[^1].Start, end);
+        }
+        else
+        {
+            ranges.Add((start, end));
+        }
     }
 
     private static (int Start, int End)[] ReadFormat12(byte[] data, int table)

@@ -81,8 +81,9 @@ public sealed class InputActionAsset : IContentAsset
         {
             file = JsonSerializer.Deserialize<BindingOverrideFile>(json, Json);
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidOperationException)
         {
+            // Text with a lone surrogate is refused by the transcoder with an ArgumentException, not a JsonException.
             Log.Error($"Key bindings: the saved overrides are not readable ({exception.Message}); the current keys stay.");
             return false;
         }

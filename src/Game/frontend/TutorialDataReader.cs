@@ -26,25 +26,7 @@ public static class TutorialDataReader
     /// <summary>The tutorial written in the text; <see cref="ContentException"/> with the line of the first problem.</summary>
     public static TutorialData Read(string text, string contentPath)
     {
-        if (YamlShapeCheck.Check(text) is { } shape)
-        {
-            throw new ContentException(contentPath, shape.Line, shape.Message);
-        }
-
-        TutorialData data;
-        try
-        {
-            data = Deserializer.Deserialize<TutorialData?>(text) ?? new TutorialData();
-        }
-        catch (YamlException exception)
-        {
-            var message = exception.InnerException?.Message ?? exception.Message;
-            throw new ContentException(contentPath, (int)exception.Start.Line, YamlText.StripMarks(message));
-        }
-        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException or OverflowException)
-        {
-            throw new ContentException(contentPath, 0, exception.Message);
-        }
+        var data = YamlText.Deserialize<TutorialData?>(Deserializer, text, contentPath) ?? new TutorialData();
 
         // A written "tutorialElements:" with nothing under it, or a step written as "- ~", reads as null.
         data.tutorialElements ??= [];

@@ -105,9 +105,7 @@ public sealed class TutorialDataValidator : IContentValidator
     // The reader has already accepted the text, so its shape is known.
     private static List<int> StepLines(string text)
     {
-        var stream = new YamlStream();
-        stream.Load(new StringReader(text));
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode rootNode
+        if (!YamlText.TryLoad(text, out var stream, out _, out _) || stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode rootNode
             || !rootNode.Children.TryGetValue(new YamlScalarNode(nameof(TutorialData.tutorialElements)), out var steps)
             || steps is not YamlSequenceNode sequence)
         {

@@ -62,11 +62,16 @@ public sealed class HostileContentTests
         { "a: 1\nb: [\n  g\n", 2, "'[' is never closed" },
         { "a: 1\n?\t:\n", 2, "malformed YAML" },
         { "? &a [*a]", 1, "refers to a node that contains it" },
+        { "...\na: 1\n  b: c\n", 3, "malformed YAML" },
+        { "a:\n  cornerOffset: 1\n  cornerOffset: 2\n", 3, "duplicate key 'cornerOffset'" },
     };
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void EveryLoaderReportsMalformedYamlAtItsLine(string text, int line, string fragment)
+    public void EveryLoaderReportsMalformedYamlAtItsLine(string text, int line, string fragment) =>
+        WithinTimeLimit(() => ReportsAtItsLine(text, line, fragment));
+
+    private static void ReportsAtItsLine(string text, int line, string fragment)
     {
         using var folder = new ContentFolder().Write("project.yaml", text).Write("scenes/S.yaml", text);
         var errors = new List<ContentError>();
@@ -82,6 +87,31 @@ public sealed class HostileContentTests
 
         Assert.Equal(["project.yaml", "scenes/S.yaml", "particles/p.yaml", "animation/a.yaml", "animation/clips/c.yaml"], errors.Select(e => e.File));
         Assert.All(errors, e => Assert.Equal((line, true), (e.Line, e.Message.Contains(fragment, StringComparison.Ordinal))));
+    }
+
+    /// <summary>Runs a check on a thread of its own, so a loader that goes round for ever fails the test instead of hanging the run.</summary>
+    internal static void WithinTimeLimit(Action check)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                check();
+            }
+#pragma warning disable CA1031 // handed back to the test's thread
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                failure = exception;
+            }
+        }, 16 * 1024 * 1024) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)), "the loader did not finish within 30 s");
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
     }
 
     [Fact]
@@ -106,5 +136,48 @@ public sealed class HostileContentTests
 
         Assert.Empty(templates);
         Assert.Equal("fx/p.yaml:2", $"{errors.Single().File}:{errors.Single().Line}");
+    }
+
+    [Fact]
+    public void ALinkInsideTheContentFolderCannotReachOutOfIt()
+    {
+        using var outside = new ContentFolder().Write("Secret.yaml", "root:\n  name: Secret\n").Write("pictures/a.png", "png");
+        using var folder = new ContentFolder()
+            .Write("prefabs/Real.yaml", "root:\n  name: Real\n")
+            .Write("scenes/S.yaml", "objects:\n  - prefab: prefabs/Out.yaml\n  - prefab: prefabs/Alias.yaml\n");
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "prefabs/Out.yaml"), Path.Combine(outside.Root, "Secret.yaml"));
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "prefabs/Alias.yaml"), "Real.yaml");
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "sprites"), Path.Combine(outside.Root, "pictures"));
+        Directory.CreateSymbolicLink(Path.Combine(folder.Root, "loop"), Path.Combine(folder.Root, "loop"));
+
+        Assert.False(ContentPaths.TryResolve(folder.Root, "prefabs/Out.yaml", out _));
+        Assert.False(ContentPaths.TryResolve(folder.Root, "sprites/a.png", out _));
+        Assert.False(ContentPaths.TryResolve(folder.Root, "loop/a.png", out _));
+        Assert.True(ContentPaths.TryResolve(folder.Root, "prefabs/Alias.yaml", out _));
+        Assert.Equal("sprite 'sprites/a.png' is outside the content folder", ContentPaths.Problem(folder.Root, "sprites/a.png", "sprite"));
+
+        var scene = new Scene("S", "scenes/S.yaml", 0);
+        var errors = new YamlSceneBuilder(new ContentLibrary(folder.Root)).Build("scenes/S.yaml", scene);
+
+        Assert.Contains(errors, e => e.Line == 2 && e.Message.Contains("prefabs/Out.yaml", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, e => e.Message.Contains("Alias", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PrefabInstancesPerFileAreCappedAtTheLineThatPassesTheCap()
+    {
+        // A scene placing the HUD three thousand times took 1.8 GB.
+        var count = ObjectTreeReader.MaxPrefabInstances + 5;
+        using var folder = new ContentFolder()
+            .Write("prefabs/Lamp.yaml", "root:\n  name: Lamp\n  children:\n    - name: Bulb\n")
+            .Write("scenes/S.yaml", "objects:\n" + string.Concat(Enumerable.Repeat("  - prefab: prefabs/Lamp.yaml\n", count)));
+        var scene = new Scene("S", "scenes/S.yaml", 0);
+
+        var errors = new YamlSceneBuilder(new ContentLibrary(folder.Root)).Build("scenes/S.yaml", scene);
+
+        var error = Assert.Single(errors);
+        Assert.Equal(ObjectTreeReader.MaxPrefabInstances + 2, error.Line);
+        Assert.Contains("prefab instances", error.Message, StringComparison.Ordinal);
+        Assert.Equal(ObjectTreeReader.MaxPrefabInstances, scene.RootObjects.Count);
     }
 }

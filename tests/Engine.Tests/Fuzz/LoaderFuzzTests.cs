@@ -110,7 +110,7 @@ public sealed class LoaderFuzzTests
         using var log = new MemoryLogSink();
         ForEachMutant(PreferencesFile, Mutants, (i, text, _) =>
         {
-            File.WriteAllText(file, text);
+            File.WriteAllBytes(file, ContentFolder.Utf8WithRawSurrogates(text));
             using (var store = new PreferencesStore(file))
             {
                 store.GetInt("quality_7", 0);

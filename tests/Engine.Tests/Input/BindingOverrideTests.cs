@@ -61,6 +61,25 @@ public sealed class BindingOverrideTests
     }
 
     [Fact]
+    public void SavedOverridesWithALoneSurrogateAreLoggedAndTheKeysStay()
+    {
+        // Built here rather than given as theory data, which the test runner would pass on with the surrogate replaced.
+        var lone = ((char)0xD800).ToString();
+        foreach (var json in new[] { "{\"bindings\":[{\"id\":\"move-right\",\"path\":\"<Keyboard>/" + lone + "\"}]}", "{\"bindings\":[]}" + (char)0xDFFF })
+        {
+            using var host = new HeadlessHost();
+            using var log = new MemoryLogSink();
+            var asset = InputActionAssetLoader.Parse(InputFixture.Yaml, "input/test.yaml");
+            asset.FindBinding("move-right")!.ApplyOverride("<Keyboard>/rightArrow");
+
+            Assert.False(asset.LoadBindingOverridesFromJson(json));
+
+            Assert.Contains(log.Entries, e => e.Message.Contains("not readable", StringComparison.Ordinal));
+            Assert.Equal("<Keyboard>/rightArrow", asset.FindBinding("move-right")!.EffectivePath);
+        }
+    }
+
+    [Fact]
     public void AnInteractiveRebindTakesTheNextControlOfTheRightKindAndCanBeCanceled()
     {
         using var f = new InputFixture();

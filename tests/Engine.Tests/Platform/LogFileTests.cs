@@ -80,4 +80,24 @@ public sealed class LogFileTests
         Assert.InRange(new FileInfo(path + ".1").Length, 10_000, 10_100);
         Assert.EndsWith("line 1999", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheLogOfACrashedRunIsKeptAtTheNextStart()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("corvane.log");
+
+        // Killed: the sink is never closed, so only what reached the file is there.
+        var crashed = new FileLogSink(path);
+        crashed.Write(LogLevel.Error, "the crash");
+        using (var next = new FileLogSink(path))
+        {
+            next.Write(LogLevel.Info, "started again");
+        }
+
+        Assert.Contains(File.ReadAllLines(path + ".1"), l => l.EndsWith("[error] the crash", StringComparison.Ordinal));
+        Assert.DoesNotContain(File.ReadAllLines(path), l => l.Contains("the crash", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(path), l => l.EndsWith("[info] started again", StringComparison.Ordinal));
+        crashed.Dispose();
+    }
 }

@@ -1,7 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Content;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
@@ -55,7 +54,7 @@ public sealed class ClipSetValidator : IContentValidator
         foreach (var file in Directory.EnumerateFiles(context.ContentRoot, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(context.ContentRoot, file).Replace('\\', '/');
-            var nodes = Nodes(file);
+            var nodes = Nodes(file, path, context);
             foreach (var (name, line) in AuthoredClipSets(nodes))
             {
                 if (Enum.TryParse<AnimationClipType>(name, out var clipType) && clipType != AnimationClipType.None && !map.Entries.ContainsKey(clipType))
@@ -106,7 +105,7 @@ public sealed class ClipSetValidator : IContentValidator
 
     private static Map? ReadMap(string file)
     {
-        foreach (var node in Nodes(file))
+        foreach (var node in Nodes(file, MapFile, null))
         {
             if (node is not YamlMappingNode component || Scalar(component, "type") != nameof(ItemAnimatorController)
                 || Child(component, "animationMap") is not YamlMappingNode animationMap
@@ -139,17 +138,15 @@ public sealed class ClipSetValidator : IContentValidator
             .Where(scalar => !string.IsNullOrEmpty(scalar.Value))
             .Select(scalar => (scalar.Value!, (int)scalar.Start.Line));
 
-    /// <summary>Every node of the file's documents; a file that does not read yields none (its own check reports it).</summary>
-    private static List<YamlNode> Nodes(string file)
+    /// <summary>
+    /// Every node of the file's documents, read through the checked reader; a file that does not read yields none and
+    /// is reported at its line (the same error as the file's own check, which the content check prints once).
+    /// </summary>
+    private static List<YamlNode> Nodes(string file, string path, ContentCheckContext? context)
     {
-        var stream = new YamlStream();
-        try
+        if (!YamlText.TryLoad(File.ReadAllText(file), out var stream, out var line, out var message))
         {
-            using var reader = new StreamReader(file);
-            stream.Load(reader);
-        }
-        catch (YamlException)
-        {
+            context?.Error(path, line, message);
             return [];
         }
 

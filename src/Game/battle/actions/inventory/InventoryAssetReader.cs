@@ -33,29 +33,12 @@ public static class InventoryAssetReader
         ContentLibrary.RegisterLoader((path, full) => Load<AttackActionsCollectionMap>(path, full, (a, p) => a.ContentPath = p));
     }
 
-    /// <summary>The asset written in the text; <see cref="ContentException"/> with the line of the first problem.</summary>
-    public static T Read<T>(string text, string contentPath) where T : class, new()
-    {
-        // The shared shape check first: runaway aliases and nesting are refused before anything is built.
-        if (YamlShapeCheck.Check(text) is { } shape)
-        {
-            throw new ContentException(contentPath, shape.Line, shape.Message);
-        }
-
-        try
-        {
-            return Deserializer.Deserialize<T?>(text) ?? new T();
-        }
-        catch (YamlException exception)
-        {
-            var message = exception.InnerException?.Message ?? exception.Message;
-            throw new ContentException(contentPath, (int)exception.Start.Line, YamlText.StripMarks(message));
-        }
-        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException or OverflowException)
-        {
-            throw new ContentException(contentPath, 0, exception.Message);
-        }
-    }
+    /// <summary>
+    /// The asset written in the text, through the shared checked reader (runaway aliases and nesting are refused before
+    /// anything is built); <see cref="ContentException"/> with the line of the first problem.
+    /// </summary>
+    public static T Read<T>(string text, string contentPath) where T : class, new() =>
+        YamlText.Deserialize<T?>(Deserializer, text, contentPath) ?? new T();
 
     private static T Load<T>(string contentPath, string fullPath, Action<T, string> named) where T : class, new()
     {

@@ -135,7 +135,8 @@ public sealed class StoryAssetReader
 
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
         {
-            errors.Add(new ContentError(contentPath, 0, "a story file is a mapping with 'nodes'"));
+            var at = stream.Documents.Count == 0 ? 1 : Math.Max(1, (int)stream.Documents[0].RootNode.Start.Line);
+            errors.Add(new ContentError(contentPath, at, "a story file is a mapping with 'nodes'"));
             return null;
         }
 
