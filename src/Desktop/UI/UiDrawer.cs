@@ -22,7 +22,7 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly TextureCache textures;
     private readonly UiDrawList list = new();
     private readonly HashSet<int> known = [];
-    private readonly Dictionary<Text, string> scanned = new(ReferenceEqualityComparer.Instance);
+    private readonly TextsSeen scanned = new();
     private readonly List<Vector2> fan = [];
     private readonly StringBuilder fresh = new();
     private readonly Action drawCall;
@@ -48,11 +48,15 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         glyphGeneration = fonts.Generation;
         world.AddHook(FrameStage.Draw, drawCall);
+        scanned.Watch(world);
+        fonts.WatchScenes(world);
     }
 
     public void Dispose()
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
+        scanned.Unwatch();
+        fonts.UnwatchScenes();
         textures.Dispose();
     }
 
@@ -118,12 +122,11 @@ public sealed unsafe class UiDrawer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Graphic is not Text text || (scanned.TryGetValue(text, out var seen) && ReferenceEquals(seen, text.Value)))
+            if (item.Graphic is not Text text || !scanned.Changed(text, text.Value))
             {
                 continue;
             }
 
-            scanned[text] = text.Value;
             foreach (var rune in text.Value.EnumerateRunes())
             {
                 var c = ThaiPresentationForms.ToStandard(rune.Value);
@@ -132,11 +135,6 @@ public sealed unsafe class UiDrawer : IDisposable
                     fresh.Append(char.ConvertFromUtf32(c));
                 }
             }
-        }
-
-        if (scanned.Count > 4096)
-        {
-            scanned.Clear();
         }
 
         if (fresh.Length == 0)
