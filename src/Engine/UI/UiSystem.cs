@@ -215,13 +215,13 @@ public sealed class UiSystem : IDisposable
     internal void Unregister(Selectable selectable) => selectables.Remove(selectable);
 
     /// <summary>Whether an object's graphics are drawn: active, not culled, and not under a canvas group at alpha 0 is left to the drawer.</summary>
-    internal static bool IsCulled(GameObject go) => go.GetComponent<RectTransform>() is { Culled: true };
+    internal static bool IsCulled(GameObject go) => UiParts.Of(go).Rect is { Culled: true };
 
     private static Canvas? FindParentCanvas(Canvas canvas)
     {
         for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } parent)
+            if (UiParts.Of(t.GameObject).Canvas is { IsActiveAndEnabled: true } parent)
             {
                 return parent;
             }
@@ -304,7 +304,7 @@ public sealed class UiSystem : IDisposable
             return false;
         }
 
-        if (!isRoot && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true, overrideSorting: true })
+        if (!isRoot && UiParts.Of(go).Canvas is { IsActiveAndEnabled: true, overrideSorting: true })
         {
             return false;
         }
@@ -334,7 +334,7 @@ public sealed class UiSystem : IDisposable
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).GameObject;
-            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } childRect
+            if (child.ActiveInHierarchy && UiParts.Of(child).Rect is { } childRect
                 && Visit(childRect, canvas, point, clip, hits, firstOnly, ref depth, isRoot: false) && firstOnly)
             {
                 return true;
