@@ -69,6 +69,39 @@ public sealed class TilesWithTargetTests
         Assert.True(compared > 100, $"only {compared} tiles with a target were compared");
     }
 
+    // The side's reach query as it reads: the attack's search, every object on it marked, then only the nodes that
+    // the line-of-sight search of reach 5 (a blocking target seen) also returns, in order.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TheSideReachIsTheAttackSearchThroughTheSightSearch(int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new Random(seed);
+        var compared = 0;
+        for (var b = 0; b < 30; b++)
+        {
+            var (grid, side, shooters) = RandomBattle(random);
+            var all = grid.GetAllNodes();
+            for (var q = 0; q < 6; q++)
+            {
+                var from = all[random.Next(all.Length)];
+                var kind = Kinds[random.Next(Kinds.Length)];
+                var shot = new LineShot(random.Next(1, 9), kind);
+                var searched = grid.GetReachableNodes(GridSearches.GetReachableNodes(kind), from, shot.GetRange(), grid);
+                var sight = new HashSet<Node>(grid.GetReachableNodes(GridSearches.GetReachableNodes(GridSearchType.LosVisibleIncluding), from, 5, grid));
+                var expected = kind is GridSearchType.AllTilesWithCharacters ? searched : searched.FindAll(sight.Contains);
+                Unmark(grid);
+                var actual = side.GetNodesInRange(from, shot);
+                Assert.True(expected.SequenceEqual(actual), $"seed {seed} board {b}, from {from.name}, {kind} {shot.GetRange()}: {expected.Names()} against {actual.Names()}");
+                Assert.All(searched, n => Assert.True(n.activeObject is null || n.activeObject.IsTargetable || n.activeObject is SharedSpaceProp));
+                compared += expected.Count;
+            }
+        }
+
+        Assert.True(compared > 500, $"only {compared} nodes were compared");
+    }
+
     private static void Unmark(GridT grid)
     {
         foreach (var node in grid.GetAllNodes())
