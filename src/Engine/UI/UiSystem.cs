@@ -20,6 +20,7 @@ public sealed class UiSystem : IDisposable
     private readonly Action inputStage;
     private int registrations;
     private bool dirty = true;
+    private bool placed;
     private bool layingOut;
     private Vector2 lastScreen;
     private IGlyphSource glyphs = FixedGlyphSource.Instance;
@@ -106,10 +107,36 @@ public sealed class UiSystem : IDisposable
     /// <summary>Lays everything out again when anything changed since the last pass, or the screen was resized.</summary>
     public void EnsureLayout()
     {
-        if (dirty || lastScreen != new Vector2(Screen.Width, Screen.Height))
+        if (dirty || placed || lastScreen != new Vector2(Screen.Width, Screen.Height))
         {
             LayoutAll();
         }
+    }
+
+    /// <summary>
+    /// Before placing a rectangle at a screen point: what its parent's placement depends on is laid out. A
+    /// rectangle's own position never moves its parent (a group sizes by its children's sizes), so rectangles placed
+    /// since the last pass elsewhere do not call for a pass; one placed above the parent does.
+    /// </summary>
+    internal void EnsureLayoutToPlaceUnder(RectTransform parent)
+    {
+        var above = false;
+        for (var t = parent.Transform; t is not null && !above; t = t.Parent)
+        {
+            above = UiParts.Of(t.GameObject).Rect is { } rect && rect.PlacedInPass == Pass && placed;
+        }
+
+        if (dirty || above || lastScreen != new Vector2(Screen.Width, Screen.Height))
+        {
+            LayoutAll();
+        }
+    }
+
+    /// <summary>A rectangle was moved by <see cref="RectTransform.PlaceAtScreenPoint"/>: laid out again before it is read or drawn.</summary>
+    internal void MarkPlaced(RectTransform rect)
+    {
+        placed = true;
+        rect.PlacedInPass = Pass;
     }
 
     public void LayoutAll()
@@ -123,6 +150,7 @@ public sealed class UiSystem : IDisposable
         try
         {
             dirty = false;
+            placed = false;
             Pass++;
             var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
             lastScreen = new Vector2(Screen.Width, Screen.Height);
