@@ -93,6 +93,7 @@ public sealed unsafe class UiDrawer : IDisposable
 
         scissor = null;
         var items = list.Items;
+        var sharedWhite = UseAtlasWhite();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -112,6 +113,29 @@ public sealed unsafe class UiDrawer : IDisposable
         {
             Raylib.EndScissorMode();
         }
+
+        if (sharedWhite)
+        {
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        }
+    }
+
+    /// <summary>
+    /// Plain rectangles are drawn from the white cell that the font atlas keeps in its bottom-right corner instead of
+    /// the default white texture, so that they and the text between them share one texture and one draw.
+    /// </summary>
+    private bool UseAtlasWhite()
+    {
+        // Only an atlas built from a font file has the cell (Raylib's built-in font, the last resort, has none).
+        if (fonts.Faces.Count == 0 || fonts.Faces[0] is not { File: not null, IsLoaded: true } face
+            || face.Font.Texture is not { Id: > 0, Width: >= 3, Height: >= 3 } atlas)
+        {
+            return false;
+        }
+
+        // The middle of the 3×3 cell: filtering inside it only ever meets white.
+        Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+        return true;
     }
 
     /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
