@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.Animations;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Engine.Hosting;
@@ -15,8 +16,9 @@ namespace MorvathStudio.Bench;
 /// <summary>
 /// One enemy decision, on the open 12×12 board and on a seeded 26×26 board with mixed levels, water and about
 /// a fifth of its tiles blocked, with four enemies and four party units, for a melee unit and for shooters of
-/// range 5 and 7. The tree is evaluated with the side's real queries until its leaf starts a step; the unit is
-/// put back from its snapshot after each run.
+/// range 5 and 7; as the default enemy, as robots, and on a board with props (a punching bag in reach of the
+/// enemy beside the party, boxes in the way). The tree is evaluated with the side's real queries until its leaf
+/// starts a step; the unit is put back from its snapshot after each run.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -34,6 +36,10 @@ public class AIBenchmarks
     /// <summary>The deciding unit's attack range: 1 is the melee strike, more is a shot along lines of sight.</summary>
     [Params(1, 5, 7)]
     public int Range { get; set; }
+
+    /// <summary>"default" enemies, "robots" (the robot's tree), or default enemies on a board with "props".</summary>
+    [Params("default", "robots", "props")]
+    public string Side { get; set; } = "default";
 
     [GlobalSetup]
     public void Setup()
@@ -55,6 +61,14 @@ public class AIBenchmarks
         striker = Enemy(enemies, Free(grid, 3, 2));
         Enemy(enemies, Free(grid, Board - 4, far));
         Enemy(enemies, Free(grid, far, far - 1));
+        if (Side == "props")
+        {
+            Place(new GameObject("bag").AddComponent<PunchingBag>(), Free(grid, 5, 3));
+            Place(new GameObject("box").AddComponent<BoxProp>(), Free(grid, 4, 4));
+            Place(new GameObject("box").AddComponent<BoxProp>(), Free(grid, Board / 2, Board / 2));
+            Place(new GameObject("box").AddComponent<BoxProp>(), Free(grid, 2, far - 2));
+        }
+
         walkerStart = walker.CreateMemento();
         strikerStart = striker.CreateMemento();
 
@@ -92,6 +106,8 @@ public class AIBenchmarks
         striker.SetupFromMemento(strikerStart);
         return acting;
     }
+
+    private static void Place(Prop prop, Node node) => prop.SetStartPosition(node);
 
     private static GridT OpenBoard(int size)
     {
@@ -166,7 +182,7 @@ public class AIBenchmarks
         return unit;
     }
 
-    private static AIUnit Make(Node node, int team)
+    private AIUnit Make(Node node, int team)
     {
         var go = new GameObject("unit");
         go.AddComponent<UnitTurnBaseAgent>();
@@ -174,7 +190,7 @@ public class AIBenchmarks
         unit.TeamID = team;
         unit.initialMovementPoint = 4;
         unit.SetStartPosition(node);
-        unit.treeType = DecisionTreeType.DefaultAI;
+        unit.treeType = team == 2 && Side == "robots" ? DecisionTreeType.RobotAI : DecisionTreeType.DefaultAI;
         return unit;
     }
 

@@ -11,6 +11,11 @@ public static class Program
             return SceneLoadProfile.Run(args.Length > 1 ? args[1] : "testBattleBoard");
         }
 
+        if (args.Length > 0 && args[0] == BattleRun.Command)
+        {
+            return BattleRun.Run(args.Length > 1 ? args[1] : "testBattleBoard", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -42,6 +42,11 @@ public sealed class DesktopHost
     {
         var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
         var fileLog = EngineLogging.StartFileLog(world);
+        var quality = QualityLevels.Of(world);
+        if (options.Quality is { } level)
+        {
+            quality.Level = level;
+        }
         var dataRoot = DataPaths.For(world)?.Root;
         if (dataRoot is not null)
         {

@@ -14,6 +14,9 @@ public sealed class DesktopOptions
 
     public bool CheckContent { get; private set; }
 
+    /// <summary>The render quality level, 0 to 3; null keeps the default.</summary>
+    public int? Quality { get; private set; }
+
     /// <summary>Developer option: log the window points an outside driver clicks (the named tiles besides the units and bar entries).</summary>
     public IReadOnlyList<string>? PlayCheckTiles { get; private set; }
 
@@ -88,6 +91,15 @@ public sealed class DesktopOptions
                     break;
                 case "--check-content":
                     options.CheckContent = true;
+                    break;
+                case "--quality":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var quality) || quality is < 0 or > 3)
+                    {
+                        error = "--quality needs a level from 0 (low) to 3 (ultra high)";
+                        return false;
+                    }
+
+                    options.Quality = quality;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -3,6 +3,7 @@ using System.Numerics;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Platform;
+using MorvathStudio.Engine.UI;
 using Raylib_cs;
 
 namespace MorvathStudio.Desktop;
@@ -27,7 +28,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly HashSet<int> wanted = [];
     private readonly HashSet<int> warnedMissing = [];
     private readonly Dictionary<int, GlyphMetrics> glyphs = [];
-    private readonly Dictionary<object, string> scanned = new(ReferenceEqualityComparer.Instance);
+    private readonly TextsSeen scanned = new();
     private bool dirty = true;
     private bool uploadPending;
 
@@ -66,17 +67,11 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     /// <summary>Notes the codepoints of a text drawn by <paramref name="owner"/>; cheap when its text has not changed.</summary>
     public void Require(object owner, string text)
     {
-        if (scanned.TryGetValue(owner, out var seen) && ReferenceEquals(seen, text))
+        if (!scanned.Changed(owner, text))
         {
             return;
         }
 
-        if (scanned.Count > 4096)
-        {
-            scanned.Clear();
-        }
-
-        scanned[owner] = text;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value >= 32 && wanted.Add(rune.Value))
@@ -91,6 +86,11 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             }
         }
     }
+
+    /// <summary>Forgets the text components of each unloaded scene once the next one has loaded.</summary>
+    public void WatchScenes(MorvathStudio.Engine.World world) => scanned.Watch(world);
+
+    public void UnwatchScenes() => scanned.Unwatch();
 
     /// <summary>Rebuilds the atlases when texts have needed new codepoints and makes their textures; on the window's thread.</summary>
     public void Refresh()

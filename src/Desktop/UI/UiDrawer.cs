@@ -22,7 +22,7 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly TextureCache textures;
     private readonly UiDrawList list = new();
     private readonly HashSet<int> known = [];
-    private readonly Dictionary<Text, string> scanned = new(ReferenceEqualityComparer.Instance);
+    private readonly TextsSeen scanned = new();
     private readonly List<Vector2> fan = [];
     private readonly StringBuilder fresh = new();
     private readonly Action drawCall;
@@ -48,11 +48,15 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         glyphGeneration = fonts.Generation;
         world.AddHook(FrameStage.Draw, drawCall);
+        scanned.Watch(world);
+        fonts.WatchScenes(world);
     }
 
     public void Dispose()
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
+        scanned.Unwatch();
+        fonts.UnwatchScenes();
         textures.Dispose();
     }
 
@@ -89,6 +93,7 @@ public sealed unsafe class UiDrawer : IDisposable
 
         scissor = null;
         var items = list.Items;
+        var sharedWhite = UseAtlasWhite();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -108,6 +113,29 @@ public sealed unsafe class UiDrawer : IDisposable
         {
             Raylib.EndScissorMode();
         }
+
+        if (sharedWhite)
+        {
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        }
+    }
+
+    /// <summary>
+    /// Plain rectangles are drawn from the white cell that the font atlas keeps in its bottom-right corner instead of
+    /// the default white texture, so that they and the text between them share one texture and one draw.
+    /// </summary>
+    private bool UseAtlasWhite()
+    {
+        // Only an atlas built from a font file has the cell (Raylib's built-in font, the last resort, has none).
+        if (fonts.Faces.Count == 0 || fonts.Faces[0] is not { File: not null, IsLoaded: true } face
+            || face.Font.Texture is not { Id: > 0, Width: >= 3, Height: >= 3 } atlas)
+        {
+            return false;
+        }
+
+        // The middle of the 3×3 cell: filtering inside it only ever meets white.
+        Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+        return true;
     }
 
     /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
@@ -118,12 +146,11 @@ public sealed unsafe class UiDrawer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Graphic is not Text text || (scanned.TryGetValue(text, out var seen) && ReferenceEquals(seen, text.Value)))
+            if (item.Graphic is not Text text || !scanned.Changed(text, text.Value))
             {
                 continue;
             }
 
-            scanned[text] = text.Value;
             foreach (var rune in text.Value.EnumerateRunes())
             {
                 var c = ThaiPresentationForms.ToStandard(rune.Value);
@@ -132,11 +159,6 @@ public sealed unsafe class UiDrawer : IDisposable
                     fresh.Append(char.ConvertFromUtf32(c));
                 }
             }
-        }
-
-        if (scanned.Count > 4096)
-        {
-            scanned.Clear();
         }
 
         if (fresh.Length == 0)

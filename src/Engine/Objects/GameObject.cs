@@ -51,6 +51,12 @@ public sealed class GameObject : EngineObject
 
     internal int RootIndex => Scene?.RootIndexOf(this) ?? -1;
 
+    /// <summary>Changes whenever a component is added or removed, so lookups cached elsewhere know when to look again.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The UI's cached lookups of this object's components (<c>UI.UiParts</c>).</summary>
+    internal object? UiParts { get; set; }
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Activates or deactivates the object; enable and disable calls run at once.</summary>
@@ -87,6 +93,7 @@ public sealed class GameObject : EngineObject
     {
         component.GameObject = this;
         components.Add(component);
+        ComponentsVersion++;
         if (ActiveInHierarchy)
         {
             var world = World.Current;
@@ -409,6 +416,7 @@ public sealed class GameObject : EngineObject
 
         component.IsDestroyed = true;
         components.Remove(component);
+        ComponentsVersion++;
     }
 
     internal override void DestroyNow() => DestroyNowInternal();

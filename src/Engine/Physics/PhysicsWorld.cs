@@ -157,6 +157,13 @@ public sealed class PhysicsWorld
     /// <summary>Finds the pairs that touch now (at least one a trigger) and reports the changes since the last step.</summary>
     private void StepTriggers()
     {
+        // Without a trigger nothing can start touching, and with nothing touching nothing can stop: a board of
+        // plain colliders costs no shapes.
+        if (touching.Count == 0 && !AnyTrigger())
+        {
+            return;
+        }
+
         shapes.Clear();
         foreach (var collider in colliders)
         {
@@ -217,6 +224,19 @@ public sealed class PhysicsWorld
         }
 
         (touchingKeys, nextKeys) = (nextKeys, touchingKeys);
+    }
+
+    private bool AnyTrigger()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].isTrigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Deliver(Collider receiver, Collider other, bool entered)

@@ -18,12 +18,12 @@ public abstract class LayoutGroup : Component
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).GameObject;
-            if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } rect)
+            if (!child.ActiveInHierarchy || UiParts.Of(child) is not { Rect: { } rect } parts)
             {
                 continue;
             }
 
-            if (child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, ignoreLayout: true })
+            if (parts.Element is { IsActiveAndEnabled: true, ignoreLayout: true })
             {
                 continue;
             }

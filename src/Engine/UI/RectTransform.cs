@@ -194,15 +194,44 @@ public sealed class RectTransform : Component
             return;
         }
 
-        if (!parent.ScreenPointToLocal(screenPoint, out var inParent))
+        // Health bars and markers place themselves one after the other each frame: the parent is laid out as it
+        // needs, without a whole pass for each sibling placed before.
+        var ui = World.CurrentOrNull is { } world ? UiSystem.Of(world) : null;
+        ui?.EnsureLayoutToPlaceUnder(parent);
+        if (!parent.ScreenPointToLocalAsLaidOut(screenPoint, out var inParent))
         {
             return;
         }
 
         // From the parent's pivot to the anchors' reference point (with the pivot's share of their span).
-        var parentSize = parent.Size;
+        var parentSize = parent.LayoutRect.Size;
         var anchorRef = (anchorMin + (anchorMax - anchorMin) * pivot - parent.pivot) * parentSize;
-        AnchoredPosition = inParent - anchorRef;
+        var placedAt = inParent - anchorRef;
+        if (ui is null)
+        {
+            AnchoredPosition = placedAt;
+        }
+        else if (placedAt != anchoredPosition)
+        {
+            anchoredPosition = placedAt;
+            ui.MarkPlaced(this);
+        }
+    }
+
+    /// <summary>The pass in which <see cref="PlaceAtScreenPoint"/> last moved this rectangle.</summary>
+    internal int PlacedInPass { get; set; } = -1;
+
+    private bool ScreenPointToLocalAsLaidOut(Vector2 screenPoint, out Vector2 local)
+    {
+        if (MathF.Abs(ScreenScale.X) < 1e-6f || MathF.Abs(ScreenScale.Y) < 1e-6f)
+        {
+            local = Vector2.Zero;
+            return false;
+        }
+
+        var pivotScreen = ScreenOrigin + LayoutRect.Size * pivot * ScreenScale;
+        local = (screenPoint - pivotScreen) / ScreenScale;
+        return true;
     }
 
     /// <summary>A size that a fitter decides: kept in the size delta without asking for another layout.</summary>

@@ -55,17 +55,17 @@ internal static class UiLayout
         }
 
         min = preferred = flexible = Vector2.Zero;
-        var go = rect.GameObject;
-        if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        var parts = UiParts.Of(rect.GameObject);
+        if (parts.Group is { IsActiveAndEnabled: true } group)
         {
             group.CalculateSizes(pass, out min, out preferred, out flexible);
         }
-        else if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        else if (parts.Text is { IsActiveAndEnabled: true } text)
         {
             preferred = new Vector2(text.PreferredWidth, text.PreferredHeight);
         }
 
-        if (go.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true } element)
+        if (parts.Element is { IsActiveAndEnabled: true } element)
         {
             min = new Vector2(element.minWidth >= 0f ? element.minWidth : min.X, element.minHeight >= 0f ? element.minHeight : min.Y);
             preferred = new Vector2(element.preferredWidth >= 0f ? element.preferredWidth : preferred.X, element.preferredHeight >= 0f ? element.preferredHeight : preferred.Y);
@@ -87,8 +87,7 @@ internal static class UiLayout
 
     private static void ArrangeAndRecurse(RectTransform rect, Canvas canvas, int pass)
     {
-        var go = rect.GameObject;
-        if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        if (UiParts.Of(rect.GameObject).Group is { IsActiveAndEnabled: true } group)
         {
             group.Arrange(rect.LayoutRect.Size, pass);
         }
@@ -97,13 +96,19 @@ internal static class UiLayout
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).GameObject;
-            if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } childRect)
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var childParts = UiParts.Of(child);
+            if (childParts.Rect is not { } childRect)
             {
                 continue;
             }
 
             var childCanvas = canvas;
-            if (child.GetComponent<Canvas>() is { IsActiveAndEnabled: true } nested)
+            if (childParts.Canvas is { IsActiveAndEnabled: true } nested)
             {
                 nested.ScaleFactor = canvas.ScaleFactor;
                 childCanvas = nested;
@@ -124,7 +129,7 @@ internal static class UiLayout
         }
         else
         {
-            if (rect.GameObject.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter)
+            if (UiParts.Of(rect.GameObject).Fitter is { IsActiveAndEnabled: true } fitter)
             {
                 Fit(rect, fitter, parentSize, pass);
             }

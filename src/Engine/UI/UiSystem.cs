@@ -20,6 +20,7 @@ public sealed class UiSystem : IDisposable
     private readonly Action inputStage;
     private int registrations;
     private bool dirty = true;
+    private bool placed;
     private bool layingOut;
     private Vector2 lastScreen;
     private IGlyphSource glyphs = FixedGlyphSource.Instance;
@@ -106,10 +107,36 @@ public sealed class UiSystem : IDisposable
     /// <summary>Lays everything out again when anything changed since the last pass, or the screen was resized.</summary>
     public void EnsureLayout()
     {
-        if (dirty || lastScreen != new Vector2(Screen.Width, Screen.Height))
+        if (dirty || placed || lastScreen != new Vector2(Screen.Width, Screen.Height))
         {
             LayoutAll();
         }
+    }
+
+    /// <summary>
+    /// Before placing a rectangle at a screen point: what its parent's placement depends on is laid out. A
+    /// rectangle's own position never moves its parent (a group sizes by its children's sizes), so rectangles placed
+    /// since the last pass elsewhere do not call for a pass; one placed above the parent does.
+    /// </summary>
+    internal void EnsureLayoutToPlaceUnder(RectTransform parent)
+    {
+        var above = false;
+        for (var t = parent.Transform; t is not null && !above; t = t.Parent)
+        {
+            above = UiParts.Of(t.GameObject).Rect is { } rect && rect.PlacedInPass == Pass && placed;
+        }
+
+        if (dirty || above || lastScreen != new Vector2(Screen.Width, Screen.Height))
+        {
+            LayoutAll();
+        }
+    }
+
+    /// <summary>A rectangle was moved by <see cref="RectTransform.PlaceAtScreenPoint"/>: laid out again before it is read or drawn.</summary>
+    internal void MarkPlaced(RectTransform rect)
+    {
+        placed = true;
+        rect.PlacedInPass = Pass;
     }
 
     public void LayoutAll()
@@ -123,6 +150,7 @@ public sealed class UiSystem : IDisposable
         try
         {
             dirty = false;
+            placed = false;
             Pass++;
             var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
             lastScreen = new Vector2(Screen.Width, Screen.Height);
@@ -215,13 +243,13 @@ public sealed class UiSystem : IDisposable
     internal void Unregister(Selectable selectable) => selectables.Remove(selectable);
 
     /// <summary>Whether an object's graphics are drawn: active, not culled, and not under a canvas group at alpha 0 is left to the drawer.</summary>
-    internal static bool IsCulled(GameObject go) => go.GetComponent<RectTransform>() is { Culled: true };
+    internal static bool IsCulled(GameObject go) => UiParts.Of(go).Rect is { Culled: true };
 
     private static Canvas? FindParentCanvas(Canvas canvas)
     {
         for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } parent)
+            if (UiParts.Of(t.GameObject).Canvas is { IsActiveAndEnabled: true } parent)
             {
                 return parent;
             }
@@ -304,7 +332,7 @@ public sealed class UiSystem : IDisposable
             return false;
         }
 
-        if (!isRoot && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true, overrideSorting: true })
+        if (!isRoot && UiParts.Of(go).Canvas is { IsActiveAndEnabled: true, overrideSorting: true })
         {
             return false;
         }
@@ -334,7 +362,7 @@ public sealed class UiSystem : IDisposable
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).GameObject;
-            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } childRect
+            if (child.ActiveInHierarchy && UiParts.Of(child).Rect is { } childRect
                 && Visit(childRect, canvas, point, clip, hits, firstOnly, ref depth, isRoot: false) && firstOnly)
             {
                 return true;

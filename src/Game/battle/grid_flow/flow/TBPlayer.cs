@@ -380,13 +380,41 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
     {
         if (grid is null)
             return [];
-        var nodes = grid.GetReachableNodes(GridSearches.GetReachableNodes(action.searchType), startNode, action.GetRange(), grid);
+        var nodes = grid.GetReachableNodes(Search(action.searchType), startNode, action.GetRange(), grid);
         foreach (var node in nodes)
             node.activeObject?.SetTargetable(true);
         if (action.searchType is GridSearchType.AllTilesWithCharacters or GridSearchType.AllCharactersInRangeFromAir)
             return nodes;
-        var sight = new HashSet<Node>(grid.GetReachableNodes(GridSearches.GetReachableNodes(GridSearchType.LosVisibleIncluding), startNode, 5, grid));
-        return nodes.FindAll(sight.Contains);
+        // The sight filter is the line-of-sight search of reach 5 (its square, a blocking target seen), asked per
+        // node in place: the AI asks this from many tiles in one decision.
+        var kept = 0;
+        for (var k = 0; k < nodes.Count; k++)
+        {
+            var node = nodes[k];
+            if (Math.Max(Math.Abs(node.I - startNode.I), Math.Abs(node.J - startNode.J)) <= SightFilterRange
+                && GridSearches.IsVisible(startNode.I, startNode.J, node.I, node.J, grid, true))
+            {
+                nodes[kept++] = node;
+            }
+        }
+
+        nodes.RemoveRange(kept, nodes.Count - kept);
+        return nodes;
+    }
+
+    private const int SightFilterRange = 5;
+
+    private readonly Dictionary<GridSearchType, Func<Node, int, IGrid, List<Node>>> searches = [];
+
+    private Func<Node, int, IGrid, List<Node>> Search(GridSearchType type)
+    {
+        if (!searches.TryGetValue(type, out var search))
+        {
+            search = GridSearches.GetReachableNodes(type);
+            searches[type] = search;
+        }
+
+        return search;
     }
 
     public void OnUnitRangeReduction(int reduction, Units.Unit unit) => gridUI?.UpdateVisuals();

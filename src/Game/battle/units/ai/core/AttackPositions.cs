@@ -50,14 +50,21 @@ public sealed class AttackPositions
             return false;
         }
 
-        if (!InActionReach(from))
-        {
-            return false;
-        }
-
-        return action is null || searchType is GridSearchType.AllTilesWithCharacters or GridSearchType.AllCharactersInRangeFromAir
-               || (Chebyshev(from, target) <= SideSightRange && GridSearches.IsVisible(from.I, from.J, target.I, target.J, grid, true));
+        return InActionReach(from) && InSideSight(from);
     }
+
+    /// <summary>True when the target is answered per tile without running a reach search from the tile.</summary>
+    public bool AnswersWithoutSearch =>
+        searchType is GridSearchType.SightReachable or GridSearchType.LosVisible or GridSearchType.LosVisibleIncluding
+            or GridSearchType.SightReachableElevated or GridSearchType.AllNodes;
+
+    /// <summary>Whether the attack's own reach from the tile holds the target: what the side's reach query marks targetable.</summary>
+    public bool InAttackReach(Node from) => grid is not null && target is not null && InActionReach(from);
+
+    /// <summary>Whether the side's sight filter over attack reaches keeps the target seen from the tile.</summary>
+    public bool InSideSight(Node from) =>
+        action is null || searchType is GridSearchType.AllTilesWithCharacters or GridSearchType.AllCharactersInRangeFromAir
+        || (Chebyshev(from, target!) <= SideSightRange && GridSearches.IsVisible(from.I, from.J, target!.I, target.J, grid!, true));
 
     private bool InActionReach(Node from)
     {

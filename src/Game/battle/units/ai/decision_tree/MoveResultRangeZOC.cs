@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.AI.Queries;
 using MorvathStudio.Corvane.BattleSystem.AI.Results;
 using MorvathStudio.Corvane.BattleSystem.Grid;
@@ -14,6 +15,10 @@ public sealed class MoveResultRangeZOC : DecisionResult
 {
     private static readonly (int I, int J)[] Directions = [(0, 1), (1, 1), (1, 0), (1, -1), (0, -1), (-1, -1), (-1, 0), (-1, 1)];
 
+    private readonly TilesWithTarget targetTiles = new();
+    private readonly List<Node> clear = [];
+    private readonly List<bool> withTarget = [];
+
     public override void Evaluate(AIUnit client)
     {
         var action = client.GetPriorityAction();
@@ -25,12 +30,22 @@ public sealed class MoveResultRangeZOC : DecisionResult
 
         var athletic = client.GetTraitByType<Athletic>() is not null;
         var candidates = new List<Node>();
+        clear.Clear();
         foreach (var node in client.getAllMovementReachableNodes?.Invoke(origin, GridSearchType.BasicWalking, client.GetRange()) ?? [])
         {
-            if ((athletic || !NextToEnemy(client, origin, node))
-                && AttackResult.GetNextTargetUnit(CanAttackQuery.Reach(client, node, action), client) is not null)
+            if (athletic || !NextToEnemy(client, origin, node))
             {
-                candidates.Add(node);
+                clear.Add(node);
+            }
+        }
+
+        // The side's reach from each of these tiles, answered for all of them at once.
+        targetTiles.Find(client, action, clear, withTarget);
+        for (var t = 0; t < clear.Count; t++)
+        {
+            if (withTarget[t])
+            {
+                candidates.Add(clear[t]);
             }
         }
 
