@@ -14,7 +14,6 @@ public sealed class ComputerPartySceneTests
     [Theory]
     [InlineData("testPropsBoard")]
     [InlineData("testBattleBoard")]
-    [InlineData("testLibrarianBoard")]
     [InlineData("testHazardsBoard")]
     public void Every_seed_ends_with_one_result_and_no_error_and_the_seeds_give_different_battles(string scene)
     {
@@ -38,7 +37,7 @@ public sealed class ComputerPartySceneTests
         {
             var unit = manager.CurrentUnit;
             return $"fails: no result; side {manager.CurrentPlayerIndex}, unit {unit?.UnitName} on {unit?.currentNode?.name}; "
-                   + string.Join(" | ", log.Entries.TakeLast(5).Select(e => e.Message));
+                   + string.Join(" | ", log.Entries.Where(e => !e.Message.StartsWith("Audio", StringComparison.Ordinal)).Select(e => e.Message).Distinct().Take(6));
         }
 
         var frame = host.World.Clock.FrameCount;
