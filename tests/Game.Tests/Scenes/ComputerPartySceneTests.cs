@@ -15,6 +15,7 @@ public sealed class ComputerPartySceneTests
     [InlineData("testPropsBoard")]
     [InlineData("testBattleBoard")]
     [InlineData("testHazardsBoard")]
+    [InlineData("testLibrarianBoard")]
     public void Every_seed_ends_with_one_result_and_no_error_and_the_seeds_give_different_battles(string scene)
     {
         var outcomes = new string[Seeds];

@@ -20,9 +20,11 @@ public partial class BattleManager
     {
         if (ResultHeldByLogs)
             return;
-        // Without a human side (two computer sides) the first side stands in for it, so such a battle ends too.
-        var human = (TBPlayer?)GetHumanPlayer() ?? (players.Count > 0 ? players[0] : null);
-        if (human is not null && human.units.Count == 0)
+        // Without a human side (two computer sides) the first side stands in for it, so such a battle ends too;
+        // being a computer side, it is beaten as the others are, once it keeps only hacked units.
+        var realHuman = GetHumanPlayer();
+        var human = (TBPlayer?)realHuman ?? (players.Count > 0 ? players[0] : null);
+        if (human is not null && (human.units.Count == 0 || (realHuman is null && human.units.All(u => u.IsHacked))))
         {
             RaiseGameResult(false);
             return;
