@@ -36,29 +36,33 @@ public sealed class AIDuelTests
         var south = roster == "project" ? ProjectSouth : EveryPrefabDefault;
         var (rows, walls) = PrefabBattle.SceneBoard("testBattleBoard");
         // Each seed fights in a world of its own, so the seeds can run side by side.
-        var failures = new string?[Seeds + 1];
-        Parallel.For(1, Seeds + 1, seed => failures[seed] = Fight(seed, rows, walls, south, EveryPrefabDefault));
+        var outcomes = new string[Seeds + 1];
+        Parallel.For(1, Seeds + 1, seed => outcomes[seed] = Fight(seed, rows, walls, south, EveryPrefabDefault));
 
-        var report = failures.Select((failure, seed) => failure is null ? null : $"seed {seed}: {failure}").OfType<string>().ToList();
+        var report = outcomes.Select((o, seed) => o?.StartsWith("fails:", StringComparison.Ordinal) == true ? $"seed {seed} {o}" : null).OfType<string>().ToList();
         Assert.True(report.Count == 0, string.Join(Environment.NewLine, report));
+        SeedVariation.AssertBattlesDiffer(outcomes[1..]);
     }
 
-    /// <summary>Null when the battle ended with a result in time; otherwise what was going on.</summary>
-    private static string? Fight(int seed, List<string> rows, List<string> walls, (string Prefab, DecisionTreeType Tree)[] south,
+    /// <summary>How the battle ended (result, frame, who is left), or what went wrong, starting "fails:".</summary>
+    private static string Fight(int seed, List<string> rows, List<string> walls, (string Prefab, DecisionTreeType Tree)[] south,
         (string Prefab, DecisionTreeType Tree)[] north)
     {
         using var battle = new PrefabBattle(rows, walls, seed);
         Place(battle, battle.First, south, northHalf: false);
         Place(battle, battle.Second, north, northHalf: true);
+        SeedVariation.ChooseStartingSide(battle.Manager);
         if (battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds))
         {
             // The first side stands in for the party: it wins when the other side is gone and loses when it is.
-            var loser = battle.Results[0] ? battle.Second : battle.First;
-            return loser.units.Count == 0 ? null : $"result {battle.Results[0]} while {loser.Name} still has {Units(loser)}";
+            var loser = SeedVariation.Loser(battle.Manager, battle.Results[0]);
+            return loser.units.Count == 0
+                ? $"{battle.Results[0]} at frame {battle.Host.World.Clock.FrameCount}; south {Units(battle.First)}; north {Units(battle.Second)}"
+                : $"fails: result {battle.Results[0]} while {loser.Name} still has {Units(loser)}";
         }
 
         var current = battle.Manager.CurrentUnit;
-        return $"no result after {LimitSeconds / 60} minutes; side {battle.Manager.CurrentPlayerIndex} playing, unit {current?.UnitName} " +
+        return $"fails: no result after {LimitSeconds / 60} minutes; side {battle.Manager.CurrentPlayerIndex} playing, unit {current?.UnitName} " +
                $"on {current?.currentNode?.name} in state {(current as Unit)?.GetCurrentState()} with {current?.GetMovementPoints()} moves and {current?.GetActionPoints()} actions; " +
                $"south {Units(battle.First)}; north {Units(battle.Second)}";
     }
@@ -87,9 +91,7 @@ public sealed class AIDuelTests
             .ToList();
         foreach (var (prefab, tree) in roster)
         {
-            var node = free[World.Current.Random.Range(0, free.Count)];
-            free.Remove(node);
-            battle.Add<AIUnit>(side, prefab, node, tree);
+            battle.Add<AIUnit>(side, prefab, SeedVariation.Draw(free), tree);
         }
     }
 }

@@ -76,6 +76,24 @@ public sealed class AIPrefabTurnTests
         Assert.True(battle.RunUntil(() => dador.GetHealthPoints() < health, 30));
     }
 
+    [Theory]
+    [InlineData(3, 3, "beside the enemy, on a diagonal")]
+    [InlineData(2, 6, "a walk away from the enemy")]
+    public void A_unit_whose_preferred_attack_cannot_strike_the_enemy_strikes_with_one_that_can(int column, int row, string where)
+    {
+        using var battle = new PrefabBattle(withParty: true);
+        var dador = battle.Add<Unit>(battle.First, "Party/Dador", battle.Grid.N(4, 4));
+        var viking = battle.Enemy("Enemy/Viking", battle.Grid.N(column, row));
+        battle.Start();
+
+        // The hack is last in the list, so it is preferred, but it strikes robots only: the axe has to do.
+        viking.AddAttackAction(new HackItemAction(6, 0, "Hack", -1, null, WeaponItemType.None, viking));
+        var health = dador.GetHealthPoints();
+
+        Assert.True(battle.RunUntil(() => dador.GetHealthPoints() < health, 30),
+            $"the viking, starting {where}, stands on {viking.CurrentNode?.name} and never struck");
+    }
+
     [Fact]
     public void A_swimming_unit_selects_its_strongest_offered_attack_not_the_entry_at_its_own_list_index()
     {

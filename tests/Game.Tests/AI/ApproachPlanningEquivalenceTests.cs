@@ -72,13 +72,24 @@ public sealed class ApproachPlanningEquivalenceTests
         }
     }
 
-    // The attack position as the rule reads: every tile of the square around the unit, the attack's reach from
-    // it and the attack test's sight filter and the strike's own rules, a walking path to it, the nearest in a
-    // straight line.
+    // The attack position as the rule reads: for the first of the offered attacks, priority one first, that has
+    // one, every tile of the square around the unit, the attack's reach from it, the attack test's sight filter,
+    // the strike's own rules and the target test with the unit on that tile, a walking path to it, the nearest
+    // in a straight line.
     private static List<Node>? NearestToAttack(TBPlayerAI side, GridT grid, AIUnit unit, Node node)
     {
+        var order = AttackChoice.InOrder(unit.GetPriorityAction(), unit.AttackActions);
+        if (order.Count == 0)
+        {
+            return NearestToAttack(side, grid, unit, node, unit.GetPriorityAction() ?? (unit.AttackActions is [AttackItemAction first, ..] ? first : null));
+        }
+
+        return order.Select(attack => NearestToAttack(side, grid, unit, node, attack)).FirstOrDefault(path => path is not null);
+    }
+
+    private static List<Node>? NearestToAttack(TBPlayerAI side, GridT grid, AIUnit unit, Node node, AttackItemAction? action)
+    {
         var origin = unit.CurrentNode!;
-        var action = unit.GetPriorityAction() ?? (unit.AttackActions is [AttackItemAction first, ..] ? first : null);
         var radius = action is null or MeleeItemAction or ChargeItemAction ? unit.GetMovementPoints() : action.GetRange();
         var search = GridSearches.GetReachableNodes(action?.searchType ?? GridSearchType.BasicWalking);
         List<Node>? best = null;
@@ -93,7 +104,8 @@ public sealed class ApproachPlanningEquivalenceTests
                     continue;
                 }
 
-                if (action is not null && (!side.GetNodesInRange(candidate, action).Contains(node) || !action.AllowsStrikeFrom(candidate, node)))
+                if (action is not null && (!side.GetNodesInRange(candidate, action).Contains(node) || !action.AllowsStrikeFrom(candidate, node)
+                                           || !TargetTestFrom(unit, candidate, action, node)))
                 {
                     continue;
                 }
@@ -114,6 +126,20 @@ public sealed class ApproachPlanningEquivalenceTests
         }
 
         return best;
+    }
+
+    private static bool TargetTestFrom(AIUnit unit, Node from, AttackItemAction action, Node target)
+    {
+        var standing = unit.currentNode;
+        unit.currentNode = from;
+        try
+        {
+            return action.CanExecuteOnTarget(unit, target);
+        }
+        finally
+        {
+            unit.currentNode = standing;
+        }
     }
 
     private static List<Node>? CheapestToNeighbour(GridT grid, AIUnit unit, Node node, bool ignoringObstacles)

@@ -32,31 +32,42 @@ public sealed class RangedDuelTests
     public void Battles_with_shooting_robots_reach_a_result_for_every_seed_and_the_guns_are_fired()
     {
         var (rows, walls) = PrefabBattle.SceneBoard("testBattleBoard");
-        var failures = new List<string>();
+        var outcomes = new string[Seeds];
         var shots = 0;
-        for (var seed = 1; seed <= Seeds; seed++)
-        {
-            using var battle = new PrefabBattle(rows, walls, seed);
-            foreach (var unit in Place(battle, battle.First, South, northHalf: false).Concat(Place(battle, battle.Second, North, northHalf: true)))
-            {
-                unit.OnCurrentTargetSet += _ => shots += unit.CurrentAttack is Shot ? 1 : 0;
-            }
 
-            if (!battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds))
-            {
-                failures.Add($"seed {seed}: no result; side {battle.Manager.CurrentPlayerIndex} playing {battle.Manager.CurrentUnit?.UnitName}");
-                continue;
-            }
+        // Each seed fights in a world of its own, so the seeds run side by side.
+        Parallel.For(1, Seeds + 1, seed => outcomes[seed - 1] = Fight(seed, rows, walls, () => Interlocked.Increment(ref shots)));
 
-            var loser = battle.Results[0] ? battle.Second : battle.First;
-            if (loser.units.Count != 0)
-            {
-                failures.Add($"seed {seed}: result {battle.Results[0]} while the losing side still has {loser.units.Count} units");
-            }
-        }
-
+        var failures = outcomes.Select((o, k) => o.StartsWith("fails:", StringComparison.Ordinal) ? $"seed {k + 1} {o}" : null).OfType<string>().ToList();
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         Assert.True(shots >= Seeds, $"only {shots} shots in {Seeds} battles");
+        SeedVariation.AssertBattlesDiffer(outcomes);
+    }
+
+    private static string Fight(int seed, List<string> rows, List<string> walls, Action shot)
+    {
+        using var battle = new PrefabBattle(rows, walls, seed);
+        foreach (var unit in Place(battle, battle.First, South, northHalf: false).Concat(Place(battle, battle.Second, North, northHalf: true)))
+        {
+            unit.OnCurrentTargetSet += _ =>
+            {
+                if (unit.CurrentAttack is Shot)
+                {
+                    shot();
+                }
+            };
+        }
+
+        SeedVariation.ChooseStartingSide(battle.Manager);
+        if (!battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds))
+        {
+            return $"fails: no result; side {battle.Manager.CurrentPlayerIndex} playing {battle.Manager.CurrentUnit?.UnitName}";
+        }
+
+        var loser = SeedVariation.Loser(battle.Manager, battle.Results[0]);
+        return loser.units.Count != 0
+            ? $"fails: result {battle.Results[0]} while the losing side still has {loser.units.Count} units"
+            : $"{battle.Results[0]} at frame {battle.Host.World.Clock.FrameCount}; left {string.Join(", ", battle.Manager.players.SelectMany(p => p.units).Select(u => u.currentNode?.name))}";
     }
 
     private static List<AIUnit> Place(PrefabBattle battle, TBPlayer side, (string Prefab, DecisionTreeType Tree)[] roster, bool northHalf)
@@ -69,9 +80,7 @@ public sealed class RangedDuelTests
         var units = new List<AIUnit>();
         foreach (var (prefab, tree) in roster)
         {
-            var node = free[World.Current.Random.Range(0, free.Count)];
-            free.Remove(node);
-            var unit = battle.Add<AIUnit>(side, prefab, node, tree);
+            var unit = battle.Add<AIUnit>(side, prefab, SeedVariation.Draw(free), tree);
             if (prefab == "Enemy/Robot")
             {
                 unit.attackActionsType.Add(new AttackActionTypeDedicated

@@ -21,7 +21,9 @@ public sealed class BoatPusherTests
         public readonly List<BoatElementProp> Elements = [];
 
         // Row 2 holds elements 0..2 (2 at the front), row 3 holds 3 and 4 (4 at the front); the last moves first.
-        public BoatBoard(int elements = 5, int flooded = 4)
+        public readonly LogProp? Log;
+
+        public BoatBoard(int elements = 5, int flooded = 4, bool withLog = false)
         {
             var real = Goal.Props.Real;
             foreach (var node in real.Grid.GetAllNodes())
@@ -44,6 +46,11 @@ public sealed class BoatPusherTests
                 var element = Goal.Props.Prop<BoatElementProp>("BoatElement", i, j);
                 Pusher.AddBoatElement(element);
                 Elements.Add(element);
+            }
+
+            if (withLog)
+            {
+                Log = Goal.Props.Prop<LogProp>("Log", 1, 5);
             }
 
             Goal.Manager.boatPusher = Pusher;
@@ -133,6 +140,22 @@ public sealed class BoatPusherTests
         Assert.Same(boat.Pusher, boat.N(6, 2).activeObject);
         Assert.True(boat.Pusher.IsFinished);
         Assert.Equal([true], boat.Goal.Results);
+    }
+
+    [Fact]
+    public void The_pusher_killed_while_a_log_holds_the_result_loses_once_the_log_is_gone()
+    {
+        using var boat = new BoatBoard(withLog: true);
+        // The pusher registered as an active prop too still acts once per cycle.
+        Assert.DoesNotContain(boat.Pusher, boat.Goal.Manager.acriveProps);
+
+        boat.Pusher.TakeDamage(4, () => { }, false);
+        boat.Goal.Props.Real.RunSeconds(6);
+        Assert.Empty(boat.Goal.Results);
+
+        boat.Log!.RemoveActivatedProp();
+        Assert.Equal([false], boat.Goal.Results);
+        Assert.True(boat.Goal.Manager.IsGameOver);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class TestHazardsSceneTests
 
         Assert.True(viking.IsDead);
         Assert.True(board.Props.OfType<ColumnProp>().Single(c => c.GetType() == typeof(ColumnProp)).IsGone);
-        Assert.DoesNotContain(log.Errors, e => !e.StartsWith("Prop not found", StringComparison.Ordinal));
+        // The next party turn skips the push of the column that is gone.
+        Assert.True(host.RunUntil(() => pilot.CompletedRuns >= 2 || manager.IsGameOver, 60 * 120));
+        Assert.Empty(log.Errors);
     }
 }

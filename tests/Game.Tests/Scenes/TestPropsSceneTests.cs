@@ -42,7 +42,8 @@ public sealed class TestPropsSceneTests
         var lever = board.Props.OfType<DisableTilesProp>().Single();
         Assert.False(lever.GameObject.ActiveSelf);
         Assert.All(lever.nodeNames, name => Assert.True(board.grid.GetNode(name)!.tileCharacteristics.disabled));
-        // The script plays again at the next party turn, when the shield is carried and no longer on B3.
-        Assert.All(log.Errors, e => Assert.Equal("Prop not found: B3", e));
+        // The script plays again at the next party turn, when the shield is carried: its pick-up step is skipped.
+        Assert.True(host.RunUntil(() => pilot.CompletedRuns >= 2 || manager.IsGameOver, 60 * 120));
+        Assert.Empty(log.Errors);
     }
 }

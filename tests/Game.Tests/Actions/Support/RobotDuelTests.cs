@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
@@ -7,6 +8,7 @@ using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Game.Tests.AI;
 using MorvathStudio.Game.Tests.Flow;
 using MorvathStudio.Game.Tests.Grid;
 using Xunit;
@@ -24,23 +26,21 @@ public sealed class RobotDuelTests
     public void Robots_against_vikings_use_their_clone_and_cripple_and_stun_and_every_seeded_battle_ends()
     {
         var contentRoot = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
-        var used = new HashSet<string>();
-        var failures = new List<string>();
-        for (var seed = 1; seed <= Seeds; seed++)
-        {
-            var outcome = Fight(seed, contentRoot, used);
-            if (outcome is not null)
-            {
-                failures.Add($"seed {seed}: {outcome}");
-            }
-        }
+        var used = new ConcurrentDictionary<string, bool>();
+        var outcomes = new string[Seeds];
 
+        // Each seed fights in a world of its own, so the seeds run side by side.
+        Parallel.For(1, Seeds + 1, seed => outcomes[seed - 1] = Fight(seed, contentRoot, used));
+
+        var failures = outcomes.Select((o, k) => o.StartsWith("fails:", StringComparison.Ordinal) ? $"seed {k + 1} {o}" : null).OfType<string>().ToList();
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-        Assert.Contains(nameof(CloneItemAction), used);
-        Assert.Contains(nameof(CrippleAndStunAction), used);
+        Assert.Contains(nameof(CloneItemAction), used.Keys);
+        Assert.Contains(nameof(CrippleAndStunAction), used.Keys);
+        SeedVariation.AssertBattlesDiffer(outcomes);
     }
 
-    private static string? Fight(int seed, string contentRoot, HashSet<string> used)
+    /// <summary>How the battle ended (result, frame, units left), or what went wrong, starting "fails:".</summary>
+    private static string Fight(int seed, string contentRoot, ConcurrentDictionary<string, bool> used)
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed }, FrameDelta);
         ContentRuntime.Install(host.World, contentRoot);
@@ -56,12 +56,13 @@ public sealed class RobotDuelTests
         var vikings = Side("vikings", 2, ["Enemy/Viking", "Enemy/Viking", "Enemy/Viking"], grid, library, DecisionTreeType.DefaultAI, northHalf: true);
         manager.AddPlayer(robots);
         manager.AddPlayer(vikings);
+        SeedVariation.ChooseStartingSide(manager);
         var results = new List<bool>();
         manager.OnGameResult += results.Add;
         manager.StartBattle();
         foreach (var robot in robots.units.OfType<Unit>())
         {
-            robot.preAction += (unit, _) => used.Add(unit.GetSelectedItemAction()?.GetType().Name ?? "none");
+            robot.preAction += (unit, _) => used[unit.GetSelectedItemAction()?.GetType().Name ?? "none"] = true;
         }
 
         for (var frame = 0; frame < (int)(LimitSeconds / FrameDelta) && results.Count == 0; frame++)
@@ -69,7 +70,9 @@ public sealed class RobotDuelTests
             host.RunFrame();
         }
 
-        return results.Count > 0 ? null : $"no result; robots {robots.units.Count}, vikings {vikings.units.Count}";
+        return results.Count > 0
+            ? $"{results[0]} at frame {host.World.Clock.FrameCount}; robots {robots.units.Count}, vikings {vikings.units.Count}"
+            : $"fails: no result; robots {robots.units.Count}, vikings {vikings.units.Count}";
     }
 
     /// <summary>A side of prefab units on free tiles of its half, drawn with the world's seeded random.</summary>
@@ -81,8 +84,7 @@ public sealed class RobotDuelTests
         var free = grid.GetAllNodes().Where(n => northHalf ? n.J >= grid.Lenght - 2 : n.J < 2).ToList();
         foreach (var prefab in roster)
         {
-            var node = free[World.Current.Random.Range(0, free.Count)];
-            free.Remove(node);
+            var node = SeedVariation.Draw(free);
             var unit = (AIUnit)library.Load<Prefab>($"prefabs/{prefab}.yaml")!.Instantiate().GetComponent<Unit>()!;
             unit.TeamID = team;
             unit.treeType = tree;

@@ -81,6 +81,9 @@ public abstract class BattleControlSystem : Component
 
     public abstract void ActivateProp(string nodeName, string action);
 
+    /// <summary>Whether the named node holds a prop that <see cref="ActivateProp"/> could work; false for an unknown node.</summary>
+    public abstract bool HasPropOn(string nodeName);
+
     public abstract void ActivateBoosterItem(string name, Action? onFinish);
 
     public abstract void SkipTurn();

@@ -12,6 +12,7 @@ public partial class BattleManager
 {
     public void PreMovement(IUnit unit, string goalNode)
     {
+        flowWatch.Progress(Time.TimeSinceLevelLoad);
         if (IsHumanPlayer)
         {
             OnPreMovement?.Invoke(unit);
@@ -64,6 +65,7 @@ public partial class BattleManager
 
     public void PreAction(IUnit unit, Node node)
     {
+        flowWatch.Progress(Time.TimeSinceLevelLoad);
         if (unit is IAIBattleUnit)
             CurrentPlayer?.ForceRefreshGridUI();
         if (IsHumanPlayer)
@@ -111,7 +113,11 @@ public partial class BattleManager
             yield return _inCombatDialogHandler.ShowOnPreActionDialog(unit);
     }
 
-    public void PostAction(IUnit unit, Action? onFinished) => StartRoutine(PostActionRoutine(unit, onFinished));
+    public void PostAction(IUnit unit, Action? onFinished)
+    {
+        flowWatch.Progress(Time.TimeSinceLevelLoad);
+        StartRoutine(PostActionRoutine(unit, onFinished));
+    }
 
     private IEnumerator PostActionRoutine(IUnit unit, Action? onFinished)
     {

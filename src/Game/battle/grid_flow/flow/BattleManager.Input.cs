@@ -303,8 +303,7 @@ public partial class BattleManager
 
         if (FindNode(nodeName) is not { } node)
             return;
-        // A prop a unit can stand on (a shield, a tyre) is used from its own tile, so the prop slot counts too.
-        if (node.activeObject is not Prop && node.activePropObject is null)
+        if (!HoldsProp(node))
         {
             Log.Error("Prop not found: " + nodeName);
             return;
@@ -313,6 +312,12 @@ public partial class BattleManager
         SelectPropActivator(node.activePropObject);
         ActivateAction(node, action);
     }
+
+    public override bool HasPropOn(string nodeName) =>
+        BoardGrid?.GetAllNodes().FirstOrDefault(n => n.name == nodeName) is { } node && HoldsProp(node);
+
+    // A prop a unit can stand on (a shield, a tyre) is used from its own tile, so the prop slot counts too.
+    private static bool HoldsProp(Node node) => node.activeObject is Prop || node.activePropObject is not null;
 
     public override void ActivateBoosterItem(string name, Action? onFinish)
     {

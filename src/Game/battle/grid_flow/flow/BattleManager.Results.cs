@@ -9,13 +9,22 @@ public partial class BattleManager
 
     private bool HasLogProp => acriveProps.Exists(p => p is LogProp);
 
+    // A log holds the result back only while a party unit is left that could clear it: once the party is gone,
+    // or where no side is the player's, nothing can ever clear it and the battle would wait for ever.
+    private bool ResultHeldByLogs => HasLogProp && GetHumanPlayer() is { units.Count: > 0 };
+
+    // The boat pusher's death while a log held the result back: the loss stays decided.
+    private bool heldBoatLoss;
+
     public void CheckBattleStatus()
     {
-        if (HasLogProp)
+        if (ResultHeldByLogs)
             return;
-        // Without a human side (two computer sides) the first side stands in for it, so such a battle ends too.
-        var human = (TBPlayer?)GetHumanPlayer() ?? (players.Count > 0 ? players[0] : null);
-        if (human is not null && human.units.Count == 0)
+        // Without a human side (two computer sides) the first side stands in for it, so such a battle ends too;
+        // being a computer side, it is beaten as the others are, once it keeps only hacked units.
+        var realHuman = GetHumanPlayer();
+        var human = (TBPlayer?)realHuman ?? (players.Count > 0 ? players[0] : null);
+        if (human is not null && (human.units.Count == 0 || (realHuman is null && human.units.All(u => u.IsHacked))))
         {
             RaiseGameResult(false);
             return;
@@ -60,10 +69,21 @@ public partial class BattleManager
 
     public void CheckBoatGameFinished(bool finished)
     {
-        if (HasLogProp)
+        if (!finished)
+            heldBoatLoss = true;
+        else if (heldBoatLoss)
+            return;
+        if (ResultHeldByLogs)
             return;
         boatPusher?.SetFinished();
         RaiseGameResult(finished);
+    }
+
+    /// <summary>Reports the pusher's loss once the last log has stopped holding the result back.</summary>
+    private void ReportHeldBoatLoss()
+    {
+        if (heldBoatLoss && !isGameOver && !ResultHeldByLogs)
+            CheckBoatGameFinished(false);
     }
 
     public void OnGameResultProp(bool gameResult) => RaiseGameResult(gameResult);

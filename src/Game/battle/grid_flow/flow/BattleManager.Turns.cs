@@ -28,6 +28,7 @@ public partial class BattleManager
         }
 
         shouldFocusCameraOnPlayer = true;
+        WatchFor($"the pre-turn of {CurrentPlayer?.Name}");
         StartRoutine(PreTurn(initialTurn));
         HalfCoverIndicatorUpdate?.Invoke(null);
     }
@@ -60,6 +61,10 @@ public partial class BattleManager
         }
 
         var isHuman = player is TBPlayerHuman;
+        if (isHuman)
+            flowWatch.Stop();
+        else
+            WatchFor($"the units of {player.Name} to end their turns");
         onPlayerTurnStarted?.Invoke(isHuman, isHuman ? () => isBattleInTransition = false : null);
         player.OnPreturnFinished();
     }
@@ -77,6 +82,7 @@ public partial class BattleManager
 
     public void UnitTurnFinished()
     {
+        flowWatch.Progress(Time.TimeSinceLevelLoad);
         unitBeingSkipped = null;
         if (IsHumanPlayer)
             onUnitTurnFinished?.Invoke();
@@ -89,7 +95,11 @@ public partial class BattleManager
             onUnitMoveFinished?.Invoke();
     }
 
-    public void Postturn() => StartRoutine(PostTurn());
+    public void Postturn()
+    {
+        WatchFor($"the post-turn of {CurrentPlayer?.Name}");
+        StartRoutine(PostTurn());
+    }
 
     private IEnumerator PostTurn()
     {
@@ -109,6 +119,24 @@ public partial class BattleManager
     }
 
     public void ResetTurn() => ResetUnit?.Invoke(IsHumanPlayer);
+
+    private void WatchFor(string what) => flowWatch.Begin(what, Time.TimeSinceLevelLoad);
+
+    protected override void Update()
+    {
+        if (isGameOver)
+        {
+            flowWatch.Stop();
+            return;
+        }
+
+        flowWatch.Tick(Time.TimeSinceLevelLoad, DescribeTurn);
+    }
+
+    private string DescribeTurn() =>
+        CurrentUnit is { } unit
+            ? $"side {CurrentPlayer?.Name}, unit {unit.UnitName} on {unit.currentNode?.name} with {unit.GetMovementPoints()} moves and {unit.GetActionPoints()} actions"
+            : $"side {CurrentPlayer?.Name} with no unit to play";
 
     public void ClearUnitsPostTurn(List<IBattleUnit> units)
     {
@@ -210,6 +238,7 @@ public partial class BattleManager
 
     private IEnumerator ActivateProp(TurnProp prop, Action continuation)
     {
+        WatchFor($"the turn of prop {prop.Name}");
         if (prop.HasVisibleActivity && battleCamera is not null)
             yield return battleCamera.Focus(prop.Transform.Position);
         prop.OnTurnEnd(continuation);
@@ -217,6 +246,7 @@ public partial class BattleManager
 
     private IEnumerator PostCycle()
     {
+        WatchFor("the end-of-cycle effects");
         var all = new List<IBattleUnit>();
         foreach (var player in players)
             all.AddRange(player.units);

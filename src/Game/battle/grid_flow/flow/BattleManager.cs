@@ -55,6 +55,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     private EvacuationZoneController? evacuationZoneController;
     private int currentPlayerIndex;
     private bool isGameOver;
+    private readonly FlowWatch flowWatch = new();
     private bool isShowingActivity;
     private bool isBattleInTransition = true;
 
@@ -109,7 +110,11 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
 
     public void AddActiveProp(TurnProp prop) => acriveProps.Add(prop);
 
-    public void RemoveTurnProp(TurnProp prop) => acriveProps.Remove(prop);
+    public void RemoveTurnProp(TurnProp prop)
+    {
+        acriveProps.Remove(prop);
+        ReportHeldBoatLoss();
+    }
 
     public void StartBattle()
     {
@@ -253,6 +258,17 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
 
     private void SetupActiveProps()
     {
+        // A prop listed twice, or the boat pusher listed as an active prop too, would act twice in a cycle.
+        for (var i = acriveProps.Count - 1; i >= 0; i--)
+        {
+            var prop = acriveProps[i];
+            if (ReferenceEquals(prop, boatPusher) || acriveProps.IndexOf(prop) < i)
+            {
+                Log.Warning($"Active prop '{prop.Name}' is registered twice; it acts once per cycle.");
+                acriveProps.RemoveAt(i);
+            }
+        }
+
         foreach (var prop in acriveProps)
         {
             if (prop is GeneratorProp generator)

@@ -354,18 +354,40 @@ public class TBPlayerAI : TBPlayer
 
     /// <summary>
     /// A path to the node, near the unit, from which its attack would reach the target node and be allowed to
-    /// strike: the candidate closest to the unit in a straight line wins, not the cheapest walk.
+    /// strike: the candidate closest to the unit in a straight line wins, not the cheapest walk. The attack is
+    /// the priority one when the bar offers it and it can strike the target from some tile in the search;
+    /// otherwise the next offered attack that can, as the attack test will choose on arrival.
     /// </summary>
     public List<Node>? GetNearestPathToAttack(IUnit unit, Node node)
     {
         if (grid is null || unit is not IBattleUnit { currentNode: { } origin } battleUnit || PathsFrom(unit, false) is not { } paths)
             return null;
-        var action = (unit as IAIBattleUnit)?.GetPriorityAction();
-        if (action is null && battleUnit.AttackActions is [AttackItemAction first, ..])
-            action = first;
-        var radius = action is null or MeleeItemAction or ChargeItemAction ? battleUnit.GetMovementPoints() : action.GetRange();
-        attackPositions.Prepare(grid, action, node);
-        var (column, row) = grid.FindNodeIndex(origin);
+        var priority = (unit as IAIBattleUnit)?.GetPriorityAction();
+        if (unit is not IAIBattleUnit)
+        {
+            if (battleUnit.AttackActions is [AttackItemAction first, ..])
+                return NearestPathToAttack(battleUnit, origin, paths, first, node);
+            return NearestPathToAttack(battleUnit, origin, paths, null, node);
+        }
+
+        var offered = battleUnit.AttackActions;
+        var order = AttackChoice.InOrder(priority, offered);
+        if (order.Count == 0)
+            return NearestPathToAttack(battleUnit, origin, paths, priority ?? (offered is [AttackItemAction only, ..] ? only : null), node);
+        foreach (var attack in order)
+        {
+            if (NearestPathToAttack(battleUnit, origin, paths, attack, node) is { } path)
+                return path;
+        }
+
+        return null;
+    }
+
+    private List<Node>? NearestPathToAttack(IBattleUnit unit, Node origin, PathTree paths, AttackItemAction? action, Node node)
+    {
+        var radius = action is null or MeleeItemAction or ChargeItemAction ? unit.GetMovementPoints() : action.GetRange();
+        attackPositions.Prepare(grid!, action, node, unit);
+        var (column, row) = grid!.FindNodeIndex(origin);
         Node? best = null;
         var bestDistance = float.PositiveInfinity;
         for (var i = Math.Max(0, column - radius); i < Math.Min(column + radius + 1, grid.Width); i++)

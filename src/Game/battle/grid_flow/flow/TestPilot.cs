@@ -75,6 +75,9 @@ public sealed class TestPilot : Component
                 yield return new WaitSeconds(step.wait);
             if (humanTurnsOnly && !battleControlSystem!.IsHumanPlayer)
                 yield break;
+            // A prop that is no longer there (picked up, pushed over, gone) leaves its step nothing to do.
+            if (step.command == TestPilotCommand.ActivateProp && !battleControlSystem!.HasPropOn(step.target))
+                continue;
             Execute(step);
             if (step.command == TestPilotCommand.SelectUnit && battleControlSystem!.SelectedUnitName != step.target)
                 goneUnit = step.target;

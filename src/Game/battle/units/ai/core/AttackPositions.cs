@@ -6,8 +6,9 @@ namespace MorvathStudio.Corvane.BattleSystem.AI.Core;
 /// <summary>
 /// Whether a unit standing on a tile could strike a target tile with an attack: the target lies in the
 /// attack's reach from that tile, also through the side's line-of-sight filter that the attack test applies,
-/// and the strike's own rules allow it from there. One instance answers for one target and many tiles;
-/// the common reach kinds are answered per tile without running the reach search from every tile.
+/// and the strike's own rules allow it from there, its target test included as if the unit stood there.
+/// One instance answers for one target and many tiles; the common reach kinds are answered per tile without
+/// running the reach search from every tile.
 /// </summary>
 public sealed class AttackPositions
 {
@@ -17,18 +18,23 @@ public sealed class AttackPositions
     private IGrid? grid;
     private AttackItemAction? action;
     private Node? target;
+    private IBattleUnit? owner;
     private GridSearchType searchType;
     private int range;
     private Func<Node, int, IGrid, List<Node>>? search;
     private int[] ringStamp = [];
     private int stamp;
 
-    /// <summary>Gets ready to answer for the target; without an action only the target's own tile reaches it.</summary>
-    public void Prepare(IGrid board, AttackItemAction? attack, Node targetNode)
+    /// <summary>
+    /// Gets ready to answer for the target; without an action only the target's own tile reaches it. With the
+    /// attacking unit given, the attack's target test is asked too, from each tile.
+    /// </summary>
+    public void Prepare(IGrid board, AttackItemAction? attack, Node targetNode, IBattleUnit? attacker = null)
     {
         grid = board;
         action = attack;
         target = targetNode;
+        owner = attacker;
         searchType = attack?.searchType ?? GridSearchType.BasicWalking;
         range = attack?.GetRange() ?? 0;
         search = null;
@@ -50,7 +56,22 @@ public sealed class AttackPositions
             return false;
         }
 
-        return InActionReach(from) && InSideSight(from);
+        return InActionReach(from) && InSideSight(from) && (action is null || owner is null || TargetTestFrom(from));
+    }
+
+    // The target tests read where the attacker stands, so it is put on the tile for the question only.
+    private bool TargetTestFrom(Node from)
+    {
+        var standing = owner!.currentNode;
+        owner.currentNode = from;
+        try
+        {
+            return action!.CanExecuteOnTarget(owner, target!);
+        }
+        finally
+        {
+            owner.currentNode = standing;
+        }
     }
 
     /// <summary>True when the target is answered per tile without running a reach search from the tile.</summary>

@@ -45,6 +45,8 @@ public abstract class AttackResult : DecisionResult
             {
                 target = GetTargetUnit(reach, client);
             }
+
+            KeepAttackThatStrikes(client, origin, attack, CanAttackQuery.NodeOf(target));
         }
 
         if (client.IsSpecificType(DecisionTreeType.SuicidalAI) && client.AttackActions is [var first, ..] && ActionKinds.Is(first, ActionKinds.CanRange))
@@ -130,6 +132,25 @@ public abstract class AttackResult : DecisionResult
         }
 
         return taunt;
+    }
+
+    /// <summary>
+    /// The switch to the strongest attack is for a target it can strike; when the strongest one may not strike
+    /// the chosen target from here, the attack the query chose is taken back.
+    /// </summary>
+    private static void KeepAttackThatStrikes(AIUnit client, Node origin, AttackItemAction chosen, Node? targetNode)
+    {
+        if (targetNode is null || client.CurrentAttack is not { } current || ReferenceEquals(current, chosen)
+            || (current.AllowsStrikeFrom(origin, targetNode) && current.CanExecuteOnTarget(client, targetNode)))
+        {
+            return;
+        }
+
+        var index = client.AttackActions.IndexOf(chosen);
+        if (index >= 0)
+        {
+            client.SelectAttackAction(index);
+        }
     }
 
     private static bool HasReadyRanged(List<IActionItem> offered)

@@ -59,19 +59,49 @@ public abstract class CanAttackQuery : DecisionQuery
 
             unit.SelectAttackAction(offered.IndexOf(underWater));
         }
-        else if (!ReferenceEquals(action, unit.CurrentAttack))
+        else
         {
-            var index = action is null ? -1 : offered.IndexOf(action);
-            if (index < 0)
-            {
-                StopTurn(unit, $"its preferred attack {action?.Name ?? "(none)"} is not offered to it now");
-                return false;
-            }
-
-            unit.SelectAttackAction(index);
+            return TryOfferedAttacks(unit, node, action, offered);
         }
 
-        var attack = unit.CurrentAttack;
+        return Strikes(unit, node, unit.CurrentAttack);
+    }
+
+    /// <summary>
+    /// Arms the unit with the first attack, in the order it prefers them among those the bar offers, that has
+    /// a target it may strike from here (the priority attack first). With none, the first of them stays
+    /// selected and the answer is no, so the tree moves the unit or ends its turn.
+    /// </summary>
+    private bool TryOfferedAttacks(AIUnit unit, Node node, AttackItemAction? priority, List<IActionItem> offered)
+    {
+        var order = AttackChoice.InOrder(priority, offered);
+        foreach (var attack in order)
+        {
+            Select(unit, offered, attack);
+            if (Strikes(unit, node, unit.CurrentAttack))
+            {
+                return true;
+            }
+        }
+
+        if (order.Count > 0)
+        {
+            Select(unit, offered, order[0]);
+        }
+
+        return false;
+    }
+
+    private static void Select(AIUnit unit, List<IActionItem> offered, AttackItemAction attack)
+    {
+        if (!ReferenceEquals(attack, unit.CurrentAttack))
+        {
+            unit.SelectAttackAction(offered.IndexOf(attack));
+        }
+    }
+
+    private bool Strikes(AIUnit unit, Node node, AttackItemAction? attack)
+    {
         if (attack is null)
         {
             return false;
@@ -88,7 +118,8 @@ public abstract class CanAttackQuery : DecisionQuery
             target = GetTargetUnit(reach, unit);
         }
 
-        return target is not null && NodeOf(target) is { } targetNode && attack.CanExecuteOnTarget(unit, targetNode);
+        return target is not null && NodeOf(target) is { } targetNode && attack.AllowsStrikeFrom(node, targetNode)
+               && attack.CanExecuteOnTarget(unit, targetNode);
     }
 
     public abstract IAttackable? GetTargetUnit(List<Node> reachableNodes, AIUnit unit);
