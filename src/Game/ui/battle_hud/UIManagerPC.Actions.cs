@@ -83,6 +83,14 @@ public sealed partial class UIManagerPC
     {
         SetActionsInteractable();
         characterSwitcher?.SetCanSelectOtherCharacter(CanSelectOtherCharacter());
+
+        // The battle may enter its attack phase on its own (a carried prop just equipped): the bar goes along, or it
+        // would show the moves while the battle waits for an attack and shows no reach.
+        if (isHuman && action == TBPlayer.PlayerSelectedAction.Attack && moveActionsGroup is { IsInFocus: true }
+            && attackActionsGroup is { Actions.Count: > 0 } attacks && CurrentUnit is { } unit && unit.GetActionPoints() > 0)
+        {
+            attacks.SelectCurrent();
+        }
     }
 
     public void SetBoosterActions(bool isHuman)
