@@ -272,7 +272,8 @@ internal static class ValueConverter
                 }
             }
 
-            if (string.IsNullOrEmpty(target) || string.IsNullOrEmpty(method))
+            // As in a reference, "" names the prefab's root.
+            if (target is null || string.IsNullOrEmpty(method))
             {
                 session.Error(entry, $"{what}: a wired call needs a target path and a method name");
                 ok = false;

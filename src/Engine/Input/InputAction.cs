@@ -13,6 +13,7 @@ public sealed class InputAction
     private readonly CallbackList<InputCallbackContext> canceled = new();
     private Vector2 value;
     private bool performedThisPress;
+    private bool heldAtEnable;
     private readonly InputBinding[] bindings;
     private InputActionMap map = null!;
 
@@ -76,12 +77,13 @@ public sealed class InputAction
 
     public bool IsPressed() => Magnitude(value) >= InputInteraction.PressPoint;
 
-    internal void Enable()
+    internal void Enable(InputSystem input)
     {
         if (Phase == InputActionPhase.Disabled)
         {
             Phase = InputActionPhase.Waiting;
             value = Vector2.Zero;
+            heldAtEnable = Type == InputActionType.Button && Magnitude(Read(input)) >= InputInteraction.PressPoint;
         }
     }
 
@@ -105,27 +107,18 @@ public sealed class InputAction
             return;
         }
 
-        var read = Vector2.Zero;
-        var strongest = -1f;
-        foreach (var binding in bindings)
+        var read = Read(input);
+
+        // A button already held when its map came on (the key that closed a menu and brought the map back) is not
+        // a new press: it counts again once released.
+        if (heldAtEnable)
         {
-            if (binding.IsPartOfComposite)
+            if (Magnitude(read) >= InputInteraction.PressPoint)
             {
-                continue;
+                return;
             }
 
-            var candidate = binding.Read(input);
-            var magnitude = candidate.LengthSquared();
-            if (magnitude > strongest)
-            {
-                strongest = magnitude;
-                read = candidate;
-            }
-        }
-
-        if (Type != InputActionType.Vector2)
-        {
-            read.Y = 0f;
+            heldAtEnable = false;
         }
 
         var was = value;
@@ -230,6 +223,34 @@ public sealed class InputAction
     {
         Phase = phase;
         list.Invoke(new InputCallbackContext(this, phase, StartTime, now, at), FullName);
+    }
+
+    private Vector2 Read(InputSystem input)
+    {
+        var read = Vector2.Zero;
+        var strongest = -1f;
+        foreach (var binding in bindings)
+        {
+            if (binding.IsPartOfComposite)
+            {
+                continue;
+            }
+
+            var candidate = binding.Read(input);
+            var magnitude = candidate.LengthSquared();
+            if (magnitude > strongest)
+            {
+                strongest = magnitude;
+                read = candidate;
+            }
+        }
+
+        if (Type != InputActionType.Vector2)
+        {
+            read.Y = 0f;
+        }
+
+        return read;
     }
 
     private static float Magnitude(Vector2 v) => Math.Max(MathF.Abs(v.X), v.Length());

@@ -46,7 +46,7 @@ public sealed class InputActionMap
         Enabled = true;
         foreach (var action in Actions)
         {
-            action.Enable();
+            action.Enable(input);
         }
 
         input.AddEnabledMap(this);

@@ -130,6 +130,15 @@ public sealed class InputManager : Component
         }
     }
 
+    /// <summary>The pause button: until the game has its pause menu, it leaves for the scene selector.</summary>
+    public void Pause(InputCallbackContext context)
+    {
+        if (Pressed(context))
+        {
+            LevelManager.OpenSceneSelector();
+        }
+    }
+
     public void OnCancelPressed(InputCallbackContext context)
     {
         if (Pressed(context))

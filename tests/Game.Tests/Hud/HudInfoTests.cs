@@ -1,3 +1,4 @@
+using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
@@ -120,6 +121,31 @@ public sealed class HudInfoTests
         window.OnClick();
         Assert.False(window.IsExpanded);
         Assert.Equal("only", window.smallDesc.Value);
+    }
+
+    [Fact]
+    public void Info_window_hidden_while_expanded_collapses_with_its_animation_and_sound_on_info_without_long_text()
+    {
+        using var screen = new HudScreen();
+        AudioSystem.Current.RegisterEvent(new EventDescription(InfoWindow.MinimizeInfo, 300, is3D: false));
+        var window = screen.Host.World.Services.Get<MorvathStudio.Engine.Content.ContentLibrary>()
+            .Load<MorvathStudio.Engine.Content.Prefab>("ui/prefabs/hud/InfoWindow.yaml")!.Instantiate().GetComponentInChildren<InfoWindow>(true)!;
+        window.Transform.Parent!.SetParent(screen.Root!.Transform);
+        window.SetUpInfo("Title", "short", "long");
+        window.OnClick();
+        screen.Host.RunSeconds(0.5);
+        Assert.Equal(window.windowHeightLarge, window.background!.SizeDelta.Y);
+        Assert.Equal(-Vector3.One, window.leftArrow!.Transform.LocalScale);
+
+        // The HUD hides it (a move chosen, the grid deselected, the turn over), then the next info has no long text.
+        window.Hide();
+        window.SetUpInfo("Plain", "only", string.Empty);
+        screen.Host.RunSeconds(0.5);
+        Assert.False(window.IsExpanded);
+        Assert.True(window.LockedSmall);
+        Assert.Equal(window.windowsHeightSmall, window.background.SizeDelta.Y);
+        Assert.Equal(Vector3.One, window.leftArrow.Transform.LocalScale);
+        Assert.Contains(InfoWindow.MinimizeInfo, ((SilentAudioBackend)AudioSystem.Current.Backend).StartedPaths);
     }
 
     [Fact]

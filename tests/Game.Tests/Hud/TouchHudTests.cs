@@ -162,8 +162,9 @@ public sealed class TouchHudTests
         var won = new List<bool>();
         GameresultScreen.OnGameResult += won.Add;
         Press(board, result.button!);
-        Assert.Equal([true], won);
-        Assert.True(board.Host.RunUntil(() => !hud.gameResultPanel.ActiveInHierarchy, 60 * 5), "the result screen never closed");
+        // The board's battle has no follow-up: moving on goes back to the scene selector, with no result handed on.
+        Assert.True(board.Host.RunUntil(() => board.Host.World.Scenes.ActiveScene.Name == SceneLoaderController.SelectorSceneName, 60 * 5), "the selector never came back");
+        Assert.Empty(won);
     }
 
     private static bool Beside(Unit unit, Unit other) => unit.currentNode!.NeighboursAll.Contains(other.currentNode);

@@ -1,10 +1,12 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Game.Tests.Input;
 
@@ -74,6 +76,46 @@ public sealed class InputManagerTests
         Assert.Equal(stops ? ["Move 0,0 keys", "Camera 0,0 keys"] : [], level.Realtime.Calls);
         Assert.Equal((GameState.Realtime, state), (level.Manager.LastGameState, level.Manager.CurrentState));
         Assert.Equal(state, LevelManager.CurrentGameState);
+    }
+
+    [Fact]
+    public void EveryBattleCommandHasAKeyAndAPadBinding()
+    {
+        using var level = new Level();
+        var battle = level.Asset.FindActionMap("Battle")!;
+        foreach (var scheme in new[] { InputManager.KEYBOARD_AND_MOUSE, InputManager.GAMEPAD })
+        {
+            Assert.All(battle.Actions, a => Assert.True(a.Bindings.Any(b => !b.IsPartOfComposite && b.BelongsTo(scheme)), $"{a.Name} has no {scheme} binding"));
+        }
+    }
+
+    [Fact]
+    public void PausingScreensStopTheGameFromTheFirstOpenedToTheLastClosedAndRestoreTheStateHeldBefore()
+    {
+        using var level = new Level();
+        level.LevelManager.GameGameStateChanged(GameState.Battle);
+        var heard = new List<GameState>();
+        LevelManager.OnGameStateChange += heard.Add;
+
+        MorvathStudio.Engine.World.Current.Services.Get<UnitSheetNotice>().Listeners.Invoke(true, "test");
+        IngameMenu.RaiseGamePaused(true);
+        Assert.Equal([GameState.GamePaused], heard);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("UI", level.Player.CurrentActionMap!.Name);
+
+        // A state announced while paused is kept, but the last close restores the state of the first pause.
+        level.LevelManager.GameGameStateChanged(GameState.Cinematic);
+        IngameMenu.RaiseGamePaused(false);
+        Assert.Equal(0f, Time.TimeScale);
+        MorvathStudio.Engine.World.Current.Services.Get<UnitSheetNotice>().Listeners.Invoke(false, "test");
+        Assert.Equal([GameState.GamePaused, GameState.Cinematic, GameState.Battle], heard);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("Battle", level.Player.CurrentActionMap!.Name);
+
+        // An unpause no screen paused for changes nothing.
+        IngameMenu.RaiseGamePaused(false);
+        Assert.Equal(GameState.Battle, LevelManager.CurrentGameState);
+        Assert.Equal(0, level.LevelManager.PauseCounter);
     }
 
     [Fact]

@@ -204,16 +204,17 @@ public sealed class KeyboardHudBattleTests
         // The enemies had their turns in between: the party came back to the bar at least once.
         Assert.True(humanTurns > 0);
 
-        // The result screen comes up a frame later, over the HUD; its button moves on and closes it.
+        // The result screen comes up a frame later, over the HUD; its button moves on, and since the board's battle
+        // has no follow-up, back to the scene selector.
         var result = hud.gameResultPanel!;
         Assert.True(board.Host.RunUntil(() => result.ActiveInHierarchy, 10));
         var heard = new List<bool>();
         GameresultScreen.OnGameResult += heard.Add;
         Assert.True(hud.IsInputEnabled);
         play.ClickUi(result.GetComponent<GameresultScreen>()!.button!);
-        Assert.Equal([true], heard);
-        board.Host.RunSeconds(3);
-        Assert.False(result.ActiveInHierarchy);
+        board.Host.RunFrames(2);
+        Assert.Equal(SceneLoaderController.SelectorSceneName, board.Host.World.Scenes.ActiveScene.Name);
+        Assert.Empty(heard);
 
         var started = audio!.StartedPaths.ToList();
         Assert.Equal(CombatUISounds.PreGridGlowUp, started[0]);

@@ -1,21 +1,37 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
+using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.Game;
 
 /// <summary>
-/// The level root: holds the game state and announces every change of it. Only the state and its notice live
-/// here so far; the game flow fills in the party, the pause counter, the level start and the rewards.
+/// The level root: holds the game state, announces every change of it and counts the pausing screens (game time
+/// stands still from the first one opened until the last one closed). The game flow fills in the party, the level
+/// start and the rewards. A battle board scene is a level of its one battle: the state turns Battle when the battle
+/// starts, and the battle has no follow-up, so moving on from its result goes back to the scene selector.
 /// </summary>
 public sealed class LevelManager : Component
 {
+    /// <summary>How long a board without a result screen stays on its ended battle before going back to the selector.</summary>
+    public const float BoardEndDelay = 3f;
+
     public ObservableInfoPanel? observablePanel;
     public WeaponsCollectionMap? weaponsCollectionMap;
     public BoostersCollectionMap? boostersCollectionMap;
+    public bool isBattleBoard;
+
+    [NonSerialized] private int pauseCounter;
+    [NonSerialized] private GameState pausedDuringState = GameState.Realtime;
+    [NonSerialized] private Action<bool>? paused;
+    [NonSerialized] private Action<BattleManager>? battleStarted;
+    [NonSerialized] private Action<BattleManager>? battleFinished;
 
     /// <summary>
     /// Raised with the new state while <see cref="CurrentGameState"/> still holds the previous one; a listener that
@@ -29,13 +45,59 @@ public sealed class LevelManager : Component
 
     public static GameState CurrentGameState => Notice.Current;
 
+    public int PauseCounter => pauseCounter;
+
+    /// <summary>Whether the level's battle leads on to something; a board's does not.</summary>
+    public bool HasFollowUp => !isBattleBoard;
+
     private static GameStateNotice Notice => World.Current.Services.Get<GameStateNotice>();
+
+    /// <summary>The scene's level root, if it has one.</summary>
+    public static LevelManager? Find() => GameObject.FindObjectOfType<LevelManager>();
 
     public void GameGameStateChanged(GameState newState)
     {
         var notice = Notice;
         notice.Listeners.Invoke(newState, "Game state listener");
         notice.Current = newState;
+    }
+
+    /// <summary>A pausing screen opened (true) or closed (false).</summary>
+    public void GamePaused(bool isPaused)
+    {
+        if (isPaused)
+        {
+            if (pauseCounter++ == 0)
+            {
+                pausedDuringState = CurrentGameState;
+                GameGameStateChanged(GameState.GamePaused);
+                Time.TimeScale = 0f;
+            }
+
+            return;
+        }
+
+        if (pauseCounter == 0)
+        {
+            // Each screen sends one unpause for its one pause; a stray one must not resume a state never left.
+            Log.Warning("Level: a screen closed that never paused the game; the state stays as it is.");
+            return;
+        }
+
+        if (--pauseCounter == 0)
+        {
+            GameGameStateChanged(pausedDuringState);
+            Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>Back to the developer scene selector (build scene 0), the way out of a board and of a battle that has no follow-up.</summary>
+    public static void OpenSceneSelector()
+    {
+        if (!World.Current.Scenes.LoadScene(0))
+        {
+            Log.Warning("Level: the scene selector (build scene 0) could not be opened.");
+        }
     }
 
     /// <summary>
@@ -66,5 +128,61 @@ public sealed class LevelManager : Component
         }
 
         panel.Close();
+    }
+
+    protected override void Awake()
+    {
+        // A new level starts running, whatever state and pause the scene before it left behind.
+        Notice.Current = GameState.Realtime;
+        Time.TimeScale = 1f;
+        paused = GamePaused;
+        CharacterInfo.GamePaused += paused;
+        IngameMenu.GamePaused += paused;
+        TutorialPanel.GamePaused += paused;
+        battleStarted = OnBattleStarted;
+        battleFinished = OnBattleFinished;
+        BattleManager.BattleStarted += battleStarted;
+        BattleManager.BattleFinished += battleFinished;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.CurrentOrNull is null)
+        {
+            return;
+        }
+
+        CharacterInfo.GamePaused -= paused!;
+        IngameMenu.GamePaused -= paused!;
+        TutorialPanel.GamePaused -= paused!;
+        BattleManager.BattleStarted -= battleStarted;
+        BattleManager.BattleFinished -= battleFinished;
+        if (pauseCounter > 0)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    private void OnBattleStarted(BattleManager manager)
+    {
+        if (isBattleBoard && CurrentGameState != GameState.Battle)
+        {
+            GameGameStateChanged(GameState.Battle);
+        }
+    }
+
+    private void OnBattleFinished(BattleManager manager)
+    {
+        // A board with a result screen goes back from the screen's button; a scripted board has none.
+        if (isBattleBoard && GameObject.FindObjectOfType<GameresultScreen>(includeInactive: true) is null)
+        {
+            StartRoutine(BackToSelectorLater());
+        }
+    }
+
+    private System.Collections.IEnumerator BackToSelectorLater()
+    {
+        yield return new WaitRealSeconds(BoardEndDelay);
+        OpenSceneSelector();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using MorvathStudio.Corvane.Game;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
@@ -14,7 +15,7 @@ namespace MorvathStudio.Corvane.UI;
 /// <summary>
 /// Victory or defeat at the end of a battle. Moving on hands the result to the game flow and closes the screen
 /// half a second of real time later, unless a listener closed it already; after a win in the developer's battle-only
-/// mode it goes back to the scene selector instead.
+/// mode, and after any result of a battle board (whose battle has no follow-up), it goes back to the scene selector instead.
 /// </summary>
 public sealed class GameresultScreen : UIPanel
 {
@@ -71,7 +72,8 @@ public sealed class GameresultScreen : UIPanel
     {
         button?.SetActive(false);
         fullScreenButton?.SetActive(false);
-        if (isWin && SceneLoaderController.BATTLE_ONLY)
+        // A board's battle leads nowhere: won or lost, the player goes back to pick another.
+        if ((isWin && SceneLoaderController.BATTLE_ONLY) || LevelManager.Find() is { HasFollowUp: false })
         {
             OpenSceneSelector();
             return;

@@ -41,6 +41,8 @@ public sealed class InfoWindow : Component
     public void SetUpInfo(string titleText, string smallDescription, string largeDescription)
     {
         lockedSmall = false;
+        // On before anything else: a window hidden while expanded collapses below with its animations and sound.
+        GameObject.SetActive(true);
         title.SetValue(titleText ?? string.Empty);
 
         longMessage = largeDescription ?? string.Empty;
@@ -63,7 +65,6 @@ public sealed class InfoWindow : Component
         clickToExpandHint?.GameObject.SetActive(!forceDisableExpand && !isExpanded && longMessage.Length > 0);
         leftArrow?.GameObject.SetActive(!forceDisableExpand && !lockedSmall);
         rightArrow?.GameObject.SetActive(!forceDisableExpand && !lockedSmall);
-        GameObject.SetActive(true);
     }
 
     public void OnClick()
@@ -82,7 +83,12 @@ public sealed class InfoWindow : Component
         {
             arrowCoroutine = StartRoutine(ArrowAnimation(isExpanded, arrowAnimTime));
             windowCoroutine = StartRoutine(WindowAnimation(isExpanded, windowAnimateTime));
+            return;
         }
+
+        // Hidden (or under a hidden HUD): nothing animates there, so the box takes its new size at once.
+        SetHeight(isExpanded ? windowHeightLarge : windowsHeightSmall);
+        SetArrowScale(isExpanded ? -Vector3.One : Vector3.One);
     }
 
     public void Hide() => GameObject.SetActive(false);

@@ -147,6 +147,47 @@ public abstract class UIManagerBase : Component, ITutorialElement
         combatUISounds.StartBattle(manager.specialMusic);
     }
 
+    /// <summary>
+    /// Takes over a battle that is already running (this layout was switched on during it): wired to the battle as at
+    /// its start, without its opening sounds, then shown as the battle stands now, its goal included.
+    /// </summary>
+    public void JoinBattle(BattleManager manager, LevelGoal goal, int goalValue)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        if (!ReferenceEquals(battleManager, manager))
+        {
+            PrepareForBattle();
+            if (battleManager is not null)
+            {
+                UnSubscribeFromBattle();
+            }
+
+            battleManager = manager;
+            ShowPanelForBattle();
+            SubscribeToBattle();
+            SetupHelathbarController();
+            SetupEnemyPanel(null);
+            BattleSetUp();
+        }
+
+        UpdateLevelGoal(goal, goalValue);
+        isHumanTurn = manager.IsHumanPlayer;
+        if (!isHumanTurn || manager.IsGameOver)
+        {
+            ShowActionBar(false, null);
+            propTriggers?.GameObject.SetActive(false);
+            return;
+        }
+
+        RefreshUnit(true);
+        ShowActionBar(true, UnBlockClick);
+        propTriggers?.GameObject.SetActive(true);
+        if (CurrentUnit is { } unit)
+        {
+            unit.SetupActivators(unit.currentNode);
+        }
+    }
+
     public void BlockClick()
     {
         if (graphicRaycaster is not null)
@@ -480,6 +521,19 @@ public abstract class UIManagerBase : Component, ITutorialElement
     /// <summary>Before a battle is taken over.</summary>
     protected virtual void PrepareForBattle()
     {
+    }
+
+    /// <summary>What this layout does when the battle's current unit changes, for a HUD that takes over mid-turn.</summary>
+    protected abstract void RefreshUnit(bool isHuman);
+
+    /// <summary>A layout switched off lets go of the battle; switched on again, it is handed the battle as it stands.</summary>
+    protected override void OnDisable()
+    {
+        if (battleManager is not null && MorvathStudio.Engine.World.CurrentOrNull is not null)
+        {
+            UnSubscribeFromBattle();
+            battleManager = null;
+        }
     }
 
     /// <summary>Once the new battle manager is held, before the HUD subscribes to it.</summary>

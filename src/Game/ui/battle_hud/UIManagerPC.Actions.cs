@@ -83,6 +83,16 @@ public sealed partial class UIManagerPC
     {
         SetActionsInteractable();
         characterSwitcher?.SetCanSelectOtherCharacter(CanSelectOtherCharacter());
+
+        // The battle may enter its attack phase on its own (a carried prop just equipped): the bar goes along, or it
+        // would show the moves while the battle waits for an attack and shows no reach. A prop taken in hand for one
+        // use has its action selected by the battle already, and choosing it through the bar would drop it.
+        if (isHuman && action == TBPlayer.PlayerSelectedAction.Attack && moveActionsGroup is { IsInFocus: true }
+            && attackActionsGroup is { Actions.Count: > 0 } attacks && CurrentUnit is { } unit && unit.GetActionPoints() > 0
+            && unit.AttackActions.FirstOrDefault() is not AttackItemAction { IsTemporarily: true })
+        {
+            attacks.SelectCurrent();
+        }
     }
 
     public void SetBoosterActions(bool isHuman)

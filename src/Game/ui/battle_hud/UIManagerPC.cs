@@ -263,6 +263,13 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
 
     protected override void PrepareForBattle() => UnBlockClick();
 
+    protected override void RefreshUnit(bool isHuman)
+    {
+        OnUnitChanged(isHuman);
+        SetActions(isHuman);
+        SetBoosterActions(isHuman);
+    }
+
     protected override void BeforeActionBarShown() => unitActionPanel?.SetActive(true);
 
     protected override void ActionBarHidden()

@@ -289,6 +289,16 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 
     protected override void BattleSetUp() => SetupGodMode();
 
+    protected override void RefreshUnit(bool isHuman)
+    {
+        ClearActivators(isHuman);
+        SetMoveActions(isHuman);
+        SetAttackActions(isHuman);
+        SetBoosterActions(isHuman);
+        ShowUnitInformation(isHuman);
+        OnUnitChanged(isHuman);
+    }
+
     protected override void TurnStarting(bool isHuman) => OnGodModeChange(isHuman);
 
     protected override void ActionBarHidden() => boosterActionGroup?.GameObject.SetActive(false);
