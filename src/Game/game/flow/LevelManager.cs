@@ -2,6 +2,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -23,19 +24,22 @@ public sealed class LevelManager : Component
     /// </summary>
     public static event Action<GameState> OnGameStateChange
     {
-        add => Notice.Listeners.Add(value);
-        remove => Notice.Listeners.Remove(value);
+        add => Notice.Add(value);
+        remove => Notice.Remove(value);
     }
 
-    public static GameState CurrentGameState => Notice.Current;
+    public static GameState CurrentGameState => State.Current;
 
-    private static GameStateNotice Notice => World.Current.Services.Get<GameStateNotice>();
+    private static readonly EventKey<GameState> StateEvent = new("Game state listener");
+
+    private static WorldEvent<GameState> Notice => World.Current.Event(StateEvent);
+
+    private static LevelGameState State => World.Current.Services.Get<LevelGameState>();
 
     public void GameGameStateChanged(GameState newState)
     {
-        var notice = Notice;
-        notice.Listeners.Invoke(newState, "Game state listener");
-        notice.Current = newState;
+        Notice.Raise(newState);
+        State.Current = newState;
     }
 
     /// <summary>
