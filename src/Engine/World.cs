@@ -35,6 +35,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<FrameStage, List<Action>> hooks = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<EngineObject> destroyScratch = [];
+    private readonly WorldEvents events = new();
 
     public World(WorldOptions? options = null)
     {
@@ -80,6 +81,9 @@ public sealed class World : IDisposable
     internal RoutineScheduler Routines { get; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>This world's handlers of the event named by <paramref name="key"/>.</summary>
+    public WorldEvent<T> Event<T>(EventKey<T> key) => events.Get(key);
 
     /// <summary>Registers a system call at a point of the frame; calls at one point run in registration order.</summary>
     public void AddHook(FrameStage stage, Action call)
@@ -158,6 +162,7 @@ public sealed class World : IDisposable
         }
 
         Services.Dispose();
+        events.Clear();
 
         // Only this thread's (or flow's) slot: a world running elsewhere stays current there.
         if (CurrentSlot.Value == this)

@@ -1,5 +1,5 @@
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.UI.Settings;
@@ -14,12 +14,14 @@ public sealed class JoyStickOrientation : Component
         remove => Notice.Remove(value);
     }
 
-    private static CallbackList<bool> Notice => World.Current.Services.Get<JoystickOrientationNotice>().Listeners;
+    private static readonly EventKey<bool> OrientationEvent = new("Stick orientation listener");
+
+    private static WorldEvent<bool> Notice => World.Current.Event(OrientationEvent);
 
     /// <summary>The toggle's value changed.</summary>
     public void SetOrientation(bool left)
     {
         SettingsValues.SetJoystickOrientation(left);
-        Notice.Invoke(left, "Stick orientation listener");
+        Notice.Raise(left);
     }
 }

@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Input;
@@ -70,15 +71,15 @@ public sealed class TutorialPanel : UIPanel
     /// <summary>Raised with true when the panel opens and false when it closes, once for each.</summary>
     public static event Action<bool> GamePaused
     {
-        add => Notices.Paused.Add(value);
-        remove => Notices.Paused.Remove(value);
+        add => PauseNotice.Add(value);
+        remove => PauseNotice.Remove(value);
     }
 
     /// <summary>Raised with the panel once a tutorial has started.</summary>
     public static event Action<TutorialPanel> OnTutorialSet
     {
-        add => Notices.TutorialSet.Add(value);
-        remove => Notices.TutorialSet.Remove(value);
+        add => TutorialSetNotice.Add(value);
+        remove => TutorialSetNotice.Remove(value);
     }
 
     /// <summary>The action button of a mandatory step was pressed: the owner carries out this action.</summary>
@@ -101,7 +102,12 @@ public sealed class TutorialPanel : UIPanel
 
     public TutorialDataElement? CurrentStep => tutorialData?.GetTutorialItem(currentIndex);
 
-    private static TutorialPanelNotices Notices => World.Current.Services.Get<TutorialPanelNotices>();
+    private static readonly EventKey<bool> PausedEvent = new("Tutorial pause listener");
+    private static readonly EventKey<TutorialPanel> TutorialSetEvent = new("Tutorial start listener");
+
+    private static WorldEvent<bool> PauseNotice => World.Current.Event(PausedEvent);
+
+    private static WorldEvent<TutorialPanel> TutorialSetNotice => World.Current.Event(TutorialSetEvent);
 
     /// <summary>Starts a tutorial at its first step, when the player has tutorials on.</summary>
     public void SetTutorial(TutorialData? data)
@@ -128,7 +134,7 @@ public sealed class TutorialPanel : UIPanel
         ShowTutorial();
         HoldPause();
         InProgress = true;
-        Notices.TutorialSet.Invoke(this, "Tutorial start listener");
+        TutorialSetNotice.Raise(this);
     }
 
     /// <summary>Closes the panel while the owner carries out a step's action; the tutorial stays in progress.</summary>
@@ -205,7 +211,7 @@ public sealed class TutorialPanel : UIPanel
         if (pauseHeld)
         {
             pauseHeld = false;
-            Notices.Paused.Invoke(false, "Tutorial pause listener");
+            PauseNotice.Raise(false);
         }
     }
 
@@ -329,7 +335,7 @@ public sealed class TutorialPanel : UIPanel
         if (!pauseHeld)
         {
             pauseHeld = true;
-            Notices.Paused.Invoke(true, "Tutorial pause listener");
+            PauseNotice.Raise(true);
         }
     }
 

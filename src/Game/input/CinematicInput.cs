@@ -1,5 +1,5 @@
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -16,45 +16,48 @@ public sealed class CinematicInput : Component
 
     public static event Action? SkipStarted
     {
-        add => Notices.SkipStarted += value;
-        remove => Notices.SkipStarted -= value;
+        add => World.Current.Event(SkipStartedEvent).Add(value);
+        remove => World.Current.Event(SkipStartedEvent).Remove(value);
     }
 
     public static event Action? SkipCanceled
     {
-        add => Notices.SkipCanceled += value;
-        remove => Notices.SkipCanceled -= value;
+        add => World.Current.Event(SkipCanceledEvent).Add(value);
+        remove => World.Current.Event(SkipCanceledEvent).Remove(value);
     }
 
     public static event Action? OnSkip
     {
-        add => Notices.OnSkip += value;
-        remove => Notices.OnSkip -= value;
+        add => World.Current.Event(OnSkipEvent).Add(value);
+        remove => World.Current.Event(OnSkipEvent).Remove(value);
     }
 
     public static event Action? OnSimpleSkip
     {
-        add => Notices.OnSimpleSkip += value;
-        remove => Notices.OnSimpleSkip -= value;
+        add => World.Current.Event(OnSimpleSkipEvent).Add(value);
+        remove => World.Current.Event(OnSimpleSkipEvent).Remove(value);
     }
 
-    private static CinematicSkipNotices Notices => World.Current.Services.Get<CinematicSkipNotices>();
+    private static readonly EventKey<NoArgs> SkipStartedEvent = new("Cinematic SkipStarted listener");
+    private static readonly EventKey<NoArgs> SkipCanceledEvent = new("Cinematic SkipCanceled listener");
+    private static readonly EventKey<NoArgs> OnSkipEvent = new("Cinematic OnSkip listener");
+    private static readonly EventKey<NoArgs> OnSimpleSkipEvent = new("Cinematic OnSimpleSkip listener");
 
     public void Skip(InputCallbackContext context)
     {
         if (context.Started)
         {
-            Raise(Notices.SkipStarted, nameof(SkipStarted));
+            Raise(SkipStartedEvent);
         }
 
         if (context.Canceled)
         {
-            Raise(Notices.SkipCanceled, nameof(SkipCanceled));
+            Raise(SkipCanceledEvent);
         }
 
         if (context.Performed)
         {
-            Raise(Notices.OnSkip, nameof(OnSkip));
+            Raise(OnSkipEvent);
         }
     }
 
@@ -62,30 +65,9 @@ public sealed class CinematicInput : Component
     {
         if (context.Performed && context.StartTime > Time.RealtimeSinceStartup - QuickPressTime)
         {
-            Raise(Notices.OnSimpleSkip, nameof(OnSimpleSkip));
+            Raise(OnSimpleSkipEvent);
         }
     }
 
-    /// <summary>Every listener hears the notice even when one before it fails.</summary>
-    private static void Raise(Action? listeners, string name)
-    {
-        if (listeners is null)
-        {
-            return;
-        }
-
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try
-            {
-                ((Action)listener)();
-            }
-#pragma warning disable CA1031 // one failing listener must not silence the rest
-            catch (Exception exception)
-#pragma warning restore CA1031
-            {
-                Log.Exception(exception, "Cinematic " + name + " listener");
-            }
-        }
-    }
+    private static void Raise(EventKey<NoArgs> key) => World.Current.Event(key).Raise(default);
 }

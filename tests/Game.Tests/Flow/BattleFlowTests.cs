@@ -181,6 +181,31 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void The_world_hears_the_start_and_one_finish_after_the_result_and_a_throwing_listener_stops_neither()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var heard = new List<string>();
+        BattleManager.BattleStarted += _ => throw new InvalidOperationException("broken start listener");
+        BattleManager.BattleStarted += m => heard.Add("started " + ReferenceEquals(m, f.Manager));
+        BattleManager.BattleFinished += m => heard.Add("finished " + ReferenceEquals(m, f.Manager));
+        f.Manager.OnGameResult += win => heard.Add("result " + win);
+        f.Manager.StartBattle();
+        f.Run(host, 1.5);
+        f.E1.Kill();
+        f.E2.Kill();
+        f.Manager.CheckBattleStatus();
+        f.Manager.EndBattle();
+        f.Run(host, 0.5);
+
+        Assert.Equal(["started True", "result True", "finished True"], heard);
+        Assert.Equal([true], f.Results);
+        Assert.Contains(log.Errors, e => e.Contains("broken start listener", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_enemy_end_condition_decides_before_the_count()
     {
         using var host = new HeadlessHost();

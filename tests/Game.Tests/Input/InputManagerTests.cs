@@ -97,7 +97,7 @@ public sealed class InputManagerTests
         var heard = new List<GameState>();
         LevelManager.OnGameStateChange += heard.Add;
 
-        MorvathStudio.Engine.World.Current.Services.Get<UnitSheetNotice>().Listeners.Invoke(true, "test");
+        CharacterInfo.RaiseGamePaused(true);
         IngameMenu.RaiseGamePaused(true);
         Assert.Equal([GameState.GamePaused], heard);
         Assert.Equal(0f, Time.TimeScale);
@@ -107,7 +107,7 @@ public sealed class InputManagerTests
         level.LevelManager.GameGameStateChanged(GameState.Cinematic);
         IngameMenu.RaiseGamePaused(false);
         Assert.Equal(0f, Time.TimeScale);
-        MorvathStudio.Engine.World.Current.Services.Get<UnitSheetNotice>().Listeners.Invoke(false, "test");
+        CharacterInfo.RaiseGamePaused(false);
         Assert.Equal([GameState.GamePaused, GameState.Cinematic, GameState.Battle], heard);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("Battle", level.Player.CurrentActionMap!.Name);

@@ -1,5 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Particles;
@@ -21,21 +22,22 @@ public class HalfCover : Prop
 
     public static event Action<HalfCover>? OnUnitEnterHalfCover
     {
-        add => Events.OnUnitEnterHalfCover += value;
-        remove => Events.OnUnitEnterHalfCover -= value;
+        add => World.Current.Event(EnterEvent).Add(value);
+        remove => World.Current.Event(EnterEvent).Remove(value);
     }
 
     public static event Action<HalfCover>? OnUnitExitHalfCover
     {
-        add => Events.OnUnitExitHalfCover += value;
-        remove => Events.OnUnitExitHalfCover -= value;
+        add => World.Current.Event(ExitEvent).Add(value);
+        remove => World.Current.Event(ExitEvent).Remove(value);
     }
 
     public int DamageReduce => damageReduce;
 
     public bool IsDestroyable { get => isDestroyable; set => isDestroyable = value; }
 
-    private static HalfCoverEvents Events => World.Current.Services.Get<HalfCoverEvents>();
+    private static readonly EventKey<HalfCover> EnterEvent = new("Half cover enter listener");
+    private static readonly EventKey<HalfCover> ExitEvent = new("Half cover exit listener");
 
     public void SetDamageReduce(int value) => damageReduce = value;
 
@@ -65,7 +67,7 @@ public class HalfCover : Prop
     {
         if (unitsInHalfCover.Count == 0)
         {
-            Events.OnUnitEnterHalfCover?.Invoke(this);
+            World.Current.Event(EnterEvent).Raise(this);
             indicatorDebug?.SetActive(true);
         }
 
@@ -80,7 +82,7 @@ public class HalfCover : Prop
         unitsInHalfCover.Remove(unit);
         if (unitsInHalfCover.Count == 0)
         {
-            Events.OnUnitExitHalfCover?.Invoke(this);
+            World.Current.Event(ExitEvent).Raise(this);
             indicatorDebug?.SetActive(false);
         }
     }

@@ -1,5 +1,6 @@
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Physics;
 
@@ -14,14 +15,16 @@ public sealed class StoryPlayer : Component, ITriggerListener, IContentLoaded
     public List<StoryEvent> onStoryPointBeginEvents = [];
     public List<StoryEvent> onStoryPointEndEvents = [];
 
-    public static event Action<StoryPlayer>? OnPlayStory { add => Requests.OnPlayStory += value; remove => Requests.OnPlayStory -= value; }
+    public static event Action<StoryPlayer>? OnPlayStory { add => Requests.Add(value); remove => Requests.Remove(value); }
 
-    private static StoryRequests Requests => World.Current.Services.Get<StoryRequests>();
+    private static readonly EventKey<StoryPlayer> PlayStoryEvent = new("Story request listener");
+
+    private static WorldEvent<StoryPlayer> Requests => World.Current.Event(PlayStoryEvent);
 
     public void PlayStory()
     {
         onStoryStarted.Invoke();
-        Requests.OnPlayStory?.Invoke(this);
+        Requests.Raise(this);
     }
 
     /// <summary>Any collider entering the player's trigger volume starts the story.</summary>

@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -39,27 +40,30 @@ public sealed class LevelManager : Component
     /// </summary>
     public static event Action<GameState> OnGameStateChange
     {
-        add => Notice.Listeners.Add(value);
-        remove => Notice.Listeners.Remove(value);
+        add => Notice.Add(value);
+        remove => Notice.Remove(value);
     }
 
-    public static GameState CurrentGameState => Notice.Current;
+    public static GameState CurrentGameState => State.Current;
 
     public int PauseCounter => pauseCounter;
 
     /// <summary>Whether the level's battle leads on to something; a board's does not.</summary>
     public bool HasFollowUp => !isBattleBoard;
 
-    private static GameStateNotice Notice => World.Current.Services.Get<GameStateNotice>();
+    private static readonly EventKey<GameState> StateEvent = new("Game state listener");
+
+    private static WorldEvent<GameState> Notice => World.Current.Event(StateEvent);
+
+    private static LevelGameState State => World.Current.Services.Get<LevelGameState>();
 
     /// <summary>The scene's level root, if it has one.</summary>
     public static LevelManager? Find() => GameObject.FindObjectOfType<LevelManager>();
 
     public void GameGameStateChanged(GameState newState)
     {
-        var notice = Notice;
-        notice.Listeners.Invoke(newState, "Game state listener");
-        notice.Current = newState;
+        Notice.Raise(newState);
+        State.Current = newState;
     }
 
     /// <summary>A pausing screen opened (true) or closed (false).</summary>
@@ -133,7 +137,7 @@ public sealed class LevelManager : Component
     protected override void Awake()
     {
         // A new level starts running, whatever state and pause the scene before it left behind.
-        Notice.Current = GameState.Realtime;
+        State.Current = GameState.Realtime;
         Time.TimeScale = 1f;
         paused = GamePaused;
         CharacterInfo.GamePaused += paused;

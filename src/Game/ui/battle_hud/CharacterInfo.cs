@@ -2,7 +2,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
-using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Core;
 
 namespace MorvathStudio.Corvane.UI;
 
@@ -34,7 +34,11 @@ public sealed class CharacterInfo : UIPanel
 
     public int CurrentTab => currentTab;
 
-    private static CallbackList<bool> Notice => World.Current.Services.Get<UnitSheetNotice>().Listeners;
+    public static void RaiseGamePaused(bool paused) => Notice.Raise(paused);
+
+    private static readonly EventKey<bool> PausedEvent = new("Unit sheet pause listener");
+
+    private static WorldEvent<bool> Notice => World.Current.Event(PausedEvent);
 
     public void ShowForCharacter(string id, List<IActionItem> actions, List<TraitsDedicated> traits, List<ITrait>? temporaryTraits)
     {
@@ -52,7 +56,7 @@ public sealed class CharacterInfo : UIPanel
         if (!pauseAnnounced)
         {
             pauseAnnounced = true;
-            Notice.Invoke(true, "Unit sheet pause listener");
+            Notice.Raise(true);
         }
     }
 
@@ -92,7 +96,7 @@ public sealed class CharacterInfo : UIPanel
         if (pauseAnnounced)
         {
             pauseAnnounced = false;
-            Notice.Invoke(false, "Unit sheet pause listener");
+            Notice.Raise(false);
         }
 
         AudioSystem.Current.PlayOneShot(CloseInfoWindow);

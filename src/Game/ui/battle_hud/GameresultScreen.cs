@@ -2,8 +2,8 @@ using System.Collections;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -45,7 +45,9 @@ public sealed class GameresultScreen : UIPanel
         remove => Notice.Remove(value);
     }
 
-    private static CallbackList<bool> Notice => World.Current.Services.Get<GameResultNotice>().Listeners;
+    private static readonly EventKey<bool> ResultEvent = new("Game result listener");
+
+    private static WorldEvent<bool> Notice => World.Current.Event(ResultEvent);
 
     public void SetScreenState(bool isWin)
     {
@@ -79,7 +81,7 @@ public sealed class GameresultScreen : UIPanel
             return;
         }
 
-        Notice.Invoke(isWin, "Game result listener");
+        Notice.Raise(isWin);
         if (!GameObject.ActiveInHierarchy)
         {
             return;

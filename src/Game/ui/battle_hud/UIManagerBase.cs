@@ -9,6 +9,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
@@ -66,7 +67,7 @@ public abstract class UIManagerBase : Component, ITutorialElement
     }
 
     /// <summary>Asks the battle camera to move its focus to a point.</summary>
-    public static event Action<Vector3>? OnFocus { add => Requests.OnFocus += value; remove => Requests.OnFocus -= value; }
+    public static event Action<Vector3>? OnFocus { add => Requests.Add(value); remove => Requests.Remove(value); }
 
     public BattleManager? BattleManager => battleManager;
 
@@ -91,7 +92,9 @@ public abstract class UIManagerBase : Component, ITutorialElement
     /// <summary>Whether the result screen holds back while the game is paused.</summary>
     protected virtual bool ResultWaitsForUnpause => false;
 
-    private static FocusRequests Requests => World.Current.Services.Get<FocusRequests>();
+    private static readonly EventKey<Vector3> FocusEvent = new("Focus request listener");
+
+    private static WorldEvent<Vector3> Requests => World.Current.Event(FocusEvent);
 
     public abstract GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier);
 
@@ -451,7 +454,7 @@ public abstract class UIManagerBase : Component, ITutorialElement
         }
     }
 
-    protected static void RequestFocus(Vector3 position) => Requests.OnFocus?.Invoke(position);
+    protected static void RequestFocus(Vector3 position) => Requests.Raise(position);
 
     protected IEnumerable<Unit> HumanUnits() => battleManager?.GetHumanPlayer()?.units.OfType<Unit>() ?? [];
 

@@ -147,7 +147,7 @@ public sealed partial class UIManagerPC
         RadialGroup?.DeselectAll();
         RadialGroup?.ResetItems();
         moveActionsGroup?.SelectCurrent();
-        Notices.MoveTypeSelected?.Invoke(entry.Title);
+        MoveTypeSelectedNotice.Raise(entry.Title);
     }
 
     public void OnMoveSelected(ActionSelection entry, bool clicked)

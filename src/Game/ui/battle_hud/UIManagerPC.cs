@@ -10,6 +10,7 @@ using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI.BattleHud;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
@@ -30,14 +31,19 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     [NonSerialized] public readonly List<string> skipIDs = ["SkipDefend", "Skip"];
 
     /// <summary>Raised with the title of the attack entry chosen.</summary>
-    public static event Action<string>? OnActionSelected { add => Notices.ActionSelected += value; remove => Notices.ActionSelected -= value; }
+    public static event Action<string>? OnActionSelected { add => ActionSelectedNotice.Add(value); remove => ActionSelectedNotice.Remove(value); }
 
     /// <summary>Raised with the title of the move entry chosen.</summary>
-    public static event Action<string>? OnMoveTypeSelected { add => Notices.MoveTypeSelected += value; remove => Notices.MoveTypeSelected -= value; }
+    public static event Action<string>? OnMoveTypeSelected { add => MoveTypeSelectedNotice.Add(value); remove => MoveTypeSelectedNotice.Remove(value); }
 
     public override bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
 
-    private static UIManagerPCNotices Notices => MorvathStudio.Engine.World.Current.Services.Get<UIManagerPCNotices>();
+    private static readonly EventKey<string> ActionSelectedEvent = new("HUD attack choice listener");
+    private static readonly EventKey<string> MoveTypeSelectedEvent = new("HUD move choice listener");
+
+    private static WorldEvent<string> ActionSelectedNotice => MorvathStudio.Engine.World.Current.Event(ActionSelectedEvent);
+
+    private static WorldEvent<string> MoveTypeSelectedNotice => MorvathStudio.Engine.World.Current.Event(MoveTypeSelectedEvent);
 
     protected override TutorialPanel? HudTutorialPanel => tutorial;
 
@@ -300,9 +306,9 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
         return true;
     }
 
-    protected override void RaiseActionSelected(string title) => Notices.ActionSelected?.Invoke(title);
+    protected override void RaiseActionSelected(string title) => ActionSelectedNotice.Raise(title);
 
-    protected override void RaiseMoveTypeSelected(string title) => Notices.MoveTypeSelected?.Invoke(title);
+    protected override void RaiseMoveTypeSelected(string title) => MoveTypeSelectedNotice.Raise(title);
 
     private void OnUnitCreated(IBattleUnit unit)
     {

@@ -4,6 +4,4 @@ namespace MorvathStudio.Corvane.UI;
 public sealed class DeveloperSwitches
 {
     public bool GodMode { get; set; }
-
-    public Action<bool>? GodModeChanged { get; set; }
 }

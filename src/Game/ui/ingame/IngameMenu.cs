@@ -1,5 +1,5 @@
 using MorvathStudio.Engine;
-using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Core;
 
 namespace MorvathStudio.Corvane.UI;
 
@@ -19,15 +19,15 @@ public static class IngameMenu
             }
 
             switches.GodMode = value;
-            switches.GodModeChanged?.Invoke(value);
+            World.Current.Event(GodModeEvent).Raise(value);
         }
     }
 
     /// <summary>Raised with the new value when the god-mode switch is toggled.</summary>
     public static event Action<bool>? OnGodMode
     {
-        add => World.Current.Services.Get<DeveloperSwitches>().GodModeChanged += value;
-        remove => World.Current.Services.Get<DeveloperSwitches>().GodModeChanged -= value;
+        add => World.Current.Event(GodModeEvent).Add(value);
+        remove => World.Current.Event(GodModeEvent).Remove(value);
     }
 
     /// <summary>Raised with true when the pause menu opens and false when it closes; a failing listener is logged and the rest still hear it.</summary>
@@ -37,8 +37,11 @@ public static class IngameMenu
         remove => Notice.Remove(value);
     }
 
-    private static CallbackList<bool> Notice => World.Current.Services.Get<PauseMenuNotice>().Listeners;
+    private static readonly EventKey<bool> GodModeEvent = new("God mode listener");
+    private static readonly EventKey<bool> PausedEvent = new("Pause menu listener");
+
+    private static WorldEvent<bool> Notice => World.Current.Event(PausedEvent);
 
     /// <summary>The pause menu announces that it opened (true) or closed (false).</summary>
-    public static void RaiseGamePaused(bool paused) => Notice.Invoke(paused, "Pause menu listener");
+    public static void RaiseGamePaused(bool paused) => Notice.Raise(paused);
 }

@@ -66,11 +66,12 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     private bool isUsingBooster;
     private Guid _originatorId;
 
-    public static event Action<BattleManager>? BattleStarted { add => StaticEvents.BattleStarted += value; remove => StaticEvents.BattleStarted -= value; }
+    public static event Action<BattleManager>? BattleStarted { add => World.Current.Event(BattleStartedEvent).Add(value); remove => World.Current.Event(BattleStartedEvent).Remove(value); }
 
-    public static event Action<BattleManager>? BattleFinished { add => StaticEvents.BattleFinished += value; remove => StaticEvents.BattleFinished -= value; }
+    public static event Action<BattleManager>? BattleFinished { add => World.Current.Event(BattleFinishedEvent).Add(value); remove => World.Current.Event(BattleFinishedEvent).Remove(value); }
 
-    private static BattleManagerEvents StaticEvents => World.Current.Services.Get<BattleManagerEvents>();
+    private static readonly EventKey<BattleManager> BattleStartedEvent = new("Battle start listener");
+    private static readonly EventKey<BattleManager> BattleFinishedEvent = new("Battle finish listener");
 
     public List<TBPlayer> Players => players;
 
@@ -132,9 +133,9 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         onBattleStarted?.Invoke();
         SetupBoatPusher();
         battleCamera?.BattleStarted(this);
-        StaticEvents.BattleStarted?.Invoke(this);
+        World.Current.Event(BattleStartedEvent).Raise(this);
         isBattleInTransition = true;
-        OnGameResult += OnBattleEnded;
+        battleWiring.Add(() => OnGameResult += OnBattleEnded, () => OnGameResult -= OnBattleEnded);
         if (battleBoard is not null)
         {
             foreach (var prop in battleBoard.Props)
@@ -345,7 +346,6 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     public void OnBattleEnded(bool win)
     {
         isGameOver = true;
-        OnGameResult -= OnBattleEnded;
         foreach (var player in players)
         {
             foreach (var unit in player.units)
@@ -353,14 +353,14 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
             player.OnBattleFinish();
         }
 
-        StaticEvents.BattleFinished?.Invoke(this);
+        World.Current.Event(BattleFinishedEvent).Raise(this);
     }
 
     public void EndBattle()
     {
         battleBoard?.StartRoutine(battleBoard.HideBattleBoard());
 
-        // Undoes what StartBattle wired to the board, the props and the boat pusher, then each side's wiring.
+        // Undoes what StartBattle wired to the board, the props, the boat pusher and its own result, then each side's wiring.
         battleWiring?.Dispose();
         battleWiring = null;
         foreach (var player in players)

@@ -6,24 +6,29 @@ using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.UI.BattleHud;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 
 namespace MorvathStudio.Corvane.BattleSystem.UndoSystem;
 
 /// <summary>
 /// The one-step undo registry: one snapshot history per originator. Record and Undo visit the items by
 /// kind and, within a kind, in registration order, so a restore always runs in the same order.
-/// The histories and subscribers belong to the current world (<see cref="UndoRegistry"/>).
+/// The histories (<see cref="UndoRegistry"/>) and subscribers belong to the current world.
 /// </summary>
 public static class UndoManager
 {
     /// <summary>Registered items in registration order (removals keep the order of the rest).</summary>
     public static OrderedDictionary<Guid, ItemHistory> HistoryDictionary => Registry.History;
 
-    public static event Action? OnRecord { add => Registry.OnRecord += value; remove => Registry.OnRecord -= value; }
+    public static event Action? OnRecord { add => World.Current.Event(RecordEvent).Add(value); remove => World.Current.Event(RecordEvent).Remove(value); }
 
-    public static event Action? OnUndo { add => Registry.OnUndo += value; remove => Registry.OnUndo -= value; }
+    public static event Action? OnUndo { add => World.Current.Event(UndoEvent).Add(value); remove => World.Current.Event(UndoEvent).Remove(value); }
 
-    public static event Action<IOriginator<IMemento>>? OnRecordItem { add => Registry.OnRecordItem += value; remove => Registry.OnRecordItem -= value; }
+    public static event Action<IOriginator<IMemento>>? OnRecordItem { add => World.Current.Event(RecordItemEvent).Add(value); remove => World.Current.Event(RecordItemEvent).Remove(value); }
+
+    private static readonly EventKey<NoArgs> RecordEvent = new("Undo record listener");
+    private static readonly EventKey<NoArgs> UndoEvent = new("Undo listener");
+    private static readonly EventKey<IOriginator<IMemento>> RecordItemEvent = new("Undo record item listener");
 
     private static UndoRegistry Registry => World.Current.Services.Get<UndoRegistry>();
 
@@ -38,7 +43,7 @@ public static class UndoManager
 
     public static void Record()
     {
-        Registry.OnRecord?.Invoke();
+        World.Current.Event(RecordEvent).Raise(default);
         foreach (var history in InRestoreOrder())
         {
             history.Record();
@@ -48,13 +53,13 @@ public static class UndoManager
     public static void Record(IOriginator<IMemento> item)
     {
         AddToHistory(item);
-        Registry.OnRecordItem?.Invoke(item);
+        World.Current.Event(RecordItemEvent).Raise(item);
         HistoryDictionary[item.OriginatorId()].Record();
     }
 
     public static void Undo()
     {
-        Registry.OnUndo?.Invoke();
+        World.Current.Event(UndoEvent).Raise(default);
         foreach (var history in InRestoreOrder())
         {
             history.Undo();

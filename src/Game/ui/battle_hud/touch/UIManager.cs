@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.UI.BattleHud;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
@@ -59,17 +60,22 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
     }
 
     /// <summary>Raised with the title of the attack entry chosen.</summary>
-    public static event Action<string>? OnActionSelected { add => Notices.ActionSelected += value; remove => Notices.ActionSelected -= value; }
+    public static event Action<string>? OnActionSelected { add => ActionSelectedNotice.Add(value); remove => ActionSelectedNotice.Remove(value); }
 
     /// <summary>Raised with the title of the move entry chosen.</summary>
-    public static event Action<string>? OnMoveTypeSelected { add => Notices.MoveTypeSelected += value; remove => Notices.MoveTypeSelected -= value; }
+    public static event Action<string>? OnMoveTypeSelected { add => MoveTypeSelectedNotice.Add(value); remove => MoveTypeSelectedNotice.Remove(value); }
 
     /// <summary>The HUD's buttons take clicks exactly while its raycaster is on.</summary>
     public bool IsClickBlocked => graphicRaycaster is { Enabled: false };
 
     public int TutorialIndex => tutorialIndex;
 
-    private static UIManagerNotices Notices => World.Current.Services.Get<UIManagerNotices>();
+    private static readonly EventKey<string> ActionSelectedEvent = new("Touch HUD attack choice listener");
+    private static readonly EventKey<string> MoveTypeSelectedEvent = new("Touch HUD move choice listener");
+
+    private static WorldEvent<string> ActionSelectedNotice => World.Current.Event(ActionSelectedEvent);
+
+    private static WorldEvent<string> MoveTypeSelectedNotice => World.Current.Event(MoveTypeSelectedEvent);
 
     protected override TutorialPanel? HudTutorialPanel => tutorialPanel;
 
@@ -314,9 +320,9 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 
     protected override void BeforeResultShown() => unitActionPanel?.SetActive(false);
 
-    protected override void RaiseActionSelected(string title) => Notices.ActionSelected?.Invoke(title);
+    protected override void RaiseActionSelected(string title) => ActionSelectedNotice.Raise(title);
 
-    protected override void RaiseMoveTypeSelected(string title) => Notices.MoveTypeSelected?.Invoke(title);
+    protected override void RaiseMoveTypeSelected(string title) => MoveTypeSelectedNotice.Raise(title);
 
     private void TriggerTrait(BattleSystem.Traits.TraitsType trait) => traitTriggerUI?.TriggerTrait(trait);
 }

@@ -1,9 +1,0 @@
-namespace MorvathStudio.Corvane.UI;
-
-/// <summary>The world's listeners of the keyboard/pad HUD's choice notices (the chosen attack and move titles).</summary>
-public sealed class UIManagerPCNotices
-{
-    public Action<string>? ActionSelected { get; set; }
-
-    public Action<string>? MoveTypeSelected { get; set; }
-}
