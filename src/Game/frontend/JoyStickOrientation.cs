@@ -14,7 +14,9 @@ public sealed class JoyStickOrientation : Component
         remove => Notice.Remove(value);
     }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static CallbackList<bool> Notice => World.Current.Services.Get<JoystickOrientationNotice>().Listeners;
+#pragma warning restore RS0030
 
     /// <summary>The toggle's value changed.</summary>
     public void SetOrientation(bool left)

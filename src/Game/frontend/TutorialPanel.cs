@@ -101,7 +101,9 @@ public sealed class TutorialPanel : UIPanel
 
     public TutorialDataElement? CurrentStep => tutorialData?.GetTutorialItem(currentIndex);
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static TutorialPanelNotices Notices => World.Current.Services.Get<TutorialPanelNotices>();
+#pragma warning restore RS0030
 
     /// <summary>Starts a tutorial at its first step, when the player has tutorials on.</summary>
     public void SetTutorial(TutorialData? data)
@@ -298,7 +300,7 @@ public sealed class TutorialPanel : UIPanel
             _longClickButton.OnLongClickEnded -= longClickEnded;
         }
 
-        if (World.CurrentOrNull is not null)
+        if (GameObject.Scene?.World is not null)
         {
             InputSystem.Current.UserChanged -= userChanged;
         }

@@ -38,7 +38,9 @@ public sealed class CinematicInput : Component
         remove => Notices.OnSimpleSkip -= value;
     }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static CinematicSkipNotices Notices => World.Current.Services.Get<CinematicSkipNotices>();
+#pragma warning restore RS0030
 
     public void Skip(InputCallbackContext context)
     {

@@ -35,7 +35,9 @@ public class HalfCover : Prop
 
     public bool IsDestroyable { get => isDestroyable; set => isDestroyable = value; }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static HalfCoverEvents Events => World.Current.Services.Get<HalfCoverEvents>();
+#pragma warning restore RS0030
 
     public void SetDamageReduce(int value) => damageReduce = value;
 

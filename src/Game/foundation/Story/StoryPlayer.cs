@@ -16,7 +16,9 @@ public sealed class StoryPlayer : Component, ITriggerListener, IContentLoaded
 
     public static event Action<StoryPlayer>? OnPlayStory { add => Requests.OnPlayStory += value; remove => Requests.OnPlayStory -= value; }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static StoryRequests Requests => World.Current.Services.Get<StoryRequests>();
+#pragma warning restore RS0030
 
     public void PlayStory()
     {

@@ -29,7 +29,9 @@ public sealed class LevelManager : Component
 
     public static GameState CurrentGameState => Notice.Current;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static GameStateNotice Notice => World.Current.Services.Get<GameStateNotice>();
+#pragma warning restore RS0030
 
     public void GameGameStateChanged(GameState newState)
     {

@@ -34,7 +34,9 @@ public sealed class CharacterInfo : UIPanel
 
     public int CurrentTab => currentTab;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static CallbackList<bool> Notice => World.Current.Services.Get<UnitSheetNotice>().Listeners;
+#pragma warning restore RS0030
 
     public void ShowForCharacter(string id, List<IActionItem> actions, List<TraitsDedicated> traits, List<ITrait>? temporaryTraits)
     {

@@ -44,7 +44,9 @@ public sealed class GameresultScreen : UIPanel
         remove => Notice.Remove(value);
     }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static CallbackList<bool> Notice => World.Current.Services.Get<GameResultNotice>().Listeners;
+#pragma warning restore RS0030
 
     public void SetScreenState(bool isWin)
     {
@@ -117,7 +119,7 @@ public sealed class GameresultScreen : UIPanel
         animator?.Play(animator.defaultState);
     }
 
-    private static void OpenSceneSelector()
+    private void OpenSceneSelector()
     {
         if (GameObject.FindObjectOfType<SceneLoaderController>(includeInactive: true) is { } selector)
         {
@@ -126,7 +128,7 @@ public sealed class GameresultScreen : UIPanel
         }
 
         Log.Warning("The result screen found no scene selector in the scene; it opens build scene 0 itself.");
-        World.Current.Scenes.LoadScene(0);
+        World.Scenes.LoadScene(0);
     }
 
     private static void SetText(Text? label, string key) => label.SetValue(LocalizationManager.Instance.GetString(key));

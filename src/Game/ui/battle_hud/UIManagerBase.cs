@@ -91,7 +91,9 @@ public abstract class UIManagerBase : Component, ITutorialElement
     /// <summary>Whether the result screen holds back while the game is paused.</summary>
     protected virtual bool ResultWaitsForUnpause => false;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static FocusRequests Requests => World.Current.Services.Get<FocusRequests>();
+#pragma warning restore RS0030
 
     public abstract GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier);
 

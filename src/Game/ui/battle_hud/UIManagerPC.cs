@@ -37,7 +37,9 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
 
     public override bool IsInputEnabled => graphicRaycaster is null || graphicRaycaster.Enabled;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static UIManagerPCNotices Notices => MorvathStudio.Engine.World.Current.Services.Get<UIManagerPCNotices>();
+#pragma warning restore RS0030
 
     protected override TutorialPanel? HudTutorialPanel => tutorial;
 

@@ -9,6 +9,7 @@ public static class IngameMenu
     /// <summary>While on, the party's units take no damage (in the current world).</summary>
     public static bool godMode
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.Current.Services.Get<DeveloperSwitches>().GodMode;
         set
         {
@@ -28,6 +29,7 @@ public static class IngameMenu
     {
         add => World.Current.Services.Get<DeveloperSwitches>().GodModeChanged += value;
         remove => World.Current.Services.Get<DeveloperSwitches>().GodModeChanged -= value;
+#pragma warning restore RS0030
     }
 
     /// <summary>Raised with true when the pause menu opens and false when it closes; a failing listener is logged and the rest still hear it.</summary>
@@ -37,7 +39,9 @@ public static class IngameMenu
         remove => Notice.Remove(value);
     }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static CallbackList<bool> Notice => World.Current.Services.Get<PauseMenuNotice>().Listeners;
+#pragma warning restore RS0030
 
     /// <summary>The pause menu announces that it opened (true) or closed (false).</summary>
     public static void RaiseGamePaused(bool paused) => Notice.Invoke(paused, "Pause menu listener");

@@ -69,7 +69,9 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
 
     public static event Action<BattleManager>? BattleFinished { add => StaticEvents.BattleFinished += value; remove => StaticEvents.BattleFinished -= value; }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static BattleManagerEvents StaticEvents => World.Current.Services.Get<BattleManagerEvents>();
+#pragma warning restore RS0030
 
     public List<TBPlayer> Players => players;
 

@@ -25,7 +25,9 @@ public static class UndoManager
 
     public static event Action<IOriginator<IMemento>>? OnRecordItem { add => Registry.OnRecordItem += value; remove => Registry.OnRecordItem -= value; }
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static UndoRegistry Registry => World.Current.Services.Get<UndoRegistry>();
+#pragma warning restore RS0030
 
     public static void AddToHistory(IOriginator<IMemento> item)
     {

@@ -69,7 +69,9 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
 
     public int TutorialIndex => tutorialIndex;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static UIManagerNotices Notices => World.Current.Services.Get<UIManagerNotices>();
+#pragma warning restore RS0030
 
     protected override TutorialPanel? HudTutorialPanel => tutorialPanel;
 
