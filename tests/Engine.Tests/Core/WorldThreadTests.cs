@@ -93,6 +93,16 @@ public sealed class WorldThreadTests
         Assert.Same(host.World, World.CurrentOrNull);
     }
 
+    /// <summary>Runs <paramref name="body"/> on a thread started from this flow, which sees this flow's world as current.</summary>
+    private static T OnWorkerOfThisFlow<T>(Func<T> body)
+    {
+        T result = default!;
+        var thread = new Thread(() => result = body());
+        thread.Start();
+        thread.Join();
+        return result;
+    }
+
     private sealed class Probe : Component
     {
         public int Updates;
@@ -118,7 +128,7 @@ public sealed class WorldThreadTests
         foreach (var write in writes)
         {
             var probe = new GameObject("Probe").AddComponent<Probe>();
-            var failure = Task.Run(() => Record.Exception(() => write(probe))).GetAwaiter().GetResult();
+            var failure = OnWorkerOfThisFlow(() => Record.Exception(() => write(probe)));
 #if DEBUG
             Assert.IsType<InvalidOperationException>(failure);
             Assert.Contains("not its main thread", failure.Message, StringComparison.Ordinal);
@@ -134,7 +144,7 @@ public sealed class WorldThreadTests
         using var host = new HeadlessHost();
         var main = host.World.MainThreadId;
         Probe? built = null;
-        var worker = Task.Run(() =>
+        var workerMain = OnWorkerOfThisFlow(() =>
         {
             using var handOver = host.World.TakeOverMainThread();
             built = new GameObject("Built").AddComponent<Probe>();
@@ -142,12 +152,12 @@ public sealed class WorldThreadTests
             return host.World.MainThreadId;
         });
 
-        Assert.NotEqual(main, worker.GetAwaiter().GetResult());
+        Assert.NotEqual(main, workerMain);
         Assert.Equal(main, host.World.MainThreadId);
         host.RunFrame();
         Assert.Equal(2, built!.Updates);
 #if DEBUG
-        Assert.Throws<InvalidOperationException>(() => Task.Run(() => built.Enabled = false).GetAwaiter().GetResult());
+        Assert.IsType<InvalidOperationException>(OnWorkerOfThisFlow(() => Record.Exception(() => built.Enabled = false)));
 #endif
     }
 }
