@@ -36,7 +36,8 @@ public sealed class DesktopHost
     /// It runs on a worker thread while the window opens, with the desktop's fonts built beside it, and then
     /// <paramref name="loadFirstScene"/> on the same worker. Until that returns the worker has the world to itself:
     /// what the frame's order depends on (the input stages) is set up before it starts, and this thread touches the
-    /// world again only after it is done, so the first scene is the same whatever the timing.
+    /// world again only after it is done, so the first scene is the same whatever the timing. The worker is the
+    /// world's main thread meanwhile (<see cref="World.TakeOverMainThread"/>) and hands it back when it returns.
     /// </param>
     public int Run(Func<World, bool> install, Func<World, bool> loadFirstScene)
     {
@@ -62,6 +63,8 @@ public sealed class DesktopHost
         var ui = UiSystem.Of(world);
         var building = Task.Run(() =>
         {
+            // The world is the worker's until it returns; the main thread waits for it before its first frame.
+            using var handOver = world.TakeOverMainThread();
             var atlases = Task.Run(fonts.BuildAtlases);
             var installed = install(world);
             atlases.GetAwaiter().GetResult();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
@@ -36,6 +37,7 @@ public sealed class World : IDisposable
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<EngineObject> destroyScratch = [];
     private readonly WorldEvents events = new();
+    private int mainThreadId = Environment.CurrentManagedThreadId;
 
     public World(WorldOptions? options = null)
     {
@@ -46,9 +48,10 @@ public sealed class World : IDisposable
         }
 
         CurrentSlot.Value = this;
+        Services = new ServiceRegistry(this);
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
-        Lifecycle = new Lifecycle();
+        Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Random = new GameRandom(Options.Seed);
         SyncContext = new MainThreadSynchronizationContext();
@@ -69,7 +72,7 @@ public sealed class World : IDisposable
     /// <summary>The one seeded random source of the game rules.</summary>
     public GameRandom Random { get; }
 
-    public ServiceRegistry Services { get; } = new();
+    public ServiceRegistry Services { get; }
 
     public MainThreadSynchronizationContext SyncContext { get; }
 
@@ -77,6 +80,9 @@ public sealed class World : IDisposable
     public ScreenSize ScreenSize { get; } = new();
 
     public bool InFrame { get; private set; }
+
+    /// <summary>The thread that runs the frames and the lifecycle: the one that created the world, unless handed over.</summary>
+    public int MainThreadId => Volatile.Read(ref mainThreadId);
 
     internal RoutineScheduler Routines { get; }
 
@@ -105,9 +111,36 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the calling thread the world's main thread until the handle is disposed, which hands it back. For a
+    /// worker that builds the world while the thread that made it waits and leaves the world alone (the desktop's
+    /// start-up); anything else hands work back to the main thread (<see cref="SyncContext"/>, a routine).
+    /// </summary>
+    public WorldHandOver TakeOverMainThread()
+    {
+        var previous = Interlocked.Exchange(ref mainThreadId, Environment.CurrentManagedThreadId);
+        return new WorldHandOver(this, previous);
+    }
+
+    internal void HandBack(int thread) => Volatile.Write(ref mainThreadId, thread);
+
+    /// <summary>In debug builds, fails a write to the world from any thread but its main thread.</summary>
+    [Conditional("DEBUG")]
+    internal void AssertMainThread()
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        var main = MainThreadId;
+        if (thread != main)
+        {
+            throw new InvalidOperationException(
+                $"The world was written from thread {thread}, not its main thread {main}: hand the work back to the main thread (await on the world's flow, or a routine).");
+        }
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds of real time.</summary>
     public void RunFrame(double realDelta)
     {
+        AssertMainThread();
         if (InFrame)
         {
             throw new InvalidOperationException("RunFrame is not re-entrant.");
@@ -152,7 +185,11 @@ public sealed class World : IDisposable
         Scenes.ProcessImmediateLoad();
     }
 
-    internal void QueueDestroy(EngineObject target) => destroyQueue.Add(target);
+    internal void QueueDestroy(EngineObject target)
+    {
+        AssertMainThread();
+        destroyQueue.Add(target);
+    }
 
     public void Dispose()
     {

@@ -13,9 +13,9 @@ public sealed class AnimationSystem : IDisposable
     private readonly List<Animator> live = [];
     private readonly List<Animator> scratch = [];
 
-    public AnimationSystem()
+    public AnimationSystem(World world)
     {
-        world = World.Current;
+        this.world = world;
         world.AddHook(FrameStage.Animation, Advance);
     }
 

@@ -233,9 +233,9 @@ public sealed class Animator : Component
         }
     }
 
-    protected override void OnEnable() => World.Current.Services.Get<AnimationSystem>().Register(this);
+    protected override void OnEnable() => World.Services.Get<AnimationSystem>().Register(this);
 
-    protected override void OnDisable() => World.CurrentOrNull?.Services.Find<AnimationSystem>()?.Unregister(this);
+    protected override void OnDisable() => World.Services.Find<AnimationSystem>()?.Unregister(this);
 
     private bool IsStillPlaying(AnimatorController? playing) =>
         !IsDestroyed && IsActiveAndEnabled && ReferenceEquals(definition, playing) && playing is not null;

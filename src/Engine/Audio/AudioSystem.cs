@@ -26,15 +26,17 @@ public sealed class AudioSystem : IDisposable
     private readonly World? world;
     private int nextId;
 
-    public AudioSystem()
+    public AudioSystem(World? world)
     {
         buses[MasterBusPath] = new BusData(MasterBusPath, null);
-        world = World.CurrentOrNull;
+        this.world = world;
         world?.AddHook(FrameStage.EndOfFrame, OnEndOfFrame);
     }
 
     /// <summary>The running world's audio.</summary>
+#pragma warning disable RS0030 // static facade of the running world's audio
     public static AudioSystem Current => World.Current.Services.Get<AudioSystem>();
+#pragma warning restore RS0030
 
     /// <summary>Where the calls go; silent unless the host installs another before anything plays.</summary>
     public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();

@@ -45,12 +45,12 @@ public sealed class CameraBrain : Component
     protected override void OnEnable()
     {
         lastStamp = long.MaxValue;
-        World.Current.Services.Get<VirtualCameraSystem>().Add(this);
+        World.Services.Get<VirtualCameraSystem>().Add(this);
     }
 
     protected override void OnDisable()
     {
-        World.CurrentOrNull?.Services.Find<VirtualCameraSystem>()?.Remove(this);
+        World.Services.Find<VirtualCameraSystem>()?.Remove(this);
         blend = null;
         hasOutput = false;
         if (active is not null)
@@ -63,7 +63,7 @@ public sealed class CameraBrain : Component
 
     internal void Evaluate()
     {
-        var system = World.Current.Services.Get<VirtualCameraSystem>();
+        var system = World.Services.Get<VirtualCameraSystem>();
         var best = system.Highest();
         if (best != active)
         {

@@ -71,10 +71,10 @@ public sealed class VirtualCamera : Component
     protected override void OnEnable()
     {
         enableCount++;
-        World.Current.Services.Get<VirtualCameraSystem>().Add(this);
+        World.Services.Get<VirtualCameraSystem>().Add(this);
     }
 
-    protected override void OnDisable() => World.CurrentOrNull?.Services.Find<VirtualCameraSystem>()?.Remove(this);
+    protected override void OnDisable() => World.Services.Find<VirtualCameraSystem>()?.Remove(this);
 
     internal void UpdateState()
     {

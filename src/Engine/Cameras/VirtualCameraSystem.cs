@@ -12,9 +12,9 @@ public sealed class VirtualCameraSystem
     private readonly List<CameraBrain> brains = [];
     private readonly List<CameraBrain> brainScratch = [];
 
-    public VirtualCameraSystem()
+    public VirtualCameraSystem(World world)
     {
-        World.Current.AddHook(FrameStage.LateCameras, Update);
+        world.AddHook(FrameStage.LateCameras, Update);
     }
 
     /// <summary>The enabled virtual cameras, in the order they were enabled.</summary>

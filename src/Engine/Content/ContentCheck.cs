@@ -46,7 +46,9 @@ public static class ContentCheck
         var root = Path.GetFullPath(contentRoot);
 
         // The project's layer names are a world's; a check run outside any world gets one of its own.
+#pragma warning disable RS0030 // the check runs in the caller's world or in its own
         using var own = World.CurrentOrNull is null ? new World(new WorldOptions { ContentRoot = root }) : null;
+#pragma warning restore RS0030
         var errors = new List<ContentError>();
         var project = new ProjectSettings();
         Guarded(ProjectSettings.FileName, errors, () => project = ProjectSettings.Load(root, errors));

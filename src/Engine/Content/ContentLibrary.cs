@@ -17,6 +17,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<Type, Func<string, string, object>> builtIn;
     private readonly Dictionary<(Type, string), LoadResult> cache = [];
     private readonly HashSet<string> prefabsLoading = new(StringComparer.Ordinal);
+    private readonly World? world;
     private string? root;
 
     /// <summary>A library over the world's content folder (its options, else the one <see cref="ContentLocator"/> finds).</summary>
@@ -29,13 +30,16 @@ public sealed class ContentLibrary
         };
     }
 
+    public ContentLibrary(World world)
+        : this() => this.world = world;
+
     public ContentLibrary(string contentRoot)
         : this()
     {
         root = Path.GetFullPath(contentRoot);
     }
 
-    public string Root => root ??= Path.GetFullPath(World.CurrentOrNull?.Options.ContentRoot ?? ContentLocator.FindOrThrow());
+    public string Root => root ??= Path.GetFullPath(world?.Options.ContentRoot ?? ContentLocator.FindOrThrow());
 
     /// <summary>Also report wired calls to methods no component of the target has (the content check sets it).</summary>
     public bool VerifyWiredMethods { get; set; }

@@ -18,5 +18,10 @@ public sealed class EventKey<T>
 
     internal int Index { get; }
 
+    /// <summary>This event in the running world, for the static members that forward to it.</summary>
+#pragma warning disable RS0030 // the one forwarder every static world event goes through
+    public WorldEvent<T> InCurrentWorld => World.Current.Event(this);
+#pragma warning restore RS0030
+
     public override string ToString() => Name;
 }

@@ -10,5 +10,7 @@ public sealed class InstanceSlot<T>
     public T? Instance { get; set; }
 
     /// <summary>The running world's slot; null when no world runs.</summary>
+#pragma warning disable RS0030 // backs the game's static Instance forwarders
     public static InstanceSlot<T>? OfCurrentWorld() => World.CurrentOrNull?.Services.Get<InstanceSlot<T>>();
+#pragma warning restore RS0030
 }

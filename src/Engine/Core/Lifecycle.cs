@@ -7,6 +7,9 @@ internal sealed class Lifecycle
 {
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startScratch = [];
+    private readonly World world;
+
+    public Lifecycle(World world) => this.world = world;
 
     public PhaseList Updates { get; } = new(c => c.UpdateSlot, (c, i) => c.UpdateSlot = i);
 
@@ -20,6 +23,7 @@ internal sealed class Lifecycle
     /// </summary>
     public void Activate(List<GameObject> objects, bool startNow)
     {
+        world.AssertMainThread();
         var touched = new List<Component>();
         foreach (var go in objects)
         {
@@ -60,6 +64,7 @@ internal sealed class Lifecycle
 
     public void AwakeAndEnable(Component component)
     {
+        world.AssertMainThread();
         if (component is Transform)
         {
             component.IsAwake = true;
@@ -79,6 +84,7 @@ internal sealed class Lifecycle
 
     public void Enable(Component component)
     {
+        world.AssertMainThread();
         if (component.IsLiveEnabled || component is Transform)
         {
             return;
@@ -106,6 +112,7 @@ internal sealed class Lifecycle
 
     public void Disable(Component component)
     {
+        world.AssertMainThread();
         if (!component.IsLiveEnabled)
         {
             return;
@@ -121,6 +128,7 @@ internal sealed class Lifecycle
     /// <summary>Disables the object's components and stops the routines they host.</summary>
     public void Deactivate(GameObject go)
     {
+        world.AssertMainThread();
         foreach (var component in go.Components.ToArray())
         {
             Disable(component);
@@ -130,6 +138,7 @@ internal sealed class Lifecycle
 
     public void QueueStart(Component component)
     {
+        world.AssertMainThread();
         if (component.IsStarted || component.IsStartQueued || component is Transform)
         {
             return;
@@ -142,6 +151,7 @@ internal sealed class Lifecycle
     /// <summary>Starts the components queued since the last call; those disabled meanwhile wait for their next enable.</summary>
     public void RunPendingStarts()
     {
+        world.AssertMainThread();
         while (pendingStart.Count > 0)
         {
             startScratch.Clear();

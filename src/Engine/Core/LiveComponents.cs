@@ -15,5 +15,7 @@ public sealed class LiveComponents<T>
     internal void Remove(T item) => items.Remove(item);
 
     /// <summary>The list of the running world; an empty one when no world runs.</summary>
+#pragma warning disable RS0030 // backs static registries (Camera.allCameras, emitters) of the running world
     internal static IReadOnlyList<T> OfCurrentWorld() => World.CurrentOrNull?.Services.Get<LiveComponents<T>>().items ?? [];
+#pragma warning restore RS0030
 }

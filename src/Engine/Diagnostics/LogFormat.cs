@@ -21,7 +21,9 @@ internal static class LogFormat
 
     public static string Clean(string message)
     {
+#pragma warning disable RS0030 // the log shortens the running world's folders
         var world = World.CurrentOrNull;
+#pragma warning restore RS0030
         return Escape(ShortenPaths(message ?? string.Empty, world?.Options.ContentRoot, world?.Options.DataFolder,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
     }

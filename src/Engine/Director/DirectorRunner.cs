@@ -9,9 +9,9 @@ internal sealed class DirectorRunner
     private readonly List<TimelineDirector> scratch = [];
     private readonly World world;
 
-    public DirectorRunner()
+    public DirectorRunner(World world)
     {
-        world = World.Current;
+        this.world = world;
         world.AddHook(FrameStage.Animation, Advance);
     }
 

@@ -72,7 +72,7 @@ public sealed class TimelineDirector : Component
             return;
         }
 
-        var runner = World.Current.Services.Get<DirectorRunner>();
+        var runner = World.Services.Get<DirectorRunner>();
         if (State == DirectorState.Stopped)
         {
             startFrame = runner.FrameCount;
@@ -105,7 +105,7 @@ public sealed class TimelineDirector : Component
         }
 
         State = DirectorState.Paused;
-        World.Current.Services.Get<DirectorRunner>().Remove(this);
+        World.Services.Get<DirectorRunner>().Remove(this);
         Notify.Each(Paused, this, "Paused notice of the timeline director on", GameObject.Name);
     }
 
@@ -119,7 +119,7 @@ public sealed class TimelineDirector : Component
 
         State = DirectorState.Stopped;
         time = 0d;
-        World.CurrentOrNull?.Services.Find<DirectorRunner>()?.Remove(this);
+        World.Services.Find<DirectorRunner>()?.Remove(this);
         Notify.Each(Stopped, this, "Stopped notice of the timeline director on", GameObject.Name);
     }
 
@@ -176,7 +176,7 @@ public sealed class TimelineDirector : Component
 
     internal void Advance(float delta)
     {
-        if (State != DirectorState.Playing || startFrame == World.Current.Clock.FrameCount)
+        if (State != DirectorState.Playing || startFrame == World.Clock.FrameCount)
         {
             return;
         }

@@ -82,9 +82,9 @@ public sealed class Camera : Component
         return Transform.TransformPoint(new Vector3(x * screenPoint.Z, y * screenPoint.Z, screenPoint.Z));
     }
 
-    protected override void OnEnable() => World.Current.Services.Get<LiveComponents<Camera>>().Add(this);
+    protected override void OnEnable() => World.Services.Get<LiveComponents<Camera>>().Add(this);
 
-    protected override void OnDisable() => World.CurrentOrNull?.Services.Find<LiveComponents<Camera>>()?.Remove(this);
+    protected override void OnDisable() => World.Services.Find<LiveComponents<Camera>>()?.Remove(this);
 
     private (float X, float Y) ToViewPlane(Vector2 screenPoint)
     {

@@ -6,7 +6,7 @@ using MorvathStudio.Engine.Timing;
 namespace MorvathStudio.Engine.Graphics;
 
 /// <summary>
-/// Throw-away lines and labels for debugging (<c>World.Current.Services.Get&lt;DebugLines&gt;()</c>). Each lives
+/// Throw-away lines and labels for debugging (<c>world.Services.Get&lt;DebugLines&gt;()</c>). Each lives
 /// for its duration in real seconds and is drawn at least once: one added with duration 0 is drawn in the frame
 /// it was added and cleared at that frame's end. Lifetimes run on unscaled time, so a paused game still clears them.
 /// </summary>
@@ -18,9 +18,9 @@ public sealed class DebugLines
     private readonly List<DebugText> liveTexts = [];
     private bool dirty;
 
-    public DebugLines()
+    public DebugLines(World world)
     {
-        World.Current.AddHook(FrameStage.EndOfFrame, ClearExpired);
+        world.AddHook(FrameStage.EndOfFrame, ClearExpired);
     }
 
     /// <summary>The lines to draw now, oldest first.</summary>

@@ -16,7 +16,7 @@ public abstract class Renderer : Component
 
     protected override void OnEnable()
     {
-        Registry = World.Current.Services.Get<RenderRegistry>();
+        Registry = World.Services.Get<RenderRegistry>();
         Registry.Add(this);
     }
 

@@ -8,6 +8,7 @@ public static class Screen
     public static int Width
     {
         get => Size.Width;
+#pragma warning disable RS0030 // static facade of the running world
         set => World.Current.ScreenSize.Width = value;
     }
 
@@ -21,4 +22,5 @@ public static class Screen
 
     // Reading without a world gives the headless size; the shared default is never written.
     private static ScreenSize Size => World.CurrentOrNull?.ScreenSize ?? Headless;
+#pragma warning restore RS0030
 }

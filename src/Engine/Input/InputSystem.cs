@@ -39,7 +39,9 @@ public sealed class InputSystem : IDisposable
     /// <summary>The player changed scheme, or a device came or went: (user, what changed, the device or none).</summary>
     public event Action<InputUser, InputUserChange, InputDevice?>? UserChanged;
 
+#pragma warning disable RS0030 // static facade of the running world
     public static InputSystem Current => Of(World.Current);
+#pragma warning restore RS0030
 
     public Keyboard Keyboard { get; } = new();
 

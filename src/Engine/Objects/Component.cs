@@ -33,6 +33,9 @@ public abstract class Component : EngineObject
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The world of the object's scene (<see cref="GameObject.World"/>).</summary>
+    public World World => GameObject.World;
+
     public override string Name
     {
         get => GameObject?.Name ?? GetType().Name;
@@ -99,7 +102,7 @@ public abstract class Component : EngineObject
         }
 
         (routines ??= []).Add(routine);
-        World.Current.Routines.Start(routine);
+        World.Routines.Start(routine);
         return routine;
     }
 

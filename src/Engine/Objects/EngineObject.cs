@@ -20,7 +20,9 @@ public abstract class EngineObject
         }
 
         target.IsDestroyPending = true;
+#pragma warning disable RS0030 // static facade: destruction waits for the running world's frame end
         var world = World.CurrentOrNull;
+#pragma warning restore RS0030
         if (world is null)
         {
             target.DestroyNow();

@@ -14,7 +14,9 @@ public sealed class GameObject : EngineObject
     private string name;
 
     public GameObject(string name = "GameObject")
+#pragma warning disable RS0030 // an object made with no scene joins the running world's active scene
         : this(name, World.CurrentOrNull?.Scenes.ActiveScene)
+#pragma warning restore RS0030
     {
     }
 
@@ -42,6 +44,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The scene that holds the object; null for prefab templates and detached objects.</summary>
     public Scene? Scene { get; private set; }
+
+    /// <summary>The world of the object's scene; instance code reaches its world here, not through <see cref="World.Current"/>.</summary>
+    public World World => Scene?.World ?? throw new InvalidOperationException($"'{Name}' is in no world's scene (a prefab template or a detached object).");
 
     public bool ActiveSelf => activeSelf;
 
@@ -96,7 +101,7 @@ public sealed class GameObject : EngineObject
         ComponentsVersion++;
         if (ActiveInHierarchy)
         {
-            var world = World.Current;
+            var world = World;
             world.Lifecycle.AwakeAndEnable(component);
             world.Lifecycle.QueueStart(component);
         }
@@ -218,6 +223,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
     public static void KeepAcrossLoads(GameObject target)
     {
+#pragma warning disable RS0030 // static finders and keep-across-loads of the running world
         var world = World.Current;
         var root = target.Transform.Root.GameObject;
         world.Scenes.MoveToPersistent(root);
@@ -272,6 +278,7 @@ public sealed class GameObject : EngineObject
     {
         var results = new List<T>();
         foreach (var root in World.Current.Scenes.AllRootObjects())
+#pragma warning restore RS0030
         {
             root.CollectInChildren(results, includeInactive);
         }
@@ -321,7 +328,9 @@ public sealed class GameObject : EngineObject
         if (Transform.Parent is null)
         {
             // A detached object stays in its scene, or joins the active one if it had none.
+#pragma warning disable RS0030 // an object of no scene joins the running world's active scene
             newScene ??= World.CurrentOrNull?.Scenes.ActiveScene;
+#pragma warning restore RS0030
             newScene?.AddRoot(this);
         }
 
@@ -341,7 +350,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Recomputes the active-in-hierarchy flag of this subtree and runs the enable or disable calls that follow.</summary>
     internal void PropagateActivation()
     {
-        var world = World.CurrentOrNull;
+        var world = Scene?.World;
         var becameActive = new List<GameObject>();
         var becameInactive = new List<GameObject>();
         CollectActivationChanges(becameActive, becameInactive);
@@ -389,7 +398,7 @@ public sealed class GameObject : EngineObject
             return;
         }
 
-        var lifecycle = World.Current.Lifecycle;
+        var lifecycle = World.Lifecycle;
         if (component.Enabled)
         {
             lifecycle.Enable(component);
@@ -403,7 +412,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentNow(Component component)
     {
-        var world = World.CurrentOrNull;
+        var world = Scene?.World;
         if (world is not null)
         {
             world.Lifecycle.Disable(component);
@@ -428,7 +437,7 @@ public sealed class GameObject : EngineObject
             return;
         }
 
-        var world = World.CurrentOrNull;
+        var world = Scene?.World;
         var subtree = Walk(Transform).Select(t => t.GameObject).ToList();
 
         // Disable everything first, then destroy: OnDisable always comes before OnDestroy.

@@ -8,6 +8,7 @@ public static class Layers
     // Without a world the built-in names answer; they are never redefined.
     private static readonly LayerNames BuiltIn = new();
 
+#pragma warning disable RS0030 // static facade of the running world
     private static string?[] Names => (World.CurrentOrNull?.Services.Get<LayerNames>() ?? BuiltIn).Names;
 
     public static void Reset() => World.Current.Services.Get<LayerNames>().Reset();
@@ -17,6 +18,7 @@ public static class Layers
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
         World.Current.Services.Get<LayerNames>().Names[layer] = name;
+#pragma warning restore RS0030
     }
 
     /// <summary>The layer's number, or -1 when no layer has that name.</summary>

@@ -27,7 +27,9 @@ internal static class ObjectCloner
         }
         else
         {
+#pragma warning disable RS0030 // a copy with no parent joins the running world's active scene
             var scene = World.CurrentOrNull?.Scenes.ActiveScene;
+#pragma warning restore RS0030
             if (scene is not null)
             {
                 scene.AddRoot(copy);

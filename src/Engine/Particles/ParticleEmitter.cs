@@ -143,7 +143,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
-        World.Current.Services.Get<LiveComponents<ParticleEmitter>>().Add(this);
+        World.Services.Get<LiveComponents<ParticleEmitter>>().Add(this);
         if (playOnAwake)
         {
             count = 0;
@@ -154,7 +154,7 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnDisable()
     {
-        World.CurrentOrNull?.Services.Find<LiveComponents<ParticleEmitter>>()?.Remove(this);
+        World.Services.Find<LiveComponents<ParticleEmitter>>()?.Remove(this);
         IsPlaying = false;
         count = 0;
     }

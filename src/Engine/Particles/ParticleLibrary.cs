@@ -15,9 +15,8 @@ public sealed class ParticleLibrary
     private readonly int worldSeed;
     private uint emitterCount;
 
-    public ParticleLibrary()
+    public ParticleLibrary(World? world)
     {
-        var world = World.CurrentOrNull;
         worldSeed = world?.Random.Seed ?? 1;
         // The content library knows where content lives once the content runtime is installed.
         var root = world?.Options.ContentRoot ?? world?.Services.Find<ContentLibrary>()?.Root;
@@ -27,7 +26,9 @@ public sealed class ParticleLibrary
         }
     }
 
+#pragma warning disable RS0030 // static facade of the running world's particle templates
     public static ParticleLibrary Current => World.Current.Services.Get<ParticleLibrary>();
+#pragma warning restore RS0030
 
     public IEnumerable<string> Names => templates.Keys;
 

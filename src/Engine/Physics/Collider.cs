@@ -54,9 +54,9 @@ public abstract class Collider : Component
     /// <summary>This collider's index in the physics world's list, -1 while not listed.</summary>
     internal int WorldSlot { get; set; } = -1;
 
-    protected override void OnEnable() => World.Current.Services.Get<PhysicsWorld>().Register(this);
+    protected override void OnEnable() => World.Services.Get<PhysicsWorld>().Register(this);
 
-    protected override void OnDisable() => World.CurrentOrNull?.Services.Find<PhysicsWorld>()?.Unregister(this);
+    protected override void OnDisable() => World.Services.Find<PhysicsWorld>()?.Unregister(this);
 
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

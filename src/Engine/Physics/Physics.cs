@@ -10,7 +10,9 @@ public static class Physics
 
     public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
 
+#pragma warning disable RS0030 // static facade of the running world
     private static PhysicsWorld Active => World.Current.Services.Get<PhysicsWorld>();
+#pragma warning restore RS0030
 
     public static Vector3 Gravity
     {

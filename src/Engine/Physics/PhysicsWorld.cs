@@ -8,7 +8,7 @@ namespace MorvathStudio.Engine.Physics;
 /// <summary>
 /// The world's physics: the enabled colliders, ray, line and sphere queries over them, gravity, and
 /// the trigger enter and exit calls made after every physics step. Reached through
-/// <c>World.Current.Services.Get&lt;PhysicsWorld&gt;()</c> or the <see cref="Physics"/> facade.
+/// <c>world.Services.Get&lt;PhysicsWorld&gt;()</c> or the <see cref="Physics"/> facade.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -29,9 +29,9 @@ public sealed class PhysicsWorld
     private List<TouchingPair> nextTouching = [];
     private int nextSerial = 1;
 
-    public PhysicsWorld()
+    public PhysicsWorld(World world)
     {
-        World.Current.AddHook(FrameStage.PhysicsCallbacks, StepTriggers);
+        world.AddHook(FrameStage.PhysicsCallbacks, StepTriggers);
     }
 
     public Vector3 Gravity { get; set; } = DefaultGravity;

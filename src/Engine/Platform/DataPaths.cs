@@ -43,7 +43,9 @@ public sealed class DataPaths
     public string LogFile => Path.Combine(Root, LogFileName);
 
     /// <summary>The data paths of the running world; null when there is none or it keeps its data in memory.</summary>
+#pragma warning disable RS0030 // static facade of the running world
     public static DataPaths? Current => World.CurrentOrNull is { } world ? For(world) : null;
+#pragma warning restore RS0030
 
     public static DataPaths? For(World world)
     {

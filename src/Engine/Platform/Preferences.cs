@@ -3,7 +3,9 @@ namespace MorvathStudio.Engine.Platform;
 /// <summary>The key-value preferences store of the running world (int, float and string values).</summary>
 public static class Preferences
 {
+#pragma warning disable RS0030 // static facade of the running world
     private static PreferencesStore Store => World.Current.Services.Get<PreferencesStore>();
+#pragma warning restore RS0030
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

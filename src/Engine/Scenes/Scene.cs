@@ -7,8 +7,9 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = [];
 
-    internal Scene(string name, string path, int buildIndex)
+    internal Scene(string name, string path, int buildIndex, World? world = null)
     {
+        World = world;
         Name = name;
         Path = path;
         BuildIndex = buildIndex;
@@ -19,6 +20,9 @@ public sealed class Scene
     public string Path { get; }
 
     public int BuildIndex { get; }
+
+    /// <summary>The world whose scene manager made the scene; null for scenes built only to be checked.</summary>
+    public World? World { get; }
 
     /// <summary>True once the scene has been activated and until it is unloaded.</summary>
     public bool IsLive { get; internal set; }

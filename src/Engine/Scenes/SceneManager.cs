@@ -19,8 +19,8 @@ public sealed class SceneManager
     internal SceneManager(World world)
     {
         this.world = world;
-        ActiveScene = new Scene("Untitled", string.Empty, -1) { IsLive = true };
-        PersistentScene = new Scene("KeepAcrossLoads", string.Empty, -1) { IsLive = true };
+        ActiveScene = new Scene("Untitled", string.Empty, -1, world) { IsLive = true };
+        PersistentScene = new Scene("KeepAcrossLoads", string.Empty, -1, world) { IsLive = true };
     }
 
     public SceneRegistry Registry { get; } = new();
@@ -166,7 +166,7 @@ public sealed class SceneManager
 
     private Scene? Build(SceneInfo info)
     {
-        var scene = new Scene(info.Name, info.Path, info.BuildIndex);
+        var scene = new Scene(info.Name, info.Path, info.BuildIndex, world);
         try
         {
             if (info.Build is not null)

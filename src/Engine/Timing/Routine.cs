@@ -84,7 +84,7 @@ public sealed class Routine
         resumeFrame = CurrentFrame + 1;
     }
 
-    private static int CurrentFrame => World.Current.Clock.FrameCount;
+    private int CurrentFrame => Host!.World.Clock.FrameCount;
 
     /// <summary>Whether a routine waiting in the frame pass may resume now.</summary>
     internal bool IsReadyInFramePass(GameClock clock)

@@ -3,7 +3,9 @@ namespace MorvathStudio.Engine.Timing;
 /// <summary>The running world's clocks. Inside a physics step, <see cref="DeltaTime"/> is the fixed step.</summary>
 public static class Time
 {
+#pragma warning disable RS0030 // static facade of the running world
     private static GameClock Clock => World.Current.Clock;
+#pragma warning restore RS0030
 
     public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
 

@@ -31,7 +31,7 @@ public sealed class Canvas : Component
 
     internal RenderMode EffectiveMode => ParentCanvas is { } parent ? parent.EffectiveMode : renderMode;
 
-    protected override void OnEnable() => UiSystem.Of(World.Current).Register(this);
+    protected override void OnEnable() => UiSystem.Of(World).Register(this);
 
-    protected override void OnDisable() => UiSystem.Of(World.Current).Unregister(this);
+    protected override void OnDisable() => UiSystem.Of(World).Unregister(this);
 }

@@ -161,7 +161,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             return;
         }
 
-        var wasSelected = UiSystem.Of(World.Current).EventSystem?.CurrentSelectedGameObject is { } selected && selected.Transform.IsChildOf(list.Transform);
+        var wasSelected = UiSystem.Of(World).EventSystem?.CurrentSelectedGameObject is { } selected && selected.Transform.IsChildOf(list.Transform);
         items.Clear();
         list.SetActive(false);
         Destroy(list);

@@ -26,13 +26,15 @@ public sealed class EventSystem : Component, IUiPointerQuery
     [NonSerialized] private readonly bool[] fingerHeld = new bool[UiInput.MaxTouches];
     [NonSerialized] private bool selecting;
 
+#pragma warning disable RS0030 // static facade of the running world
     public static EventSystem? Current => World.CurrentOrNull is { } world ? UiSystem.Of(world).EventSystem : null;
+#pragma warning restore RS0030
 
     public GameObject? CurrentSelectedGameObject { get; private set; }
 
     public PointerEventData Pointer => pointer ??= new PointerEventData(this);
 
-    public bool IsPointerOverUi(Vector2 screenPosition) => IsActiveAndEnabled && UiSystem.Of(World.Current).IsPointerOverUi(screenPosition);
+    public bool IsPointerOverUi(Vector2 screenPosition) => IsActiveAndEnabled && UiSystem.Of(World).IsPointerOverUi(screenPosition);
 
     /// <summary>Whether the pointer, where the event system last saw it, is over a UI element.</summary>
     public bool IsPointerOverGameObject() => pointer is not null && IsPointerOverUi(pointer.Position);
@@ -43,8 +45,8 @@ public sealed class EventSystem : Component, IUiPointerQuery
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        UiSystem.Of(World.Current).RaycastUi(eventData.Position, results);
-        PhysicsRaycaster.RaycastAll(eventData.Position, results);
+        UiSystem.Of(World).RaycastUi(eventData.Position, results);
+        PhysicsRaycaster.RaycastAll(World, eventData.Position, results);
     }
 
     public void SetSelectedGameObject(GameObject? selected, BaseEventData? eventData = null)
@@ -91,9 +93,9 @@ public sealed class EventSystem : Component, IUiPointerQuery
 
     protected override void OnEnable()
     {
-        var system = UiSystem.Of(World.Current);
+        var system = UiSystem.Of(World);
         system.EventSystem = this;
-        World.Current.Services.Set<IUiPointerQuery>(this);
+        World.Services.Set<IUiPointerQuery>(this);
     }
 
     protected override void Start()
@@ -106,7 +108,7 @@ public sealed class EventSystem : Component, IUiPointerQuery
 
     protected override void OnDisable()
     {
-        var system = UiSystem.Of(World.Current);
+        var system = UiSystem.Of(World);
         if (system.EventSystem == this)
         {
             system.EventSystem = null;
@@ -232,7 +234,7 @@ public sealed class EventSystem : Component, IUiPointerQuery
 
         var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(over, data, static (h, d) => h.OnPointerDown(d));
         press ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
-        var now = (float)World.Current.Clock.UnscaledTime;
+        var now = (float)World.Clock.UnscaledTime;
         data.ClickCount = press is not null && press == data.RawPointerPress && now - data.ClickTime < 0.3f ? data.ClickCount + 1 : 1;
         data.ClickTime = now;
         data.PointerPress = press;

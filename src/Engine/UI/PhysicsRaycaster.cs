@@ -10,9 +10,9 @@ public sealed class PhysicsRaycaster : Component
     public int eventMask = Physics.Physics.DefaultRaycastLayers;
     public float maxDistance = 1000f;
 
-    internal static void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    internal static void RaycastAll(World world, Vector2 screenPoint, List<RaycastResult> results)
     {
-        var live = UiSystem.Of(World.Current).PhysicsRaycasters;
+        var live = UiSystem.Of(world).PhysicsRaycasters;
         for (var i = 0; i < live.Count; i++)
         {
             var caster = live[i];
@@ -29,7 +29,7 @@ public sealed class PhysicsRaycaster : Component
         }
     }
 
-    protected override void OnEnable() => UiSystem.Of(World.Current).PhysicsRaycasters.Add(this);
+    protected override void OnEnable() => UiSystem.Of(World).PhysicsRaycasters.Add(this);
 
-    protected override void OnDisable() => UiSystem.Of(World.Current).PhysicsRaycasters.Remove(this);
+    protected override void OnDisable() => UiSystem.Of(World).PhysicsRaycasters.Remove(this);
 }

@@ -196,7 +196,7 @@ public sealed class RectTransform : Component
 
         // Health bars and markers place themselves one after the other each frame: the parent is laid out as it
         // needs, without a whole pass for each sibling placed before.
-        var ui = World.CurrentOrNull is { } world ? UiSystem.Of(world) : null;
+        var ui = GameObject.Scene?.World is { } world ? UiSystem.Of(world) : null;
         ui?.EnsureLayoutToPlaceUnder(parent);
         if (!parent.ScreenPointToLocalAsLaidOut(screenPoint, out var inParent))
         {

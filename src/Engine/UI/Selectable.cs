@@ -65,7 +65,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public void Select()
     {
-        if (UiSystem.Of(World.Current).EventSystem is { } events)
+        if (UiSystem.Of(World).EventSystem is { } events)
         {
             events.SetSelectedGameObject(GameObject);
         }
@@ -173,15 +173,15 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     protected override void OnEnable()
     {
-        UiSystem.Of(World.Current).Register(this);
+        UiSystem.Of(World).Register(this);
         ApplyState();
     }
 
     protected override void OnDisable()
     {
-        UiSystem.Of(World.Current).Unregister(this);
+        UiSystem.Of(World).Unregister(this);
         hovered = pressed = false;
-        if (selected && UiSystem.Of(World.Current).EventSystem is { } events && events.CurrentSelectedGameObject == GameObject)
+        if (selected && UiSystem.Of(World).EventSystem is { } events && events.CurrentSelectedGameObject == GameObject)
         {
             events.SetSelectedGameObject(null);
         }
@@ -212,7 +212,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         var from = wrapped ? here.Center : EdgePoint(here, dir);
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
-        var all = UiSystem.Of(World.Current).Selectables;
+        var all = UiSystem.Of(World).Selectables;
         for (var i = 0; i < all.Count; i++)
         {
             var other = all[i];

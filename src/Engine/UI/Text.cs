@@ -73,12 +73,16 @@ public sealed class Text : Graphic
         }
     }
 
+#pragma warning disable RS0030 // a text read before its object is in a scene (a template being filled in) measures with the running world
+    private World LayoutWorld => GameObject.Scene?.World ?? World.Current;
+#pragma warning restore RS0030
+
     /// <summary>The laid-out glyphs for the rectangle as it is now.</summary>
     public UiTextLayout Layout
     {
         get
         {
-            var system = UiSystem.Of(World.Current);
+            var system = UiSystem.Of(LayoutWorld);
             var box = RectTransform.Size;
             var parsed = Parsed();
             var key = version ^ (system.GlyphGeneration << 20);
@@ -172,7 +176,7 @@ public sealed class Text : Graphic
 
     private void Measure(bool wrapped)
     {
-        var system = UiSystem.Of(World.Current);
+        var system = UiSystem.Of(LayoutWorld);
         var parsed = Parsed();
         var key = version ^ (system.GlyphGeneration << 20);
         var width = RectTransform.LayoutRect.Width;

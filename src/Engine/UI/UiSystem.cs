@@ -82,6 +82,7 @@ public sealed class UiSystem : IDisposable
 
     internal static void MarkDirtyCurrent()
     {
+#pragma warning disable RS0030 // UI changes mark the running world's layout, also from objects not yet in a scene
         if (World.CurrentOrNull?.Services.Find<UiSystem>() is { } system)
         {
             system.dirty = true;
@@ -94,6 +95,7 @@ public sealed class UiSystem : IDisposable
         {
             Of(w).EnsureLayout();
         }
+#pragma warning restore RS0030
     }
 
     public void GlyphsChanged()

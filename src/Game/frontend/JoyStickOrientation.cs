@@ -16,7 +16,7 @@ public sealed class JoyStickOrientation : Component
 
     private static readonly EventKey<bool> OrientationEvent = new("Stick orientation listener");
 
-    private static WorldEvent<bool> Notice => World.Current.Event(OrientationEvent);
+    private static WorldEvent<bool> Notice => OrientationEvent.InCurrentWorld;
 
     /// <summary>The toggle's value changed.</summary>
     public void SetOrientation(bool left)

@@ -32,8 +32,10 @@ public sealed class SceneLoaderController : Component
     /// <summary>Battle-only mode; it stays on across scene loads for as long as the game runs.</summary>
     public static bool BATTLE_ONLY
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.Current.Services.Get<SceneSelectorState>().BattleOnly;
         set => World.Current.Services.Get<SceneSelectorState>().BattleOnly = value;
+#pragma warning restore RS0030
     }
 
     /// <summary>
@@ -43,7 +45,9 @@ public sealed class SceneLoaderController : Component
     public static Dictionary<string, List<string>> GetScenes()
     {
         var groups = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+#pragma warning disable RS0030 // static list of the running world's scenes
         foreach (var scene in World.Current.Scenes.Registry.Scenes)
+#pragma warning restore RS0030
         {
             if (!scene.Path.StartsWith(SCENES_FOLDER, StringComparison.Ordinal) || scene.Name == SelectorSceneName)
             {
@@ -78,7 +82,7 @@ public sealed class SceneLoaderController : Component
     public void OpenSceneSelector() => LoadScene(SCENES_FOLDER + SelectorSceneName + SceneFileExtension);
 
     /// <summary>Build scene 0 (the selector) at once.</summary>
-    public void ForceOpenSceneSelector() => World.Current.Scenes.LoadScene(0);
+    public void ForceOpenSceneSelector() => World.Scenes.LoadScene(0);
 
     protected override void Start()
     {
@@ -124,7 +128,7 @@ public sealed class SceneLoaderController : Component
     private void OpenScene(string group, string scene)
     {
         var path = ScenePath(group, scene);
-        if (!World.Current.Scenes.LoadScene(path))
+        if (!World.Scenes.LoadScene(path))
         {
             Log.Warning($"Scene selector: the scene '{path}' could not be opened.");
         }
@@ -164,7 +168,7 @@ public sealed class SceneLoaderController : Component
 
     private void LoadScene(string path)
     {
-        if (World.Current.Scenes.LoadSceneAsync(path) is null)
+        if (World.Scenes.LoadSceneAsync(path) is null)
         {
             isLoadingScene = false;
             Log.Warning($"Scene selector: the scene '{path}' is not in the build.");

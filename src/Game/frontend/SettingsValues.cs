@@ -13,8 +13,10 @@ public static class SettingsValues
 
     public static string ProfileId
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.Current.Services.Get<SettingsProfile>().Id;
         set => World.Current.Services.Get<SettingsProfile>().Id = value ?? string.Empty;
+#pragma warning restore RS0030
     }
 
     /// <summary>True (the default) puts the movement stick at the lower left, false at the lower right.</summary>

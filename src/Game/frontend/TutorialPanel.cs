@@ -105,9 +105,9 @@ public sealed class TutorialPanel : UIPanel
     private static readonly EventKey<bool> PausedEvent = new("Tutorial pause listener");
     private static readonly EventKey<TutorialPanel> TutorialSetEvent = new("Tutorial start listener");
 
-    private static WorldEvent<bool> PauseNotice => World.Current.Event(PausedEvent);
+    private static WorldEvent<bool> PauseNotice => PausedEvent.InCurrentWorld;
 
-    private static WorldEvent<TutorialPanel> TutorialSetNotice => World.Current.Event(TutorialSetEvent);
+    private static WorldEvent<TutorialPanel> TutorialSetNotice => TutorialSetEvent.InCurrentWorld;
 
     /// <summary>Starts a tutorial at its first step, when the player has tutorials on.</summary>
     public void SetTutorial(TutorialData? data)
@@ -304,7 +304,7 @@ public sealed class TutorialPanel : UIPanel
             _longClickButton.OnLongClickEnded -= longClickEnded;
         }
 
-        if (World.CurrentOrNull is not null)
+        if (GameObject.Scene?.World is not null)
         {
             InputSystem.Current.UserChanged -= userChanged;
         }

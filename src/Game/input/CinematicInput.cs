@@ -16,26 +16,26 @@ public sealed class CinematicInput : Component
 
     public static event Action? SkipStarted
     {
-        add => World.Current.Event(SkipStartedEvent).Add(value);
-        remove => World.Current.Event(SkipStartedEvent).Remove(value);
+        add => SkipStartedEvent.InCurrentWorld.Add(value);
+        remove => SkipStartedEvent.InCurrentWorld.Remove(value);
     }
 
     public static event Action? SkipCanceled
     {
-        add => World.Current.Event(SkipCanceledEvent).Add(value);
-        remove => World.Current.Event(SkipCanceledEvent).Remove(value);
+        add => SkipCanceledEvent.InCurrentWorld.Add(value);
+        remove => SkipCanceledEvent.InCurrentWorld.Remove(value);
     }
 
     public static event Action? OnSkip
     {
-        add => World.Current.Event(OnSkipEvent).Add(value);
-        remove => World.Current.Event(OnSkipEvent).Remove(value);
+        add => OnSkipEvent.InCurrentWorld.Add(value);
+        remove => OnSkipEvent.InCurrentWorld.Remove(value);
     }
 
     public static event Action? OnSimpleSkip
     {
-        add => World.Current.Event(OnSimpleSkipEvent).Add(value);
-        remove => World.Current.Event(OnSimpleSkipEvent).Remove(value);
+        add => OnSimpleSkipEvent.InCurrentWorld.Add(value);
+        remove => OnSimpleSkipEvent.InCurrentWorld.Remove(value);
     }
 
     private static readonly EventKey<NoArgs> SkipStartedEvent = new("Cinematic SkipStarted listener");
@@ -69,5 +69,5 @@ public sealed class CinematicInput : Component
         }
     }
 
-    private static void Raise(EventKey<NoArgs> key) => World.Current.Event(key).Raise(default);
+    private static void Raise(EventKey<NoArgs> key) => key.InCurrentWorld.Raise(default);
 }

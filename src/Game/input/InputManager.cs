@@ -76,7 +76,9 @@ public sealed class InputManager : Component
 
     public GameState CurrentState => currentState;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static ControlSchemeFlags Flags => World.Current.Services.Get<ControlSchemeFlags>();
+#pragma warning restore RS0030
 
     public void Move(InputCallbackContext context)
     {
@@ -241,7 +243,7 @@ public sealed class InputManager : Component
 
     protected override void OnDestroy()
     {
-        if (World.CurrentOrNull is null)
+        if (GameObject.Scene?.World is null)
         {
             return;
         }

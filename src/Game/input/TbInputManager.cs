@@ -101,8 +101,10 @@ public sealed class TbInputManager : Component
     /// <summary>The pad is in use, so the node under the camera's focus is the battle's cursor.</summary>
     public static bool IsControllerInUse
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.Current.Services.Get<ControlSchemeFlags>().IsBattleControllerInUse;
         set => World.Current.Services.Get<ControlSchemeFlags>().IsBattleControllerInUse = value;
+#pragma warning restore RS0030
     }
 
     public bool IsInCursorMode => isInCursorMode;

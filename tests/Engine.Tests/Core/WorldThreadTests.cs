@@ -92,4 +92,72 @@ public sealed class WorldThreadTests
         Assert.Same(host.World, seen);
         Assert.Same(host.World, World.CurrentOrNull);
     }
+
+    /// <summary>Runs <paramref name="body"/> on a thread started from this flow, which sees this flow's world as current.</summary>
+    private static T OnWorkerOfThisFlow<T>(Func<T> body)
+    {
+        T result = default!;
+        var thread = new Thread(() => result = body());
+        thread.Start();
+        thread.Join();
+        return result;
+    }
+
+    private sealed class Probe : Component
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    /// <summary>A write from a worker that inherited the world's flow: the lifecycle refuses it in debug builds.</summary>
+    [Fact]
+    public void WritesFromAnotherThreadThanTheWorldsMainThreadFailInDebugBuilds()
+    {
+        using var host = new HeadlessHost();
+        var writes = new Action<Probe>[]
+        {
+            _ => new GameObject("Late").AddComponent<Probe>(),
+            probe => probe.GameObject.SetActive(false),
+            probe => probe.Enabled = false,
+            probe => probe.GameObject.AddComponent<Probe>(),
+            probe => EngineObject.Destroy(probe.GameObject),
+            _ => host.RunFrame(),
+        };
+
+        foreach (var write in writes)
+        {
+            var probe = new GameObject("Probe").AddComponent<Probe>();
+            var failure = OnWorkerOfThisFlow(() => Record.Exception(() => write(probe)));
+#if DEBUG
+            Assert.IsType<InvalidOperationException>(failure);
+            Assert.Contains("not its main thread", failure.Message, StringComparison.Ordinal);
+#else
+            Assert.Null(failure);
+#endif
+        }
+    }
+
+    [Fact]
+    public void AWorkerThatTakesTheWorldOverMayBuildItAndHandsItBack()
+    {
+        using var host = new HeadlessHost();
+        var main = host.World.MainThreadId;
+        Probe? built = null;
+        var workerMain = OnWorkerOfThisFlow(() =>
+        {
+            using var handOver = host.World.TakeOverMainThread();
+            built = new GameObject("Built").AddComponent<Probe>();
+            host.RunFrame();
+            return host.World.MainThreadId;
+        });
+
+        Assert.NotEqual(main, workerMain);
+        Assert.Equal(main, host.World.MainThreadId);
+        host.RunFrame();
+        Assert.Equal(2, built!.Updates);
+#if DEBUG
+        Assert.IsType<InvalidOperationException>(OnWorkerOfThisFlow(() => Record.Exception(() => built.Enabled = false)));
+#endif
+    }
 }

@@ -14,7 +14,9 @@ public sealed class ItemAnimatorController : Component
     public static ItemAnimatorController? Instance
     {
         get => InstanceSlot<ItemAnimatorController>.OfCurrentWorld()?.Instance;
+#pragma warning disable RS0030 // static Instance forwarder of the running world
         private set => World.Current.Services.Get<InstanceSlot<ItemAnimatorController>>().Instance = value;
+#pragma warning restore RS0030
     }
 
     public AnimatorOverrideParameters? GetAnimation(AnimationClipType key) => animationMap.Find(key);

@@ -11,7 +11,9 @@ namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 /// </summary>
 public static class ItemSoundPool
 {
+#pragma warning disable RS0030 // static forwarder to the running world
     private static ItemSoundRegistry Registry => World.Current.Services.Get<ItemSoundRegistry>();
+#pragma warning restore RS0030
 
     private static Dictionary<string, string> Sounds => Registry.Sounds;
 
@@ -54,7 +56,9 @@ public static class ItemSoundPool
     public static void KillAllLoopableInstances()
     {
         // Also called while a world is torn down; a world that never played an item sound has nothing to stop.
+#pragma warning disable RS0030 // static clean-up of the running world's sounds
         if (World.CurrentOrNull?.Services.Find<ItemSoundRegistry>() is not { } registry)
+#pragma warning restore RS0030
         {
             return;
         }

@@ -21,7 +21,9 @@ public sealed class VisualItemGenerator : Component
     public static VisualItemGenerator? Instance
     {
         get => InstanceSlot<VisualItemGenerator>.OfCurrentWorld()?.Instance;
+#pragma warning disable RS0030 // static Instance forwarder of the running world
         private set => World.Current.Services.Get<InstanceSlot<VisualItemGenerator>>().Instance = value;
+#pragma warning restore RS0030
     }
 
     /// <summary>A new inactive copy of the first model of that type at the origin, or null when none is registered.</summary>

@@ -113,7 +113,7 @@ public class CarProp : Prop, IActivate, IOriginator<IMemento>
 
     public void SetDamageAndReducedDamage(int newDamage, int reducedDamage) => doorProp?.SetDamageAndReducedDamage(newDamage, reducedDamage);
 
-    protected override void Awake() => ID = ++World.Current.Services.Get<PropCounters>().cars;
+    protected override void Awake() => ID = ++World.Services.Get<PropCounters>().cars;
 
     public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 

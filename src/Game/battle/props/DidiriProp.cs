@@ -152,7 +152,7 @@ public sealed class DidiriProp : TurnProp
         var indices = Enumerable.Range(0, water.Count).ToList();
         while (left > 0 && indices.Count > 0)
         {
-            var pick = World.Current.Random.Range(0, indices.Count);
+            var pick = World.Random.Range(0, indices.Count);
             extra.Add(water[indices[pick]]);
             indices.RemoveAt(pick);
             left--;

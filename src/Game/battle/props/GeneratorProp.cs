@@ -27,7 +27,7 @@ public sealed class GeneratorProp : TurnProp, IAttackable
 
     public event Action<bool>? GameFinished;
 
-    private static List<GeneratorProp> Standing => World.Current.Services.Get<GeneratorRegistry>().Standing;
+    private List<GeneratorProp> Standing => World.Services.Get<GeneratorRegistry>().Standing;
 
     public Action<ActionEffect>? applyEffect { get; set; }
 
@@ -60,7 +60,7 @@ public sealed class GeneratorProp : TurnProp, IAttackable
         Standing.Add(this);
     }
 
-    protected override void OnDestroy() => World.CurrentOrNull?.Services.Find<GeneratorRegistry>()?.Standing.Remove(this);
+    protected override void OnDestroy() => World.Services.Find<GeneratorRegistry>()?.Standing.Remove(this);
 
     public void OnLevelStarted(Action<LevelGoal, int>? levelGoalChanged)
     {

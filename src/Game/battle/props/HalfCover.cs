@@ -22,14 +22,14 @@ public class HalfCover : Prop
 
     public static event Action<HalfCover>? OnUnitEnterHalfCover
     {
-        add => World.Current.Event(EnterEvent).Add(value);
-        remove => World.Current.Event(EnterEvent).Remove(value);
+        add => EnterEvent.InCurrentWorld.Add(value);
+        remove => EnterEvent.InCurrentWorld.Remove(value);
     }
 
     public static event Action<HalfCover>? OnUnitExitHalfCover
     {
-        add => World.Current.Event(ExitEvent).Add(value);
-        remove => World.Current.Event(ExitEvent).Remove(value);
+        add => ExitEvent.InCurrentWorld.Add(value);
+        remove => ExitEvent.InCurrentWorld.Remove(value);
     }
 
     public int DamageReduce => damageReduce;
@@ -67,7 +67,7 @@ public class HalfCover : Prop
     {
         if (unitsInHalfCover.Count == 0)
         {
-            World.Current.Event(EnterEvent).Raise(this);
+            World.Event(EnterEvent).Raise(this);
             indicatorDebug?.SetActive(true);
         }
 
@@ -82,7 +82,7 @@ public class HalfCover : Prop
         unitsInHalfCover.Remove(unit);
         if (unitsInHalfCover.Count == 0)
         {
-            World.Current.Event(ExitEvent).Raise(this);
+            World.Event(ExitEvent).Raise(this);
             indicatorDebug?.SetActive(false);
         }
     }

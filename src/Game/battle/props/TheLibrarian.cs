@@ -78,7 +78,7 @@ public class TheLibrarian : TurnProp
             yield break;
         }
 
-        unitToMark = candidates[World.Current.Random.Range(0, candidates.Count)];
+        unitToMark = candidates[World.Random.Range(0, candidates.Count)];
         Log.Info("unit to mark with laser " + ((unitToMark as Unit)?.CharacterId ?? unitToMark.UnitName));
         yield return Turn(null, false, null);
         animationWaitingSystem.Finished();

@@ -18,7 +18,7 @@ public sealed class AnimationRandomizer : Component
         var state = animator.GetCurrentStateInfo(0);
         if (state.IsValid)
         {
-            animator.Play(state.FullPathHash, 0, World.Current.Random.Value());
+            animator.Play(state.FullPathHash, 0, World.Random.Value());
         }
     }
 }

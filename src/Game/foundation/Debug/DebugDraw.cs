@@ -17,7 +17,9 @@ public static class DebugDraw
         Line(start, end, Color.Red, duration, depthTest);
 
     public static void Line(Vector3 start, Vector3 end, Color color, float duration = 0f, bool depthTest = true) =>
+#pragma warning disable RS0030 // static forwarder to the running world
         World.Current.Services.Get<DebugLines>().AddLine(start, end, color, duration, depthTest);
+#pragma warning restore RS0030
 
     public static void Ray(Vector3 start, Vector3 dir, Color color, float duration = 0f, bool depthTest = true) =>
         Line(start, start + dir, color, duration, depthTest);

@@ -16,7 +16,9 @@ public sealed class DebugDrawText : Component
     public static DebugDrawText? _INSTANCE
     {
         get => InstanceSlot<DebugDrawText>.OfCurrentWorld()?.Instance;
+#pragma warning disable RS0030 // static Instance forwarder of the running world
         set => World.Current.Services.Get<InstanceSlot<DebugDrawText>>().Instance = value;
+#pragma warning restore RS0030
     }
 
     public ScreenText? textObject;

@@ -10,7 +10,9 @@ public static class DeviceFacts
 
     public static IDeviceFacts Current
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.CurrentOrNull?.Services.Get<DeviceFactsSetting>().Facts ?? Host;
         set => World.Current.Services.Get<DeviceFactsSetting>().Facts = value ?? new HostDeviceFacts();
+#pragma warning restore RS0030
     }
 }

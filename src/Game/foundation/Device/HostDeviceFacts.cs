@@ -9,7 +9,9 @@ public sealed class HostDeviceFacts : IDeviceFacts
 {
     private static readonly DotNetDeviceFacts Runtime = new();
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static HostFacts? Host => World.CurrentOrNull?.Services.Get<HostFacts>();
+#pragma warning restore RS0030
 
     public string ApplicationIdentifier => DotNetDeviceFacts.DefaultApplicationIdentifier;
 

@@ -25,6 +25,7 @@ public sealed class LocalizationManager : Component
     {
         get
         {
+#pragma warning disable RS0030 // static Instance forwarder of the running world
             var instance = World.Current.Services.Find<LocalizationState>()?.Instance;
             if (instance.IsAlive())
             {
@@ -34,6 +35,7 @@ public sealed class LocalizationManager : Component
             lock (_LOCK)
             {
                 var state = World.Current.Services.Get<LocalizationState>();
+#pragma warning restore RS0030
                 if (!state.Instance.IsAlive())
                 {
                     var host = new GameObject(nameof(LocalizationManager) + " (Singleton)");
@@ -144,7 +146,7 @@ public sealed class LocalizationManager : Component
     {
         lock (_LOCK)
         {
-            if (World.CurrentOrNull?.Services.Find<LocalizationState>() is { } state && ReferenceEquals(state.Instance, this))
+            if (World.Services.Find<LocalizationState>() is { } state && ReferenceEquals(state.Instance, this))
             {
                 state.Instance = null;
             }

@@ -13,7 +13,9 @@ public static class LocalizationUtils
     {
         get
         {
+#pragma warning disable RS0030 // static forwarder to the running world
             var state = World.CurrentOrNull?.Services.Get<LocalizationState>();
+#pragma warning restore RS0030
             if (state?.LanguageKey is { } known)
             {
                 return known;

@@ -72,7 +72,7 @@ public sealed class StoryController : Component
                 }
 
                 var count = random.GetNextNodes().Count;
-                Finish(count > 0 ? World.Current.Random.Range(0, count) : -1);
+                Finish(count > 0 ? World.Random.Range(0, count) : -1);
                 break;
             default:
                 // A bare point passes straight on; a loop of them must end like a loop of random branches.

@@ -19,7 +19,7 @@ public sealed class StoryPlayer : Component, ITriggerListener, IContentLoaded
 
     private static readonly EventKey<StoryPlayer> PlayStoryEvent = new("Story request listener");
 
-    private static WorldEvent<StoryPlayer> Requests => World.Current.Event(PlayStoryEvent);
+    private static WorldEvent<StoryPlayer> Requests => PlayStoryEvent.InCurrentWorld;
 
     public void PlayStory()
     {

@@ -12,8 +12,10 @@ public static class PositionConverter
     /// <summary>The world's canvas scale (1 until set).</summary>
     public static float CANVAS_SCALE
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.Current.Services.Get<CanvasSettings>().Scale;
         set => World.Current.Services.Get<CanvasSettings>().Scale = value;
+#pragma warning restore RS0030
     }
 
     /// <summary>A point behind the camera is judged by its projected x and y alone.</summary>

@@ -53,9 +53,11 @@ public sealed class LevelManager : Component
 
     private static readonly EventKey<GameState> StateEvent = new("Game state listener");
 
-    private static WorldEvent<GameState> Notice => World.Current.Event(StateEvent);
+    private static WorldEvent<GameState> Notice => StateEvent.InCurrentWorld;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static LevelGameState State => World.Current.Services.Get<LevelGameState>();
+#pragma warning restore RS0030
 
     /// <summary>The scene's level root, if it has one.</summary>
     public static LevelManager? Find() => GameObject.FindObjectOfType<LevelManager>();
@@ -98,7 +100,9 @@ public sealed class LevelManager : Component
     /// <summary>Back to the developer scene selector (build scene 0), the way out of a board and of a battle that has no follow-up.</summary>
     public static void OpenSceneSelector()
     {
+#pragma warning disable RS0030 // a static way out, called from input handlers and screens alike
         if (!World.Current.Scenes.LoadScene(0))
+#pragma warning restore RS0030
         {
             Log.Warning("Level: the scene selector (build scene 0) could not be opened.");
         }
@@ -151,7 +155,7 @@ public sealed class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        if (World.CurrentOrNull is null)
+        if (GameObject.Scene?.World is null)
         {
             return;
         }

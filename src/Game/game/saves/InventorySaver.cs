@@ -97,14 +97,14 @@ public sealed class InventorySaver : Component, ISaver
     {
         if (isWin)
         {
-            World.Current.Services.Get<SaveSlots>().UpdateRecord(this);
+            World.Services.Get<SaveSlots>().UpdateRecord(this);
         }
     }
 
     protected override void Awake()
     {
         _inventory = GetComponent<Inventory>();
-        var slots = World.Current.Services.Get<SaveSlots>();
+        var slots = World.Services.Get<SaveSlots>();
         slots.Register(this);
         if (slots.IsNewGame)
         {
@@ -117,5 +117,5 @@ public sealed class InventorySaver : Component, ISaver
         ApplyData(slots.GetRecord(key) ?? string.Empty);
     }
 
-    protected override void OnDestroy() => World.CurrentOrNull?.Services.Find<SaveSlots>()?.Unregister(this);
+    protected override void OnDestroy() => World.Services.Find<SaveSlots>()?.Unregister(this);
 }

@@ -24,9 +24,9 @@ public sealed class SaveSlots : IDisposable
     private readonly List<int> pending = [];
     private double dueAt;
 
-    public SaveSlots()
+    public SaveSlots(World world)
     {
-        world = World.Current;
+        this.world = world;
         world.AddHook(FrameStage.EndOfFrame, OnEndOfFrame);
     }
 

@@ -5,7 +5,9 @@ namespace MorvathStudio.Corvane.SaversSystem;
 /// <summary>The game's save entry points; the state lives in the world's <see cref="SaveSlots"/>.</summary>
 public static class SaveSystemValues
 {
+#pragma warning disable RS0030 // static forwarder to the running world
     private static SaveSlots Slots => World.Current.Services.Get<SaveSlots>();
+#pragma warning restore RS0030
 
     public static int CurrentSaveSlot
     {

@@ -14,7 +14,9 @@ public static class StrevoGameEventHandler
 
     public static bool IsAccessButtonShown => Button.Shown;
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static StrevoAccessButton Button => World.Current.Services.Get<StrevoAccessButton>();
+#pragma warning restore RS0030
 
     public static void HideStrevoAccessButton()
     {
@@ -24,7 +26,9 @@ public static class StrevoGameEventHandler
 
     public static void ShowStrevoAccessButton()
     {
+#pragma warning disable RS0030 // static entry of the account service, for the running world
         if (World.Current.Scenes.ActiveScene.Name != MainMenuScene || !OnlyMainMenuOpen())
+#pragma warning restore RS0030
         {
             return;
         }

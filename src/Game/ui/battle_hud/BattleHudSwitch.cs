@@ -54,7 +54,7 @@ public sealed class BattleHudSwitch : Component
 
     protected override void OnDestroy()
     {
-        if (World.CurrentOrNull is null)
+        if (GameObject.Scene?.World is null)
         {
             return;
         }

@@ -38,7 +38,7 @@ public sealed class CharacterInfo : UIPanel
 
     private static readonly EventKey<bool> PausedEvent = new("Unit sheet pause listener");
 
-    private static WorldEvent<bool> Notice => World.Current.Event(PausedEvent);
+    private static WorldEvent<bool> Notice => PausedEvent.InCurrentWorld;
 
     public void ShowForCharacter(string id, List<IActionItem> actions, List<TraitsDedicated> traits, List<ITrait>? temporaryTraits)
     {

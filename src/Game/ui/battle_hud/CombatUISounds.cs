@@ -45,7 +45,9 @@ public sealed class CombatUISounds
         string path;
         if (specialEvent.IsNull)
         {
+#pragma warning disable RS0030 // a plain helper of the HUD, made before its object has a world: the music's own source takes the running world's seed
             musicRandom ??= new GameRandom(World.Current.Random.Seed);
+#pragma warning restore RS0030
             path = BattleMusic[musicRandom.Range(0, BattleMusic.Count)];
         }
         else

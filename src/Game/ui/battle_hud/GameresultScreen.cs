@@ -47,7 +47,7 @@ public sealed class GameresultScreen : UIPanel
 
     private static readonly EventKey<bool> ResultEvent = new("Game result listener");
 
-    private static WorldEvent<bool> Notice => World.Current.Event(ResultEvent);
+    private static WorldEvent<bool> Notice => ResultEvent.InCurrentWorld;
 
     public void SetScreenState(bool isWin)
     {
@@ -121,7 +121,7 @@ public sealed class GameresultScreen : UIPanel
         animator?.Play(animator.defaultState);
     }
 
-    private static void OpenSceneSelector()
+    private void OpenSceneSelector()
     {
         if (GameObject.FindObjectOfType<SceneLoaderController>(includeInactive: true) is { } selector)
         {
@@ -130,7 +130,7 @@ public sealed class GameresultScreen : UIPanel
         }
 
         Log.Warning("The result screen found no scene selector in the scene; it opens build scene 0 itself.");
-        World.Current.Scenes.LoadScene(0);
+        World.Scenes.LoadScene(0);
     }
 
     private static void SetText(Text? label, string key) => label.SetValue(LocalizationManager.Instance.GetString(key));

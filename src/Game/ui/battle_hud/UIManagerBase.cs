@@ -94,7 +94,7 @@ public abstract class UIManagerBase : Component, ITutorialElement
 
     private static readonly EventKey<Vector3> FocusEvent = new("Focus request listener");
 
-    private static WorldEvent<Vector3> Requests => World.Current.Event(FocusEvent);
+    private static WorldEvent<Vector3> Requests => FocusEvent.InCurrentWorld;
 
     public abstract GameObject? GetTutorialTarget(TutorialData.TutorialElementIdentifier identifier);
 
@@ -532,7 +532,7 @@ public abstract class UIManagerBase : Component, ITutorialElement
     /// <summary>A layout switched off lets go of the battle; switched on again, it is handed the battle as it stands.</summary>
     protected override void OnDisable()
     {
-        if (battleManager is not null && MorvathStudio.Engine.World.CurrentOrNull is not null)
+        if (battleManager is not null && GameObject.Scene?.World is not null)
         {
             UnSubscribeFromBattle();
             battleManager = null;

@@ -41,9 +41,9 @@ public sealed partial class UIManagerPC : UIManagerBase, IBattleHudInput, ITutor
     private static readonly EventKey<string> ActionSelectedEvent = new("HUD attack choice listener");
     private static readonly EventKey<string> MoveTypeSelectedEvent = new("HUD move choice listener");
 
-    private static WorldEvent<string> ActionSelectedNotice => MorvathStudio.Engine.World.Current.Event(ActionSelectedEvent);
+    private static WorldEvent<string> ActionSelectedNotice => ActionSelectedEvent.InCurrentWorld;
 
-    private static WorldEvent<string> MoveTypeSelectedNotice => MorvathStudio.Engine.World.Current.Event(MoveTypeSelectedEvent);
+    private static WorldEvent<string> MoveTypeSelectedNotice => MoveTypeSelectedEvent.InCurrentWorld;
 
     protected override TutorialPanel? HudTutorialPanel => tutorial;
 

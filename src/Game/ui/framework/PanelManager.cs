@@ -10,7 +10,9 @@ namespace MorvathStudio.Corvane.UI;
 public static class PanelManager
 {
 #pragma warning disable CA1002 // screens read and the service handler scans the list itself
+#pragma warning disable RS0030 // static forwarder to the running world
     public static List<UIPanel> panelStack => World.Current.Services.Get<PanelStack>().Panels;
+#pragma warning restore RS0030
 
     public static List<UIPanel> Panels => panelStack;
 #pragma warning restore CA1002

@@ -27,7 +27,7 @@ public abstract class PcDisplayToggle : Component
 
     protected override void OnDestroy()
     {
-        if (World.CurrentOrNull is not null)
+        if (GameObject.Scene?.World is not null)
         {
             InputSystem.Current.UserChanged -= userChanged;
         }

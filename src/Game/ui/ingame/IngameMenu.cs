@@ -9,6 +9,7 @@ public static class IngameMenu
     /// <summary>While on, the party's units take no damage (in the current world).</summary>
     public static bool godMode
     {
+#pragma warning disable RS0030 // static forwarder to the running world
         get => World.Current.Services.Get<DeveloperSwitches>().GodMode;
         set
         {

@@ -32,7 +32,9 @@ public sealed class Inventory : Component
     {
         get
         {
+#pragma warning disable RS0030 // static forwarder to the running world
             var locator = World.Current.Services.Get<InventoryLocator>();
+#pragma warning restore RS0030
             if (!locator.Cached.IsAlive())
             {
                 locator.Cached = GameObject.FindObjectOfType<Inventory>();
@@ -305,7 +307,7 @@ public sealed class Inventory : Component
 
     protected override void OnDestroy()
     {
-        var locator = World.CurrentOrNull?.Services.Find<InventoryLocator>();
+        var locator = World.Services.Find<InventoryLocator>();
         if (locator is not null && ReferenceEquals(locator.Cached, this))
         {
             locator.Cached = null;

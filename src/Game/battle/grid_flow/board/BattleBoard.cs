@@ -157,7 +157,7 @@ public class BattleBoard : Component, IContentLoaded
 
     protected override void OnEnable()
     {
-        hookedWorld = World.Current;
+        hookedWorld = World;
         endOfFrame ??= () => gridUIValue?.EndOfFrame();
         hookedWorld.AddHook(FrameStage.EndOfFrame, endOfFrame);
     }

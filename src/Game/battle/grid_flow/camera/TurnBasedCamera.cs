@@ -233,7 +233,7 @@ public sealed class TurnBasedCamera : Component, ICameraInput
         a = GeometryUtils.GetAngle180(a);
         var side = MathF.Sign(a) * (int)MathF.Ceiling(MathF.Abs(a) / 90f);
 
-        var random = World.Current.Random;
+        var random = World.Random;
         var lookAngle = GeometryUtils.GetAngle180(side * 60f + random.Range(-10, 20) + 180f);
         if (transposer is not null && !transposer.horizontalAxis.wrap)
         {

@@ -66,9 +66,9 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     private bool isUsingBooster;
     private Guid _originatorId;
 
-    public static event Action<BattleManager>? BattleStarted { add => World.Current.Event(BattleStartedEvent).Add(value); remove => World.Current.Event(BattleStartedEvent).Remove(value); }
+    public static event Action<BattleManager>? BattleStarted { add => BattleStartedEvent.InCurrentWorld.Add(value); remove => BattleStartedEvent.InCurrentWorld.Remove(value); }
 
-    public static event Action<BattleManager>? BattleFinished { add => World.Current.Event(BattleFinishedEvent).Add(value); remove => World.Current.Event(BattleFinishedEvent).Remove(value); }
+    public static event Action<BattleManager>? BattleFinished { add => BattleFinishedEvent.InCurrentWorld.Add(value); remove => BattleFinishedEvent.InCurrentWorld.Remove(value); }
 
     private static readonly EventKey<BattleManager> BattleStartedEvent = new("Battle start listener");
     private static readonly EventKey<BattleManager> BattleFinishedEvent = new("Battle finish listener");
@@ -133,7 +133,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         onBattleStarted?.Invoke();
         SetupBoatPusher();
         battleCamera?.BattleStarted(this);
-        World.Current.Event(BattleStartedEvent).Raise(this);
+        World.Event(BattleStartedEvent).Raise(this);
         isBattleInTransition = true;
         battleWiring.Add(() => OnGameResult += OnBattleEnded, () => OnGameResult -= OnBattleEnded);
         if (battleBoard is not null)
@@ -353,7 +353,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
             player.OnBattleFinish();
         }
 
-        World.Current.Event(BattleFinishedEvent).Raise(this);
+        World.Event(BattleFinishedEvent).Raise(this);
     }
 
     public void EndBattle()

@@ -153,7 +153,7 @@ public class TBPlayerAI : TBPlayer
             return picked;
         spawningUnits.RemoveAll(t => grid.GetClosestNodeOnGrid(t.Transform.Position) is { tileCharacteristics.disabled: true });
         var candidates = spawningUnits.FindAll(t => grid.GetClosestNodeOnGrid(t.Transform.Position) is { activeObject: null });
-        var random = MorvathStudio.Engine.World.Current.Random;
+        var random = World.Random;
         var previous = -1;
         for (var draw = 0; draw < candidates.Count && picked.Count < spawnUnitsPerTurn; draw++)
         {

@@ -105,7 +105,9 @@ public sealed class TraitsManager
     public static List<TraitsDedicated> ReadStoredRecords()
     {
         var records = new List<TraitsDedicated>();
+#pragma warning disable RS0030 // static reader: without a running world there are no stored records
         if (World.CurrentOrNull is null)
+#pragma warning restore RS0030
         {
             return records;
         }

@@ -20,17 +20,19 @@ public static class UndoManager
     /// <summary>Registered items in registration order (removals keep the order of the rest).</summary>
     public static OrderedDictionary<Guid, ItemHistory> HistoryDictionary => Registry.History;
 
-    public static event Action? OnRecord { add => World.Current.Event(RecordEvent).Add(value); remove => World.Current.Event(RecordEvent).Remove(value); }
+    public static event Action? OnRecord { add => RecordEvent.InCurrentWorld.Add(value); remove => RecordEvent.InCurrentWorld.Remove(value); }
 
-    public static event Action? OnUndo { add => World.Current.Event(UndoEvent).Add(value); remove => World.Current.Event(UndoEvent).Remove(value); }
+    public static event Action? OnUndo { add => UndoEvent.InCurrentWorld.Add(value); remove => UndoEvent.InCurrentWorld.Remove(value); }
 
-    public static event Action<IOriginator<IMemento>>? OnRecordItem { add => World.Current.Event(RecordItemEvent).Add(value); remove => World.Current.Event(RecordItemEvent).Remove(value); }
+    public static event Action<IOriginator<IMemento>>? OnRecordItem { add => RecordItemEvent.InCurrentWorld.Add(value); remove => RecordItemEvent.InCurrentWorld.Remove(value); }
 
     private static readonly EventKey<NoArgs> RecordEvent = new("Undo record listener");
     private static readonly EventKey<NoArgs> UndoEvent = new("Undo listener");
     private static readonly EventKey<IOriginator<IMemento>> RecordItemEvent = new("Undo record item listener");
 
+#pragma warning disable RS0030 // static forwarder to the running world
     private static UndoRegistry Registry => World.Current.Services.Get<UndoRegistry>();
+#pragma warning restore RS0030
 
     public static void AddToHistory(IOriginator<IMemento> item)
     {
@@ -43,7 +45,7 @@ public static class UndoManager
 
     public static void Record()
     {
-        World.Current.Event(RecordEvent).Raise(default);
+        RecordEvent.InCurrentWorld.Raise(default);
         foreach (var history in InRestoreOrder())
         {
             history.Record();
@@ -53,13 +55,13 @@ public static class UndoManager
     public static void Record(IOriginator<IMemento> item)
     {
         AddToHistory(item);
-        World.Current.Event(RecordItemEvent).Raise(item);
+        RecordItemEvent.InCurrentWorld.Raise(item);
         HistoryDictionary[item.OriginatorId()].Record();
     }
 
     public static void Undo()
     {
-        World.Current.Event(UndoEvent).Raise(default);
+        UndoEvent.InCurrentWorld.Raise(default);
         foreach (var history in InRestoreOrder())
         {
             history.Undo();

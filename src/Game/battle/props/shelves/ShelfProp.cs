@@ -75,7 +75,7 @@ public class ShelfProp : Prop, IActivate
 
     public void SetConnectionIDExternal(int id) => ConnectionID = id;
 
-    protected override void Awake() => ID = ++World.Current.Services.Get<PropCounters>().shelves;
+    protected override void Awake() => ID = ++World.Services.Get<PropCounters>().shelves;
 
     public void SetDamage(int damage) => this.damage = damage;
 

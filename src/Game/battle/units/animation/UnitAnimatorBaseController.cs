@@ -47,7 +47,7 @@ public sealed class UnitAnimatorBaseController : Component
     public void SetBasicDeath(int damage)
     {
         var list = unitAnimationOverride?.deathList;
-        var clip = list is { Count: > 0 } ? list[World.Current.Random.Range(0, list.Count)] : null;
+        var clip = list is { Count: > 0 } ? list[World.Random.Range(0, list.Count)] : null;
         Apply(clip, AnimationIndex.Death, AnimationClipType.Death, true);
     }
 
@@ -76,7 +76,7 @@ public sealed class UnitAnimatorBaseController : Component
         var index = Math.Clamp(damage - 1, 0, list.Count - 1);
         if (index > 1)
         {
-            index = World.Current.Random.Range(2, list.Count);
+            index = World.Random.Range(2, list.Count);
         }
 
         return list[index];

@@ -17,7 +17,7 @@ public class ScenesMenu : Component
     public OrderedDictionary<string, List<string>> GetChapters()
     {
         var chapters = new OrderedDictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (var scene in World.Current.Scenes.Registry.Scenes)
+        foreach (var scene in World.Scenes.Registry.Scenes)
         {
             if (!scene.Path.StartsWith(scenesFolder, StringComparison.Ordinal))
             {
@@ -61,7 +61,7 @@ public class ScenesMenu : Component
                 var path = scenesFolder + folder + "/" + file;
                 collection.AddChapter(label, () =>
                 {
-                    World.Current.Scenes.LoadScene(path);
+                    World.Scenes.LoadScene(path);
                     GameObject.SetActive(false);
                 });
             }

@@ -73,9 +73,9 @@ public sealed partial class UIManager : UIManagerBase, IBattleHudInput
     private static readonly EventKey<string> ActionSelectedEvent = new("Touch HUD attack choice listener");
     private static readonly EventKey<string> MoveTypeSelectedEvent = new("Touch HUD move choice listener");
 
-    private static WorldEvent<string> ActionSelectedNotice => World.Current.Event(ActionSelectedEvent);
+    private static WorldEvent<string> ActionSelectedNotice => ActionSelectedEvent.InCurrentWorld;
 
-    private static WorldEvent<string> MoveTypeSelectedNotice => World.Current.Event(MoveTypeSelectedEvent);
+    private static WorldEvent<string> MoveTypeSelectedNotice => MoveTypeSelectedEvent.InCurrentWorld;
 
     protected override TutorialPanel? HudTutorialPanel => tutorialPanel;
 

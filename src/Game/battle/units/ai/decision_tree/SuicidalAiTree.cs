@@ -53,7 +53,7 @@ public sealed class SuicidalAiTree : BasicTree
             return client.CurrentTurn >= client.EndTurn;
         }
 
-        var story = World.Current.Services.Get<StoryVariables>();
+        var story = client.World.Services.Get<StoryVariables>();
         story.SetBool(client.CurrentNode?.tileLevel == TileLevel.Sunken ? InWaterVariable : AliveVariable, true);
         result = true;
         return true;

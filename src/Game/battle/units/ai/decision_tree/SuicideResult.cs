@@ -48,7 +48,7 @@ public sealed class SuicideResult(JerryCan? jerryCan) : JerryCanResult(jerryCan)
                 }
 
                 can.Explode();
-                World.Current.Services.Get<StoryVariables>().SetBool(BurningVariable, true);
+                can.World.Services.Get<StoryVariables>().SetBool(BurningVariable, true);
                 break;
             case AnimationEvents.Dead:
                 StopListening(client);

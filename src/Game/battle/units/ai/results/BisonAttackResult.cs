@@ -61,6 +61,6 @@ public sealed class BisonAttackResult : AttackResult
         }
 
         var pool = free.Count > 0 ? free : reachable;
-        return pool.Count == 0 ? null : pool[World.Current.Random.Range(0, pool.Count)];
+        return pool.Count == 0 ? null : pool[client.World.Random.Range(0, pool.Count)];
     }
 }

@@ -59,6 +59,6 @@ public sealed class RobotAttackResult : AttackResult
 
         var calm = kept.FindAll(n => !n.HasEnemyInNeighbours(client));
         var pool = calm.Count > 0 ? calm : kept;
-        return pool[World.Current.Random.Range(0, pool.Count)];
+        return pool[client.World.Random.Range(0, pool.Count)];
     }
 }
