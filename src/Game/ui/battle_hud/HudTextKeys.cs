@@ -56,6 +56,11 @@ public static class HudTextKeys
             yield return ActionGroupSelection.LARGE_DESCRIPTION_PREFIX + id;
         }
 
+        foreach (var key in PropActivatorIds.CarriedActions().SelectMany(HudContentNames.ActionKeys))
+        {
+            yield return key;
+        }
+
         foreach (var kind in GridInfo.TileKinds)
         {
             yield return kind + "_title";
