@@ -60,6 +60,7 @@ public sealed class ScreenMarker : Component
         if (visible)
         {
             rect.PlaceAtScreenPoint(screen + screenOffset * (Screen.Height / ReferenceHeight));
+            GameObject.GetComponent<WorldPlacedUi>()?.Mark(camera, world);
         }
     }
 }

@@ -22,6 +22,8 @@ internal sealed class UiParts
 
     public Text? Text { get; private set; }
 
+    public WorldPlacedUi? WorldPlaced { get; private set; }
+
     public static UiParts Of(GameObject go)
     {
         if (go.UiParts is not UiParts parts)
@@ -39,6 +41,7 @@ internal sealed class UiParts
             parts.Element = go.GetComponent<LayoutElement>();
             parts.Fitter = go.GetComponent<ContentSizeFitter>();
             parts.Text = go.GetComponent<Text>();
+            parts.WorldPlaced = go.GetComponent<WorldPlacedUi>();
         }
 
         return parts;

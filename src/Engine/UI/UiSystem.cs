@@ -344,6 +344,29 @@ public sealed class UiSystem : IDisposable
             return false;
         }
 
+        // A world-placed element is asked whether something in the world covers it only once it was hit.
+        if (UiParts.Of(go).WorldPlaced is { IsActiveAndEnabled: true } placed)
+        {
+            var before = hits.Count;
+            if (VisitOwn(rect, canvas, point, clip, hits, firstOnly, ref depth) || hits.Count > before)
+            {
+                if (!placed.IsCoveredAt(point))
+                {
+                    return firstOnly;
+                }
+
+                hits.RemoveRange(before, hits.Count - before);
+            }
+
+            return false;
+        }
+
+        return VisitOwn(rect, canvas, point, clip, hits, firstOnly, ref depth);
+    }
+
+    private static bool VisitOwn(RectTransform rect, Canvas canvas, Vector2 point, UiRect clip, List<RaycastResult> hits, bool firstOnly, ref int depth)
+    {
+        var go = rect.GameObject;
         var screenRect = rect.ScreenRectNoEnsure;
         if (go.GetComponent<Graphic>() is { IsActiveAndEnabled: true, raycastTarget: true } && clip.Contains(point) && screenRect.Contains(point))
         {

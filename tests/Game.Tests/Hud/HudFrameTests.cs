@@ -113,6 +113,12 @@ public sealed class HudFrameTests
         Assert.Contains(MorvathStudio.Corvane.BattleSystem.Props.ShieldProp.ACTIVATOR_ID_SHIELD, PropActivatorIds.All());
         Assert.Contains("item_title_Activate shield", HudTextValidator.MissingKeys("victory_label=V"));
         Assert.Contains("large_desc_Push Cart", HudTextValidator.MissingKeys("victory_label=V"));
+
+        // So are the attack and drop a carried shield gives its carrier, which no content file names.
+        Assert.Contains("item_title_Shield", HudTextValidator.MissingKeys("victory_label=V"));
+        Assert.Contains("item_full_desc_Drop", HudTextValidator.MissingKeys("victory_label=V"));
+        Assert.Contains("item_title_SkipDefend", HudTextValidator.MissingKeys("victory_label=V"));
+        Assert.Contains("large_desc_Skip", HudTextValidator.MissingKeys("victory_label=V"));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ internal static class TouchSteps
     public static void Press(TestBoard board, GameObject button)
     {
         Assert.True(button.ActiveInHierarchy, $"{button.Name} is not shown");
-        var point = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var point = UiClickPoint.Of(button);
         board.Click(point, point);
     }
 

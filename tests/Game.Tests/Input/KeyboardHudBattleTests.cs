@@ -67,7 +67,7 @@ public sealed class KeyboardHudBattleTests
         {
             var rect = RectTransform.Of(target).ScreenRect;
             Assert.True(rect.Width > 0 && rect.Height > 0, $"{target.Name} has no size on screen");
-            Click(rect.Center);
+            Click(MorvathStudio.Game.Tests.Hud.UiClickPoint.Of(target));
         }
 
         /// <summary>Walks the focus with the select keys until the attack group holds the entry.</summary>

@@ -21,8 +21,8 @@ public sealed class KeyboardHudPhaseTests
         var shield = Assert.IsType<ShieldProp>(trigger.CurrentActivator);
         Assert.True(hud.moveActionsGroup!.IsInFocus);
 
-        var rect = RectTransform.Of(trigger.GameObject).ScreenRect;
-        board.Click(rect.Center, rect.Center);
+        var point = MorvathStudio.Game.Tests.Hud.UiClickPoint.Of(trigger.GameObject);
+        board.Click(point, point);
         board.Input.Keyboard.SetKey(Key.Enter, true);
         board.Host.RunFrame();
         board.Input.Keyboard.SetKey(Key.Enter, false);

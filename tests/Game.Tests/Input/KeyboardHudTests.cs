@@ -287,7 +287,7 @@ public sealed class KeyboardHudTests
         // The stone under him has a trigger; opening it uses the stone at once (no choice to confirm).
         var trigger = Assert.Single(hud.propTriggers!.Activators);
         Assert.IsType<MorvathStudio.Corvane.BattleSystem.Props.ProjectileProp>(trigger.CurrentActivator);
-        var centre = RectTransform.Of(trigger.GameObject).ScreenRect.Center;
+        var centre = MorvathStudio.Game.Tests.Hud.UiClickPoint.Of(trigger.GameObject);
         board.Click(centre, centre);
         Assert.True(trigger.IsOpen);
 

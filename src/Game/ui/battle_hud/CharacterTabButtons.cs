@@ -16,6 +16,8 @@ internal sealed class CharacterTabButtons
     {
         foreach (var button in buttonList)
         {
+            // Destruction waits for the end of the frame: hidden now, the old buttons leave the row's layout at once.
+            button.GameObject.SetActive(false);
             Component.Destroy(button.GameObject);
         }
 
@@ -57,7 +59,9 @@ internal sealed class CharacterTabButtons
     {
         if (selectionFrame is not null && index >= 0 && index < buttonList.Count)
         {
-            selectionFrame.RectTransform.AnchoredPosition = RectTransform.Of(buttonList[index].GameObject).AnchoredPosition;
+            // The row's layout group places the buttons without touching their anchored positions, so the frame
+            // goes to where the button is laid out, not to where its anchors say.
+            selectionFrame.RectTransform.PlaceAtScreenPoint(RectTransform.Of(buttonList[index].GameObject).ScreenRect.Center);
         }
     }
 }

@@ -56,6 +56,18 @@ public static class HudTextKeys
             yield return ActionGroupSelection.LARGE_DESCRIPTION_PREFIX + id;
         }
 
+        foreach (var key in PropActivatorIds.CarriedActions().SelectMany(HudContentNames.ActionKeys))
+        {
+            yield return key;
+        }
+
+        // Every unit's bar ends with its skip entry, named by the action itself.
+        foreach (var skip in new[] { new SkipItemAction().Name, new SkipItemAction().WithDefend(true).Name })
+        {
+            yield return ActionGroupSelection.ITEM_TITLE_PREFIX + skip;
+            yield return ActionGroupSelection.LARGE_DESCRIPTION_PREFIX + skip;
+        }
+
         foreach (var kind in GridInfo.TileKinds)
         {
             yield return kind + "_title";

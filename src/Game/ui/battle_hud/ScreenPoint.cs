@@ -14,6 +14,7 @@ public static class ScreenPoint
         if (camera is not null && ScreenMarker.TryWorldToScreen(camera, world, out var screen))
         {
             rect.PlaceAtScreenPoint(screen + new Vector2(0f, verticalOffset * Screen.Height / ScreenMarker.ReferenceHeight));
+            rect.GameObject.GetComponent<WorldPlacedUi>()?.Mark(camera, world);
         }
     }
 }

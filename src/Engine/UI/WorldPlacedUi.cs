@@ -1,0 +1,44 @@
+using System.Numerics;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Physics;
+
+namespace MorvathStudio.Engine.UI;
+
+/// <summary>
+/// A UI element placed over a world point (a marker over a tile): it carries the view depth of that point, and where a
+/// collider on one of <see cref="coveredBy"/> is drawn in front of the point, the element and its children take no
+/// pointer hit there, so the pointer reaches what covers it. Other UI elements keep every hit.
+/// </summary>
+public sealed class WorldPlacedUi : Component
+{
+    /// <summary>Names of the layers whose colliders cover the element.</summary>
+    public string[] coveredBy = [];
+
+    [NonSerialized] private Camera? camera;
+
+    /// <summary>The view depth of the marked point, or infinity before the first <see cref="Mark"/>.</summary>
+    public float Depth { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Notes the world point the element is placed over, as the camera sees it.</summary>
+    public void Mark(Camera viewCamera, Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(viewCamera);
+        camera = viewCamera;
+        Depth = viewCamera.WorldToScreenPoint(world).Z;
+    }
+
+    /// <summary>True when a covering collider lies under the screen point nearer to the camera than the marked point.</summary>
+    public bool IsCoveredAt(Vector2 screenPoint)
+    {
+        if (camera is not { IsActiveAndEnabled: true } || !float.IsFinite(Depth) || coveredBy.Length == 0
+            || World.CurrentOrNull?.Services.Find<PhysicsWorld>() is not { } physics)
+        {
+            return false;
+        }
+
+        var mask = Layers.GetMask(coveredBy);
+        return mask != 0 && physics.Raycast(camera.ScreenPointToRay(screenPoint), camera.farClipPlane, mask, out var hit)
+            && camera.WorldToScreenPoint(hit.Point).Z < Depth;
+    }
+}

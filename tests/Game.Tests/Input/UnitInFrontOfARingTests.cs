@@ -1,0 +1,93 @@
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Physics;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Game.Tests.Hud;
+
+namespace MorvathStudio.Game.Tests.Input;
+
+/// <summary>The shield's ring on the test board is drawn over Dador: where his body covers it he takes the click, elsewhere the ring does.</summary>
+public sealed class UnitInFrontOfARingTests
+{
+    [Fact]
+    public void A_click_on_Dador_under_the_shield_ring_selects_him_and_the_rest_of_the_ring_opens_it()
+    {
+        using var board = new TestBoard();
+        board.Host.RunFrames(2);
+        var dador = TouchSteps.Unit(board, "Dador");
+        var ring = ShieldRing();
+        var (onBody, offBody) = PointsOn(ring.RectTransform.ScreenRect, dador);
+
+        // Both points lie over the ring as the UI sees it; only the one off his body stays over the UI.
+        Assert.False(UIUtils.IsPointerOverUIObject(onBody));
+        Assert.True(UIUtils.IsPointerOverUIObject(offBody));
+
+        var selected = new List<Node?>();
+        board.Manager.OnNodeSelected += selected.Add;
+        board.Click(onBody, onBody);
+        board.Host.RunFrames(2);
+        Assert.Equal([dador.currentNode], selected);
+        Assert.False(ring.IsOpen);
+
+        // Selecting him builds the triggers anew.
+        selected.Clear();
+        ring = ShieldRing();
+        board.Click(offBody, offBody);
+        board.Host.RunFrames(2);
+        Assert.True(ring.IsOpen);
+        Assert.Empty(selected);
+    }
+
+    [Fact]
+    public void A_unit_behind_the_marked_point_leaves_the_ring_its_click()
+    {
+        using var board = new TestBoard();
+        board.Host.RunFrames(2);
+        var ring = ShieldRing();
+        var placed = ring.GameObject.GetComponent<WorldPlacedUi>()!;
+        var dador = TouchSteps.Unit(board, "Dador");
+        var (onBody, _) = PointsOn(ring.RectTransform.ScreenRect, dador);
+        Assert.True(placed.IsCoveredAt(onBody));
+
+        // The same ring marking a point in front of Dador is drawn in front of him and keeps the click.
+        var camera = MorvathStudio.Engine.Graphics.Camera.Main!;
+        var ray = camera.ScreenPointToRay(onBody);
+        Assert.True(Physics.Raycast(ray, 1000f, Layers.GetMask("Unit"), out var hit));
+        placed.Mark(camera, ray.Origin + ray.Direction * (hit.Distance * 0.5f));
+        Assert.False(placed.IsCoveredAt(onBody));
+        Assert.True(UIUtils.IsPointerOverUIObject(onBody));
+    }
+
+    private static PropActivator ShieldRing() =>
+        GameObject.Find("HUD")!.GetComponentInChildren<PropTriggers>()!.Activators.Single(a => a.CurrentActivator is ShieldProp);
+
+    /// <summary>A point of the ring's rectangle over Dador's body and one over no unit, scanned on a grid.</summary>
+    private static (Vector2 OnBody, Vector2 OffBody) PointsOn(UiRect rect, Unit unit)
+    {
+        var camera = MorvathStudio.Engine.Graphics.Camera.Main!;
+        Vector2? on = null, off = null;
+        for (var i = 1; i < 10; i++)
+        {
+            for (var j = 1; j < 10; j++)
+            {
+                var point = new Vector2(rect.X + rect.Width * i / 10f, rect.Y + rect.Height * j / 10f);
+                var hitsUnit = Physics.Raycast(camera.ScreenPointToRay(point), 1000f, Layers.GetMask("Unit"), out var hit);
+                if (hitsUnit && hit.GameObject.GetComponent<Unit>() == unit)
+                {
+                    on ??= point;
+                }
+                else if (!hitsUnit)
+                {
+                    off ??= point;
+                }
+            }
+        }
+
+        Assert.True(on is not null && off is not null, $"the ring at {rect} should lie partly over {unit.Name} and partly over no unit");
+        return (on!.Value, off!.Value);
+    }
+}
