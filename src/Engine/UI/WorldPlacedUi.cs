@@ -32,7 +32,7 @@ public sealed class WorldPlacedUi : Component
     public bool IsCoveredAt(Vector2 screenPoint)
     {
         if (camera is not { IsActiveAndEnabled: true } || !float.IsFinite(Depth) || coveredBy.Length == 0
-            || World.CurrentOrNull?.Services.Find<PhysicsWorld>() is not { } physics)
+            || GameObject.Scene?.World?.Services.Find<PhysicsWorld>() is not { } physics)
         {
             return false;
         }
