@@ -58,7 +58,7 @@ public sealed class CharactersPool : Component
             return false;
         }
 
-        return id.Length == name.Length || id[id.Length - name.Length - 1] == '/';
+        return id.Length == name.Length || name[0] == '/' || id[id.Length - name.Length - 1] == '/';
     }
 
     public void Register(ICharacter character)
