@@ -15,7 +15,7 @@ internal sealed class ObjectTreeReader
     /// <summary>The most prefab instances one scene or prefab file may place.</summary>
     public const int MaxPrefabInstances = 1000;
 
-    private static readonly HashSet<string> InstanceKeys = ["prefab", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "children"];
+    private static readonly HashSet<string> InstanceKeys = ["prefab", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "components", "children"];
 
     private readonly ContentReadSession session;
 
@@ -254,6 +254,9 @@ internal sealed class ObjectTreeReader
                     break;
                 case "overrides":
                     ApplyOverrides(go, path, value, overrideSources);
+                    break;
+                case "components":
+                    BuildComponents(go, value);
                     break;
                 case "children":
                     BuildAll(value, "children", scene, go.Transform);

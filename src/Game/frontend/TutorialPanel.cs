@@ -107,6 +107,9 @@ public sealed class TutorialPanel : UIPanel
 
     private static WorldEvent<bool> PauseNotice => PausedEvent.InCurrentWorld;
 
+    /// <summary>Announces that a tutorial screen opened (true) or closed (false).</summary>
+    public static void RaiseGamePaused(bool paused) => PauseNotice.Raise(paused);
+
     private static WorldEvent<TutorialPanel> TutorialSetNotice => TutorialSetEvent.InCurrentWorld;
 
     /// <summary>Starts a tutorial at its first step, when the player has tutorials on.</summary>

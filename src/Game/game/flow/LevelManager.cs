@@ -1,10 +1,24 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Corvane.Boat;
+using MorvathStudio.Corvane.Cinematics;
+using MorvathStudio.Corvane.Dialogue;
+using MorvathStudio.Corvane.Game.Characters;
+using MorvathStudio.Corvane.Game.Realtime;
+using MorvathStudio.Corvane.Game.Realtime.Docks;
+using MorvathStudio.Corvane.Game.Realtime.Hud;
+using MorvathStudio.Corvane.Input.Joystick;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Corvane.Photo;
+using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.Inventory;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -13,20 +27,44 @@ using MorvathStudio.Engine.Timing;
 namespace MorvathStudio.Corvane.Game;
 
 /// <summary>
-/// The level root: holds the game state, announces every change of it and counts the pausing screens (game time
-/// stands still from the first one opened until the last one closed). The game flow fills in the party, the level
-/// start and the rewards. A battle board scene is a level of its one battle: the state turns Battle when the battle
-/// starts, and the battle has no follow-up, so moving on from its result goes back to the scene selector.
+/// The level root: holds the game state, announces every change of it before storing it, counts the pausing screens
+/// (game time stands still from the first one opened until the last one closed), collects the party from the
+/// character registry, wires the walking world together and grants quest rewards. It must come after the registry and
+/// the characters in the scene. A battle board scene is a level of its one battle: the state turns Battle when the
+/// battle starts, and the battle has no follow-up, so moving on from its result goes back to the scene selector.
 /// </summary>
 public sealed class LevelManager : Component
 {
     /// <summary>How long a board without a result screen stays on its ended battle before going back to the selector.</summary>
     public const float BoardEndDelay = 3f;
 
+    /// <summary>The story variable that lets the suicidal guard join the party.</summary>
+    public const string SuicidalInPartyVariable = "SuicidalInParty";
+
+    public BoatController? boat;
+    public string leadCharacterId = string.Empty;
+    public List<string> partyCharacters = [];
+    public JoystickControlSwitcher? joystickControllSwitcher;
+    public bool startInDriving = true;
+    public List<DialogResponder> dialogResponders = [];
+    public WiredEvent<string> sceneLoadEvent = new();
+    public AttackActionsCollectionMap? attackActionsCollectionMap;
+    public UIManager? uiManager;
+    public UIManagerPC? uiManagerPC;
+    public LevelBounds? levelBounds;
+    public List<string> transitionConditions = [];
+    public bool startABattleImmediately;
     public ObservableInfoPanel? observablePanel;
     public WeaponsCollectionMap? weaponsCollectionMap;
     public BoostersCollectionMap? boostersCollectionMap;
     public bool isBattleBoard;
+
+    [NonSerialized] private GameManager? gameManager;
+    [NonSerialized] private Action? hitLevelBounds;
+    [NonSerialized] private Action? dialogStarted;
+    [NonSerialized] private Action? dialogEnded;
+    [NonSerialized] private Action<GameState>? stateSource;
+    [NonSerialized] private Action<(ObservableItem Item, string Background)>? collectableSelected;
 
     [NonSerialized] private int pauseCounter;
     [NonSerialized] private GameState pausedDuringState = GameState.Realtime;
@@ -46,12 +84,31 @@ public sealed class LevelManager : Component
 
     public static GameState CurrentGameState => State.Current;
 
+    /// <summary>Raised with the new lead when the lead changes.</summary>
+    public static event Action<PlayableCharacterController> OnLeaderChanged
+    {
+        add => LeaderEvent.InCurrentWorld.Add(value);
+        remove => LeaderEvent.InCurrentWorld.Remove(value);
+    }
+
+    public BoatController? Boat => boat;
+
+    public string LeadCharacterID => leadCharacterId;
+
+    public PlayableCharacterController? LeadCharacter { get; private set; }
+
+    /// <summary>The party members other than the lead, in order.</summary>
+    public List<BaseCharacter> Party { get; } = [];
+
+    public GameManager? GameManager => gameManager;
+
     public int PauseCounter => pauseCounter;
 
     /// <summary>Whether the level's battle leads on to something; a board's does not.</summary>
     public bool HasFollowUp => !isBattleBoard;
 
     private static readonly EventKey<GameState> StateEvent = new("Game state listener");
+    private static readonly EventKey<PlayableCharacterController> LeaderEvent = new("Leader listener");
 
     private static WorldEvent<GameState> Notice => StateEvent.InCurrentWorld;
 
@@ -62,10 +119,15 @@ public sealed class LevelManager : Component
     /// <summary>The scene's level root, if it has one.</summary>
     public static LevelManager? Find() => GameObject.FindObjectOfType<LevelManager>();
 
+    /// <summary>The one way to change the state: listeners hear the new state while the stored one is still the old.</summary>
     public void GameGameStateChanged(GameState newState)
     {
         Notice.Raise(newState);
         State.Current = newState;
+        if (newState == GameState.PreparingForBattle && AdditionalStoryInventory.AppliesTo(World.Scenes.ActiveScene?.Name))
+        {
+            AdditionalStoryInventory.Setup(Inventory.instance, weaponsCollectionMap);
+        }
     }
 
     /// <summary>A pausing screen opened (true) or closed (false).</summary>
@@ -110,8 +172,7 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// Closes the showing lore pop-up, first putting the weapon or else the booster it grants into the stash with a
-    /// save. Nothing happens while no pop-up is showing. (A pop-up granting neither is to unlock its attack alias for a
-    /// character of the party, which the level does not hold yet.)
+    /// save; a pop-up granting neither unlocks its attack alias. Nothing happens while no pop-up is showing.
     /// </summary>
     public void CloseObservable()
     {
@@ -134,23 +195,216 @@ public sealed class LevelManager : Component
                 Log.Warning($"No inventory in the scene to take '{item}' from the lore pop-up.");
             }
         }
+        else
+        {
+            AddActionItem(panel.actionAlias);
+        }
 
         panel.Close();
     }
 
+    /// <summary>Makes the saved party the current one: each id the registry finds, in order; an id it does not find is skipped.</summary>
+    public void LoadPartyMembers(List<string> ids)
+    {
+        Party.Clear();
+        foreach (var id in ids)
+        {
+            if (FindCharacter(id) is { } member)
+            {
+                Party.Add(member);
+            }
+        }
+    }
+
+    public void AddToParty(BaseCharacter? character)
+    {
+        if (character is null)
+        {
+            return;
+        }
+
+        if (string.Equals(character.GetCharacterId(), CharacterId.SUICIDAL_GUARD, StringComparison.Ordinal)
+            && !World.Services.Get<StoryVariables>().GetBool(SuicidalInPartyVariable))
+        {
+            return;
+        }
+
+        Party.Add(character);
+        if (boat is { IsDriverAboard: true })
+        {
+            boat.AddCharacterToSeat(character);
+        }
+    }
+
+    public void AddToParty(string characterName)
+    {
+        if (CharactersPool.GetCharacter(characterName) is BaseCharacter character)
+        {
+            AddToParty(character);
+        }
+    }
+
+    public void RemoveFromParty(BaseCharacter character)
+    {
+        Party.Remove(character);
+        partyCharacters.Remove(character.GetCharacterId());
+    }
+
+    public void ChangeLeader(PlayableCharacterController character)
+    {
+        var old = LeadCharacter;
+        LeadCharacter = character;
+        Party.Remove(character);
+        if (old is not null && old != character)
+        {
+            Party.Add(old);
+        }
+
+        LeaderEvent.InCurrentWorld.Raise(character);
+    }
+
+    /// <summary>The lead first, then the party in order.</summary>
+    public List<BaseCharacter> GetAllBoatPassengers()
+    {
+        var passengers = new List<BaseCharacter>(Party.Count + 1);
+        if (LeadCharacter is not null)
+        {
+            passengers.Add(LeadCharacter);
+        }
+
+        passengers.AddRange(Party);
+        return passengers;
+    }
+
+    /// <summary>For each party member in order, the member when it is a companion, otherwise an empty entry.</summary>
+    public List<CompanionCharacterController?> GetCompanionCharacters() => Party.Select(m => m as CompanionCharacterController).ToList();
+
+    public void DockAndUnload(IDock dock)
+    {
+        boat?.DockAndUnload(dock, GetAllBoatPassengers());
+        joystickControllSwitcher?.SwitchJoysticks(true, false);
+    }
+
+    public void LoadAndUndock(IDock dock)
+    {
+        boat?.LoadAndUndock(dock, GetAllBoatPassengers());
+        joystickControllSwitcher?.SwitchJoysticks(true, true);
+    }
+
+    public void Dock(Dock dock) => DockAndUnload(dock);
+
+    public void Undock(Dock dock) => LoadAndUndock(dock);
+
+    /// <summary>Leaves the level: the joysticks hide, the HUD shows its loading screen, and the wired scene loader takes the name.</summary>
+    public void LoadScene(string sceneName)
+    {
+        joystickControllSwitcher?.SwitchJoysticks(false, false);
+        gameManager?.OnSceneLoading();
+        sceneLoadEvent.Invoke(sceneName);
+    }
+
+    /// <summary>Loads the scene at once, without the transition.</summary>
+    public void ResetScene(string sceneName)
+    {
+        if (!World.Scenes.LoadScene(sceneName))
+        {
+            Log.Warning($"Level: the scene '{sceneName}' could not be loaded.");
+        }
+    }
+
+    public void HideHint(bool keepButton) => gameManager?.HideHint();
+
+    /// <summary>
+    /// Unlocks the attack the alias names for its character and asks for a save. An unknown alias, character or
+    /// attack unlocks nothing.
+    /// </summary>
+    public void AddActionItem(string alias)
+    {
+        if (attackActionsCollectionMap?.GetItem(alias) is not { } item
+            || CharactersPool.GetCharacter(item.characterId) is not { Unit: { } unit })
+        {
+            return;
+        }
+
+        var action = unit.attackActionsType.FirstOrDefault(a => a is not null && string.Equals(a.alias, item.actionAlias, StringComparison.Ordinal));
+        if (action is null)
+        {
+            return;
+        }
+
+        action.IsActive = true;
+        unit.CreateAttackAction(action);
+        SaveSystemValues.SaveGame(0);
+    }
+
+    /// <summary>Starts the return manoeuvre of a boat that left the drive area.</summary>
+    public void HitLevelBounds()
+    {
+        if (levelBounds is not null && boat is not null && gameManager is not null)
+        {
+            StartRoutine(TurnAround());
+        }
+    }
+
     protected override void Awake()
     {
+        // The scene's audio banks start loading here once the banks map exists.
+        uiManager?.GameObject.SetActive(true);
+
         // A new level starts running, whatever state and pause the scene before it left behind.
         State.Current = GameState.Realtime;
         Time.TimeScale = 1f;
-        paused = GamePaused;
-        CharacterInfo.GamePaused += paused;
-        IngameMenu.GamePaused += paused;
-        TutorialPanel.GamePaused += paused;
+
+        CollectParty();
+        gameManager = new GameManager(this);
+        boat?.Initialize(LeadCharacter);
+
+        // Docks, level exits, interactables and transition areas are wired here as they come.
+        if (levelBounds is not null && boat is not null)
+        {
+            levelBounds.SetTracking(boat);
+            hitLevelBounds = HitLevelBounds;
+            levelBounds.OutOfBounds += hitLevelBounds;
+        }
+
+        joystickControllSwitcher?.SwitchJoysticks(true, startInDriving);
+        SubscribeResponders();
+        SubForGameState();
+
         battleStarted = OnBattleStarted;
         battleFinished = OnBattleFinished;
         BattleManager.BattleStarted += battleStarted;
         BattleManager.BattleFinished += battleFinished;
+    }
+
+    protected override void Start()
+    {
+        if (!startABattleImmediately)
+        {
+            return;
+        }
+
+        if (GameObject.FindObjectOfType<BattleManager>() is not { } manager)
+        {
+            Log.Warning("Level: the battle is to start at once, but the scene has no battle manager.");
+            return;
+        }
+
+        manager.StartBattle();
+        if (uiManagerPC is not null && uiManagerPC.GameObject.ActiveInHierarchy && uiManagerPC.GetComponent<MorvathStudio.Engine.UI.Canvas>() is { } pcCanvas)
+        {
+            pcCanvas.Enabled = true;
+        }
+        else if (uiManager is not null && uiManager.GameObject.ActiveInHierarchy && uiManager.GetComponent<MorvathStudio.Engine.UI.Canvas>() is { } canvas)
+        {
+            canvas.Enabled = true;
+        }
+
+        LeadCharacter ??= GameObject.FindObjectOfType<PlayableCharacterController>();
+        if (CurrentGameState != GameState.Battle)
+        {
+            GameGameStateChanged(GameState.Battle);
+        }
     }
 
     protected override void OnDestroy()
@@ -160,15 +414,172 @@ public sealed class LevelManager : Component
             return;
         }
 
-        CharacterInfo.GamePaused -= paused!;
-        IngameMenu.GamePaused -= paused!;
-        TutorialPanel.GamePaused -= paused!;
+        if (gameManager is not null)
+        {
+            if (levelBounds is not null)
+            {
+                levelBounds.OutOfBounds -= hitLevelBounds;
+            }
+
+            UnsubscribeResponders();
+        }
+
+        UndoManager.ClearHistory();
+        UnsubForGameState();
         BattleManager.BattleStarted -= battleStarted;
         BattleManager.BattleFinished -= battleFinished;
         if (pauseCounter > 0)
         {
             Time.TimeScale = 1f;
         }
+    }
+
+    private static BaseCharacter? FindCharacter(string id)
+    {
+        var character = CharactersPool.GetCharacter(id);
+        if (character is BaseCharacter member)
+        {
+            return member;
+        }
+
+        Log.Warning(character is null
+            ? $"Level: no active character '{id}' in the registry; it is left out of the party."
+            : $"Level: '{id}' is no walking character; it is left out of the party.");
+        return null;
+    }
+
+    private void CollectParty()
+    {
+        LeadCharacter = null;
+        if (leadCharacterId.Length > 0)
+        {
+            LeadCharacter = FindCharacter(leadCharacterId) as PlayableCharacterController;
+            if (LeadCharacter is null)
+            {
+                Log.Warning($"Level: the lead '{leadCharacterId}' is not a player-controlled character in this scene.");
+            }
+        }
+
+        Party.Clear();
+        foreach (var id in partyCharacters)
+        {
+            if (FindCharacter(id) is { } member)
+            {
+                Party.Add(member);
+            }
+        }
+    }
+
+    private void SubscribeResponders()
+    {
+        dialogStarted = Dr_OnDialogStarted;
+        dialogEnded = Dr_OnDialogEnded;
+        foreach (var responder in dialogResponders)
+        {
+            if (responder is null)
+            {
+                continue;
+            }
+
+            responder.OnDialogStarted += dialogStarted;
+            responder.OnDialogEnded += dialogEnded;
+            if (boat is not null)
+            {
+                responder.OnDialogStarted += boat.OnDialogStarted;
+                responder.OnDialogEnded += boat.OnDialogFinished;
+            }
+        }
+    }
+
+    private void UnsubscribeResponders()
+    {
+        foreach (var responder in dialogResponders)
+        {
+            if (responder is null)
+            {
+                continue;
+            }
+
+            responder.OnDialogStarted -= dialogStarted;
+            responder.OnDialogEnded -= dialogEnded;
+            if (boat is not null)
+            {
+                responder.OnDialogStarted -= boat.OnDialogStarted;
+                responder.OnDialogEnded -= boat.OnDialogFinished;
+            }
+        }
+    }
+
+    private void SubForGameState()
+    {
+        stateSource = GameGameStateChanged;
+        TransitionManager.OnGameStateChanged += stateSource;
+        CinematicPlayer.OnGameStateChanged += stateSource;
+        DialogResponder.OnGameStateChanged += stateSource;
+        CameraUI.OnGameStateChanged += stateSource;
+
+        paused = GamePaused;
+        IngameMenu.GamePaused += paused;
+        QuestMap.GamePaused += paused;
+        InventoryUI.GamePaused += paused;
+        ObservableInfoPanel.GamePaused += paused;
+        TutorialPanel.GamePaused += paused;
+        CharacterInfo.GamePaused += paused;
+
+        collectableSelected = CollectablePanelItemSelected;
+        CollectablesPanel.OnItemSelected += collectableSelected;
+    }
+
+    private void UnsubForGameState()
+    {
+        TransitionManager.OnGameStateChanged -= stateSource!;
+        CinematicPlayer.OnGameStateChanged -= stateSource!;
+        DialogResponder.OnGameStateChanged -= stateSource!;
+        CameraUI.OnGameStateChanged -= stateSource!;
+
+        IngameMenu.GamePaused -= paused!;
+        QuestMap.GamePaused -= paused!;
+        InventoryUI.GamePaused -= paused!;
+        ObservableInfoPanel.GamePaused -= paused!;
+        TutorialPanel.GamePaused -= paused!;
+        CharacterInfo.GamePaused -= paused!;
+
+        CollectablesPanel.OnItemSelected -= collectableSelected!;
+    }
+
+    // The gallery's pop-up over the main menu comes with the front end.
+    private void CollectablePanelItemSelected((ObservableItem Item, string Background) selection)
+    {
+    }
+
+    private void Dr_OnDialogStarted()
+    {
+        joystickControllSwitcher?.SwitchJoysticks(false, false);
+        LeadCharacter?.OnDialogActionStart();
+        foreach (var member in Party)
+        {
+            member.OnDialogActionStart();
+        }
+
+        boat?.Stop();
+    }
+
+    private void Dr_OnDialogEnded()
+    {
+        joystickControllSwitcher?.SwitchJoysticks(true, startInDriving);
+        LeadCharacter?.OnDialogActionEnd();
+        foreach (var member in Party)
+        {
+            member.OnDialogActionEnd();
+        }
+    }
+
+    // Listeners react as to a cinematic while the stored state stays as it was.
+    private System.Collections.IEnumerator TurnAround()
+    {
+        Notice.Raise(GameState.Cinematic);
+        yield return gameManager!.TurnAround(levelBounds!, boat!);
+        Notice.Raise(GameState.Realtime);
     }
 
     private void OnBattleStarted(BattleManager manager)
