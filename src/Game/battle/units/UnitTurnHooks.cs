@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Character;
+using MorvathStudio.Corvane.BattleSystem.Core;
+using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
+using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Animation;
+using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Mathematics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
+using MorvathStudio.Engine;
+using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
+
+namespace MorvathStudio.Corvane.BattleSystem.Units;
+
+/// <summary>The battle's hooks into a unit's turn: its events, and the handshake by which an action or move goes on once the battle has run its effects.</summary>
+[Serializable]
+internal sealed class UnitTurnHooks
+{
+    private readonly Unit unit;
+
+    public UnitTurnHooks(Unit unit) => this.unit = unit;
+
+    // Copies of a unit copy its parts; the copy's unit is put in by the copying.
+    private UnitTurnHooks() => unit = null!;
+
+    internal Node? nodeTarget;
+    internal Action<IUnit, Action?>? deathPostAction;
+    internal Action? UnitResetBloodLust;
+    internal Action<IActiveObject?>? OnCurrentTargetSet;
+    internal Action<List<Node>>? OnStartMove;
+    internal Action? OnRestorePoints;
+    internal Action<List<IActivate>>? onActionActivateIsPossible;
+    internal Action? onAttackListChanged;
+    internal Action? onMoveActionsListChanged;
+    internal Action<IActionItem>? OnAttackItemRemoved;
+    internal Action<IUnit, ITrait, bool, bool>? OnTraitChange;
+    internal Action<IUnit, string>? preMovemnet;
+    internal Action<IUnit, Node>? onMoveToTile;
+    internal Action<IUnit, Action>? postMovemnet;
+    internal Action<IUnit, Node>? preAction;
+    internal Action<IUnit, Action?>? postAction;
+    internal Action<IUnit>? onUnitDied;
+    internal Action<IUnit>? onTurnFinished;
+    internal Action<IUnit>? onMoveFinished;
+    internal Action<IUnit>? preActivateAction;
+    internal Action<IUnit>? postActivateAction;
+    internal Action<TraitsType>? OnTraitActivated;
+    internal Action<IUnit, bool>? onEquipted;
+    internal Action<IUnit>? onHackerModeChange;
+    internal Action<IUnit, IUnit>? killedUnit;
+    internal Func<IUnit, Node, IUnit?>? onCloneSelf;
+    internal Func<Node, AttackItemAction, List<Node>>? getReachableNodes;
+    internal Func<IGrid>? getGrid;
+    internal Action<int, Unit>? OnRangeReduction;
+    internal Action<ActionEffect>? applyEffect;
+
+    // ----- actions -----
+    public bool CanExecuteCurrentActionOnTarget(Node node) =>
+        unit.actionPoints > 0 && unit.currentAttack is not null
+        && (unit.currentAttack.CanBeExecutedOnEmptyTile(node)
+            || (node.activeObject is { IsTargetable: true } && unit.currentAttack.CanExecuteOnTarget(unit, node)));
+
+    public bool TryExecuteAction(Node node)
+    {
+        if (unit.actionPoints <= 0)
+        {
+            return false;
+        }
+
+        if (unit.currentAttack is not null && unit.currentAttack.CanBeExecutedOnEmptyTile(node))
+        {
+            if (unit.GetTraitByType<HitAndRun>() is null)
+            {
+                unit.movementPoints = 0;
+            }
+
+            DoAction(node);
+            return true;
+        }
+
+        if (node.activeObject is not { IsTargetable: true } || unit.currentAttack is null)
+        {
+            return false;
+        }
+
+        if (unit._currentNode is { } from && !unit.currentAttack.AllowsStrikeFrom(from, node))
+        {
+            return false;
+        }
+
+        IUnit attacker = unit.InHackerMode && unit.HackedUnit is not null ? unit.HackedUnit : unit;
+        if (!unit.currentAttack.CanExecuteOnTarget(attacker, node))
+        {
+            return false;
+        }
+
+        if (unit.GetTraitByType<HitAndRun>() is null && !unit.IsCrippled)
+        {
+            unit.movementPoints = 0;
+        }
+
+        DoAction(node);
+        return true;
+    }
+
+    public void DoAction(Node node)
+    {
+        if (unit.actionPoints <= 0 || unit.turnState != UnitTurnState.Idle)
+        {
+            return;
+        }
+
+        unit.turnState = UnitTurnState.ActionInProgress;
+        nodeTarget = node;
+        preAction?.Invoke(unit, node);
+    }
+
+    public void ContinueAfterEffect()
+    {
+        switch (unit.turnState)
+        {
+            case UnitTurnState.ActionInProgress:
+                unit.turnState = UnitTurnState.Idle;
+                if (unit.actionPoints > 0 && unit.currentAttack is not null && nodeTarget is not null)
+                {
+                    OnCurrentTargetSet?.Invoke(nodeTarget.activeObject);
+                    unit.executingAttackAction = unit.currentAttack;
+                    unit.actionPoints = 0;
+                    unit.currentAttack.ExecuteAction(unit, nodeTarget, OnActionFinishedOnce(unit.currentAttack));
+                }
+
+                unit.CheckAttackCount();
+                unit.actionPoints = 0;
+                nodeTarget = null;
+                break;
+            case UnitTurnState.Moving:
+                nodeTarget = null;
+                unit.turnBaseAgent?.MoveToNextNode();
+                break;
+            default:
+                nodeTarget = null;
+                break;
+        }
+    }
+
+    // An action reports its end once; a second report of the same use is dropped with a warning.
+    private Action OnActionFinishedOnce(AttackItemAction action)
+    {
+        var done = false;
+        return () =>
+        {
+            if (done)
+            {
+                Log.Warning($"{unit.GameObject.Name}: {action.Name} reported its end twice; the second report is ignored.");
+                return;
+            }
+
+            done = true;
+            unit.OnActionFinished();
+        };
+    }
+
+    public void OnActionFinished()
+    {
+        if (unit.GetTraitByType<Bloodlust>() is Bloodlust { IsActive: true } bloodlust)
+        {
+            OnTraitActivated?.Invoke(TraitsType.Bloodlust);
+            bloodlust.SetActivated();
+            UnitResetBloodLust?.Invoke();
+            return;
+        }
+
+        if (unit.currentAttack is DropItemAction)
+        {
+            unit.HandleDropAction();
+            return;
+        }
+
+        unit.executingAttackAction = null;
+        postAction?.Invoke(unit, ContinueAfterPostAction);
+        if (postAction is null)
+        {
+            deathPostAction?.Invoke(unit, null);
+        }
+
+        deathPostAction = null;
+    }
+
+    public void ContinueAfterPostAction()
+    {
+        if (unit.GetTraitByType<HitAndRun>() is not null && unit.movementPoints > 0)
+        {
+            OnTraitActivated?.Invoke(TraitsType.HitAndRun);
+            onMoveActionsListChanged?.Invoke();
+            return;
+        }
+
+        if (onTurnFinished is null)
+        {
+            return;
+        }
+
+        onTurnFinished(unit);
+        unit.RemoveTemporarilyAttacks(true, null, false);
+        if (unit.currentAttack?.ShouldRemoveAfterUse() == true)
+        {
+            unit.RemoveCurrentAttackAction(null);
+        }
+
+        unit._currentNode?.UnitEndTurn();
+    }
+
+    public void RememberPostActionOnDeath()
+    {
+        if (unit.isSelected && unit.currentAttack?.GetType().Name == "HitAndPullItemAttack")
+        {
+            deathPostAction = postAction;
+        }
+    }
+
+    public void SkipTurn()
+    {
+        if (unit.movementPoints > 0)
+        {
+            unit.previousEndNode = unit._currentNode;
+        }
+
+        unit.movementPoints = 0;
+        unit.actionPoints = 0;
+        unit.turnState = UnitTurnState.Idle;
+        postAction?.Invoke(unit, () =>
+        {
+            unit._currentNode?.UnitEndTurn();
+            unit.RemoveTemporarilyAttacks(true, () => onTurnFinished?.Invoke(unit), true);
+        });
+    }
+
+    public void MovementFinished()
+    {
+        if (unit.IsHacked && unit.UnitInControl is not null)
+        {
+            unit.UnitInControl.OnMovementFinish();
+            return;
+        }
+
+        onMoveFinished?.Invoke(unit);
+    }
+
+    /// <summary>Raised when a prop put into the unit's hands is ready; the battle relays it to the HUD.</summary>
+    internal Action? onPropInHandsActivated;
+
+    /// <summary>Target node of the action in progress, for the grid view.</summary>
+    public Node? NodeTarget => nodeTarget;
+}
