@@ -1,14 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Animations;
-using MorvathStudio.Corvane.BattleSystem.Character;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 

@@ -2,7 +2,6 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.Traits;
-using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 

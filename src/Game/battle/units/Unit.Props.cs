@@ -1,12 +1,7 @@
 using System.Collections;
-using System.Numerics;
-using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
-using MorvathStudio.Corvane.BattleSystem.Traits;
-using MorvathStudio.Engine.Mathematics;
-using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 

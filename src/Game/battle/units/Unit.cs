@@ -9,8 +9,6 @@ using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
-using MorvathStudio.Corvane.UI;
-using MorvathStudio.Engine;
 using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;

@@ -1,25 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Animations;
-using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
-using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Character;
-using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
-using MorvathStudio.Corvane.BattleSystem.UndoSystem;
-using MorvathStudio.Corvane.BattleSystem;
-using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Animation;
-using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
-using MorvathStudio.Engine;
-using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 

@@ -1,29 +1,16 @@
-using System.Collections;
-using System.Numerics;
-using MorvathStudio.Corvane.BattleSystem.Animations;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.MoveActions;
-using MorvathStudio.Corvane.BattleSystem.BattleItems;
-using MorvathStudio.Corvane.BattleSystem.Character;
-using MorvathStudio.Corvane.BattleSystem.Core;
-using MorvathStudio.Corvane.BattleSystem.Grid;
-using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
-using MorvathStudio.Corvane.BattleSystem.UndoSystem;
-using MorvathStudio.Corvane.BattleSystem;
-using MorvathStudio.Corvane.UI;
-using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Audio;
-using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.Mathematics;
-using MorvathStudio.Engine.Objects;
-using MorvathStudio.Engine.Timing;
-using MorvathStudio.Engine;
-using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 
-/// <summary>The values a unit's prefab sets, apart from its run-time state.</summary>
+/// <summary>
+/// The values a unit's prefab sets, apart from its run-time state. Content writes them on the <c>Unit</c> component
+/// under these names: <see cref="Unit"/> keeps a settable property of each name that the content binder sets.
+/// Some change in battle as well (traits raise the movement points, a heal raises the health).
+/// </summary>
 [Serializable]
 public sealed class UnitTuning
 {
