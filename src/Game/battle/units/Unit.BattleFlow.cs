@@ -10,6 +10,7 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 public partial class Unit : IBattleUnit
 {
     // ----- The battle's hooks and events (UnitTurnHooks). -----
+
     /// <summary>Target node of the action in progress, for the grid view.</summary>
     public Node? NodeTarget => hooks.NodeTarget;
 
@@ -30,6 +31,7 @@ public partial class Unit : IBattleUnit
     IBattleUnit? IBattleUnit.ControllingUnit => UnitInControl;
 
     // ----- Actions, weapons, boosters and traits (UnitLoadout). -----
+
     /// <summary>
     /// The booster becomes the current attack and is used on the unit's own node; it is spent at once and leaves the
     /// character's loadout in the party inventory (without a save).

@@ -9,10 +9,12 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 public partial class Unit
 {
     // ----- The prefab's values (UnitTuning), set by name in content. -----
+
     /// <summary>Fallback boosters when the party inventory has no loadout for the character.</summary>
     public List<BoosterInventoryDedicated> boosterInventoryItems { get => tuning.boosterInventoryItems; set => tuning.boosterInventoryItems = value; }
 
     // ----- Actions, weapons, boosters and traits (UnitLoadout). -----
+
     /// <summary>Appends the attack made from one authored entry; a code the factory does not build gives none.</summary>
     public void CreateAttackAction(AttackActionTypeDedicated action) => loadout.CreateAttackAction(action);
 

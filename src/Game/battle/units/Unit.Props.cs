@@ -9,10 +9,12 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 public partial class Unit : IUnitActivation
 {
     // ----- The battle's hooks and events (UnitTurnHooks). -----
+
     /// <summary>Raised when a prop put into the unit's hands is ready; the battle relays it to the HUD.</summary>
     public Action? onPropInHandsActivated { get => hooks.onPropInHandsActivated; set => hooks.onPropInHandsActivated = value; }
 
     // ----- Carried and usable props (UnitHands). -----
+
     public IActivate? GetCurrentActivateAction() => hands.GetCurrentActivateAction();
     public List<IActivate> EnabledActivators => hands.EnabledActivators;
 
@@ -48,6 +50,7 @@ public partial class Unit : IUnitActivation
     public void ResetProp(Prop prop) => hands.ResetProp(prop);
 
     // ----- Animator, reactions, splashes and particles (UnitPresentation). -----
+
     /// <summary>Turns in 45-degree steps toward a node, the short way, at 600 degrees per second.</summary>
     public IEnumerator RotateToTargetNode(Node nodeTarget, Action? onFinish) => presentation.RotateToTargetNode(nodeTarget, onFinish);
 }

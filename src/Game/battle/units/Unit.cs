@@ -63,6 +63,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     internal UnitTurnHooks Hooks => hooks;
 
     // ----- The prefab's values (UnitTuning), set by name in content. -----
+
     public int initialMovementPoint { get => tuning.initialMovementPoint; set => tuning.initialMovementPoint = value; }
     public int initialHelathPoints { get => tuning.initialHelathPoints; set => tuning.initialHelathPoints = value; }
     public int UnitsNeededForSpawn { get => tuning.UnitsNeededForSpawn; set => tuning.UnitsNeededForSpawn = value; }
@@ -82,6 +83,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public EventReference spawnSoundReference { get => tuning.spawnSoundReference; set => tuning.spawnSoundReference = value; }
 
     // ----- The battle's hooks and events (UnitTurnHooks). -----
+
     protected internal Node? nodeTarget { get => hooks.nodeTarget; set => hooks.nodeTarget = value; }
     protected internal Action<IUnit, Action?>? deathPostAction { get => hooks.deathPostAction; set => hooks.deathPostAction = value; }
     public event Action? UnitResetBloodLust { add => hooks.UnitResetBloodLust += value; remove => hooks.UnitResetBloodLust -= value; }
@@ -120,7 +122,15 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public void ContinueAfterPostAction() => hooks.ContinueAfterPostAction();
     public void RememberPostActionOnDeath() => hooks.RememberPostActionOnDeath();
     public void SkipTurn() => hooks.SkipTurn();
-    private void OnStartMoving(List<Node> path) => hooks.OnStartMove?.Invoke(path);
+    public bool MoveOnPath(List<Node>? path, bool recordMove) => hooks.MoveOnPath(path, recordMove);
+    public void RecordMove(List<Node> path) => hooks.RecordMove(path);
+
+    /// <summary>Registers the unit and its agent and snapshots those two only, so other objects keep their older snapshots.</summary>
+    public void AddToHistory() => hooks.AddToHistory();
+
+    private void OnStartMoving(List<Node> path) => hooks.OnStartMoving(path);
+    protected void OnNodeReached(Node node) => hooks.OnNodeReached(node);
+    protected internal void OnMovementFinish() => hooks.OnMovementFinish();
     public void MovementFinished() => hooks.MovementFinished();
 
     public Animator? animator;
@@ -337,125 +347,8 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public Routine? TryToExecuteEffect(ActionEffect effect, ActionEffectExecutionTime executionTime, IUnit? unit, Node? node) =>
         StartRoutine(effect.TryToExecuteEffect(executionTime, unit, node));
 
-    // ----- movement -----
-    public bool MoveOnPath(List<Node>? path, bool recordMove)
-    {
-        if (path is null || GetRange() <= 0 || turnState != UnitTurnState.Idle)
-        {
-            return false;
-        }
-
-        if (currentMoveAction is not null && !currentMoveAction.IsMoveExecutableOnPath(path))
-        {
-            return false;
-        }
-
-        if (recordMove)
-        {
-            RecordMove(path);
-        }
-
-        turnState = UnitTurnState.Moving;
-        hasMooved = true;
-        // Set before the hook: when nothing delays the pre-movement step, an instant move is over when it returns.
-        previousEndNode = _currentNode;
-        currentMoveAction?.Move(path, IsEquipted());
-        preMovemnet?.Invoke(this, path.Count > 0 ? path[^1].name : string.Empty);
-        return true;
-    }
-
-    public void RecordMove(List<Node> path)
-    {
-        UndoManager.ClearItemsHistory();
-        foreach (var node in path)
-        {
-            UndoManager.AddToHistory(node);
-            if (node.gridTile is not null)
-            {
-                UndoManager.AddToHistory(node.gridTile);
-            }
-        }
-
-        UndoManager.Record();
-        AddToHistory();
-    }
-
-    /// <summary>Registers the unit and its agent and snapshots those two only, so other objects keep their older snapshots.</summary>
-    public void AddToHistory()
-    {
-        UndoManager.Record(this);
-        if (turnBaseAgent is not null)
-        {
-            UndoManager.Record(turnBaseAgent);
-        }
-    }
-
-    protected void OnNodeReached(Node node)
-    {
-        if (IsDead)
-        {
-            return;
-        }
-
-        RefreshHalfCover(null, _currentNode);
-        if (currentMoveAction is not null)
-        {
-            var stop = currentMoveAction.StopActionOnNode(this, node);
-            SwitchActiveObject(node);
-            if (stop)
-            {
-                SetupActivators(node);
-                SetSwimmingAnimation(node);
-                if (turnBaseAgent is not null)
-                {
-                    StartRoutine(turnBaseAgent.FinishMovement());
-                }
-
-                return;
-            }
-        }
-        else
-        {
-            SwitchActiveObject(node);
-        }
-
-        SetSwimmingAnimation(node);
-        SetupActivators(node);
-        movementPoints -= 1;
-        onMoveToTile?.Invoke(this, node);
-        node.UnitReachedNode(this);
-    }
-
-    protected internal void OnMovementFinish()
-    {
-        RefreshHalfCover(null, _currentNode);
-        var node = _currentNode;
-        if (node is not null && node.tileCharacteristics.destroyedOnTraversal)
-        {
-            node.DestroyTile();
-            SetOnNode(node, false, null);
-        }
-
-        _currentNode?.UnitReachedNode(this);
-        movementPoints = 0;
-        hasMooved = true;
-        turnState = UnitTurnState.Idle;
-        if (unitAnimationController is not null)
-        {
-            unitAnimationController.WalkSpeed = 0f;
-        }
-
-        if (postMovemnet is not null)
-        {
-            postMovemnet(this, MovementFinished);
-        }
-        else
-        {
-            MovementFinished();
-        }
-    }
-
     // ----- damage and death -----
+
     public void TakeDamage(int damage, Action? onReactionFinished, bool isFromBehind)
     {
         ApplyDamage(damage);
@@ -612,6 +505,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     }
 
     // ----- undo -----
+
     public Guid OriginatorId() => OriginatorIds.Ensure(ref _originatorId);
 
     public IMemento CreateMemento() => new UnitMemento
@@ -685,6 +579,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     }
 
     // ----- Health and points (UnitPoints). -----
+
     protected internal int movementPoints { get => points.movementPoints; set => points.movementPoints = value; }
     protected internal int actionPoints { get => points.actionPoints; set => points.actionPoints = value; }
     protected internal int healthPoints { get => points.healthPoints; set => points.healthPoints = value; }
@@ -720,6 +615,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public void ApplyDamage(int damage) => points.ApplyDamage(damage);
 
     // ----- Actions, weapons, boosters and traits (UnitLoadout). -----
+
     protected internal List<AttackItemAction> attackActions { get => loadout.attackActions; set => loadout.attackActions = value; }
     protected internal AttackItemAction? currentAttack { get => loadout.currentAttack; set => loadout.currentAttack = value; }
     protected internal AttackItemAction? previousAttack { get => loadout.previousAttack; set => loadout.previousAttack = value; }
@@ -781,6 +677,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public void HandeReleaseOnDead() => loadout.HandeReleaseOnDead();
 
     // ----- Carried and usable props (UnitHands). -----
+
     protected internal IActivate? currentActiaveAction { get => hands.currentActiaveAction; set => hands.currentActiaveAction = value; }
     protected internal List<IActivate> enabledActivators { get => hands.enabledActivators; set => hands.enabledActivators = value; }
     protected internal Prop? equiptedProp { get => hands.equiptedProp; set => hands.equiptedProp = value; }
@@ -797,6 +694,7 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
     public void RemoveItemInstant() => hands.RemoveItemInstant();
 
     // ----- Animator, reactions, splashes and particles (UnitPresentation). -----
+
     protected internal UnitAnimationController? unitAnimationController { get => presentation.unitAnimationController; set => presentation.unitAnimationController = value; }
     protected internal UnitAnimatorBaseController? UnitAnimatorBaseController { get => presentation.UnitAnimatorBaseController; set => presentation.UnitAnimatorBaseController = value; }
     protected internal CharacterFadeOut? characterFadeOut { get => presentation.characterFadeOut; set => presentation.characterFadeOut = value; }

@@ -24,7 +24,8 @@ internal sealed class UnitHands
 
     public Prop? EquiptedProp => equiptedProp;
 
-    // ----- props, hacking, end of battle -----
+    // ----- carrying a prop -----
+
     /// <summary>
     /// Carries a prop. A shield or car door gives the carrier its "Shield" attack (a push, or a melee strike with the
     /// prop when its attack is a melee one) and a "Drop" action, and takes its reduced damage off every hit.

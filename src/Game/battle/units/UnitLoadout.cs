@@ -141,6 +141,7 @@ internal sealed class UnitLoadout
     public bool CanBeExecutedOnSelf() => currentAttack?.CanBeExecutedOnOwner() ?? false;
 
     // ----- offered lists and selection -----
+
     public List<IActionItem> AttackActions
     {
         get

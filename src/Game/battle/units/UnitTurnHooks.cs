@@ -2,11 +2,12 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Traits;
+using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Engine.Diagnostics;
 
 namespace MorvathStudio.Corvane.BattleSystem.Units;
 
-/// <summary>The battle's hooks into a unit's turn: its events, and the handshake by which an action or move goes on once the battle has run its effects.</summary>
+/// <summary>The battle's hooks into a unit's turn, its events, and the handshakes by which an action or a move goes on once the battle has run its effects around each step.</summary>
 [Serializable]
 internal sealed class UnitTurnHooks
 {
@@ -49,6 +50,7 @@ internal sealed class UnitTurnHooks
     internal Action<ActionEffect>? applyEffect;
 
     // ----- actions -----
+
     public bool CanExecuteCurrentActionOnTarget(Node node) =>
         unit.actionPoints > 0 && unit.currentAttack is not null
         && (unit.currentAttack.CanBeExecutedOnEmptyTile(node)
@@ -227,6 +229,127 @@ internal sealed class UnitTurnHooks
             unit._currentNode?.UnitEndTurn();
             unit.RemoveTemporarilyAttacks(true, () => onTurnFinished?.Invoke(unit), true);
         });
+    }
+
+    // ----- movement -----
+
+    public bool MoveOnPath(List<Node>? path, bool recordMove)
+    {
+        if (path is null || unit.GetRange() <= 0 || unit.turnState != UnitTurnState.Idle)
+        {
+            return false;
+        }
+
+        if (unit.currentMoveAction is not null && !unit.currentMoveAction.IsMoveExecutableOnPath(path))
+        {
+            return false;
+        }
+
+        if (recordMove)
+        {
+            RecordMove(path);
+        }
+
+        unit.turnState = UnitTurnState.Moving;
+        unit.hasMooved = true;
+        // Set before the hook: when nothing delays the pre-movement step, an instant move is over when it returns.
+        unit.previousEndNode = unit._currentNode;
+        unit.currentMoveAction?.Move(path, unit.IsEquipted());
+        preMovemnet?.Invoke(unit, path.Count > 0 ? path[^1].name : string.Empty);
+        return true;
+    }
+
+    public void RecordMove(List<Node> path)
+    {
+        UndoManager.ClearItemsHistory();
+        foreach (var node in path)
+        {
+            UndoManager.AddToHistory(node);
+            if (node.gridTile is not null)
+            {
+                UndoManager.AddToHistory(node.gridTile);
+            }
+        }
+
+        UndoManager.Record();
+        AddToHistory();
+    }
+
+    /// <summary>Registers the unit and its agent and snapshots those two only, so other objects keep their older snapshots.</summary>
+    public void AddToHistory()
+    {
+        UndoManager.Record(unit);
+        if (unit.turnBaseAgent is not null)
+        {
+            UndoManager.Record(unit.turnBaseAgent);
+        }
+    }
+
+    internal void OnStartMoving(List<Node> path) => OnStartMove?.Invoke(path);
+
+    internal void OnNodeReached(Node node)
+    {
+        if (unit.IsDead)
+        {
+            return;
+        }
+
+        unit.RefreshHalfCover(null, unit._currentNode);
+        if (unit.currentMoveAction is not null)
+        {
+            var stop = unit.currentMoveAction.StopActionOnNode(unit, node);
+            unit.SwitchActiveObject(node);
+            if (stop)
+            {
+                unit.SetupActivators(node);
+                unit.SetSwimmingAnimation(node);
+                if (unit.turnBaseAgent is not null)
+                {
+                    unit.StartRoutine(unit.turnBaseAgent.FinishMovement());
+                }
+
+                return;
+            }
+        }
+        else
+        {
+            unit.SwitchActiveObject(node);
+        }
+
+        unit.SetSwimmingAnimation(node);
+        unit.SetupActivators(node);
+        unit.movementPoints -= 1;
+        onMoveToTile?.Invoke(unit, node);
+        node.UnitReachedNode(unit);
+    }
+
+    internal void OnMovementFinish()
+    {
+        unit.RefreshHalfCover(null, unit._currentNode);
+        var node = unit._currentNode;
+        if (node is not null && node.tileCharacteristics.destroyedOnTraversal)
+        {
+            node.DestroyTile();
+            unit.SetOnNode(node, false, null);
+        }
+
+        unit._currentNode?.UnitReachedNode(unit);
+        unit.movementPoints = 0;
+        unit.hasMooved = true;
+        unit.turnState = UnitTurnState.Idle;
+        if (unit.unitAnimationController is not null)
+        {
+            unit.unitAnimationController.WalkSpeed = 0f;
+        }
+
+        if (postMovemnet is not null)
+        {
+            postMovemnet(unit, MovementFinished);
+        }
+        else
+        {
+            MovementFinished();
+        }
     }
 
     public void MovementFinished()
