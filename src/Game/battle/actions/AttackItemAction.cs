@@ -417,7 +417,7 @@ public abstract class AttackItemAction : IActionItem
         var unitOnTarget = targetNode.GetActiveObject() is IUnit;
         var tile = targetNode.tileCharacteristics;
         var damage = AttackDamageRules.Fall(initialNode.tileLevel, targetNode.tileLevel, tile.flooded, tile.passable, unitOnTarget,
-            !unitOnTarget && BlockingPropOn(targetNode) is not null, out var stunsMover);
+            !unitOnTarget && AttackFallLanding.BlockingPropOn(targetNode) is not null, out var stunsMover);
         if (stunsMover)
         {
             ApplyEffect(initialNode.GetActiveObject() as IUnit, initialNode, new ActionEffectStun(1));
@@ -429,56 +429,14 @@ public abstract class AttackItemAction : IActionItem
     public void TakeDamageByFall(Unit moveUnit, Node node, int damage) => TakeDamageByFall(moveUnit, node, damage, null);
 
     /// <summary>As the fall's damage with no callback, but a fall that kills hands the end of that death to onKilled.</summary>
-    public void TakeDamageByFall(Unit moveUnit, Node node, int damage, Action? onKilled)
-    {
-        moveUnit.ApplyDamage(damage);
-        moveUnit.PlayAnimationsAfterDamage(moveUnit.GetHealthPoints() <= 0 ? onKilled : null, damage, null, false);
-        ActivatePropOnFall(moveUnit, node);
-    }
+    public void TakeDamageByFall(Unit moveUnit, Node node, int damage, Action? onKilled) => AttackFallLanding.TakeDamageByFall(this, moveUnit, node, damage, onKilled);
 
     /// <summary>A unit lands on a prop that cannot share its tile: the prop gives way and the unit takes the tile.</summary>
-    public void ActivatePropOnFall(Unit moveUnit, Node node)
-    {
-        if (BlockingPropOn(node) is not IActivate prop)
-        {
-            return;
-        }
-
-        var strong = new Strong();
-        moveUnit.AddTemporaryTrait(strong);
-        var from = (moveUnit as IActiveObject)?.currentNode ?? node;
-        FallOnProp(from, node, prop, () =>
-        {
-            moveUnit.RemoveTemporaryTrait(strong);
-            (moveUnit as IMoveable)?.SetOnNode(node, false, null);
-        });
-    }
+    public void ActivatePropOnFall(Unit moveUnit, Node node) => AttackFallLanding.ActivatePropOnFall(this, moveUnit, node);
 
     /// <summary>Moves the prop on targetNode out of the way when it can move, else destroys it.</summary>
-    public void FallOnProp(Node initialNode, Node targetNode, IActivate activate, Action? onFinish)
-    {
-        if (activate is not Prop prop)
-        {
-            return;
-        }
-
-        _ = GetFallRequiredNode(initialNode, targetNode);
-        if (activate.IsPossibleToMove(initialNode))
-        {
-            prop.ActivateInstantly(initialNode, null, onFinish);
-            return;
-        }
-
-        // A shelf that cannot topple goes with its other half.
-        if (prop is ShelfProp { connectedProp: { } partner })
-        {
-            partner.ResetNode();
-            GameObject.Destroy(partner.GameObject);
-        }
-
-        GameObject.Destroy(prop.GameObject);
-        onFinish?.Invoke();
-    }
+    public void FallOnProp(Node initialNode, Node targetNode, IActivate activate, Action? onFinish) =>
+        AttackFallLanding.FallOnProp(this, initialNode, targetNode, activate, onFinish);
 
     /// <summary>
     /// Luck against shots and throws: a lucky unit hit from further than next to it takes one less (at least 1);
@@ -624,16 +582,6 @@ public abstract class AttackItemAction : IActionItem
             done = true;
             callback();
         };
-    }
-
-    private static IActivate? BlockingPropOn(Node node)
-    {
-        if (node.GetActiveObject() is IActivate { CanShareSpace: false } onTile)
-        {
-            return onTile;
-        }
-
-        return node.ActivePropObject is { CanShareSpace: false } slot && node.GetActiveObject() is null ? slot : null;
     }
 
     private static Unit? HackerOf(IUnit owner) => (owner as Unit)?.UnitInControl;
