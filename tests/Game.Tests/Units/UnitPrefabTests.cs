@@ -158,4 +158,36 @@ public class UnitPrefabTests
         var steps = ((SilentAudioBackend)audio.Backend).StartedPaths.Count(p => p == "event:/SFX/Characters/Footsteps");
         Assert.InRange(steps, 2, 12);
     }
+
+    [Fact]
+    public void A_copy_of_a_unit_in_battle_keeps_its_values_and_its_parts_work_on_the_copy()
+    {
+        using var host = new HeadlessHost();
+        var grid = UnitFixture.Board();
+        var unit = Load(host, "Party/Dador", grid.N(1, 1));
+        unit.ApplyDamage(3);
+
+        var copy = GameObject.Instantiate(unit.GameObject).GetComponent<Unit>()!;
+
+        Assert.Equal(9, copy.GetHealthPoints());
+        Assert.Equal(12, copy.GetInitialHealthPoints());
+        Assert.Equal("Party/Dador", copy.CharacterId);
+        Assert.Equal(unit.traitsType.Count, copy.traitsType.Count);
+        Assert.NotSame(unit.traitsType, copy.traitsType);
+
+        copy.ApplyDamage(2);
+        Assert.Equal(7, copy.GetHealthPoints());
+        Assert.Equal(9, unit.GetHealthPoints());
+
+        Unit? reduced = null;
+        copy.OnRangeReduction = (_, who) => reduced = who;
+        copy.RangeReduction = 1;
+        Assert.Same(copy, reduced);
+        Assert.Equal(0, unit.RangeReduction);
+
+        IUnit? died = null;
+        copy.onUnitDied = who => died = who;
+        copy.SetOnDie();
+        Assert.Same(copy, died);
+    }
 }

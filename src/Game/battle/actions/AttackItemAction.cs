@@ -1,14 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem.Animations;
-using MorvathStudio.Corvane.BattleSystem.Character;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.Units;
-using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
 
@@ -30,7 +26,6 @@ public abstract class AttackItemAction : IActionItem
 
     private const float SelfTargetDelay = 0.5f;
     private const float HitStateInitialDelay = 0.5f;
-    private const float WalkSpeedRamp = 5f;
 
     protected static readonly WaitEndOfFrame _WAIT_FOR_UPDATE = WaitEndOfFrame.Instance;
 
@@ -83,12 +78,8 @@ public abstract class AttackItemAction : IActionItem
     {
         get
         {
-            if (owner is not null && _damage >= 1 && owner.GetTraitByType<DamageBonusTrait>() is DamageBonusTrait bonus)
-            {
-                return _damage + bonus.bonusDamage;
-            }
-
-            return _damage;
+            var bonus = owner?.GetTraitByType<DamageBonusTrait>() as DamageBonusTrait;
+            return AttackDamageRules.WithBonus(_damage, bonus?.bonusDamage);
         }
 
         set => _damage = value;
@@ -201,34 +192,7 @@ public abstract class AttackItemAction : IActionItem
             return;
         }
 
-        visualItem.GameObject.SetActive(isSelected);
-        var hand = owner.GetUnitEquipPositions()?.GetEquipPosition(EquipPosition.RightHand);
-        if (hand is not null)
-        {
-            visualItem.Transform.SetParent(hand, false);
-            visualItem.Transform.LocalPosition = Vector3.Zero;
-        }
-
-        var controller = owner.GetAnimationController();
-        var idle = isSelected ? visualItem.GetAnimation(AnimationIndex.EmptyHandsIdle) : null;
-        var walk = isSelected ? visualItem.GetAnimation(AnimationIndex.EmptyHandsWalk) : null;
-        if (idle is not null)
-        {
-            controller?.OverrideAnimation(idle);
-        }
-        else
-        {
-            RestoreBasicClip(owner, AnimationClipType.ClassicIdle, AnimationIndex.EmptyHandsIdle);
-        }
-
-        if (walk is not null)
-        {
-            controller?.OverrideAnimation(walk);
-        }
-        else
-        {
-            RestoreBasicClip(owner, AnimationClipType.Walk, AnimationIndex.EmptyHandsWalk);
-        }
+        AttackPresentation.ShowWeapon(owner, visualItem, isSelected);
     }
 
     /// <summary>Damage against one target; isEstimate marks previews, which must not use up one-shot traits.</summary>
@@ -421,8 +385,7 @@ public abstract class AttackItemAction : IActionItem
             DestroyHalfCover(cover);
         }
 
-        var reduced = damage - cover.damageReduce;
-        return reduced < 2 ? 1 : reduced;
+        return AttackDamageRules.HalfCovered(damage, true, cover.damageReduce);
     }
 
     /// <summary>Whether the attacker on originNode stands behind the target: the target faces away from it.</summary>
@@ -434,28 +397,14 @@ public abstract class AttackItemAction : IActionItem
         }
 
         var orientation = attackabletarget.GetCurrentOrientation();
-        if (orientation < 0 || orientation >= originNode.Neighbours.Length)
-        {
-            return false;
-        }
-
-        return ReferenceEquals(originNode.Neighbours[orientation], targetNode);
+        return AttackDamageRules.IsFromBehind(orientation, Array.IndexOf(originNode.Neighbours, targetNode));
     }
 
     /// <summary>True when bleeding can be put on the unit (the name reads the other way round).</summary>
     public static bool IsBleedingImmune(IUnit? targetUnit)
     {
-        if (targetUnit is null)
-        {
-            return true;
-        }
-
-        if (targetUnit.GetTraitByType<BleedingImmunity>() is not null)
-        {
-            return false;
-        }
-
-        return !IsRobot(targetUnit);
+        return AttackDamageRules.CanBleed(targetUnit is not null, targetUnit?.GetTraitByType<BleedingImmunity>() is not null,
+            targetUnit is not null && IsRobot(targetUnit));
     }
 
     /// <summary>
@@ -465,23 +414,13 @@ public abstract class AttackItemAction : IActionItem
     /// </summary>
     public int GetFallDamage(Node initialNode, Node targetNode)
     {
-        var perLevel = 4;
-        if (targetNode.tileLevel == TileLevel.Sunken && targetNode.tileCharacteristics.flooded)
-        {
-            perLevel = targetNode.tileCharacteristics.passable ? 0 : 4;
-        }
-
-        var damage = perLevel * Math.Abs((int)initialNode.tileLevel - (int)targetNode.tileLevel);
-        var onTarget = targetNode.GetActiveObject();
-        if (onTarget is IUnit)
-        {
-            return damage;
-        }
-
-        if (BlockingPropOn(targetNode) is not null)
+        var unitOnTarget = targetNode.GetActiveObject() is IUnit;
+        var tile = targetNode.tileCharacteristics;
+        var damage = AttackDamageRules.Fall(initialNode.tileLevel, targetNode.tileLevel, tile.flooded, tile.passable, unitOnTarget,
+            !unitOnTarget && AttackFallLanding.BlockingPropOn(targetNode) is not null, out var stunsMover);
+        if (stunsMover)
         {
             ApplyEffect(initialNode.GetActiveObject() as IUnit, initialNode, new ActionEffectStun(1));
-            return damage + 1;
         }
 
         return damage;
@@ -490,56 +429,14 @@ public abstract class AttackItemAction : IActionItem
     public void TakeDamageByFall(Unit moveUnit, Node node, int damage) => TakeDamageByFall(moveUnit, node, damage, null);
 
     /// <summary>As the fall's damage with no callback, but a fall that kills hands the end of that death to onKilled.</summary>
-    public void TakeDamageByFall(Unit moveUnit, Node node, int damage, Action? onKilled)
-    {
-        moveUnit.ApplyDamage(damage);
-        moveUnit.PlayAnimationsAfterDamage(moveUnit.GetHealthPoints() <= 0 ? onKilled : null, damage, null, false);
-        ActivatePropOnFall(moveUnit, node);
-    }
+    public void TakeDamageByFall(Unit moveUnit, Node node, int damage, Action? onKilled) => AttackFallLanding.TakeDamageByFall(this, moveUnit, node, damage, onKilled);
 
     /// <summary>A unit lands on a prop that cannot share its tile: the prop gives way and the unit takes the tile.</summary>
-    public void ActivatePropOnFall(Unit moveUnit, Node node)
-    {
-        if (BlockingPropOn(node) is not IActivate prop)
-        {
-            return;
-        }
-
-        var strong = new Strong();
-        moveUnit.AddTemporaryTrait(strong);
-        var from = (moveUnit as IActiveObject)?.currentNode ?? node;
-        FallOnProp(from, node, prop, () =>
-        {
-            moveUnit.RemoveTemporaryTrait(strong);
-            (moveUnit as IMoveable)?.SetOnNode(node, false, null);
-        });
-    }
+    public void ActivatePropOnFall(Unit moveUnit, Node node) => AttackFallLanding.ActivatePropOnFall(this, moveUnit, node);
 
     /// <summary>Moves the prop on targetNode out of the way when it can move, else destroys it.</summary>
-    public void FallOnProp(Node initialNode, Node targetNode, IActivate activate, Action? onFinish)
-    {
-        if (activate is not Prop prop)
-        {
-            return;
-        }
-
-        _ = GetFallRequiredNode(initialNode, targetNode);
-        if (activate.IsPossibleToMove(initialNode))
-        {
-            prop.ActivateInstantly(initialNode, null, onFinish);
-            return;
-        }
-
-        // A shelf that cannot topple goes with its other half.
-        if (prop is ShelfProp { connectedProp: { } partner })
-        {
-            partner.ResetNode();
-            GameObject.Destroy(partner.GameObject);
-        }
-
-        GameObject.Destroy(prop.GameObject);
-        onFinish?.Invoke();
-    }
+    public void FallOnProp(Node initialNode, Node targetNode, IActivate activate, Action? onFinish) =>
+        AttackFallLanding.FallOnProp(this, initialNode, targetNode, activate, onFinish);
 
     /// <summary>
     /// Luck against shots and throws: a lucky unit hit from further than next to it takes one less (at least 1);
@@ -552,23 +449,15 @@ public abstract class AttackItemAction : IActionItem
             return;
         }
 
-        if (NodeOf(owner) is { } ownerNode && ownerNode.Neighbours.Contains(targetNode))
+        var nextToTarget = NodeOf(owner) is { } ownerNode && ownerNode.Neighbours.Contains(targetNode);
+        var charges = lucky.TurnCount;
+        calculatedDamage = AttackDamageRules.Lucky(calculatedDamage, nextToTarget, ref charges, isEstimate);
+        if (charges == lucky.TurnCount)
         {
             return;
         }
 
-        if (lucky.TurnCount != -1 && lucky.TurnCount < 1)
-        {
-            return;
-        }
-
-        calculatedDamage = Math.Max(1, calculatedDamage - 1);
-        if (isEstimate || lucky.TurnCount < 1)
-        {
-            return;
-        }
-
-        lucky.TurnCount--;
+        lucky.TurnCount = charges;
         if (lucky.TurnCount == 0)
         {
             unit.RemoveTemporaryTrait(lucky);
@@ -629,29 +518,7 @@ public abstract class AttackItemAction : IActionItem
         }
     }
 
-    /// <summary>The owner's clip set for this action from the item animation map, then the default hit trigger.</summary>
-    protected void PlayActionClip(IUnit owner)
-    {
-        var controller = owner.GetAnimationController();
-        controller?.OverrideAnimation(ItemAnimatorController.Instance?.GetAnimation(animationSetup.animationClipType));
-        controller?.HitActionDefault();
-    }
 
-    /// <summary>Copies the particle of that name under parent at its origin, when the item visuals have one.</summary>
-    protected static GameObject? ShowNamedParticle(string particleName, Transform? parent)
-    {
-        var template = VisualItemGenerator.Instance?.GetParticle(particleName);
-        if (template is null)
-        {
-            return null;
-        }
-
-        var copy = GameObject.Instantiate(template, parent);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.SetActive(true);
-        return copy;
-    }
 
     /// <summary>The range, one more with good eyesight and one less with bad eyesight.</summary>
     protected int RangeWithEyesight()
@@ -684,35 +551,17 @@ public abstract class AttackItemAction : IActionItem
     /// <summary>Breaks a destroyable half cover hit through.</summary>
     protected virtual void DestroyHalfCover(HalfCover cover) => cover.DestroyHalfCover();
 
-    protected static void RestoreBasicIdleAndWalk(Unit owner)
-    {
-        RestoreBasicClip(owner, AnimationClipType.ClassicIdle, AnimationIndex.EmptyHandsIdle);
-        RestoreBasicClip(owner, AnimationClipType.Walk, AnimationIndex.EmptyHandsWalk);
-    }
+
+    /// <summary>The owner's clip set for this action from the item animation map, then the default hit trigger.</summary>
+    protected void PlayActionClip(IUnit owner) => AttackPresentation.PlayActionClip(owner, animationSetup.animationClipType);
+
+    /// <summary>Copies the particle of that name under parent at its origin, when the item visuals have one.</summary>
+    protected static GameObject? ShowNamedParticle(string particleName, Transform? parent) => AttackPresentation.ShowNamedParticle(particleName, parent);
+
+    protected static void RestoreBasicIdleAndWalk(Unit owner) => AttackPresentation.RestoreBasicIdleAndWalk(owner);
 
     /// <summary>The unit's own basic idle or walk when it has a basic-clip set-up, else the shared clip set of that kind.</summary>
-    protected static void RestoreBasicClip(Unit owner, AnimationClipType kind, AnimationIndex slot)
-    {
-        if (owner.GetComponent<UnitAnimatorBaseController>() is { } basics && kind is AnimationClipType.ClassicIdle or AnimationClipType.Walk)
-        {
-            if (kind == AnimationClipType.ClassicIdle)
-            {
-                basics.SetBasicIdle();
-            }
-            else
-            {
-                basics.SetBasicWalk();
-            }
-
-            return;
-        }
-
-        var entry = ItemAnimatorController.Instance?.GetAnimation(kind);
-        if (entry is not null)
-        {
-            owner.GetAnimationController()?.OverrideAnimation(entry.overrideClip, slot);
-        }
-    }
+    protected static void RestoreBasicClip(Unit owner, AnimationClipType kind, AnimationIndex slot) => AttackPresentation.RestoreBasicClip(owner, kind, slot);
 
     /// <summary>A callback that runs at most once, so a use reports its end exactly once whatever calls back late.</summary>
     protected static Action? Once(Action? callback)
@@ -733,16 +582,6 @@ public abstract class AttackItemAction : IActionItem
             done = true;
             callback();
         };
-    }
-
-    private static IActivate? BlockingPropOn(Node node)
-    {
-        if (node.GetActiveObject() is IActivate { CanShareSpace: false } onTile)
-        {
-            return onTile;
-        }
-
-        return node.ActivePropObject is { CanShareSpace: false } slot && node.GetActiveObject() is null ? slot : null;
     }
 
     private static Unit? HackerOf(IUnit owner) => (owner as Unit)?.UnitInControl;
@@ -821,82 +660,10 @@ public abstract class AttackItemAction : IActionItem
             yield break;
         }
 
-        yield return TurnToTarget(owner, node);
+        yield return AttackPresentation.TurnToTarget(owner, node, visualItem);
         StartAction(owner, node, finish);
     }
 
-    /// <summary>Turns the owner to face the target at <see cref="TURN_SPEED"/>, easing the walk blend in and out.</summary>
-    private IEnumerator TurnToTarget(IUnit owner, Node node)
-    {
-        var body = TransformOf(owner.GetAgent()) ?? TransformOf(owner);
-        if (body is null)
-        {
-            yield break;
-        }
-
-        var onTile = node.GetActiveObject();
-        Vector3 targetPoint;
-        if (onTile is not null)
-        {
-            targetPoint = onTile.WorldPos();
-        }
-        else
-        {
-            targetPoint = node.WorldPosition;
-        }
-
-        var direction = targetPoint - body.Position;
-        direction.Y = 0f;
-        direction = direction.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(direction);
-        var goal = direction == Vector3.Zero ? body.Rotation : Rotation.LookRotation(direction);
-
-        var controller = owner.GetAnimationController();
-        var turnClip = visualItem?.turnAnimationOverride
-            ?? ItemAnimatorController.Instance?.GetAnimation(AnimationClipType.Turn)?.overrideClip;
-        if (turnClip is not null)
-        {
-            controller?.OverrideAnimation(turnClip, AnimationIndex.EmptyHandsWalk);
-        }
-
-        while (YawDifference(body.Rotation, goal) > 1f)
-        {
-            if (controller is not null && controller.WalkSpeed < 1f)
-            {
-                controller.WalkSpeed += WalkSpeedRamp * Time.DeltaTime;
-            }
-            else
-            {
-                body.Rotation = Rotation.RotateTowards(body.Rotation, goal, TURN_SPEED * Time.DeltaTime);
-            }
-
-            yield return _WAIT_FOR_UPDATE;
-        }
-
-        if (controller is null)
-        {
-            yield break;
-        }
-
-        while (controller.WalkSpeed > 0f)
-        {
-            controller.WalkSpeed -= WalkSpeedRamp * Time.DeltaTime;
-            yield return _WAIT_FOR_UPDATE;
-        }
-
-        controller.WalkSpeed = 0f;
-    }
-
-    private static float YawDifference(Quaternion a, Quaternion b)
-    {
-        var delta = Rotation.ToEuler(a).Y - Rotation.ToEuler(b).Y;
-        delta %= 360f;
-        if (delta < 0f)
-        {
-            delta += 360f;
-        }
-
-        return delta > 180f ? 360f - delta : delta;
-    }
 
     private void RemoveVisualsIfNeeded()
     {

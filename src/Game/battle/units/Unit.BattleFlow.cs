@@ -9,8 +9,10 @@ namespace MorvathStudio.Corvane.BattleSystem.Units;
 // How the battle manager and the sides see the unit; forwards to the unit's own fields.
 public partial class Unit : IBattleUnit
 {
+    // ----- The battle's hooks and events (UnitTurnHooks). -----
+
     /// <summary>Target node of the action in progress, for the grid view.</summary>
-    public Node? NodeTarget => nodeTarget;
+    public Node? NodeTarget => hooks.NodeTarget;
 
     int IBattleUnit.StartOrientation => startOrientation;
 
@@ -28,30 +30,11 @@ public partial class Unit : IBattleUnit
 
     IBattleUnit? IBattleUnit.ControllingUnit => UnitInControl;
 
+    // ----- Actions, weapons, boosters and traits (UnitLoadout). -----
+
     /// <summary>
     /// The booster becomes the current attack and is used on the unit's own node; it is spent at once and leaves the
     /// character's loadout in the party inventory (without a save).
     /// </summary>
-    public void ActivateBoosterItem(int index, Action? onFinish)
-    {
-        if (index < 0 || index >= boosterActions.Count || _currentNode is not { } node)
-        {
-            Log.Warning($"No booster {index} to use on {UnitName}");
-            onFinish?.Invoke();
-            return;
-        }
-
-        var booster = boosterActions[index];
-        currentAttack = booster;
-        booster.ExecuteAction(this, node, () =>
-        {
-            onFinish?.Invoke();
-            onAttackListChanged?.Invoke();
-        });
-        boosterActions.Remove(booster);
-        if (booster is Booster used)
-        {
-            PartyInventory.instance?.RemoveBoosterFromUnitInventory(CharacterId, used, false);
-        }
-    }
+    public void ActivateBoosterItem(int index, Action? onFinish) => loadout.ActivateBoosterItem(index, onFinish);
 }
