@@ -18,6 +18,9 @@ public sealed class NavAgent : Component
     public float angularSpeed = 120f;
     public float stoppingDistance;
 
+    /// <summary>Whether the agent steers round other agents; a scripted walk may switch it off.</summary>
+    public bool avoidObstacles = true;
+
     [NonSerialized]
     private Vector3 destination;
 

@@ -46,14 +46,14 @@ public sealed class ObservablePanelTests
     {
         using var screen = new PanelScreen();
         var popup = new Popup(screen, item);
-        var slots = screen.Host.World.Services.Get<SaveSlots>();
+        SaveSystemValues.SetIsShouldSave();
 
         screen.Press(Key.Escape);
 
         Assert.False(popup.Lore.IsShowing);
         Assert.Equal(weapons, popup.Inventory.WeaponInventoryItems.Count(w => ReferenceEquals(w, Sword)));
         Assert.Equal(boosters, popup.Inventory.BoosterInventoryItems.Count(b => ReferenceEquals(b, Coffee)));
-        Assert.Equal(weapons + boosters > 0, slots.HasPendingWrites);
+        Assert.Equal(weapons + boosters > 0, SaveSystemValues.IsSaving);
     }
 
     [Fact]

@@ -122,6 +122,7 @@ public sealed class BoosterTests
             dador.onAttackListChanged += () => changes++;
 
             var done = false;
+            Corvane.SaversSystem.SaveSystemValues.SetIsShouldSave();
             battle.Manager.ActivateBoosterItem(1, () => done = true);
             Assert.False(battle.Manager.IsInputAllowed);
             Assert.True(battle.Host.RunUntil(() => done, 600));
@@ -132,7 +133,7 @@ public sealed class BoosterTests
             Assert.Same(first, ((Booster)Assert.Single(dador.BoosterActions)).SourceItem);
             Assert.Equal(1, changes);
             Assert.True(battle.Manager.IsInputAllowed);
-            Assert.False(battle.Host.World.Services.Get<Corvane.SaversSystem.SaveSlots>().HasPendingWrites);
+            Assert.False(battle.Host.World.Services.Get<Corvane.SaversSystem.SaveSlotPolicy>().SlotsIn.Count > 0);
         }
     }
 

@@ -7,6 +7,8 @@ using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Saves;
+using MorvathStudio.Game.Tests.Saves;
 using Xunit;
 using PartyInventory = MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory.Inventory;
 
@@ -26,7 +28,21 @@ public sealed class InventorySaveTests : IDisposable
         }
     }
 
-    private HeadlessHost Run() => new(new WorldOptions { DataFolder = folder });
+    private HeadlessHost Run()
+    {
+        var host = new HeadlessHost(new WorldOptions { DataFolder = folder });
+        SaveSystemValues.SetIsShouldSave();
+        return host;
+    }
+
+    /// <summary>What continuing the game does before the level is created: the story slot becomes the game in progress.</summary>
+    private static void Continue()
+    {
+        if (SaveSystem.Current.Storer.RetrieveSavedGameData(0) is { } game)
+        {
+            SaveSystem.Current.CurrentSavedGame = game;
+        }
+    }
 
     private static CharacterInventoryData Starting() => new()
     {
@@ -81,10 +97,9 @@ public sealed class InventorySaveTests : IDisposable
             inventory.RemoveFromInventory(knife, true);
             before = Describe(inventory);
 
-            // The write waits for the save policy's short delay.
-            Assert.True(host.World.Services.Get<SaveSlots>().HasPendingWrites);
-            host.RunSeconds(0.1);
-            Assert.False(host.World.Services.Get<SaveSlots>().HasPendingWrites);
+            // The write waits for the save policy's short delay and ends on a later frame.
+            Assert.True(SaveSystemValues.IsSaving);
+            Assert.True(host.RunUntilSaved());
         }
 
         var saved = File.ReadAllText(Path.Combine(folder, "saves", "slot_0.json"));
@@ -101,6 +116,7 @@ public sealed class InventorySaveTests : IDisposable
 
         using (var host = Run())
         {
+            Continue();
             var inventory = Place(newGame: false);
             Assert.Equal("Oar/1/,Knife/1/Stab | HealthBoost/Bandage/4 | ;Coffee", Describe(inventory));
             Assert.Equal(before, Describe(inventory));
@@ -115,19 +131,22 @@ public sealed class InventorySaveTests : IDisposable
             var inventory = Place(newGame: false);
             inventory.GetCharacterInventory(Dador)!.weaponItems.Clear();
             inventory.AddToInventory(new WeaponInventoryDedicated { Weapon = WeaponItemType.Axe }, true);
-            host.RunSeconds(0.1);
+            Assert.True(host.RunUntilSaved());
         }
 
         using (var host = Run())
         {
+            Continue();
+
             // The old game's record is not applied: loadouts from the starting data, the stash as the level authors it.
             var inventory = Place(newGame: true);
             Assert.Equal("Oar/1/ | HealthBoost/Bandage/4 | ;", Describe(inventory));
-            host.RunSeconds(0.1);
+            Assert.True(host.RunUntilSaved());
         }
 
         using (var host = Run())
         {
+            Continue();
             Assert.Equal("Oar/1/ | HealthBoost/Bandage/4 | ;", Describe(Place(newGame: false)));
         }
     }
@@ -144,14 +163,15 @@ public sealed class InventorySaveTests : IDisposable
 
         using var host = Run();
         using var log = new MemoryLogSink();
+        Continue();
         var inventory = Place(newGame: false);
 
-        Assert.Contains(log.Errors, e => e.Contains("Save slot 0", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("Save slot 0 ('saves/slot_0.json')", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(slot + ".corrupt"));
         Assert.Equal("Oar/1/ | HealthBoost/Bandage/4 | ;", Describe(inventory));
 
         inventory.AddToInventory(new WeaponInventoryDedicated { Weapon = WeaponItemType.Axe }, true);
-        host.RunSeconds(0.1);
+        Assert.True(host.RunUntilSaved());
         Assert.Contains("\"Inventory\"", File.ReadAllText(slot), StringComparison.Ordinal);
     }
 

@@ -1,30 +1,32 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.SaversSystem;
-using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
-using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Saves;
+using MorvathStudio.Corvane.UI;
 
 namespace MorvathStudio.Corvane;
 
 /// <summary>
 /// Saves the party inventory on its object. When created: on a new game the loadouts start from the starting data
-/// and the story slot is saved; otherwise the record of the current story slot is applied at once.
+/// and the story slot is saved; otherwise its record in the current saved game is applied at once. A won battle puts
+/// the inventory into the current saved game at once.
 /// </summary>
-public sealed class InventorySaver : Component, ISaver
+public sealed class InventorySaver : Saver
 {
-    public string key = "Inventory";
-
     [NonSerialized]
     private Inventory? _inventory;
 
     [NonSerialized]
     private InventorySaverData? _data;
 
-    public string Key => key;
+    [NonSerialized]
+    private Action<bool>? onGameResult;
+
+    public InventorySaver() => key = "Inventory";
 
     public InventorySaverData? Data => _data;
 
-    public string RecordData()
+    public override string RecordData()
     {
         _data = new InventorySaverData();
         if (_inventory is not null)
@@ -38,7 +40,7 @@ public sealed class InventorySaver : Component, ISaver
     }
 
     /// <summary>Replaces loadouts and stash with the stored ones; empty or unreadable text changes nothing (unreadable is logged).</summary>
-    public void ApplyData(string data)
+    public override void ApplyData(string data)
     {
         if (string.IsNullOrWhiteSpace(data))
         {
@@ -97,25 +99,27 @@ public sealed class InventorySaver : Component, ISaver
     {
         if (isWin)
         {
-            World.Services.Get<SaveSlots>().UpdateRecord(this);
+            Saves.UpdateSaveData(this, RecordData());
         }
     }
 
     protected override void Awake()
     {
         _inventory = GetComponent<Inventory>();
-        var slots = World.Services.Get<SaveSlots>();
-        slots.Register(this);
-        if (slots.IsNewGame)
+        if (SaveSystemValues.IsNewGame)
         {
             _inventory?.SetToInitialData();
             SaveSystemValues.SaveGame(0);
-            slots.IsNewGame = false;
-            return;
+            SaveSystemValues.IsNewGame = false;
+        }
+        else
+        {
+            ApplyCurrentRecord();
         }
 
-        ApplyData(slots.GetRecord(key) ?? string.Empty);
+        onGameResult = OnGameResult;
+        GameresultScreen.OnGameResult += onGameResult;
     }
 
-    protected override void OnDestroy() => World.Services.Find<SaveSlots>()?.Unregister(this);
+    protected override void OnDestroy() => GameresultScreen.OnGameResult -= onGameResult!;
 }

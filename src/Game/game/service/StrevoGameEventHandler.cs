@@ -5,8 +5,9 @@ using MorvathStudio.Engine.Diagnostics;
 namespace MorvathStudio.Corvane.Service;
 
 /// <summary>
-/// The game's side of the subscription service. So far only its on-screen account button: screens hide it while
-/// they are open, and it comes back only on the main menu with no other screen over it.
+/// The game's side of the subscription service: its on-screen account button (screens hide it while they are
+/// open, and it comes back only on the main menu with no other screen over it), the queue of cloud copies that
+/// the save-slot policy fills, and the hand-over of a load.
 /// </summary>
 public static class StrevoGameEventHandler
 {
@@ -14,7 +15,29 @@ public static class StrevoGameEventHandler
 
     public static bool IsAccessButtonShown => Button.Shown;
 
-#pragma warning disable RS0030 // static forwarder to the running world
+#pragma warning disable RS0030 // static forwarders to the running world
+    /// <summary>The cloud copies waiting to be uploaded.</summary>
+    public static List<PendingSaveInfo> PendingSaveInfoQueue => World.Current.Services.Get<CloudSaveQueue>().Queue;
+
+    /// <summary>Uploads the queued cloud copies, when there are any.</summary>
+    public static void SaveToCloud()
+    {
+        Log.Info("SaveToCloud");
+        var queue = World.Current.Services.Get<CloudSaveQueue>();
+        if (queue.Queue.Count > 0)
+        {
+            queue.HandlePendingSave(null);
+        }
+    }
+
+    /// <summary>Runs a load asked for by the save-slot policy (at once: the account check comes with the service).</summary>
+    public static void CheckUserAuthOnLoad(Action onFinished)
+    {
+        ArgumentNullException.ThrowIfNull(onFinished);
+        Log.Info("Check auth from load.");
+        onFinished();
+    }
+
     private static StrevoAccessButton Button => World.Current.Services.Get<StrevoAccessButton>();
 #pragma warning restore RS0030
 

@@ -1,0 +1,344 @@
+using MorvathStudio.Corvane.Service;
+using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Saves;
+using MorvathStudio.Library.Utils;
+
+namespace MorvathStudio.Corvane.SaversSystem;
+
+/// <summary>
+/// The world's save-slot state and rules behind <see cref="SaveSystemValues"/>: which slot a request writes and
+/// when, which written slots are queued for the cloud and when that queue is uploaded, loads and deletions.
+/// A requested slot stays pending until its own write ends; a write that never ends is given up after
+/// <see cref="WriteLimit"/> seconds (logged), so the uploads of the other slots still go out.
+/// </summary>
+public sealed class SaveSlotPolicy : IDisposable
+{
+    public const int DefaultSaveSlot = 0;
+    public const int ZivSaveSlot = 100;
+    public const int RizuvividSaveSlot = 200;
+    public const int LastChapterSlot = 99;
+
+    /// <summary>Seconds of real time between a request and its writes.</summary>
+    public const double SaveDelay = 0.05;
+
+    /// <summary>Seconds of real time after which a requested slot whose write has not ended is released.</summary>
+    public const double WriteLimit = 10;
+
+    private readonly World world;
+    private readonly List<(int Slot, double Due)> delayed = [];
+    private readonly Dictionary<int, double> releaseAt = [];
+    private readonly Action<int, bool> writeEnded;
+    private StoryType storyType = StoryType.Main;
+
+    public SaveSlotPolicy(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+        writeEnded = OnWriteEnded;
+        world.AddHook(FrameStage.EndOfFrame, OnEndOfFrame);
+    }
+
+    public int CurrentSaveSlot { get; set; }
+
+    public bool IsLoading { get; set; }
+
+    public bool ShouldSave { get; set; }
+
+    public bool IsNewGame { get; set; }
+
+    /// <summary>Slots with a save request whose own write has not ended yet; each at most once.</summary>
+    public List<int> SlotsIn { get; } = [];
+
+    /// <summary>The chapter tables; none until the chapter screen's tables are set, and then no chapter slot is deleted or sent.</summary>
+    public IChapterTables? Chapters { get; set; }
+
+    public StoryType StoryType
+    {
+        get => storyType;
+        set
+        {
+            storyType = value;
+            CurrentSaveSlot = value switch
+            {
+                StoryType.Rizuvivid => RizuvividSaveSlot,
+                StoryType.Ziv => ZivSaveSlot,
+                _ => DefaultSaveSlot,
+            };
+        }
+    }
+
+    public bool IsBoatDrivingStory => storyType is StoryType.Main or StoryType.Rizuvivid;
+
+    /// <summary>Raised when a requested slot stops being pending: written (true), or failed or given up (false).</summary>
+    public event Action<int, bool>? SaveSettled;
+
+    private SaveSystem Saves => world.Services.Get<SaveSystem>();
+
+    private CloudSaveQueue Cloud => world.Services.Get<CloudSaveQueue>();
+
+    public static bool IsStorySlot(int slot) => slot is DefaultSaveSlot or ZivSaveSlot or RizuvividSaveSlot;
+
+    public static bool IsChapterSlot(int slot) => slot is > 0 and <= LastChapterSlot;
+
+    /// <summary>Whether a slot number (from a caller or from a file) is one of the game's slots.</summary>
+    public static bool IsKnownSlot(int slot) => IsStorySlot(slot) || IsChapterSlot(slot);
+
+    public void SaveGame(int slot)
+    {
+        if (slot == 0)
+        {
+            slot = CurrentSaveSlot;
+        }
+
+        Log.Info($"SaveGame for slot {slot}");
+        if (!ShouldSave)
+        {
+            return;
+        }
+
+        if (!IsKnownSlot(slot))
+        {
+            Log.Warning($"Save slot {slot} is not one of the game's slots; the save request is dropped.");
+            return;
+        }
+
+        if (!SlotsIn.Contains(slot))
+        {
+            SlotsIn.Add(slot);
+        }
+
+        var now = world.Clock.RealtimeSinceStartup;
+        releaseAt[slot] = now + SaveDelay + WriteLimit;
+        Log.Info($"SaveGame call slotsIn count at start {SlotsIn.Count}");
+        delayed.Add((slot, now + SaveDelay));
+    }
+
+    public void OnLocalSaveEnded(int slot)
+    {
+        Log.Info($"OnLocalSaveEnded for slot {slot}");
+        if (!SlotsIn.Remove(slot))
+        {
+            return;
+        }
+
+        releaseAt.Remove(slot);
+        Log.Info($"SaveGame call slotsIn count at end {SlotsIn.Count}");
+        SetPendingSave(slot);
+        SaveSettled?.Invoke(slot, true);
+        if (SlotsIn.Count == 0)
+        {
+            StrevoGameEventHandler.SaveToCloud();
+        }
+    }
+
+    public void OnLocalSaveEndedWithoutSlotCheck(int slot)
+    {
+        SetPendingSave(slot);
+        StrevoGameEventHandler.SaveToCloud();
+    }
+
+    public void SetPendingSave(int slot)
+    {
+        var queue = Cloud.Queue;
+        if (!queue.Exists(entry => entry.Slot == slot))
+        {
+            Log.Info($"Add slot={slot} to save queue.");
+            queue.Add(new PendingSaveInfo(slot, GetCloudSaveData(slot)));
+        }
+
+        Log.Info($"PendingSaveInfoQueue count {queue.Count}");
+    }
+
+    public void UpdateRemoteData()
+    {
+        SetPendingSave(CurrentSaveSlot);
+        SetPendingSave(1);
+        StrevoGameEventHandler.SaveToCloud();
+    }
+
+    /// <summary>The "default" blob (the three story slots) when the slot is the current story slot, else the "chapters" blob.</summary>
+    public byte[] GetCloudSaveData(int lastSavedSlot)
+    {
+        Log.Info($"GetCloudSaveData for slot {lastSavedSlot}");
+        var storer = Saves.Storer;
+        var items = new List<SaveDataItem>();
+        if (lastSavedSlot == CurrentSaveSlot)
+        {
+            foreach (var slot in (int[])[DefaultSaveSlot, ZivSaveSlot, RizuvividSaveSlot])
+            {
+                Add(slot);
+            }
+        }
+        else if (Chapters is { } chapters)
+        {
+            for (var slot = 1; slot <= chapters.AllChapters.Count; slot++)
+            {
+                Add(slot);
+            }
+        }
+
+        return Toolbox.ToByteArray(items);
+
+        void Add(int slot)
+        {
+            if (storer.HasDataInSlot(slot) && storer.RetrieveSavedGameData(slot) is { } game)
+            {
+                items.Add(new SaveDataItem(slot, game));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Loads a slot (0: the current story slot; local-only: always the current story slot). <paramref name="onFinished"/>
+    /// hears whether the slot's game was loaded; a failed load also clears the loading flag.
+    /// </summary>
+    public void LoadGame(int slot, bool onlyLocalLoad, Action<bool>? onFinished)
+    {
+        IsLoading = true;
+        if (onlyLocalLoad)
+        {
+            Finish(CurrentSaveSlot, Load(CurrentSaveSlot), onFinished);
+            return;
+        }
+
+        if (slot == 0)
+        {
+            slot = CurrentSaveSlot;
+        }
+
+        StrevoGameEventHandler.CheckUserAuthOnLoad(() => Finish(slot, Load(slot), onFinished));
+    }
+
+    public void DeleteSavedGame(bool deleteAll)
+    {
+        Log.Info("Delete local data");
+        DeleteChaptersSavedGame(deleteAll);
+        var storer = Saves.Storer;
+        if (deleteAll)
+        {
+            storer.DeleteSavedGameData(DefaultSaveSlot);
+            storer.DeleteSavedGameData(ZivSaveSlot);
+            storer.DeleteSavedGameData(RizuvividSaveSlot);
+        }
+        else
+        {
+            storer.DeleteSavedGameData(CurrentSaveSlot);
+        }
+    }
+
+    public void DeleteChaptersSavedGame(bool deleteAll)
+    {
+        Log.Info("Delete local chapters data");
+        if (Chapters is not { } chapters)
+        {
+            return;
+        }
+
+        var (first, last) = deleteAll
+            ? (1, chapters.AllChapters.Count)
+            : CurrentSaveSlot switch
+            {
+                DefaultSaveSlot => (1, chapters.MainChapterCount),
+                ZivSaveSlot => (chapters.MainChapterCount + 1, chapters.MainChapterCount + chapters.ZivChapterCount),
+                RizuvividSaveSlot => (chapters.MainChapterCount + chapters.ZivChapterCount + 1,
+                    chapters.MainChapterCount + chapters.ZivChapterCount + chapters.RizuvividChapterCount),
+                _ => (1, 0),
+            };
+        var storer = Saves.Storer;
+        for (var slot = first; slot <= last; slot++)
+        {
+            if (storer.HasDataInSlot(slot))
+            {
+                storer.DeleteSavedGameData(slot);
+            }
+        }
+    }
+
+    public void Dispose() => world.RemoveHook(FrameStage.EndOfFrame, OnEndOfFrame);
+
+    private bool Load(int slot)
+    {
+        if (!IsKnownSlot(slot))
+        {
+            Log.Warning($"Save slot {slot} is not one of the game's slots; nothing was loaded.");
+            return false;
+        }
+
+        return Saves.LoadFromSlot(slot);
+    }
+
+    private void Finish(int slot, bool loaded, Action<bool>? onFinished)
+    {
+        if (!loaded)
+        {
+            IsLoading = false;
+            Log.Warning($"Loading save slot {slot} failed; the game stays where it is.");
+        }
+
+        onFinished?.Invoke(loaded);
+    }
+
+    private void OnWriteEnded(int slot, bool written)
+    {
+        if (written)
+        {
+            SavingIndicator.ShowSaveIndicator();
+            OnLocalSaveEnded(slot);
+            return;
+        }
+
+        Log.Error($"Save slot {slot} was not written; its cloud copy is not queued.");
+        Release(slot);
+    }
+
+    private void Release(int slot)
+    {
+        if (!SlotsIn.Remove(slot))
+        {
+            return;
+        }
+
+        releaseAt.Remove(slot);
+        SaveSettled?.Invoke(slot, false);
+        if (SlotsIn.Count == 0)
+        {
+            StrevoGameEventHandler.SaveToCloud();
+        }
+    }
+
+    private void OnEndOfFrame()
+    {
+        var now = world.Clock.RealtimeSinceStartup;
+        for (var i = 0; i < delayed.Count; i++)
+        {
+            var (slot, due) = delayed[i];
+            if (now < due)
+            {
+                continue;
+            }
+
+            delayed.RemoveAt(i--);
+            Saves.SaveToSlot(CurrentSaveSlot, writeEnded);
+            if (IsChapterSlot(slot))
+            {
+                Saves.SaveToSlot(slot, writeEnded);
+            }
+        }
+
+        if (releaseAt.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (slot, at) in releaseAt.ToArray())
+        {
+            if (now >= at)
+            {
+                Log.Error($"Save slot {slot}: its write did not end within {WriteLimit} s; the slot is released so cloud uploads go on.");
+                Release(slot);
+            }
+        }
+    }
+}

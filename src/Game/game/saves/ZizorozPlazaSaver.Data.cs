@@ -1,0 +1,11 @@
+namespace MorvathStudio.Corvane.SaversSystem;
+
+public sealed partial class ZizorozPlazaSaver
+{
+    /// <summary>The saver's record. The field name is stored.</summary>
+    [Serializable]
+    public sealed class Data
+    {
+        public bool shouldTrigger;
+    }
+}

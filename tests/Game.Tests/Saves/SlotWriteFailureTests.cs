@@ -1,0 +1,111 @@
+using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Platform;
+using MorvathStudio.Engine.Saves;
+using Xunit;
+
+namespace MorvathStudio.Game.Tests.Saves;
+
+/// <summary>Slot writes cut short, failing or never ending, through the real storer in a data folder.</summary>
+public sealed class SlotWriteFailureTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "corvane-slotwrite-" + Guid.NewGuid().ToString("N"));
+    private readonly ManualResetEventSlim release = new();
+
+    public void Dispose()
+    {
+        release.Set();
+        release.Dispose();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static DiskSavedGameDataStorer Storer => (DiskSavedGameDataStorer)SaveSystem.Current.Storer;
+
+    private long SaveOnce()
+    {
+        using var run = new SaveTestLevel(folder);
+        run.Host.World.Scenes.LoadScene(SaveTestLevel.SceneName);
+        SaveSystemValues.SaveGame(0);
+        Assert.True(run.Host.RunUntilSaved());
+        return Storer.RetrieveSavedGameData(0)!.versionCounter;
+    }
+
+    /// <summary>What the next launch would find in slot 0.</summary>
+    private long? NextLaunchReads() => new DiskSavedGameDataStorer(new PersistentFiles(folder)).RetrieveSavedGameData(0)?.versionCounter;
+
+    [Fact]
+    public void A_write_stopped_between_the_temporary_file_and_the_rename_leaves_the_previous_slot_readable()
+    {
+        var before = SaveOnce();
+        using var run = new SaveTestLevel(folder);
+        using var log = new MemoryLogSink();
+        run.Host.World.Scenes.LoadScene(SaveTestLevel.SceneName);
+        var shown = 0;
+        SavingIndicator.OnSave += () => shown++;
+        var frozen = new ManualResetEventSlim();
+        Storer.AfterTemporaryWritten = _ =>
+        {
+            frozen.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+            throw new IOException("the process died");
+        };
+
+        SaveSystemValues.SaveGame(0);
+        Assert.True(run.Host.RunUntil(() => frozen.Wait(20), 500));
+
+        // Frozen mid-write, as a killed process leaves it: the new content sits in a temporary file only.
+        Assert.Single(Directory.GetFiles(Path.Combine(folder, "saves"), "*.tmp"));
+        Assert.Equal(before, NextLaunchReads());
+
+        release.Set();
+        Assert.True(run.Host.RunUntilSaved());
+        Assert.Equal(before, NextLaunchReads());
+        Assert.Empty(Directory.GetFiles(Path.Combine(folder, "saves"), "*.tmp"));
+        Assert.Equal(0, shown);
+        Assert.Contains(log.Errors, e => e.Contains("slot 0 ('saves/slot_0.json') could not be written", StringComparison.Ordinal));
+        Assert.Empty(StrevoQueue());
+    }
+
+    [Fact]
+    public void A_write_that_never_ends_is_given_up_after_the_bound_so_later_saves_still_reach_the_cloud_queue()
+    {
+        SaveOnce();
+        using var run = new SaveTestLevel(folder);
+        using var log = new MemoryLogSink();
+        run.Host.World.Scenes.LoadScene(SaveTestLevel.SceneName);
+        var settled = new List<(int, bool)>();
+        SaveSystemValues.SaveSettled += (slot, ok) => settled.Add((slot, ok));
+        Storer.AfterTemporaryWritten = slot =>
+        {
+            if (slot == 0)
+            {
+                release.Wait(TimeSpan.FromSeconds(30));
+            }
+        };
+
+        SaveSystemValues.SaveGame(0);
+        run.Host.RunSeconds(SaveSlotPolicy.WriteLimit - 1);
+        Assert.True(SaveSystemValues.IsSaving);
+        run.Host.RunSeconds(1.2);
+
+        Assert.False(SaveSystemValues.IsSaving);
+        Assert.Equal([(0, false)], settled);
+        Assert.Contains(log.Errors, e => e.Contains("did not end within", StringComparison.Ordinal));
+
+        // A chapter save still goes through and is queued for the cloud once nothing requested is pending.
+        SaveSystemValues.SaveGame(3);
+        run.Host.RunSeconds(0.2);
+        // The new story-slot write queues behind the stuck one; the chapter slot's own write ends.
+        SaveSystem.Current.WaitForWrites(TimeSpan.FromSeconds(1));
+        run.Host.RunFrames(2);
+        Assert.Contains((3, true), settled);
+        release.Set();
+        Assert.True(run.Host.RunUntilSaved());
+        Assert.Contains(StrevoQueue(), entry => entry == 3);
+    }
+
+    private static List<int> StrevoQueue() => [.. Corvane.Service.StrevoGameEventHandler.PendingSaveInfoQueue.Select(p => p.Slot)];
+}
