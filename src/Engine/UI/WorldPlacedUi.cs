@@ -15,6 +15,9 @@ public sealed class WorldPlacedUi : Component
     /// <summary>Names of the layers whose colliders cover the element.</summary>
     public string[] coveredBy = [];
 
+    /// <summary>An object whose colliders never cover the element (a unit standing on the tile the element marks).</summary>
+    [NonSerialized] public GameObject? notCoveredBy;
+
     [NonSerialized] private Camera? camera;
 
     /// <summary>The view depth of the marked point, or infinity before the first <see cref="Mark"/>.</summary>
@@ -38,7 +41,38 @@ public sealed class WorldPlacedUi : Component
         }
 
         var mask = Layers.GetMask(coveredBy);
-        return mask != 0 && physics.Raycast(camera.ScreenPointToRay(screenPoint), camera.farClipPlane, mask, out var hit)
-            && camera.WorldToScreenPoint(hit.Point).Z < Depth;
+        if (mask == 0)
+        {
+            return false;
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        if (notCoveredBy is null)
+        {
+            return physics.Raycast(ray, camera.farClipPlane, mask, out var hit) && camera.WorldToScreenPoint(hit.Point).Z < Depth;
+        }
+
+        foreach (var hit in physics.RaycastAll(ray, camera.farClipPlane, mask))
+        {
+            if (!IsPartOf(hit.Transform, notCoveredBy.Transform) && camera.WorldToScreenPoint(hit.Point).Z < Depth)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsPartOf(Transform? transform, Transform owner)
+    {
+        for (; transform is not null; transform = transform.Parent)
+        {
+            if (transform == owner)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -10,15 +10,19 @@ using MorvathStudio.Game.Tests.Hud;
 
 namespace MorvathStudio.Game.Tests.Input;
 
-/// <summary>The shield's ring on the test board is drawn over Dador: where his body covers it he takes the click, elsewhere the ring does.</summary>
+/// <summary>
+/// The shield's ring on the test board is drawn over Dador, who stands on the shield: while another unit is selected,
+/// his body takes the click where it covers the ring; while he is, the ring is his own and his body never hides it.
+/// </summary>
 public sealed class UnitInFrontOfARingTests
 {
     [Fact]
-    public void A_click_on_Dador_under_the_shield_ring_selects_him_and_the_rest_of_the_ring_opens_it()
+    public void A_units_body_over_a_ring_offered_to_another_unit_takes_the_click()
     {
         using var board = new TestBoard();
         board.Host.RunFrames(2);
         var dador = TouchSteps.Unit(board, "Dador");
+        OfferRingToAnotherUnit(board);
         var ring = ShieldRing();
         var (onBody, offBody) = PointsOn(ring.RectTransform.ScreenRect, dador);
 
@@ -32,11 +36,23 @@ public sealed class UnitInFrontOfARingTests
         board.Host.RunFrames(2);
         Assert.Equal([dador.currentNode], selected);
         Assert.False(ring.IsOpen);
+    }
 
-        // Selecting him builds the triggers anew.
-        selected.Clear();
-        ring = ShieldRing();
-        board.Click(offBody, offBody);
+    [Fact]
+    public void The_selected_units_own_body_never_hides_the_ring_of_the_prop_it_stands_on()
+    {
+        using var board = new TestBoard();
+        board.Host.RunFrames(2);
+        var dador = TouchSteps.Unit(board, "Dador");
+        board.Party.SelectUnit(dador, null);
+        board.Host.RunFrames(2);
+        var ring = ShieldRing();
+        var (onBody, _) = PointsOn(ring.RectTransform.ScreenRect, dador);
+        Assert.True(UIUtils.IsPointerOverUIObject(onBody));
+
+        var selected = new List<Node?>();
+        board.Manager.OnNodeSelected += selected.Add;
+        board.Click(onBody, onBody);
         board.Host.RunFrames(2);
         Assert.True(ring.IsOpen);
         Assert.Empty(selected);
@@ -47,6 +63,7 @@ public sealed class UnitInFrontOfARingTests
     {
         using var board = new TestBoard();
         board.Host.RunFrames(2);
+        OfferRingToAnotherUnit(board);
         var ring = ShieldRing();
         var placed = ring.GameObject.GetComponent<WorldPlacedUi>()!;
         var dador = TouchSteps.Unit(board, "Dador");
@@ -60,6 +77,14 @@ public sealed class UnitInFrontOfARingTests
         placed.Mark(camera, ray.Origin + ray.Direction * (hit.Distance * 0.5f));
         Assert.False(placed.IsCoveredAt(onBody));
         Assert.True(UIUtils.IsPointerOverUIObject(onBody));
+    }
+
+    // Dador is the only unit whose props can be offered over his tile, so the ring is handed to nobody in
+    // particular: as for a ring offered to a unit other than the one standing in front of it.
+    private static void OfferRingToAnotherUnit(TestBoard board)
+    {
+        GameObject.Find("HUD")!.GetComponentInChildren<PropTriggers>()!.ForUnit = null;
+        board.Host.RunFrames(1);
     }
 
     private static PropActivator ShieldRing() =>

@@ -1,6 +1,7 @@
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Corvane.UI;
 
@@ -24,6 +25,9 @@ public sealed class PropTriggers : Component
     public int SelectedIndex { get; set; } = -1;
 
     public bool ActivatorsPresenting { get; set; }
+
+    /// <summary>The unit the triggers are offered to; standing on a prop's tile, its own body never hides that trigger.</summary>
+    public GameObject? ForUnit { get; set; }
 
     public IReadOnlyList<PropActivator> Activators => activators;
 
@@ -106,6 +110,12 @@ public sealed class PropTriggers : Component
         if (trigger.CurrentActivator?.CurrentNode is { } node)
         {
             ScreenPoint.PlaceOver(trigger.RectTransform, node.WorldPosition, verticalOffset);
+
+            // Other units in front of the ring take the click; the unit it is offered to, standing on the prop, does not.
+            if (trigger.GameObject.GetComponent<WorldPlacedUi>() is { } placed)
+            {
+                placed.notCoveredBy = node.GetActiveObject() is Component standing && standing.GameObject == ForUnit ? ForUnit : null;
+            }
         }
     }
 

@@ -205,6 +205,7 @@ public sealed partial class UIManagerPC
         }
         else if (CurrentUnit?.AttackActions.FirstOrDefault() is not AttackItemAction { IsTemporarily: true })
         {
+            propTriggers.ForUnit = CurrentUnit?.GameObject;
             propTriggers.UpdateItems(props);
         }
     }

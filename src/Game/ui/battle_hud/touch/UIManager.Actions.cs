@@ -145,7 +145,11 @@ public sealed partial class UIManager
         propTriggers?.ResetItems();
         if (isActivateActionPossible)
         {
-            propTriggers?.Setup(props);
+            if (propTriggers is not null)
+            {
+                propTriggers.ForUnit = CurrentUnit?.GameObject;
+                propTriggers.Setup(props);
+            }
         }
     }
 
