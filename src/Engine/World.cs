@@ -49,7 +49,7 @@ public sealed class World : IDisposable
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Lifecycle = new Lifecycle();
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this) { BuildOnWorker = Options.BuildScenesOnWorker };
         Random = new GameRandom(Options.Seed);
         SyncContext = new MainThreadSynchronizationContext();
         Services.Set(ScreenSize);
@@ -156,6 +156,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        Scenes.WaitForWorkers();
         foreach (var root in Scenes.AllRootObjects().ToArray())
         {
             EngineObject.DestroyImmediate(root);
