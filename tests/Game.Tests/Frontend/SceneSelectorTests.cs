@@ -27,9 +27,9 @@ public sealed class SceneSelectorTests
         Assert.Equal(["Intro", "Chapter1"], groups.Keys);
         Assert.Equal(["Pier.yaml", "Boat.yaml"], groups["Intro"]);
         Assert.Equal(["Docks.yaml"], groups["Chapter1"]);
-        var path = SceneLoaderController.ScenePath("Chapter1", "Docks.yaml");
-        Assert.Equal("Assets/Corvane/Scenes/Chapter1/Docks.yaml", path);
-        Assert.Equal("Docks", registry.Find(path)!.Name);
+        var docks = SceneLoaderController.ScenePath("Chapter1", "Docks.yaml");
+        Assert.Equal("Assets/Corvane/Scenes/Chapter1/Docks.yaml", docks);
+        Assert.Equal("Docks", registry.Find(docks)!.Name);
     }
 
     [Fact]
@@ -87,6 +87,25 @@ public sealed class SceneSelectorTests
         host.RunFrames(1);
         Assert.Null(GameObject.FindObjectOfType<SceneLoaderController>());
         Assert.NotNull(GameObject.FindObjectOfType<SceneLoaderController>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_step_whose_scene_fails_to_load_frees_the_stepping_again()
+    {
+        using var host = new HeadlessHost();
+        var registry = host.World.Scenes.Registry;
+        registry.Add("A", "scenes/A/A.yaml", scene => scene.CreateObject("Selector").AddComponent<SceneLoaderController>());
+        registry.Add("B", "scenes/B/B.yaml", _ => throw new InvalidOperationException("broken on purpose"));
+        host.World.Scenes.LoadScene("A");
+        host.RunFrames(1);
+        var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
+
+        selector.GoToNextScene();
+        Assert.True(selector.isLoadingScene);
+        host.RunSeconds(1);
+
+        Assert.Equal("A", host.World.Scenes.ActiveSceneName);
+        Assert.False(selector.isLoadingScene);
     }
 
     [Theory]

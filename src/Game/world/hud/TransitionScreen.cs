@@ -74,7 +74,7 @@ public sealed class TransitionScreen : Component
         while (backgroundColor.A < 1f)
         {
             Paint();
-            backgroundColor = backgroundColor.WithAlpha(backgroundColor.A + Time.UnscaledDeltaTime * FadeSpeed);
+            backgroundColor = backgroundColor.WithAlpha(Math.Min(1f, backgroundColor.A + Time.UnscaledDeltaTime * FadeSpeed));
             yield return null;
         }
 
@@ -87,7 +87,7 @@ public sealed class TransitionScreen : Component
         while (backgroundColor.A > 0f)
         {
             Paint();
-            backgroundColor = backgroundColor.WithAlpha(backgroundColor.A - Time.UnscaledDeltaTime * FadeSpeed);
+            backgroundColor = backgroundColor.WithAlpha(Math.Max(0f, backgroundColor.A - Time.UnscaledDeltaTime * FadeSpeed));
             yield return null;
         }
 

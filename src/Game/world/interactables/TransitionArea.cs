@@ -34,8 +34,11 @@ public abstract class TransitionArea : Component
         remove => World.Current.Event(NearByEvent).Remove(value);
     }
 
-    /// <summary>The point tested against the area: the driven boat or the lead; none until the party is wired in.</summary>
-    public virtual Vector3? DockingTargetPosition => null;
+    /// <summary>The object tested against the area until the boat and the lead take its place.</summary>
+    [NonSerialized] public Transform? dockingTarget;
+
+    /// <summary>The point tested against the area: the driven boat or the lead.</summary>
+    public virtual Vector3? DockingTargetPosition => dockingTarget.IsAlive() ? dockingTarget!.Position : null;
 
     /// <summary>Whether the boat is within <paramref name="distance"/> of the area with its driver aboard; false until the boat exists.</summary>
     public virtual bool BoatNearArea(float distance) => false;
