@@ -16,6 +16,12 @@ public static class Program
             return BattleRun.Run(args.Length > 1 ? args[1] : "testBattleBoard", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3);
         }
 
+        if (args.Length > 0 && args[0] == BackgroundLoadRun.Command)
+        {
+            return BackgroundLoadRun.Run(args.Length > 1 ? args[1] : "testBattleBoard26", args.Length > 2 ? args[2] : "testBattleBoard",
+                args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 4);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -41,7 +41,7 @@ public sealed class DesktopHost
     /// </param>
     public int Run(Func<World, bool> install, Func<World, bool> loadFirstScene)
     {
-        var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot() });
+        var world = new World(new WorldOptions { ContentRoot = contentRoot, DataFolder = DataPaths.DefaultRoot(), BuildScenesOnWorker = true });
         var fileLog = EngineLogging.StartFileLog(world);
         var quality = QualityLevels.Of(world);
         if (options.Quality is { } level)

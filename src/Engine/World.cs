@@ -52,7 +52,7 @@ public sealed class World : IDisposable
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Lifecycle = new Lifecycle(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this) { BuildOnWorker = Options.BuildScenesOnWorker };
         Random = new GameRandom(Options.Seed);
         SyncContext = new MainThreadSynchronizationContext();
         Services.Set(ScreenSize);
@@ -193,6 +193,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        Scenes.WaitForWorkers();
         foreach (var root in Scenes.AllRootObjects().ToArray())
         {
             EngineObject.DestroyImmediate(root);

@@ -11,4 +11,7 @@ public sealed class WorldOptions
 
     /// <summary>Where player data lives (preferences, saves, logs); null keeps everything in memory.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Build background scene loads on a worker thread (the desktop); headless hosts build them on the main thread.</summary>
+    public bool BuildScenesOnWorker { get; init; }
 }

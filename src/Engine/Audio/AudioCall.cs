@@ -9,7 +9,7 @@ public sealed record AudioCall(AudioCallKind Kind, int InstanceId, string Path)
     /// <summary>Parameter value, volume or timeline position.</summary>
     public float Value { get; init; }
 
-    /// <summary>Pause flag (SetPaused, SetBusPaused).</summary>
+    /// <summary>Pause flag (SetPaused, SetBusPaused); with LoadBank, whether the sample data loads too.</summary>
     public bool Flag { get; init; }
 
     public AudioStopMode StopMode { get; init; }

@@ -15,4 +15,6 @@ public enum AudioCallKind
     SetBusVolume,
     SetBusPaused,
     SetGlobalParameter,
+    LoadBank,
+    UnloadBank,
 }

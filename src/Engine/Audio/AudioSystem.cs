@@ -23,6 +23,7 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<string, float> globalValues = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private readonly List<EventInstanceData> live = [];
+    private readonly List<string> banks = [];
     private readonly World? world;
     private int nextId;
 
@@ -76,6 +77,41 @@ public sealed class AudioSystem : IDisposable
         events[description.Path] = description;
         reportedMissing.Remove(description.Path);
         EnsureBus(description.BusPath);
+    }
+
+    /// <summary>The banks asked for and not unloaded since, in the order they were asked for.</summary>
+    public IReadOnlyList<string> Banks => banks;
+
+    /// <summary>Starts loading a bank (with its sample data when asked); returns at once. A bank asked for already is left as it is.</summary>
+    public void LoadBank(string name, bool loadSampleData)
+    {
+        if (string.IsNullOrEmpty(name) || banks.Contains(name))
+        {
+            return;
+        }
+
+        banks.Add(name);
+        Backend.LoadBank(name, loadSampleData);
+    }
+
+    /// <summary>Whether the bank was asked for (loading or loaded) and not unloaded since.</summary>
+    public bool HasBank(string name) => banks.Contains(name);
+
+    public bool IsBankLoaded(string name) => banks.Contains(name) && Backend.IsBankLoaded(name);
+
+    /// <summary>True when every bank asked for has loaded.</summary>
+    public bool HaveAllBanksLoaded() => banks.TrueForAll(Backend.IsBankLoaded);
+
+    public bool IsSampleDataLoading(string name) => banks.Contains(name) && Backend.IsSampleDataLoading(name);
+
+    public bool AnySampleDataLoading() => banks.Exists(Backend.IsSampleDataLoading);
+
+    public void UnloadBank(string name)
+    {
+        if (banks.Remove(name))
+        {
+            Backend.UnloadBank(name);
+        }
     }
 
     public EventDescription? FindEvent(string? path) => path is not null && events.TryGetValue(path, out var description) ? description : null;

@@ -36,4 +36,19 @@ public interface IAudioBackend
 
     /// <summary>Once a frame, after the system has advanced its instances by the real time that passed.</summary>
     void Update(float deltaSeconds);
+
+    /// <summary>Starts loading a bank (and its sample data when asked) and returns at once.</summary>
+    void LoadBank(string name, bool loadSampleData)
+    {
+    }
+
+    /// <summary>Whether the bank asked for has loaded; a backend without banks has them all at once.</summary>
+    bool IsBankLoaded(string name) => true;
+
+    /// <summary>Whether the bank's sample data is still on its way.</summary>
+    bool IsSampleDataLoading(string name) => false;
+
+    void UnloadBank(string name)
+    {
+    }
 }

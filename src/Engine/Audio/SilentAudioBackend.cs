@@ -4,6 +4,9 @@ namespace MorvathStudio.Engine.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<AudioCall> calls = [];
+    private readonly Dictionary<string, int> loadingBanks = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loadedBanks = new(StringComparer.Ordinal);
+    private readonly HashSet<string> stalledBanks = new(StringComparer.Ordinal);
 
     public IReadOnlyList<AudioCall> Calls => calls;
 
@@ -15,6 +18,15 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     /// <summary>The paths of the events started so far, in order (one-shots included).</summary>
     public IEnumerable<string> StartedPaths => Of(AudioCallKind.Start).Select(c => c.Path);
+
+    /// <summary>How many updates a bank takes to load (and as many again for its sample data).</summary>
+    public int BankLoadUpdates { get; set; } = 1;
+
+    /// <summary>The banks that have loaded, sample data aside.</summary>
+    public IReadOnlyCollection<string> LoadedBanks => loadedBanks;
+
+    /// <summary>Makes a bank that never finishes loading (a missing or broken bank file).</summary>
+    public void StallBank(string name) => stalledBanks.Add(name);
 
     public void Clear() => calls.Clear();
 
@@ -54,5 +66,52 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void SetGlobalParameter(string name, float value) =>
         calls.Add(new AudioCall(AudioCallKind.SetGlobalParameter, 0, string.Empty) { Name = name, Value = value });
 
-    public void Update(float deltaSeconds) => UpdateCount++;
+    public void Update(float deltaSeconds)
+    {
+        UpdateCount++;
+        foreach (var name in loadingBanks.Keys.ToArray())
+        {
+            if (stalledBanks.Contains(name))
+            {
+                continue;
+            }
+
+            var left = loadingBanks[name] - 1;
+            loadingBanks[name] = left;
+            if (left <= BankLoadUpdates)
+            {
+                loadedBanks.Add(name);
+            }
+
+            if (left <= 0)
+            {
+                loadingBanks.Remove(name);
+            }
+        }
+    }
+
+    public void LoadBank(string name, bool loadSampleData)
+    {
+        calls.Add(new AudioCall(AudioCallKind.LoadBank, 0, name) { Flag = loadSampleData });
+        if (!loadedBanks.Contains(name) && !loadingBanks.ContainsKey(name))
+        {
+            loadingBanks[name] = Math.Max(0, BankLoadUpdates) * (loadSampleData ? 2 : 1);
+            if (loadingBanks[name] == 0 && !stalledBanks.Contains(name))
+            {
+                loadingBanks.Remove(name);
+                loadedBanks.Add(name);
+            }
+        }
+    }
+
+    public bool IsBankLoaded(string name) => loadedBanks.Contains(name);
+
+    public bool IsSampleDataLoading(string name) => loadedBanks.Contains(name) && loadingBanks.ContainsKey(name);
+
+    public void UnloadBank(string name)
+    {
+        calls.Add(new AudioCall(AudioCallKind.UnloadBank, 0, name));
+        loadedBanks.Remove(name);
+        loadingBanks.Remove(name);
+    }
 }

@@ -106,7 +106,13 @@ public sealed class ContentLibrary
         TryFullPath(Normalize(path), out var full) ? full : throw new ArgumentException($"'{path}' is outside the content folder.", nameof(path));
 
     /// <summary>Forgets every loaded asset (tools that reload content).</summary>
-    public void Clear() => cache.Clear();
+    public void Clear()
+    {
+        lock (cache)
+        {
+            cache.Clear();
+        }
+    }
 
     /// <summary>Content paths use forward slashes and start below the content folder.</summary>
     public static string Normalize(string path)
@@ -120,7 +126,16 @@ public sealed class ContentLibrary
         return normalized.TrimStart('/');
     }
 
+    // A scene built on a worker loads assets while the main thread may load others: one at a time.
     internal LoadResult Fetch(Type type, string path)
+    {
+        lock (cache)
+        {
+            return FetchLocked(type, path);
+        }
+    }
+
+    private LoadResult FetchLocked(Type type, string path)
     {
         var contentPath = Normalize(path);
         var hash = contentPath.IndexOf('#', StringComparison.Ordinal);

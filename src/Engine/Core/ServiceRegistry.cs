@@ -7,6 +7,7 @@ public sealed class ServiceRegistry : IDisposable
 {
     private readonly Dictionary<Type, object> services = [];
     private readonly World world;
+    private readonly HashSet<Type> sceneScoped = [];
 
     internal ServiceRegistry(World world) => this.world = world;
 
@@ -39,7 +40,33 @@ public sealed class ServiceRegistry : IDisposable
 
     public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
-    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>A service that outlives scene loads, as every service does unless set with <see cref="SetForScene{T}"/>.</summary>
+    public void Set<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        sceneScoped.Remove(typeof(T));
+    }
+
+    /// <summary>A service that belongs to the active scene: it is dropped (and disposed) when another scene activates.</summary>
+    public void SetForScene<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        sceneScoped.Add(typeof(T));
+    }
+
+    /// <summary>Drops the scene's services; the scene manager calls it as a new scene activates.</summary>
+    public void DropSceneServices()
+    {
+        foreach (var type in sceneScoped)
+        {
+            if (services.Remove(type, out var service))
+            {
+                (service as IDisposable)?.Dispose();
+            }
+        }
+
+        sceneScoped.Clear();
+    }
 
     public void Dispose()
     {

@@ -25,6 +25,8 @@ public sealed class SceneLoadOperation
 
     internal Scene? Built { get; set; }
 
+    internal Task<Scene?>? Building { get; set; }
+
     internal int BuiltFrame { get; set; }
 
     internal void Complete(bool failed)

@@ -5,9 +5,11 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Engine.Scenes;
 
 /// <summary>
-/// Loads scenes one at a time. A load builds the new scene dormant, disables and then destroys the
-/// objects of the old one (those kept across loads stay), and activates the new scene in two
-/// phases: every component created and enabled, then every one started.
+/// Loads scenes one at a time; one scene is active. A load builds the new scene dormant, disables and then destroys
+/// the objects of the old one (those kept across loads stay, and so do the services not tied to the scene), and
+/// activates the new scene in two phases within one frame: every component created and enabled, then every one started.
+/// A background load builds on a worker when <see cref="BuildOnWorker"/> is set (the desktop), otherwise on its first
+/// frame (headless, so frames stay the same run after run); either way it holds at 0.9 until activation is allowed.
 /// </summary>
 public sealed class SceneManager
 {
@@ -29,6 +31,11 @@ public sealed class SceneManager
     public ISceneBuilder? Builder { get; set; }
 
     public Scene ActiveScene { get; private set; }
+
+    public string ActiveSceneName => ActiveScene.Name;
+
+    /// <summary>Build background loads on a worker thread while frames go on; the dormant tree is the worker's alone until built.</summary>
+    public bool BuildOnWorker { get; set; }
 
     /// <summary>Holds the objects kept across loads.</summary>
     public Scene PersistentScene { get; }
@@ -84,7 +91,24 @@ public sealed class SceneManager
         var operation = backgroundLoads.Peek();
         if (operation.Built is null)
         {
-            var built = Build(operation.Scene);
+            Scene? built;
+            if (BuildOnWorker)
+            {
+                // The task carries the world's flow, so the builder sees this world as current.
+                operation.Building ??= Task.Run(() => Build(operation.Scene));
+                if (!operation.Building.IsCompleted)
+                {
+                    return;
+                }
+
+                built = operation.Building.IsCompletedSuccessfully ? operation.Building.GetAwaiter().GetResult() : null;
+                operation.Building = null;
+            }
+            else
+            {
+                built = Build(operation.Scene);
+            }
+
             if (built is null)
             {
                 backgroundLoads.Dequeue();
@@ -103,6 +127,18 @@ public sealed class SceneManager
             backgroundLoads.Dequeue();
             Activate(operation.Built);
             operation.Complete(failed: false);
+        }
+    }
+
+    /// <summary>Waits for a build still running on a worker (the world is going away).</summary>
+    internal void WaitForWorkers()
+    {
+        foreach (var operation in backgroundLoads)
+        {
+            if (operation.Building is { } building)
+            {
+                ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            }
         }
     }
 
@@ -213,6 +249,7 @@ public sealed class SceneManager
             EngineObject.DestroyImmediate(root);
         }
 
+        world.Services.DropSceneServices();
         ActiveScene = next;
         next.IsLive = true;
         world.Clock.MarkLevelLoaded();

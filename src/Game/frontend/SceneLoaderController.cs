@@ -1,20 +1,23 @@
+using System.Collections;
+using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Scenes;
 using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Corvane.UI;
 
 /// <summary>
-/// The developer scene selector: a row per scene of the build, grouped by the sub-folder of the scenes folder it
-/// lives in, that opens the scene from its start; the battle-only switch makes a won battle come back here instead
-/// of going on with the story. In a level it steps to the next or previous scene of the build.
+/// The developer scene selector: a row per scene of the build, grouped under a heading by the sub-folder of the
+/// scenes folder it lives in, that opens the scene from its start; the battle-only switch makes a won battle come back
+/// here instead of going on with the story. In a level it steps to the next or previous scene of the build.
 /// </summary>
 public sealed class SceneLoaderController : Component
 {
-    public const string SCENES_FOLDER = "scenes/";
+    public const string SCENES_FOLDER = SceneRegistry.BuildFolder;
     public const string SelectorSceneName = "SceneSelector";
-    public const string SceneFileExtension = ".yaml";
+    public const string SceneFileExtension = SceneRegistry.SceneFileExtension;
 
     // Scenes where the selector must stay out of the way of the battle under test.
     private static readonly string[] ScenesWithoutSelector = ["testBattleBoard", "BattleSetup"];
@@ -22,6 +25,9 @@ public sealed class SceneLoaderController : Component
     public GameObject? contentPanel;
     public SceneListItemController? rowTemplate;
     public Toggle? toggle;
+
+    /// <summary>Optional heading placed before each group's rows, labelled with the group.</summary>
+    public Text? groupHeaderTemplate;
 
     [NonSerialized] public Dictionary<string, List<string>> chapters = [];
     [NonSerialized] public int currentSceneIndex;
@@ -39,8 +45,9 @@ public sealed class SceneLoaderController : Component
     }
 
     /// <summary>
-    /// The build's scenes under the scenes folder by group, in build order: a sub-folder is a group (groups in the
-    /// order they first appear), the scenes directly in the folder form the group "" (the selector leaves itself out).
+    /// The build's scenes in sub-folders of the scenes folder by group, in build order (groups in the order they first
+    /// appear), each as its file name with the extension. Scenes directly in the folder (the selector, the splash, the
+    /// menu) and outside it are not listed.
     /// </summary>
     public static Dictionary<string, List<string>> GetScenes()
     {
@@ -49,27 +56,30 @@ public sealed class SceneLoaderController : Component
         foreach (var scene in World.Current.Scenes.Registry.Scenes)
 #pragma warning restore RS0030
         {
-            if (!scene.Path.StartsWith(SCENES_FOLDER, StringComparison.Ordinal) || scene.Name == SelectorSceneName)
+            if (!scene.BuildPath.StartsWith(SCENES_FOLDER, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var rest = scene.Path[SCENES_FOLDER.Length..];
-            var parts = rest.Split('/');
-            var group = parts.Length > 1 ? parts[0] : string.Empty;
-            if (!groups.TryGetValue(group, out var files))
+            var rest = scene.BuildPath[SCENES_FOLDER.Length..];
+            if (!rest.Contains('/', StringComparison.Ordinal))
             {
-                groups[group] = files = [];
+                continue;
             }
 
-            files.Add(parts[^1]);
+            var parts = rest.Split('/');
+            if (!groups.TryGetValue(parts[0], out var files))
+            {
+                groups[parts[0]] = files = [];
+            }
+
+            files.Add(parts[^1] + SceneFileExtension);
         }
 
         return groups;
     }
 
-    public static string ScenePath(string group, string scene) =>
-        SCENES_FOLDER + (group.Length > 0 ? group + "/" : string.Empty) + scene;
+    public static string ScenePath(string group, string scene) => SCENES_FOLDER + group + "/" + scene;
 
     // Picking one battle of a scene needs the battle map and the battle sites' pending-battle settings, which the game
     // does not have yet: in both modes every scene row opens its scene from the start.
@@ -97,6 +107,7 @@ public sealed class SceneLoaderController : Component
         {
             foreach (var (group, scenes) in chapters)
             {
+                AddGroupHeader(contentPanel, group);
                 foreach (var scene in scenes)
                 {
                     var row = NewRow(contentPanel);
@@ -134,6 +145,19 @@ public sealed class SceneLoaderController : Component
         }
     }
 
+    private void AddGroupHeader(GameObject parent, string group)
+    {
+        if (groupHeaderTemplate is null)
+        {
+            return;
+        }
+
+        var header = GameObject.Instantiate(groupHeaderTemplate.GameObject, parent.Transform);
+        header.SetActive(true);
+        header.Transform.LocalScale = System.Numerics.Vector3.One;
+        header.GetComponent<Text>()!.Value = group;
+    }
+
     private SceneListItemController NewRow(GameObject parent)
     {
         var copy = GameObject.Instantiate(rowTemplate!.GameObject, parent.Transform);
@@ -166,12 +190,24 @@ public sealed class SceneLoaderController : Component
         LoadScene(ScenePath(groups[target], files[target]));
     }
 
+    // Through a scene loader of its own (without the simulated delay); a load that does not happen frees the stepping again.
     private void LoadScene(string path)
     {
-        if (World.Scenes.LoadSceneAsync(path) is null)
+        if (World.Scenes.Registry.Find(path) is null)
         {
             isLoadingScene = false;
             Log.Warning($"Scene selector: the scene '{path}' is not in the build.");
+            return;
         }
+
+        var loader = new GameObject("Scene Loader").AddComponent<SceneLoader>();
+        loader.SimulateLoadDelay = false;
+        StartRoutine(LoadThrough(loader, path));
+    }
+
+    private IEnumerator LoadThrough(SceneLoader loader, string path)
+    {
+        yield return loader.LoadSceneAsync(path);
+        isLoadingScene = false;
     }
 }

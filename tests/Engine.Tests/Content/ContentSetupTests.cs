@@ -76,6 +76,6 @@ public sealed class ContentSetupTests
 
         var settings = ProjectSettings.Load(root, errors);
 
-        Assert.Contains(new ProjectScene("EngineDemo", "scenes/EngineDemo.yaml"), settings.Scenes);
+        Assert.Contains(new ProjectScene("EngineDemo", "scenes/Test/EngineDemo.yaml"), settings.Scenes);
     }
 }

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace MorvathStudio.Game.Tests.Fixtures;
@@ -8,7 +9,8 @@ internal static class SceneBoard
     public static (List<string> Rows, List<string> Walls) Read(string scene)
     {
         var yaml = new YamlStream();
-        using (var reader = new StreamReader(Path.Combine(GameContent.Root, "scenes", scene + ".yaml")))
+        var path = ProjectSettings.Load(GameContent.Root, []).Scenes.Single(s => s.Name == scene).Path;
+        using (var reader = new StreamReader(Path.Combine(GameContent.Root, path)))
         {
             yaml.Load(reader);
         }

@@ -23,12 +23,13 @@ public sealed class SceneSelectorTests
 
         var groups = SceneLoaderController.GetScenes();
 
-        Assert.Equal(["Intro", "Chapter1", ""], groups.Keys);
+        // Scenes directly in the folder (the selector, "Camp") and outside it are not listed.
+        Assert.Equal(["Intro", "Chapter1"], groups.Keys);
         Assert.Equal(["Pier.yaml", "Boat.yaml"], groups["Intro"]);
         Assert.Equal(["Docks.yaml"], groups["Chapter1"]);
-        Assert.Equal(["Camp.yaml"], groups[""]);
-        Assert.Equal("scenes/Chapter1/Docks.yaml", SceneLoaderController.ScenePath("Chapter1", "Docks.yaml"));
-        Assert.Equal("scenes/Camp.yaml", SceneLoaderController.ScenePath("", "Camp.yaml"));
+        var docks = SceneLoaderController.ScenePath("Chapter1", "Docks.yaml");
+        Assert.Equal("Assets/Corvane/Scenes/Chapter1/Docks.yaml", docks);
+        Assert.Equal("Docks", registry.Find(docks)!.Name);
     }
 
     [Fact]
@@ -40,8 +41,10 @@ public sealed class SceneSelectorTests
         host.RunFrames(1);
 
         var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
-        var expected = host.World.Scenes.Registry.Scenes.Where(s => s.Name != "SceneSelector").Select(s => Path.GetFileName(s.Path));
+        var expected = host.World.Scenes.Registry.Scenes.Where(s => s.Group.Length > 0).Select(s => Path.GetFileName(s.Path));
         Assert.Equal(expected, selector.itemList.Select(row => row.SceneName));
+        var headings = selector.contentPanel!.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name.StartsWith("Group", StringComparison.Ordinal));
+        Assert.Equal(["Test"], headings.Select(t => t.Value));
         Assert.All(selector.itemList, row => Assert.Equal(row.SceneName, row.openSceneButton!.GameObject.GetComponentInChildren<Text>()!.Value));
         Assert.False(SceneLoaderController.BATTLE_ONLY);
 
@@ -73,17 +76,36 @@ public sealed class SceneSelectorTests
         var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
         selector.GoToNextScene();
         selector.GoToPrevScene();
-        host.RunFrames(3);
+        host.RunSeconds(1);
         Assert.Equal("C", host.World.Scenes.ActiveScene.Name);
 
         GameObject.FindObjectOfType<SceneLoaderController>()!.GoToNextScene();
-        host.RunFrames(3);
+        host.RunSeconds(1);
         Assert.Equal("C", host.World.Scenes.ActiveScene.Name);
 
         host.World.Scenes.LoadScene("testBattleBoard");
         host.RunFrames(1);
         Assert.Null(GameObject.FindObjectOfType<SceneLoaderController>());
         Assert.NotNull(GameObject.FindObjectOfType<SceneLoaderController>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_step_whose_scene_fails_to_load_frees_the_stepping_again()
+    {
+        using var host = new HeadlessHost();
+        var registry = host.World.Scenes.Registry;
+        registry.Add("A", "scenes/A/A.yaml", scene => scene.CreateObject("Selector").AddComponent<SceneLoaderController>());
+        registry.Add("B", "scenes/B/B.yaml", _ => throw new InvalidOperationException("broken on purpose"));
+        host.World.Scenes.LoadScene("A");
+        host.RunFrames(1);
+        var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
+
+        selector.GoToNextScene();
+        Assert.True(selector.isLoadingScene);
+        host.RunSeconds(1);
+
+        Assert.Equal("A", host.World.Scenes.ActiveSceneName);
+        Assert.False(selector.isLoadingScene);
     }
 
     [Theory]

@@ -18,8 +18,8 @@ public sealed class GameContentFuzzTests
     private static string ContentRoot => ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
 
     [Theory]
-    [InlineData("scenes/testBattleBoard.yaml", 1000)]
-    [InlineData("scenes/EngineDemo.yaml", 1000)]
+    [InlineData("scenes/Test/testBattleBoard.yaml", 1000)]
+    [InlineData("scenes/Test/EngineDemo.yaml", 1000)]
     [InlineData("prefabs/Party/Dador.yaml", 1000)]
     [InlineData("prefabs/battle/ItemVisuals.yaml", 1000)]
     public void MutatedScenesAndPrefabsReportAtALine(string contentPath, int mutants)
