@@ -3,11 +3,15 @@ using MorvathStudio.Corvane.BattleSystem.AI.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Diagnostics;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.AI;
 
-/// <summary>Two computer sides of four prefab units each fight it out on the test board, at 60 frames per second.</summary>
+/// <summary>
+/// Two computer sides of four prefab units each fight it out on the test board, at 60 frames per second; every
+/// battle ends with exactly one result and logs no error.
+/// </summary>
 public sealed class AIDuelTests
 {
     private const int Seeds = 200;
@@ -48,16 +52,26 @@ public sealed class AIDuelTests
     private static string Fight(int seed, List<string> rows, List<string> walls, (string Prefab, DecisionTreeType Tree)[] south,
         (string Prefab, DecisionTreeType Tree)[] north)
     {
+        using var log = new MemoryLogSink();
         using var battle = new PrefabBattle(rows, walls, seed);
         Place(battle, battle.First, south, northHalf: false);
         Place(battle, battle.Second, north, northHalf: true);
         SeedVariation.ChooseStartingSide(battle.Manager);
         if (battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds))
         {
+            var frame = battle.Host.World.Clock.FrameCount;
+            // A few seconds more: a second result or an error after the first must show as well.
+            battle.RunUntil(() => false, 5);
+            if (battle.Results.Count != 1 || log.Errors.Any())
+            {
+                return $"fails: results [{string.Join(", ", battle.Results)}]; errors {string.Join(" | ", log.Errors.Distinct().Take(6))} "
+                       + $"({log.Errors.Count()} in all)";
+            }
+
             // The first side stands in for the party: it wins when the other side is gone and loses when it is.
             var loser = SeedVariation.Loser(battle.Manager, battle.Results[0]);
             return loser.units.Count == 0
-                ? $"{battle.Results[0]} at frame {battle.Host.World.Clock.FrameCount}; south {Units(battle.First)}; north {Units(battle.Second)}"
+                ? $"{battle.Results[0]} at frame {frame}; south {Units(battle.First)}; north {Units(battle.Second)}"
                 : $"fails: result {battle.Results[0]} while {loser.Name} still has {Units(loser)}";
         }
 

@@ -51,8 +51,8 @@ public sealed class TestBattleSceneTests
         Assert.Equal(["Dador moves to C5", "Dador acts on D5", "Deved moves to F4"], commands);
         Assert.Equal(("C5", "F4"), (dador.currentNode?.name, deved.currentNode?.name));
         Assert.True(viking.GetHealthPoints() < 8);
-        // The enemies decided for themselves: the robot walked up, and both struck a party unit.
-        Assert.NotEqual("H6", robot.currentNode?.name);
+        // The enemies decided for themselves: the viking struck Dador beside it, the robot Deved (its stun gun
+        // reaches him from where it stands).
         Assert.True(dador.GetHealthPoints() < 12);
         Assert.True(deved.GetHealthPoints() < 10);
         Assert.False(manager.IsGameOver);

@@ -66,7 +66,8 @@ public static partial class HudContentNames
         }
     }
 
-    [GeneratedRegex(@"(?:\balias|\bactionAlias|\bmoveActionType):\s*""?([A-Za-z0-9_]+)")]
+    // An alias may hold single spaces ("Stun Gun"); the HUD's keys keep them.
+    [GeneratedRegex(@"(?:\balias|\bactionAlias|\bmoveActionType):\s*""?([A-Za-z0-9_]+(?: [A-Za-z0-9_]+)*)")]
     private static partial Regex ActionName();
 
     [GeneratedRegex(@"\binventoryType:\s*""?([A-Za-z0-9_]+Boost)\b")]

@@ -95,7 +95,7 @@ public sealed class CrippleAndStunTests
         b.Board.RunSeconds(12);
 
         Assert.Equal(1, ends);
-        Assert.Equal(10, dador.GetHealthPoints());
+        Assert.Equal(dador.GetInitialHealthPoints() - silent.Damage, dador.GetHealthPoints());
         Assert.Contains(b.Board.Warnings, w => w.Contains("never raised its hit", StringComparison.Ordinal));
     }
 }

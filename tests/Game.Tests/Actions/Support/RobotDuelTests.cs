@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.BattleSystem.Grid;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.AI;
@@ -15,7 +16,10 @@ using Xunit;
 
 namespace MorvathStudio.Game.Tests.Actions.Support;
 
-/// <summary>Robots deciding with their own tree clone themselves and cripple and stun, and the battle still ends.</summary>
+/// <summary>
+/// Robots deciding with their own tree clone themselves, cripple and stun and shoot, and every battle ends with
+/// exactly one result and no error logged.
+/// </summary>
 public sealed class RobotDuelTests
 {
     private const int Seeds = 20;
@@ -36,12 +40,14 @@ public sealed class RobotDuelTests
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         Assert.Contains(nameof(CloneItemAction), used.Keys);
         Assert.Contains(nameof(CrippleAndStunAction), used.Keys);
+        Assert.Contains(nameof(Corvane.BattleSystem.BattleItems.RangeItemAction), used.Keys);
         SeedVariation.AssertBattlesDiffer(outcomes);
     }
 
     /// <summary>How the battle ended (result, frame, units left), or what went wrong, starting "fails:".</summary>
     private static string Fight(int seed, string contentRoot, ConcurrentDictionary<string, bool> used)
     {
+        using var log = new MemoryLogSink();
         using var host = new HeadlessHost(new WorldOptions { Seed = seed }, FrameDelta);
         ContentRuntime.Install(host.World, contentRoot);
         var library = host.World.Services.Get<ContentLibrary>();
@@ -70,9 +76,24 @@ public sealed class RobotDuelTests
             host.RunFrame();
         }
 
-        return results.Count > 0
-            ? $"{results[0]} at frame {host.World.Clock.FrameCount}; robots {robots.units.Count}, vikings {vikings.units.Count}"
-            : $"fails: no result; robots {robots.units.Count}, vikings {vikings.units.Count}";
+        if (results.Count == 0)
+        {
+            return $"fails: no result; robots {robots.units.Count}, vikings {vikings.units.Count}";
+        }
+
+        var endFrame = host.World.Clock.FrameCount;
+        // A few seconds more: a second result or an error after the first must show as well.
+        for (var extra = 0; extra < (int)(5 / FrameDelta); extra++)
+        {
+            host.RunFrame();
+        }
+
+        if (results.Count != 1 || log.Errors.Any())
+        {
+            return $"fails: results [{string.Join(", ", results)}]; errors {string.Join(" | ", log.Errors.Distinct().Take(6))} ({log.Errors.Count()} in all)";
+        }
+
+        return $"{results[0]} at frame {endFrame}; robots {robots.units.Count}, vikings {vikings.units.Count}";
     }
 
     /// <summary>A side of prefab units on free tiles of its half, drawn with the world's seeded random.</summary>
