@@ -11,16 +11,16 @@ internal static class GameContent
     public static string Root { get; } = ContentLocator.SearchUpwards(AppContext.BaseDirectory)!;
 
     /// <summary>A world that reads the game's content, with the game's types registered; nothing installed yet.</summary>
-    public static HeadlessHost NewHost(int seed = 1, double frameDelta = 1d / 60d)
+    public static HeadlessHost NewHost(int seed = 1, double frameDelta = 1d / 60d, string? dataFolder = null)
     {
         GameBootstrap.RegisterContent();
-        return new HeadlessHost(new WorldOptions { Seed = seed, ContentRoot = Root }, frameDelta);
+        return new HeadlessHost(new WorldOptions { Seed = seed, ContentRoot = Root, DataFolder = dataFolder }, frameDelta);
     }
 
     /// <summary>A world with the game's content installed, ready to load its scenes and prefabs.</summary>
-    public static HeadlessHost InstalledHost(int seed = 1, double frameDelta = 1d / 60d)
+    public static HeadlessHost InstalledHost(int seed = 1, double frameDelta = 1d / 60d, string? dataFolder = null)
     {
-        var host = NewHost(seed, frameDelta);
+        var host = NewHost(seed, frameDelta, dataFolder);
         ContentRuntime.Install(host.World, Root);
         return host;
     }

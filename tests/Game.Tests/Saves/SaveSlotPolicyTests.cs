@@ -10,17 +10,6 @@ namespace MorvathStudio.Game.Tests.Saves;
 /// <summary>Which slots a request writes, what the cloud queue gets and when it is uploaded, and what deletions remove.</summary>
 public sealed class SaveSlotPolicyTests
 {
-    private sealed class Chapters : IChapterTables
-    {
-        public IReadOnlyList<string> AllChapters { get; } = [.. Enumerable.Range(1, 31).Select(i => $"Chapter{i}")];
-
-        public int MainChapterCount => 19;
-
-        public int ZivChapterCount => 9;
-
-        public int RizuvividChapterCount => 3;
-    }
-
     private sealed class Uploads : ICloudSlotWriter
     {
         public List<int> Started { get; } = [];
@@ -33,7 +22,6 @@ public sealed class SaveSlotPolicyTests
         var host = new HeadlessHost();
         var uploads = new Uploads();
         host.World.Services.Get<CloudSaveQueue>().Writer = uploads;
-        host.World.Services.Get<SaveSlotPolicy>().Chapters = new Chapters();
         return (host, uploads);
     }
 

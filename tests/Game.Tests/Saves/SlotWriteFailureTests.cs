@@ -27,7 +27,7 @@ public sealed class SlotWriteFailureTests : IDisposable
     private long SaveOnce()
     {
         using var run = new SaveTestLevel(folder);
-        run.Host.World.Scenes.LoadScene(SaveTestLevel.SceneName);
+        run.Open();
         SaveSystemValues.SaveGame(0);
         Assert.True(run.Host.RunUntilSaved());
         return Storer.RetrieveSavedGameData(0)!.versionCounter;
@@ -42,7 +42,7 @@ public sealed class SlotWriteFailureTests : IDisposable
         var before = SaveOnce();
         using var run = new SaveTestLevel(folder);
         using var log = new MemoryLogSink();
-        run.Host.World.Scenes.LoadScene(SaveTestLevel.SceneName);
+        run.Open();
         var shown = 0;
         SavingIndicator.OnSave += () => shown++;
         var frozen = new ManualResetEventSlim();
@@ -75,7 +75,7 @@ public sealed class SlotWriteFailureTests : IDisposable
         SaveOnce();
         using var run = new SaveTestLevel(folder);
         using var log = new MemoryLogSink();
-        run.Host.World.Scenes.LoadScene(SaveTestLevel.SceneName);
+        run.Open();
         var settled = new List<(int, bool)>();
         SaveSystemValues.SaveSettled += (slot, ok) => settled.Add((slot, ok));
         Storer.AfterTemporaryWritten = slot =>

@@ -33,7 +33,7 @@ namespace MorvathStudio.Corvane.Game;
 /// the characters in the scene. A battle board scene is a level of its one battle: the state turns Battle when the
 /// battle starts, and the battle has no follow-up, so moving on from its result goes back to the scene selector.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, IPartyRoster
 {
     /// <summary>How long a board without a result screen stays on its ended battle before going back to the selector.</summary>
     public const float BoardEndDelay = 3f;
@@ -106,6 +106,15 @@ public sealed class LevelManager : Component
 
     /// <summary>Whether the level's battle leads on to something; a board's does not.</summary>
     public bool HasFollowUp => !isBattleBoard;
+
+    IPartyMember? IPartyRoster.LeadCharacter => LeadCharacter;
+
+    string IPartyRoster.LeadCharacterId => leadCharacterId;
+
+    IReadOnlyList<IPartyMember> IPartyRoster.Party => Party;
+
+    // The boat's record and seats come with the boat's own saving; until then a level's boat is left as it stands.
+    IPartyBoat? IPartyRoster.Boat => boat as IPartyBoat;
 
     private static readonly EventKey<GameState> StateEvent = new("Game state listener");
     private static readonly EventKey<PlayableCharacterController> LeaderEvent = new("Leader listener");
@@ -213,6 +222,16 @@ public sealed class LevelManager : Component
             {
                 Party.Add(member);
             }
+        }
+    }
+
+    void IPartyRoster.LoadPartyMembers(IReadOnlyList<string> characterIds) => LoadPartyMembers([.. characterIds]);
+
+    void IPartyRoster.ChangeLeader(IPartyMember newLeader)
+    {
+        if (newLeader is PlayableCharacterController lead)
+        {
+            ChangeLeader(lead);
         }
     }
 

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.Service;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
@@ -51,8 +52,8 @@ public sealed class SaveSlotPolicy : IDisposable
     /// <summary>Slots with a save request whose own write has not ended yet; each at most once.</summary>
     public List<int> SlotsIn { get; } = [];
 
-    /// <summary>The chapter tables; none until the chapter screen's tables are set, and then no chapter slot is deleted or sent.</summary>
-    public IChapterTables? Chapters { get; set; }
+    /// <summary>The chapter tables that fix the chapter slots: the chapter screen's own unless replaced; with none, no chapter slot is deleted or sent.</summary>
+    public IChapterTables? Chapters { get; set; } = ChapterTables.Instance;
 
     public StoryType StoryType
     {

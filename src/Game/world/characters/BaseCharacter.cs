@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Corvane.Game.Realtime.Animation;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
+using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Animation;
@@ -25,7 +26,7 @@ namespace MorvathStudio.Corvane.Game.Characters;
 /// <see cref="SwitchToRt"/> are the only ways between the two. Characters register with the level's registry when
 /// they are created.
 /// </summary>
-public abstract class BaseCharacter : Component, ICharacter, IBubbleSound, IDockable
+public abstract class BaseCharacter : Component, ICharacter, IBubbleSound, IDockable, IPartyMember
 {
     public const int MAX_BOOSTER_SLOTS = 2;
     public const int MAX_WEAPON_SLOTS = 2;
@@ -85,6 +86,24 @@ public abstract class BaseCharacter : Component, ICharacter, IBubbleSound, IDock
     public Transform? DefaultParent => defaultParent;
 
     public Transform GetTransform() => Transform;
+
+    string IPartyMember.CharacterId => GetCharacterId();
+
+    bool IPartyMember.IsInBoat
+    {
+        get => InBoat;
+        set
+        {
+            if (HasAnimatorParameter(InBoatFlag))
+            {
+                animator!.SetBool(InBoatFlag, value);
+            }
+        }
+    }
+
+    bool IPartyMember.IsPlayerControlled => this is PlayableCharacterController;
+
+    void IPartyMember.Warp(Vector3 position) => SetPosition(position);
 
     public virtual void SetParent(Transform? parent, bool hasParent)
     {

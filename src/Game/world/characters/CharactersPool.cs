@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -7,7 +8,7 @@ namespace MorvathStudio.Corvane.Game.Characters;
 /// <summary>
 /// The level's character registry. It must be created before the characters of its scene (put it first in the
 /// scene): creating it empties the list, and characters register themselves when they are created. Entries stay for
-/// the life of the scene.
+/// the life of the scene. Creating it also makes its list the world's <see cref="ICharacterRegistry"/> for the savers.
 /// </summary>
 public sealed class CharactersPool : Component
 {
@@ -20,6 +21,8 @@ public sealed class CharactersPool : Component
     private static CharacterRegistry Registry => World.Current.Services.Get<CharacterRegistry>();
 #pragma warning restore RS0030
 
+    private CharacterRegistry OwnRegistry => World.Services.Get<CharacterRegistry>();
+
     public static List<ICharacter> GetAllCharacters() => CHARACTERS;
 
     /// <summary>
@@ -27,30 +30,7 @@ public sealed class CharactersPool : Component
     /// ("Dador" finds "Party/Dador", "ador" finds nobody) and, unless <paramref name="includeInactive"/>, whose
     /// object is active in the scene; none when nobody matches.
     /// </summary>
-    public static ICharacter? GetCharacter(string? type, bool includeInactive = false)
-    {
-        if (string.IsNullOrEmpty(type))
-        {
-            return null;
-        }
-
-        var characters = CHARACTERS;
-        for (var i = 0; i < characters.Count; i++)
-        {
-            var character = characters[i];
-            if (!IsNamed(character.GetCharacterId(), type))
-            {
-                continue;
-            }
-
-            if (includeInactive || IsActive(character))
-            {
-                return character;
-            }
-        }
-
-        return null;
-    }
+    public static ICharacter? GetCharacter(string? type, bool includeInactive = false) => Registry.GetCharacter(type, includeInactive);
 
     /// <summary>Whether <paramref name="id"/> is <paramref name="name"/> or its last path segments are.</summary>
     public static bool IsNamed(string? id, string name)
@@ -65,7 +45,7 @@ public sealed class CharactersPool : Component
 
     public void Register(ICharacter character)
     {
-        var characters = CHARACTERS;
+        var characters = OwnRegistry.Characters;
         if (!characters.Contains(character))
         {
             characters.Add(character);
@@ -74,7 +54,7 @@ public sealed class CharactersPool : Component
 
     protected override void Awake()
     {
-        var registry = Registry;
+        var registry = OwnRegistry;
         if (registry.Pool is { IsDestroyed: false } other && other != this)
         {
             Log.Warning($"A second character registry '{Name}' was created; it takes over from '{other.Name}'.");
@@ -83,6 +63,7 @@ public sealed class CharactersPool : Component
 
         registry.Characters.Clear();
         registry.Pool = this;
+        World.Services.Set<ICharacterRegistry>(registry);
         register = Register;
         BaseCharacter.Register += register;
     }
@@ -95,12 +76,9 @@ public sealed class CharactersPool : Component
         }
 
         BaseCharacter.Register -= register;
-        if (Registry.Pool == this)
+        if (OwnRegistry.Pool == this)
         {
-            Registry.Pool = null;
+            OwnRegistry.Pool = null;
         }
     }
-
-    private static bool IsActive(ICharacter character) =>
-        character is Component component ? component.GameObject.ActiveInHierarchy : character.GetTransform().GameObject.ActiveInHierarchy;
 }
