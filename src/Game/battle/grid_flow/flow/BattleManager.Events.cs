@@ -57,41 +57,41 @@ public partial class BattleManager
 
     public event Action<Node?>? HalfCoverIndicatorUpdate;
 
-    private void RaiseUnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
+    internal void RaiseUnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
 
     // A battle ends once: a later notice (a second goal prop, a wreck hit again) is not a second result.
-    private void RaiseGameResult(bool win)
+    internal void RaiseGameResult(bool win)
     {
         if (isGameOver)
             return;
         onGameResult?.Invoke(win);
     }
 
-    private void PlayerActionChanged(TBPlayer.PlayerSelectedAction phase) => onPlayerActionChanged?.Invoke(phase, IsHumanPlayer);
+    internal void PlayerActionChanged(TBPlayer.PlayerSelectedAction phase) => onPlayerActionChanged?.Invoke(phase, IsHumanPlayer);
 
-    private void UnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
+    internal void UnitChanged(bool isHuman) => OnUnitChanged?.Invoke(isHuman);
 
-    private void TargetUnit(List<DamageInfo>? targets) => OnUnitTargetChanged?.Invoke(targets);
+    internal void TargetUnit(List<DamageInfo>? targets) => OnUnitTargetChanged?.Invoke(targets);
 
-    private void OnEnemyUnitClicked(IBattleUnit unit) => EnemyUnitClicked?.Invoke(unit);
+    internal void OnEnemyUnitClicked(IBattleUnit unit) => EnemyUnitClicked?.Invoke(unit);
 
-    private void OnHalfCoverIndicatorUpdate(Node? node) => HalfCoverIndicatorUpdate?.Invoke(node);
+    internal void OnHalfCoverIndicatorUpdate(Node? node) => HalfCoverIndicatorUpdate?.Invoke(node);
 
-    private void OnPressAndHoldObject(IActiveObject? activeObject) => OnPressAndHoldNode?.Invoke(activeObject);
+    internal void OnPressAndHoldObject(IActiveObject? activeObject) => OnPressAndHoldNode?.Invoke(activeObject);
 
-    private void RelayActionActivateIsPossible(List<IActivate> props) => onActionActivateIsPossible?.Invoke(props);
+    internal void RelayActionActivateIsPossible(List<IActivate> props) => onActionActivateIsPossible?.Invoke(props);
 
-    private void RelayPropInHandsActivated() => onPropInHandsActivated?.Invoke();
+    internal void RelayPropInHandsActivated() => onPropInHandsActivated?.Invoke();
 
-    private void RelayAttackListChanged() => onAttackListChanged?.Invoke();
+    internal void RelayAttackListChanged() => onAttackListChanged?.Invoke();
 
-    private void RelayMoveActionsListChanged() => onMoveActionsListChanged?.Invoke();
+    internal void RelayMoveActionsListChanged() => onMoveActionsListChanged?.Invoke();
 
-    private void RelayCurrentTargetSet(IActiveObject? target) => OnCurrentTargetSet?.Invoke(target);
+    internal void RelayCurrentTargetSet(IActiveObject? target) => OnCurrentTargetSet?.Invoke(target);
 
-    private void RelayTraitActivated(TraitsType type) => OnTraitActivated?.Invoke(type);
+    internal void RelayTraitActivated(TraitsType type) => OnTraitActivated?.Invoke(type);
 
-    private void RelayAttackItemRemoved(IActionItem item) => OnAttackItemRemoved?.Invoke(item);
+    internal void RelayAttackItemRemoved(IActionItem item) => OnAttackItemRemoved?.Invoke(item);
 
     public void TraitChange(IUnit unit, ITrait trait, bool active, bool updateGrid)
     {

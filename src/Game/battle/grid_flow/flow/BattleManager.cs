@@ -19,18 +19,19 @@ namespace MorvathStudio.Corvane.BattleSystem;
 /// <summary>
 /// Runs one battle: wires the sides, units and props, loops over the sides' turns and the cycle's prop
 /// phases, runs the status effects at every step a unit takes, takes the human side's commands and decides
-/// the result. Every wait is in scaled game time. The loop itself is spread over the partial files beside
-/// this one (turns, hooks, input, results).
+/// the result. Every wait is in scaled game time. The work is done by the parts it owns (the wiring set-up,
+/// the turn cycle, the unit action hooks, the effect scheduler, the result rules); the members callers and
+/// content name stay here, in the partial files beside this one, and forward to them.
 /// </summary>
 public partial class BattleManager : BattleControlSystem, IBattleInput, ITutorialElement, IOriginator<IMemento>
 {
     public const float CHANGE_PLAYER_TURN_DELAY = 1.0f;
 
-    private static readonly WaitSeconds WaitTurnDelay = new(CHANGE_PLAYER_TURN_DELAY);
-    private static readonly WaitSeconds WaitShort = new(0.2f);
-    private static readonly WaitSeconds WaitQuarter = new(0.25f);
-    private static readonly WaitSeconds WaitBeforeMove = new(0.3f);
-    private static readonly WaitSeconds WaitActivity = new(0.7f);
+    internal static readonly WaitSeconds WaitTurnDelay = new(CHANGE_PLAYER_TURN_DELAY);
+    internal static readonly WaitSeconds WaitShort = new(0.2f);
+    internal static readonly WaitSeconds WaitQuarter = new(0.25f);
+    internal static readonly WaitSeconds WaitBeforeMove = new(0.3f);
+    internal static readonly WaitSeconds WaitActivity = new(0.7f);
 
     public List<TBPlayer> players = [];
     public BattleBoard? battleBoard;
@@ -46,25 +47,35 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
     /// <summary>The tutorial of each human turn in order (the n-th turn offers the n-th; an empty entry offers none).</summary>
     public List<TutorialData?>? tutorialData;
 
-    private readonly List<ActionEffect> activeEffects = [];
-    private readonly List<TurnProp> propsToActivate = [];
-    private readonly List<TurnProp> humanPropsToActivate = [];
-    private readonly WiringTable<IBattleUnit> unitWiring = new();
-    private readonly WiringTable<TBPlayer> sideWiring = new();
-    private Wiring? battleWiring;
-    private EvacuationZoneController? evacuationZoneController;
-    private int currentPlayerIndex;
-    private bool isGameOver;
-    private readonly FlowWatch flowWatch = new();
-    private bool isShowingActivity;
-    private bool isBattleInTransition = true;
+    internal readonly List<ActionEffect> activeEffects = [];
+    internal Wiring? battleWiring;
+    internal EvacuationZoneController? evacuationZoneController;
+    internal int currentPlayerIndex;
+    internal bool isGameOver;
+    internal readonly FlowWatch flowWatch = new();
+    internal bool isShowingActivity;
+    internal bool isBattleInTransition = true;
 
     // The unit whose skipped turn is still ending; a skip meanwhile would end its turn a second time.
-    private IBattleUnit? unitBeingSkipped;
-    private bool shouldFocusCameraOnPlayer;
-    private bool isPostCyclePeriod;
+    internal IBattleUnit? unitBeingSkipped;
+    internal bool shouldFocusCameraOnPlayer;
+    internal bool isPostCyclePeriod;
     private bool isUsingBooster;
     private Guid _originatorId;
+    private readonly EffectScheduler effectScheduler;
+    private readonly TurnCycle turnCycle;
+    private readonly BattleResultRules resultRules;
+    private readonly UnitActionHooks unitActionHooks;
+    private readonly BattleWiringSetup wiringSetup;
+
+    public BattleManager()
+    {
+        effectScheduler = new EffectScheduler(this);
+        turnCycle = new TurnCycle(this);
+        resultRules = new BattleResultRules(this);
+        unitActionHooks = new UnitActionHooks(this);
+        wiringSetup = new BattleWiringSetup(this);
+    }
 
     public static event Action<BattleManager>? BattleStarted { add => BattleStartedEvent.InCurrentWorld.Add(value); remove => BattleStartedEvent.InCurrentWorld.Remove(value); }
 
@@ -93,11 +104,11 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
 
     public bool IsUsingBooster => isUsingBooster;
 
-    private IGridUI? GridUI => battleBoard?.gridUI;
+    internal IGridUI? GridUI => battleBoard?.gridUI;
 
-    private IGrid? BoardGrid => battleBoard?.grid;
+    internal IGrid? BoardGrid => battleBoard?.grid;
 
-    private TBPlayer? CurrentPlayer => currentPlayerIndex >= 0 && currentPlayerIndex < players.Count ? players[currentPlayerIndex] : null;
+    internal TBPlayer? CurrentPlayer => currentPlayerIndex >= 0 && currentPlayerIndex < players.Count ? players[currentPlayerIndex] : null;
 
     public void SetBattleBoard(BattleBoard board) => battleBoard = board;
 
@@ -163,154 +174,17 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         boatPusher?.OnLevelStarted(SetLevelGoal);
     }
 
-    private void SetupBattleBoard()
-    {
-        if (battleBoard is null)
-        {
-            Log.Warning("Battle started without a battle board.");
-            return;
-        }
+    private void SetupBattleBoard() => wiringSetup.SetupBattleBoard();
 
-        battleBoard.Initialize();
-        var grid = battleBoard.grid;
-        grid.SetNodeEffectCallback(OnEffectApplyed);
-        foreach (var node in grid.GetAllNodes())
-            activeEffects.AddRange(node.AttackEffects);
-        var board = battleBoard;
-        battleWiring!.Add(() => board.onNodePressAndHold += OnPressAndHoldObject, () => board.onNodePressAndHold -= OnPressAndHoldObject);
-        GridUI?.SetCurrentPlayer(CurrentPlayer);
-    }
+    private void SetupPlayers() => wiringSetup.SetupPlayers();
 
-    private void SetupPlayers()
-    {
-        foreach (var player in players)
-        {
-            foreach (var unit in player.units)
-                SubscribeUnitEvents(unit);
-            var side = sideWiring.Wire(player)
-                .Add(() => player.postTurn = Postturn, () => player.postTurn = null)
-                .Add(() => player.preTurn = Preturn, () => player.preTurn = null)
-                .Add(() => player.resetTurn = ResetTurn, () => player.resetTurn = null)
-                .Add(() => player.nextCharacter = FocusCurrentCharacter, () => player.nextCharacter = null);
-            player.grid = BoardGrid;
-            player.gridUI = GridUI;
-            side.Add(() => player.OnActionChanged += PlayerActionChanged, () => player.OnActionChanged -= PlayerActionChanged)
-                .Add(() => player.OnUnitChanged += UnitChanged, () => player.OnUnitChanged -= UnitChanged)
-                .Add(() => player.onUnitDied += OnUnitDied, () => player.onUnitDied -= OnUnitDied)
-                .Add(() => player.OnUnitTargetChanged += TargetUnit, () => player.OnUnitTargetChanged -= TargetUnit)
-                .Add(() => player.EnemyUnitClicked += OnEnemyUnitClicked, () => player.EnemyUnitClicked -= OnEnemyUnitClicked)
-                .Add(() => player.OnUnitCreated += OnNewUnitCreated, () => player.OnUnitCreated -= OnNewUnitCreated)
-                .Add(() => player.UnitTurnFinished += UnitTurnFinished, () => player.UnitTurnFinished -= UnitTurnFinished)
-                .Add(() => player.UnitTurnMoveFinished += UnitMoveFinished, () => player.UnitTurnMoveFinished -= UnitMoveFinished);
+    private void SetupBoatPusher() => wiringSetup.SetupBoatPusher();
 
-            // Left in place when the battle ends: ending the battle unhooks the other side events but not this one.
-            player.PreTurnFinished += OnPreTurnFinished;
-            side.Add(() => player.OnHalfCoverIndicator += OnHalfCoverIndicatorUpdate, () => player.OnHalfCoverIndicator -= OnHalfCoverIndicatorUpdate);
-            player.enemyTeams.Clear();
-            foreach (var other in players)
-            {
-                if (!ReferenceEquals(other, player) && !player.friendlyTeams.Contains(other))
-                    player.enemyTeams.Add(other);
-            }
+    private void SetupActiveProps() => wiringSetup.SetupActiveProps();
 
-            player.StartBattle();
-            if (player is TBPlayerAI ai)
-                side.Add(() => ai.OnUnitSpawning += OnUnitSpawning, () => ai.OnUnitSpawning -= OnUnitSpawning);
-        }
-    }
+    public void SubscribeUnitEvents(IBattleUnit unit) => wiringSetup.SubscribeUnitEvents(unit);
 
-    private void SetupBoatPusher()
-    {
-        if (boatPusher is null)
-            return;
-        var pusher = boatPusher;
-        battleWiring!.Add(() => pusher.GameFinished += CheckBoatGameFinished, () => pusher.GameFinished -= CheckBoatGameFinished);
-        if (FindBoatOperator() is { } unit)
-        {
-            if (BoardGrid?.GetClosestNodeOnGrid(unit.Transform.Position) is { } node)
-                unit.Transform.Position = node.WorldPosition;
-            unit.Initialise();
-            boatPusher.AnimatorController = unit.GetAnimationController();
-            boatPusher.animationEventReceiver = unit.GetAnimationEventReceiver();
-            boatPusher.OwnerUnit = unit;
-            unit.Transform.SetParent(boatPusher.Transform, worldPositionStays: true);
-        }
-        else
-        {
-            Log.Warning("The boat pusher has no operator: no unit of character " + (boatPusherPosition?.character ?? "(none)") + " is in the scene.");
-        }
-
-        boatPusher.OnLevelStarted(SetLevelGoal);
-    }
-
-    // The operator is a unit of the scene that no side lists: it works the pusher and stays among the alive units.
-    private Units.Unit? FindBoatOperator()
-    {
-        if (boatPusherPosition is not { character.Length: > 0 } position)
-            return null;
-        foreach (var unit in MorvathStudio.Engine.Objects.GameObject.FindObjectsOfType<Units.Unit>(includeInactive: true))
-        {
-            if (unit.CharacterId == position.character)
-                return unit;
-        }
-
-        return null;
-    }
-
-    private void SetupActiveProps()
-    {
-        // A prop listed twice, or the boat pusher listed as an active prop too, would act twice in a cycle.
-        for (var i = acriveProps.Count - 1; i >= 0; i--)
-        {
-            var prop = acriveProps[i];
-            if (ReferenceEquals(prop, boatPusher) || acriveProps.IndexOf(prop) < i)
-            {
-                Log.Warning($"Active prop '{prop.Name}' is registered twice; it acts once per cycle.");
-                acriveProps.RemoveAt(i);
-            }
-        }
-
-        foreach (var prop in acriveProps)
-        {
-            if (prop is GeneratorProp generator)
-            {
-                battleWiring!.Add(() => generator.GameFinished += OnGameResultProp, () => generator.GameFinished -= OnGameResultProp);
-                generator.OnLevelStarted(SetLevelGoal);
-            }
-            else if (prop is TheLibrarian librarian)
-            {
-                librarian.Players = players;
-                battleWiring!.Add(() => librarian.ShootingStarted = () => FocusCharacter(librarian.Transform.Position), () => librarian.ShootingStarted = null);
-            }
-
-            var turnProp = prop;
-            battleWiring!.Add(() => turnProp.OnRemoveTurnProp += RemoveTurnProp, () => turnProp.OnRemoveTurnProp -= RemoveTurnProp);
-        }
-    }
-
-    public void SubscribeUnitEvents(IBattleUnit unit)
-    {
-        unitWiring.Wire(unit)
-            .Add(() => unit.preMovemnet += PreMovement, () => unit.preMovemnet -= PreMovement)
-            .Add(() => unit.onMoveToTile += OnMoveToTile, () => unit.onMoveToTile -= OnMoveToTile)
-            .Add(() => unit.postMovemnet += PostMovement, () => unit.postMovemnet -= PostMovement)
-            .Add(() => unit.preAction += PreAction, () => unit.preAction -= PreAction)
-            .Add(() => unit.postAction += PostAction, () => unit.postAction -= PostAction)
-            .Add(() => unit.preActivateAction += PreActivateAction, () => unit.preActivateAction -= PreActivateAction)
-            .Add(() => unit.onPropInHandsActivated += RelayPropInHandsActivated, () => unit.onPropInHandsActivated -= RelayPropInHandsActivated)
-            .Add(() => unit.killedUnit += OnKillUnit, () => unit.killedUnit -= OnKillUnit)
-            .Add(() => unit.applyEffect += OnEffectApplyed, () => unit.applyEffect -= OnEffectApplyed)
-            .Add(() => unit.onActionActivateIsPossible += RelayActionActivateIsPossible, () => unit.onActionActivateIsPossible -= RelayActionActivateIsPossible)
-            .Add(() => unit.onAttackListChanged += RelayAttackListChanged, () => unit.onAttackListChanged -= RelayAttackListChanged)
-            .Add(() => unit.onMoveActionsListChanged += RelayMoveActionsListChanged, () => unit.onMoveActionsListChanged -= RelayMoveActionsListChanged)
-            .Add(() => unit.OnCurrentTargetSet += RelayCurrentTargetSet, () => unit.OnCurrentTargetSet -= RelayCurrentTargetSet)
-            .Add(() => unit.OnTraitChange += TraitChange, () => unit.OnTraitChange -= TraitChange)
-            .Add(() => unit.UnitResetBloodLust += BloodLustUnitReset, () => unit.UnitResetBloodLust -= BloodLustUnitReset)
-            .Add(() => unit.OnTraitActivated += RelayTraitActivated, () => unit.OnTraitActivated -= RelayTraitActivated)
-            .Add(() => unit.OnAttackItemRemoved += RelayAttackItemRemoved, () => unit.OnAttackItemRemoved -= RelayAttackItemRemoved);
-    }
-
-    public void UnSubscribeUnitEvents(IBattleUnit unit) => unitWiring.Unwire(unit);
+    public void UnSubscribeUnitEvents(IBattleUnit unit) => wiringSetup.UnSubscribeUnitEvents(unit);
 
     public List<IUnit> GetAliveUnitsPool()
     {
@@ -364,7 +238,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         battleWiring?.Dispose();
         battleWiring = null;
         foreach (var player in players)
-            sideWiring.Unwire(player);
+            wiringSetup.UnwireSide(player);
         UndoManager.ClearHistory();
     }
 
