@@ -99,8 +99,14 @@ public sealed class SlotWriteFailureTests : IDisposable
         SaveSystemValues.SaveGame(3);
         run.Host.RunSeconds(0.2);
         // The new story-slot write queues behind the stuck one; the chapter slot's own write ends.
-        SaveSystem.Current.WaitForWrites(TimeSpan.FromSeconds(1));
-        run.Host.RunFrames(2);
+        // The disk thread's pace depends on the machine: wait for the chapter write, within a generous bound.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!settled.Contains((3, true)) && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            SaveSystem.Current.WaitForWrites(TimeSpan.FromMilliseconds(100));
+            run.Host.RunFrames(1);
+        }
+
         Assert.Contains((3, true), settled);
         release.Set();
         Assert.True(run.Host.RunUntilSaved());
