@@ -406,6 +406,48 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
+    public void A_pilot_line_without_waits_strikes_only_once_its_side_has_begun_the_turn()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var f = new Fixture(withProps: false);
+        f.AutoSkip = false;
+        var grid = (Corvane.BattleSystem.Grid.Grid)f.Board.grid;
+        f.E1.SetStartPosition(grid.N(0, 1));
+        f.E1.initialHelathPoints = 20;
+        var pilotObject = new GameObject("pilot");
+        pilotObject.SetActive(false);
+        var pilot = pilotObject.AddComponent<TestPilot>();
+        pilot.battleControlSystem = f.Manager;
+        pilot.humanTurnsOnly = true;
+        // The strike's steps have no wait: the turn notice comes before the side has selected its first unit.
+        pilot.script =
+        [
+            new TestPilotStep { command = TestPilotCommand.SelectUnit, target = "H1" },
+            new TestPilotStep { command = TestPilotCommand.SelectAttackPhase },
+            new TestPilotStep { command = TestPilotCommand.SelectAction, target = "Fist" },
+            new TestPilotStep { command = TestPilotCommand.AttackTo, target = grid.N(0, 1).name },
+            new TestPilotStep { wait = 3, command = TestPilotCommand.Skip, target = "H1" },
+            new TestPilotStep { wait = 1, command = TestPilotCommand.Skip, target = "H2" },
+        ];
+        pilotObject.SetActive(true);
+        var partyTurns = 0;
+        f.Manager.OnPlayerTurnStarted += (isHuman, _) => partyTurns += isHuman ? 1 : 0;
+        // Each strike, with the party turn it came in and whether that turn had begun (its first unit selected).
+        var strikes = new List<string>();
+        f.Manager.OnUnitDo += (unit, node) => strikes.Add($"{partyTurns} {unit.UnitName} {node} {f.Humans.turnState}");
+        f.Manager.StartBattle();
+        f.H1.AddAttackAction(new MeleeItemAction(1, "Fist", 3, -1, null, f.H1, WeaponItemType.None, false, false));
+
+        Assert.True(f.RunUntil(host, () => partyTurns == 3));
+        host.RunFrames(2);
+        var target = grid.N(0, 1).name;
+        Assert.Equal([$"1 H1 {target} Playing", $"2 H1 {target} Playing", $"3 H1 {target} Playing"], strikes);
+        Assert.Equal(2, pilot.CompletedRuns);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Reinforcements_arrive_at_the_end_of_their_turns_and_are_hooked()
     {
         using var host = new HeadlessHost();

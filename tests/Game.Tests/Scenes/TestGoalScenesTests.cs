@@ -45,6 +45,9 @@ public sealed class TestGoalScenesTests
     // The viking goes for the pusher unless Dador draws it off and strikes it down; the generators fall to it unhindered.
     [InlineData("testBoatBoard", LevelGoal.ProtectBoat, "SelectUnit Dador; SelectMoveType Move; MoveTo E4; SelectAttackPhase; SelectAction Punch; AttackTo F3; Skip Dador", true)]
     [InlineData("testBoatBoard", LevelGoal.ProtectBoat, "SelectUnit Dador; Skip Dador", false)]
+    // Dador walks to C2, then beside the viking at E5 and punches it twice. Once the punch has spent his last
+    // points his turn ends by itself, and the reselections keep the walk back to C2 off until the turn has passed.
+    [InlineData("testGeneratorsBoard", LevelGoal.ProtectGenerators, "SelectUnit Dador; SelectMoveType Move; MoveTo D5; SelectAttackPhase; SelectAction Punch; AttackTo E5; SelectUnit Dador; SelectUnit Dador; SelectUnit Dador; SelectUnit Dador; SelectUnit Dador; SelectMovePhase; SelectMoveType Move; MoveTo C2; Skip Dador", true)]
     [InlineData("testGeneratorsBoard", LevelGoal.ProtectGenerators, "SelectUnit Dador; Skip Dador", false)]
     public void Each_goal_board_is_won_or_lost_once_by_the_line_the_party_plays(string scene, LevelGoal goal, string line, bool won)
     {

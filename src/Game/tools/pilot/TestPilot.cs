@@ -65,6 +65,9 @@ public sealed class TestPilot : Component
     {
         var steps = script.ToArray();
         string? goneUnit = null;
+        // The turn notice comes before the side has selected its first unit: until then it still holds the last
+        // turn's phase, and a step without a wait would strike, mark or skip on that.
+        yield return null;
         foreach (var step in steps)
         {
             // The steps after selecting a unit that is gone (dead, say) were meant for it: they are skipped up to the next selection.
