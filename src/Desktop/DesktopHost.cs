@@ -177,6 +177,11 @@ public sealed class DesktopHost
             if (finalFrame)
             {
                 Console.WriteLine(stats.Summary());
+                if (DrawStats.Enabled)
+                {
+                    Console.WriteLine(DrawStats.Summary());
+                }
+
                 return screenshotFailed ? 1 : 0;
             }
         }

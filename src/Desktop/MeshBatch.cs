@@ -37,6 +37,7 @@ public sealed unsafe class MeshBatch : IDisposable
         var positions = template.Positions;
         var normals = template.Normals;
         var indices = template.Indices;
+        DrawStats.Copy(template, world);
         if (vertexCount + positions.Length > BufferVertices || indexCount + indices.Length > BufferIndices)
         {
             DrawPending(material);

@@ -68,6 +68,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     {
         var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        DrawStats.SingleDraw();
         Raylib.DrawMesh(meshes[index], material, Matrix4x4.Transpose(offsets[index] * model));
     }
 

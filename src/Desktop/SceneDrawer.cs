@@ -83,6 +83,14 @@ public sealed unsafe class SceneDrawer : IDisposable
             var view = ToRaylibCamera(camera);
             Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
             Raylib.BeginMode3D(view);
+            if (DrawStats.Enabled)
+            {
+                DrawStats.BeginScene(
+                    Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up),
+                    Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.Deg2Rad, Screen.Width / (float)Math.Max(Screen.Height, 1), camera.nearClipPlane, camera.farClipPlane),
+                    new Vector2(Screen.Width, Screen.Height));
+            }
+
             var frustum = ViewFrustum.Current();
             DrawMeshes(registry, camera, frustum);
             tiles.Draw(frustum);

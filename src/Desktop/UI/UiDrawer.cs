@@ -92,6 +92,7 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         scissor = null;
+        DrawStats.BeginUi();
         var items = list.Items;
         var sharedWhite = UseAtlasWhite();
         for (var i = 0; i < items.Count; i++)
@@ -137,6 +138,9 @@ public sealed unsafe class UiDrawer : IDisposable
         Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
         return true;
     }
+
+    /// <summary>The texture plain rectangles are drawn from, for the counters.</summary>
+    private uint ShapesTexture() => Raylib.GetShapesTexture().Id;
 
     /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
     private bool RequireCodepoints()
@@ -184,6 +188,7 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         scissor = wanted;
+        DrawStats.UiBreak();
         if (wanted is { } clip)
         {
             var r = ToRaylib(clip);
@@ -210,6 +215,7 @@ public sealed unsafe class UiDrawer : IDisposable
 
         if (texture is not { } t)
         {
+            DrawStats.UiQuad(ShapesTexture(), destination.Width, destination.Height);
             Raylib.DrawRectangleRec(destination, tint);
             return;
         }
@@ -226,6 +232,7 @@ public sealed unsafe class UiDrawer : IDisposable
                 Top = (int)image.border.W,
                 Layout = NPatchLayout.NinePatch,
             };
+            DrawStats.UiQuad(t.Id, destination.Width, destination.Height);
             Raylib.DrawTextureNPatch(t, patch, destination, Vector2.Zero, 0f, tint);
             return;
         }
@@ -239,6 +246,7 @@ public sealed unsafe class UiDrawer : IDisposable
             destination = new Rectangle(destination.X + (destination.Width - fitted.X) * 0.5f, destination.Y + (destination.Height - fitted.Y) * 0.5f, fitted.X, fitted.Y);
         }
 
+        DrawStats.UiQuad(t.Id, destination.Width, destination.Height);
         Raylib.DrawTexturePro(t, source, destination, Vector2.Zero, 0f, tint);
     }
 
@@ -254,10 +262,12 @@ public sealed unsafe class UiDrawer : IDisposable
             {
                 // Texture rows run downwards: the part's top in the picture is 1 - its top in the rectangle.
                 var source = new Rectangle(part.X * width, (1f - part.Y - part.Height) * height, part.Width * width, part.Height * height);
+                DrawStats.UiQuad(t.Id, shown.Width, shown.Height);
                 Raylib.DrawTexturePro(t, source, ToRaylib(shown), Vector2.Zero, 0f, tint);
             }
             else
             {
+                DrawStats.UiQuad(ShapesTexture(), shown.Width, shown.Height);
                 Raylib.DrawRectangleRec(ToRaylib(shown), tint);
             }
 
@@ -271,6 +281,8 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         // The fan's winding depends on the sweep; draw it whichever way it faces.
+        DrawStats.UiQuad(texture?.Id ?? Rlgl.GetTextureIdDefault(), rect.Width, rect.Height);
+        DrawStats.UiBreak();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // A new draw mode starts with the default texture, so the texture is set after it.
@@ -348,6 +360,7 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         var (_, source, destination) = fonts.GlyphQuad(glyph, fontSize);
+        DrawStats.UiQuad(font.Texture.Id, destination.Width, destination.Height);
         if (!italic)
         {
             Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
