@@ -32,6 +32,7 @@ public static class GameBootstrap
         ContentCheck.AddValidator(HudTexts);
         ContentCheck.AddValidator(Tutorials);
         ContentCheck.AddValidator(ClipSets);
+        ContentCheck.AddValidator(MorvathStudio.Engine.Dialogue.DialogueDatabaseValidator.Instance);
         ContentLibrary.RegisterLoader(StoryAssetReader.Load);
         ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
         InventoryAssetReader.Register();

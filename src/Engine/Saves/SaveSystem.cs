@@ -217,8 +217,13 @@ public sealed class SaveSystem : IDisposable
         }
     }
 
-    /// <summary>Forgets the game in progress (a new game, or before a chapter is loaded).</summary>
-    public void ResetGameState() => CurrentSavedGame = Empty();
+    /// <summary>Forgets the game in progress (a new game, or before a chapter is loaded), story variables and quests included.</summary>
+    public void ResetGameState()
+    {
+        CurrentSavedGame = Empty();
+        world.Services.Find<StoryVariables>()?.Clear();
+        world.Services.Find<QuestLog>()?.Clear();
+    }
 
     /// <summary>
     /// Blocks until the slot writes running now have ended, at most for <paramref name="limit"/>; false when some
