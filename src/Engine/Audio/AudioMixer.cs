@@ -39,7 +39,7 @@ public sealed class AudioMixer : IAudioBackend
     public AudioClipLibrary Clips { get; }
 
     /// <summary>Banks load their sample data on a worker (the desktop); off, they load within the call (tests).</summary>
-    public bool LoadBanksInBackground { get; init; }
+    public bool LoadBanksInBackground { get; set; }
 
     /// <summary>Voices the mixer walks (started and not yet freed).</summary>
     public int VoiceCount => published.Length;
