@@ -40,6 +40,36 @@ public sealed class AudioEventTableTests
     }
 
     [Fact]
+    public void TheGamesEventsAreHeardThroughTheMixer()
+    {
+        var root = ContentLocator.Find()!;
+        using var host = new HeadlessHost();
+        var audio = AudioSystem.Current;
+        var mixer = new AudioMixer(audio, new AudioClipLibrary(root));
+        audio.UseBackend(mixer);
+        AudioEventTable.LoadInto(audio, root);
+        Assert.True(audio.HaveAllBanksLoaded());
+
+        var buffer = new float[960];
+        foreach (var path in new[] { "event:/UI/Menu Click", "event:/Combat Music/Battle Music 3", "event:/VRN/Song 7" })
+        {
+            var instance = audio.CreateInstance(path);
+            instance.Start();
+            mixer.Mix(buffer);
+            Assert.Contains(buffer, s => Math.Abs(s) > 1e-3f);
+            instance.Stop(AudioStopMode.Immediate);
+        }
+
+        // The radio episode's timeline is longer than its loop, which repeats: two minutes in, it still sounds.
+        var song = audio.CreateInstance("event:/VRN/Song 7");
+        Assert.True(song.Length >= 120_000);
+        song.TimelinePosition = 120_000;
+        song.Start();
+        mixer.Mix(buffer);
+        Assert.Contains(buffer, s => Math.Abs(s) > 1e-3f);
+    }
+
+    [Fact]
     public void FaultsAreReportedAtTheirLineAndTheRestIsKept()
     {
         using var content = new ContentFolder();
