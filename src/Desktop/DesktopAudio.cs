@@ -96,8 +96,9 @@ public sealed class DesktopAudio : IDisposable
             {
                 mixer.Mix(buffer);
             }
-            catch (Exception exception) when (exception is IndexOutOfRangeException or NullReferenceException or InvalidOperationException)
+            catch (Exception exception)
             {
+                // An exception leaving this thread would end the game; a block of silence is the lesser harm.
                 Array.Clear(buffer);
                 Log.Exception(exception, "Audio mix");
             }
