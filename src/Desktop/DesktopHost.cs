@@ -58,6 +58,8 @@ public sealed class DesktopHost
         Screen.Width = DefaultWidth;
         Screen.Height = DefaultHeight;
         var fonts = new FontSet(dataRoot);
+        // Before the worker starts: it plays sounds as it builds, and the backend is chosen once.
+        var sound = DesktopAudio.Start(world, contentRoot);
         var inputFeed = new DesktopInputFeed(world);
         var uiInput = new UiDeviceInput(world);
         var ui = UiSystem.Of(world);
@@ -113,6 +115,7 @@ public sealed class DesktopHost
             inputFeed.Dispose();
             drawer?.Dispose();
             fonts.Dispose();
+            sound?.Dispose();
             world.Dispose();
             EngineLogging.StopFileLog(fileLog);
             Raylib.CloseWindow();

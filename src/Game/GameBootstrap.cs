@@ -2,6 +2,7 @@ using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Particles;
 using MorvathStudio.Library.Content;
@@ -25,6 +26,7 @@ public static class GameBootstrap
     {
         ComponentTypes.RegisterAssembly(typeof(GameBootstrap).Assembly);
         ContentCheck.AddValidator(ParticleTemplateValidator.Instance);
+        ContentCheck.AddValidator(AudioEventValidator.Instance);
         ContentCheck.AddValidator(Tables);
         ContentCheck.AddValidator(Subtitles);
         ContentCheck.AddValidator(Stories);

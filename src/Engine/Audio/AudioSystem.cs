@@ -22,6 +22,7 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<string, AudioParameterDescription> globalParameters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> globalValues = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedUnloaded = new(StringComparer.Ordinal);
     private readonly List<EventInstanceData> live = [];
     private readonly List<string> banks = [];
     private readonly World? world;
@@ -43,6 +44,48 @@ public sealed class AudioSystem : IDisposable
     public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 
     public Bus MasterBus => new(this, buses[MasterBusPath]);
+
+    /// <summary>Where 3D sounds are heard from (the microphone); at the origin facing +z until set.</summary>
+    public Attributes3D Listener { get; private set; } = Attributes3D.At(Vector3.Zero);
+
+    public void SetListener(Attributes3D listener)
+    {
+        Listener = listener;
+        Backend.SetListener(listener);
+    }
+
+    public void SetListener(Vector3 position, Vector3 forward, Vector3 up) => SetListener(new Attributes3D(position, forward, up, Vector3.Zero));
+
+    /// <summary>The buses registered so far, the master first.</summary>
+    public IEnumerable<Bus> Buses => buses.Values.Select(b => new Bus(this, b));
+
+    /// <summary>The events that belong to the bank.</summary>
+    public IEnumerable<EventDescription> EventsOfBank(string bank) => events.Values.Where(e => string.Equals(e.Bank, bank, StringComparison.Ordinal));
+
+    /// <summary>Registers the table's buses, global parameters and events and starts loading its preloaded banks.</summary>
+    public void Load(AudioEventTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var bus in table.Buses)
+        {
+            EnsureBus(NormaliseBusPath(bus));
+        }
+
+        foreach (var parameter in table.GlobalParameters)
+        {
+            RegisterGlobalParameter(parameter);
+        }
+
+        foreach (var description in table.Events)
+        {
+            RegisterEvent(description);
+        }
+
+        foreach (var bank in table.PreloadedBanks)
+        {
+            LoadBank(bank, loadSampleData: true);
+        }
+    }
 
     /// <summary>Instances not yet freed (playing, stopping, or created and not released).</summary>
     public int LiveInstanceCount => live.Count;
@@ -68,6 +111,19 @@ public sealed class AudioSystem : IDisposable
         }
 
         Backend = backend;
+        backend.SetListener(Listener);
+        foreach (var (path, bus) in buses)
+        {
+            if (bus.Volume != 1f)
+            {
+                backend.SetBusVolume(path, bus.Volume);
+            }
+
+            if (bus.Paused)
+            {
+                backend.SetBusPaused(path, true);
+            }
+        }
     }
 
     /// <summary>Makes an event playable; a description with the same path replaces the old one for new instances.</summary>
@@ -91,6 +147,7 @@ public sealed class AudioSystem : IDisposable
         }
 
         banks.Add(name);
+        reportedUnloaded.Clear();
         Backend.LoadBank(name, loadSampleData);
     }
 
@@ -110,6 +167,7 @@ public sealed class AudioSystem : IDisposable
     {
         if (banks.Remove(name))
         {
+            reportedUnloaded.Clear();
             Backend.UnloadBank(name);
         }
     }
@@ -144,6 +202,21 @@ public sealed class AudioSystem : IDisposable
         ArgumentNullException.ThrowIfNull(parameter);
         globalParameters[parameter.Name] = parameter;
         globalValues[parameter.Name] = parameter.DefaultValue;
+        if (parameter.BusPath is { } busPath && IsBusPath(busPath))
+        {
+            EnsureBus(NormaliseBusPath(busPath));
+        }
+
+        ApplyGlobal(parameter, parameter.DefaultValue);
+    }
+
+    private void ApplyGlobal(AudioParameterDescription parameter, float value)
+    {
+        if (parameter.Drives == AudioParameterEffect.LowPass && parameter.BusPath is { } busPath
+            && buses.TryGetValue(NormaliseBusPath(busPath), out var bus))
+        {
+            bus.LowPassHz = Math.Max(10f, parameter.EffectAt(value));
+        }
     }
 
     /// <summary>Sets a global parameter, clamped to its range; false (and nothing changes) for an undeclared name.</summary>
@@ -156,6 +229,7 @@ public sealed class AudioSystem : IDisposable
 
         var clamped = parameter.Clamp(value);
         globalValues[name] = clamped;
+        ApplyGlobal(parameter, clamped);
         Backend.SetGlobalParameter(name, clamped);
         return true;
     }
@@ -171,6 +245,16 @@ public sealed class AudioSystem : IDisposable
             if (reportedMissing.Add(path ?? string.Empty))
             {
                 Log.Warning(string.IsNullOrEmpty(path) ? "Audio event not set: nothing plays." : $"Audio event not found: \"{path}\".");
+            }
+
+            return default;
+        }
+
+        if (description.Bank.Length > 0 && !IsBankLoaded(description.Bank))
+        {
+            if (reportedUnloaded.Add(description.Path))
+            {
+                Log.Warning($"Audio event \"{description.Path}\" does not play: its bank \"{description.Bank}\" is not loaded.");
             }
 
             return default;

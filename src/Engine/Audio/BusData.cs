@@ -17,6 +17,27 @@ internal sealed class BusData
 
     public bool Paused { get; set; }
 
+    /// <summary>Cut-off in Hz of the low-pass a global parameter puts on the bus; 0 when there is none.</summary>
+    public float LowPassHz { get; set; }
+
+    /// <summary>The lowest cut-off on this bus or any above it; 0 when none filters.</summary>
+    public float EffectiveLowPassHz
+    {
+        get
+        {
+            var cutoff = 0f;
+            for (var bus = this; bus is not null; bus = bus.Parent)
+            {
+                if (bus.LowPassHz > 0f && (cutoff == 0f || bus.LowPassHz < cutoff))
+                {
+                    cutoff = bus.LowPassHz;
+                }
+            }
+
+            return cutoff;
+        }
+    }
+
     public bool EffectivelyPaused
     {
         get

@@ -7,6 +7,8 @@ namespace MorvathStudio.Engine.Audio;
 public sealed class EventDescription
 {
     private readonly Dictionary<string, AudioParameterDescription> parameters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
+    private readonly List<AudioParameterDescription> parameterList = [];
 
     public EventDescription(
         string path,
@@ -35,6 +37,16 @@ public sealed class EventDescription
         FadeOutSeconds = float.IsFinite(fadeOutSeconds) ? Math.Max(0f, fadeOutSeconds) : 0f;
         foreach (var parameter in parameters ?? [])
         {
+            if (parameterIndex.TryGetValue(parameter.Name, out var index))
+            {
+                parameterList[index] = parameter;
+            }
+            else
+            {
+                parameterIndex[parameter.Name] = parameterList.Count;
+                parameterList.Add(parameter);
+            }
+
             this.parameters[parameter.Name] = parameter;
         }
     }
@@ -58,6 +70,30 @@ public sealed class EventDescription
     public bool IsOneShot => LengthMilliseconds > 0 && !Looping;
 
     public AudioParameterDescription? FindParameter(string name) => parameters.GetValueOrDefault(name);
+
+    /// <summary>The parameters in the order they were given; <see cref="ParameterIndex"/> numbers them.</summary>
+    public IReadOnlyList<AudioParameterDescription> ParameterList => parameterList;
+
+    /// <summary>The parameter's place in <see cref="ParameterList"/>; -1 for a name the event does not have.</summary>
+    public int ParameterIndex(string name) => name is not null && parameterIndex.TryGetValue(name, out var index) ? index : -1;
+
+    /// <summary>The sound files (under the content folder) one of which plays each time the event starts.</summary>
+    public IReadOnlyList<string> Sounds { get; init; } = [];
+
+    /// <summary>The event's own gain (1 is as recorded).</summary>
+    public float Volume { get; init; } = 1f;
+
+    /// <summary>The bank the event belongs to; empty for an event that is always playable.</summary>
+    public string Bank { get; init; } = string.Empty;
+
+    /// <summary>3D: full volume up to here (world units).</summary>
+    public float MinDistance { get; init; } = 1f;
+
+    /// <summary>3D: silent from here on.</summary>
+    public float MaxDistance { get; init; } = 20f;
+
+    /// <summary>The sound repeats until the timeline ends (a timeline longer than its files).</summary>
+    public bool RepeatsSound { get; init; }
 
     public override string ToString() => Path;
 }

@@ -45,6 +45,22 @@ public readonly struct EventInstance : IEquatable<EventInstance>
         }
     }
 
+    /// <summary>The distance from which a 3D instance is silent; 0 keeps the event's own. An emitter's override.</summary>
+    public float MaxDistance
+    {
+        get => IsValid ? (data!.MaxDistance > 0f ? data.MaxDistance : data.Description.MaxDistance) : 0f;
+        set
+        {
+            if (IsValid)
+            {
+                data!.MaxDistance = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            }
+        }
+    }
+
+    /// <summary>The length of the event's timeline in milliseconds; 0 for one that plays until stopped.</summary>
+    public int Length => IsValid ? data!.Description.LengthMilliseconds : 0;
+
     /// <summary>What reaches the speakers: the instance's volume times every bus above it; 0 while paused.</summary>
     public float EffectiveVolume => IsValid && !data!.EffectivelyPaused ? data.Volume * data.Bus.EffectiveVolume : 0f;
 

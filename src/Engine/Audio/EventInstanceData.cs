@@ -41,6 +41,12 @@ internal sealed class EventInstanceData
 
     public Attributes3D Attributes { get; set; } = Attributes3D.At(default);
 
+    /// <summary>Overrides the event's maximum distance when above 0 (an emitter's setting).</summary>
+    public float MaxDistance { get; set; }
+
+    /// <summary>What the backend keeps for the instance (the mixer's voice).</summary>
+    public object? BackendState { get; set; }
+
     /// <summary>Paused itself or through any bus above it.</summary>
     public bool EffectivelyPaused => Paused || Bus.EffectivelyPaused;
 }

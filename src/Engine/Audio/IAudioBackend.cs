@@ -51,4 +51,9 @@ public interface IAudioBackend
     void UnloadBank(string name)
     {
     }
+
+    /// <summary>Where the listener is, for 3D sounds.</summary>
+    void SetListener(Attributes3D listener)
+    {
+    }
 }

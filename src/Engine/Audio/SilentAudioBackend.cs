@@ -10,6 +10,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public IReadOnlyList<AudioCall> Calls => calls;
 
+    /// <summary>Off for a long run without a device (the desktop's fallback), where nobody reads the record.</summary>
+    public bool RecordCalls { get; init; } = true;
+
     public int UpdateCount { get; private set; }
 
     public IEnumerable<AudioCall> Of(AudioCallKind kind) => calls.Where(c => c.Kind == kind);
@@ -30,41 +33,49 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Clear() => calls.Clear();
 
+    private void Record(AudioCall call)
+    {
+        if (RecordCalls)
+        {
+            calls.Add(call);
+        }
+    }
+
     public void CreateInstance(EventInstance instance, EventDescription description) =>
-        calls.Add(new AudioCall(AudioCallKind.CreateInstance, instance.Id, description.Path));
+        Record(new AudioCall(AudioCallKind.CreateInstance, instance.Id, description.Path));
 
     public void SetParameter(EventInstance instance, string name, float value) =>
-        calls.Add(new AudioCall(AudioCallKind.SetParameter, instance.Id, instance.Path) { Name = name, Value = value });
+        Record(new AudioCall(AudioCallKind.SetParameter, instance.Id, instance.Path) { Name = name, Value = value });
 
     public void Set3DAttributes(EventInstance instance, Attributes3D attributes) =>
-        calls.Add(new AudioCall(AudioCallKind.Set3DAttributes, instance.Id, instance.Path) { Attributes = attributes });
+        Record(new AudioCall(AudioCallKind.Set3DAttributes, instance.Id, instance.Path) { Attributes = attributes });
 
-    public void Start(EventInstance instance) => calls.Add(new AudioCall(AudioCallKind.Start, instance.Id, instance.Path));
+    public void Start(EventInstance instance) => Record(new AudioCall(AudioCallKind.Start, instance.Id, instance.Path));
 
     public void Stop(EventInstance instance, AudioStopMode mode) =>
-        calls.Add(new AudioCall(AudioCallKind.Stop, instance.Id, instance.Path) { StopMode = mode });
+        Record(new AudioCall(AudioCallKind.Stop, instance.Id, instance.Path) { StopMode = mode });
 
-    public void Release(EventInstance instance) => calls.Add(new AudioCall(AudioCallKind.Release, instance.Id, instance.Path));
+    public void Release(EventInstance instance) => Record(new AudioCall(AudioCallKind.Release, instance.Id, instance.Path));
 
     public void SetPaused(EventInstance instance, bool paused) =>
-        calls.Add(new AudioCall(AudioCallKind.SetPaused, instance.Id, instance.Path) { Flag = paused });
+        Record(new AudioCall(AudioCallKind.SetPaused, instance.Id, instance.Path) { Flag = paused });
 
     public void SetVolume(EventInstance instance, float volume) =>
-        calls.Add(new AudioCall(AudioCallKind.SetVolume, instance.Id, instance.Path) { Value = volume });
+        Record(new AudioCall(AudioCallKind.SetVolume, instance.Id, instance.Path) { Value = volume });
 
     public void SetTimelinePosition(EventInstance instance, int milliseconds) =>
-        calls.Add(new AudioCall(AudioCallKind.SetTimelinePosition, instance.Id, instance.Path) { Value = milliseconds });
+        Record(new AudioCall(AudioCallKind.SetTimelinePosition, instance.Id, instance.Path) { Value = milliseconds });
 
-    public void FreeInstance(EventInstance instance) => calls.Add(new AudioCall(AudioCallKind.FreeInstance, instance.Id, instance.Path));
+    public void FreeInstance(EventInstance instance) => Record(new AudioCall(AudioCallKind.FreeInstance, instance.Id, instance.Path));
 
     public void SetBusVolume(string busPath, float volume) =>
-        calls.Add(new AudioCall(AudioCallKind.SetBusVolume, 0, busPath) { Value = volume });
+        Record(new AudioCall(AudioCallKind.SetBusVolume, 0, busPath) { Value = volume });
 
     public void SetBusPaused(string busPath, bool paused) =>
-        calls.Add(new AudioCall(AudioCallKind.SetBusPaused, 0, busPath) { Flag = paused });
+        Record(new AudioCall(AudioCallKind.SetBusPaused, 0, busPath) { Flag = paused });
 
     public void SetGlobalParameter(string name, float value) =>
-        calls.Add(new AudioCall(AudioCallKind.SetGlobalParameter, 0, string.Empty) { Name = name, Value = value });
+        Record(new AudioCall(AudioCallKind.SetGlobalParameter, 0, string.Empty) { Name = name, Value = value });
 
     public void Update(float deltaSeconds)
     {
@@ -92,7 +103,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void LoadBank(string name, bool loadSampleData)
     {
-        calls.Add(new AudioCall(AudioCallKind.LoadBank, 0, name) { Flag = loadSampleData });
+        Record(new AudioCall(AudioCallKind.LoadBank, 0, name) { Flag = loadSampleData });
         if (!loadedBanks.Contains(name) && !loadingBanks.ContainsKey(name))
         {
             loadingBanks[name] = Math.Max(0, BankLoadUpdates) * (loadSampleData ? 2 : 1);
@@ -110,7 +121,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void UnloadBank(string name)
     {
-        calls.Add(new AudioCall(AudioCallKind.UnloadBank, 0, name));
+        Record(new AudioCall(AudioCallKind.UnloadBank, 0, name));
         loadedBanks.Remove(name);
         loadingBanks.Remove(name);
     }
