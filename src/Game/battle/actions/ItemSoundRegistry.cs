@@ -2,10 +2,8 @@ using MorvathStudio.Engine.Audio;
 
 namespace MorvathStudio.Corvane.BattleSystem.BattleItems;
 
-/// <summary>The world's item sounds: the event of each sound id, and the looping instances kept to be stopped later.</summary>
+/// <summary>The world's looping item sounds, kept to be stopped later; a service of the whole run, not of one scene.</summary>
 public sealed class ItemSoundRegistry
 {
-    public Dictionary<string, string> Sounds { get; } = new(StringComparer.Ordinal);
-
     public List<EventInstance> Loopable { get; } = [];
 }

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.Sound;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Mathematics;
@@ -101,14 +102,8 @@ public sealed class CombatUISounds
         battleInstance.Stop(AudioStopMode.AllowFadeOut);
     }
 
-    private static void Play(string path) => AudioSystem.Current.PlayOneShot(path);
+    private static void Play(string path) => SoundManager.Play2DEvent(path);
 
     // Released at once: the handle still stops it, and the audio frees it once it has stopped.
-    private static EventInstance StartKept(string path)
-    {
-        var instance = AudioSystem.Current.CreateInstance(path);
-        instance.Start();
-        instance.Release();
-        return instance;
-    }
+    private static EventInstance StartKept(string path) => SoundManager.Play2DEvent(path);
 }
