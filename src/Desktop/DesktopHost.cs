@@ -164,9 +164,11 @@ public sealed class DesktopHost
 
     private int Loop(World world, FrameStats stats, Stopwatch clock, double last, double delta, LogLineWatch? exitLine)
     {
+        var focus = ApplicationFocus.Of(world);
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             UpdateScreenSize();
+            focus.Set(Raylib.IsWindowFocused());
             Raylib.BeginDrawing();
             world.RunFrame(delta);
             var finalFrame = (options.Frames > 0 && frame >= options.Frames) || exitLine is { Seen: true };

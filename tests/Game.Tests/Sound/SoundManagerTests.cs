@@ -88,14 +88,14 @@ public sealed class SoundManagerTests
         var backend = Setup();
         var speaker = new GameObject("Speaker");
         speaker.Transform.LocalScale = new Vector3(2, 1, 1);
-        var emitter = speaker.AddComponent<EventEmitter>();
+        var emitter = speaker.AddComponent<AudioEventEmitter>();
         emitter.eventReference = new EventReference(Water);
         emitter.overrideMaxDistance = 30f;
         speaker.AddComponent<AddColliderOnStartSonivo>();
         speaker.AddComponent<SonivoStopWhenDisabled>();
         var boxed = new GameObject("Boxed");
         boxed.AddComponent<BoxCollider>();
-        boxed.AddComponent<EventEmitter>();
+        boxed.AddComponent<AudioEventEmitter>();
         boxed.AddComponent<AddColliderOnStartSonivo>();
         host.RunFrames(1);
 

@@ -9,7 +9,7 @@ public sealed class AddColliderOnStartSonivo : Component
 {
     protected override void Start()
     {
-        if (GetComponent<Collider>() is not null || GetComponent<EventEmitter>() is not { } emitter)
+        if (GetComponent<Collider>() is not null || GetComponent<AudioEventEmitter>() is not { } emitter)
         {
             return;
         }

@@ -6,9 +6,9 @@ namespace MorvathStudio.Corvane.Sound;
 /// <summary>Ends its object's emitter at once, without its fade-out, whenever this component is disabled.</summary>
 public sealed class SonivoStopWhenDisabled : Component
 {
-    [NonSerialized] private EventEmitter? emitter;
+    [NonSerialized] private AudioEventEmitter? emitter;
 
-    protected override void Awake() => emitter = GetComponent<EventEmitter>();
+    protected override void Awake() => emitter = GetComponent<AudioEventEmitter>();
 
     protected override void OnDisable()
     {
