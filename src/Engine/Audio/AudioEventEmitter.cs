@@ -3,8 +3,8 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Engine.Audio;
 
 /// <summary>
-/// Plays one event at its object, following it while it plays. Disabling the emitter stops the sound, with the
-/// event's fade-out when <see cref="allowFadeout"/> is set, at once otherwise. <see cref="overrideMaxDistance"/>
+/// Plays one event at its object, following it while it plays. Disabling the emitter ends the sound at once;
+/// <see cref="Stop"/> fades it out when <see cref="allowFadeout"/> is set. <see cref="overrideMaxDistance"/>
 /// (when <see cref="overrideAttenuation"/> is set) replaces the event's distance of silence.
 /// </summary>
 public sealed class AudioEventEmitter : Component
@@ -70,5 +70,14 @@ public sealed class AudioEventEmitter : Component
         }
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnDisable()
+    {
+        if (instance.IsValid)
+        {
+            instance.Stop(AudioStopMode.Immediate);
+            instance.Release();
+        }
+
+        instance = default;
+    }
 }
