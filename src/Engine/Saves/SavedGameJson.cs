@@ -1,10 +1,14 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Engine.Saves;
 
-/// <summary>The JSON form of saved games and of the engine's own saver records: public fields by name, properties left out.</summary>
+/// <summary>
+/// The JSON form of saved games and saver records: public fields by name (properties, which only mirror them, are
+/// left out), enums as numbers, no scene objects or content assets (a weapon's thrown prop belongs to the scene).
+/// </summary>
 public static class SavedGameJson
 {
     public static readonly JsonSerializerOptions Options = new()
@@ -13,6 +17,8 @@ public static class SavedGameJson
         WriteIndented = true,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
     };
+
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>The value written in the text; none (with the reason) when the text is not such a value.</summary>
     public static T? Read<T>(string text, out string? problem) where T : class
@@ -44,7 +50,9 @@ public static class SavedGameJson
 
         for (var i = info.Properties.Count - 1; i >= 0; i--)
         {
-            if (info.Properties[i].AttributeProvider is not FieldInfo)
+            var member = info.Properties[i];
+            var type = member.PropertyType;
+            if (member.AttributeProvider is not FieldInfo || typeof(EngineObject).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type))
             {
                 info.Properties.RemoveAt(i);
             }

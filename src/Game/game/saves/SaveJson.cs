@@ -1,62 +1,15 @@
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
-using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Saves;
 
 namespace MorvathStudio.Corvane.SaversSystem;
 
-/// <summary>
-/// The JSON form of saved games and saver records: public fields by name (properties, which only mirror them, are
-/// left out), enums as numbers, no scene objects or content assets.
-/// </summary>
+/// <summary>The game's name for the save JSON form, which the engine's saved games and the game's savers share.</summary>
 public static class SaveJson
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
-    };
+    public static JsonSerializerOptions Options => SavedGameJson.Options;
 
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Write<T>(T value) => SavedGameJson.Write(value);
 
     /// <summary>The value written in the text; none (with the reason) when the text is not such a value.</summary>
-    public static T? Read<T>(string text, out string? problem) where T : class
-    {
-        problem = null;
-        try
-        {
-            var value = JsonSerializer.Deserialize<T>(text, Options);
-            if (value is null)
-            {
-                problem = "it holds no value";
-            }
-
-            return value;
-        }
-        catch (JsonException exception)
-        {
-            problem = exception.Message;
-            return null;
-        }
-    }
-
-    // Scene objects (a weapon's thrown prop, say) belong to the scene, not to the save.
-    private static void FieldsOnly(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object)
-        {
-            return;
-        }
-
-        for (var i = info.Properties.Count - 1; i >= 0; i--)
-        {
-            var member = info.Properties[i];
-            var type = member.PropertyType;
-            if (member.AttributeProvider is not FieldInfo || typeof(EngineObject).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type))
-            {
-                info.Properties.RemoveAt(i);
-            }
-        }
-    }
+    public static T? Read<T>(string text, out string? problem) where T : class => SavedGameJson.Read<T>(text, out problem);
 }
