@@ -130,6 +130,30 @@ public sealed class InCombatDialogTests
         Assert.Contains(log.Warnings, w => w.Contains("BehindCover", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(1234)]
+    public void The_first_column_push_of_a_run_always_speaks_and_later_ones_about_one_in_three(int seed)
+    {
+        for (var world = 0; world < 2; world++)
+        {
+            using var host = new HeadlessHost(new Engine.WorldOptions { Seed = seed + world });
+            var f = new Fixture(new InCombatDialogItem { type = InCombatDialogItemType.PushColumn, count = 1000, unitToTalk = "Party/Dador", line = "dialogue.testBattle.column" });
+            host.RunFrame();
+
+            f.Run(f.Handler.HandleColumnDialog(f.H1), host);
+            Assert.Single(f.Lines);
+            Assert.True(f.Handler.ColumnDialogEverShown);
+            for (var i = 0; i < 90; i++)
+            {
+                f.Run(f.Handler.HandleColumnDialog(f.H1), host);
+            }
+
+            Assert.InRange(f.Lines.Count - 1, 15, 45);
+        }
+    }
+
     private sealed class Fixture
     {
         public readonly Record Record = new();
@@ -137,12 +161,13 @@ public sealed class InCombatDialogTests
         public readonly InCombatDialogHandler Handler;
         public readonly ConversationTrigger Trigger;
         public readonly List<string> Lines = [];
+        public readonly Unit H1;
 
         public Fixture(params InCombatDialogItem[] items)
         {
             Battle = new TestBattle(new BattleSetup { Content = false, OwnWorld = false, Width = 4, Length = 4 });
             var grid = Battle.Grid;
-            var h1 = Battles.Human(grid.N(0, 0), "H1");
+            var h1 = H1 = Battles.Human(grid.N(0, 0), "H1");
             h1.CharacterId = "Party/Dador";
             var h2 = Battles.Human(grid.N(1, 0), "H2");
             var e1 = Battles.Enemy(grid.N(0, 3), "E1", Record);
