@@ -4,12 +4,16 @@ using MorvathStudio.Engine.Objects;
 namespace MorvathStudio.Corvane.Cinematics;
 
 /// <summary>
-/// A conversation's marker that places its speakers. For now only its three notices, which the characters hear
-/// (character id, target, run, teleport; character id, follow afterwards); the marker's own behaviour comes with the
-/// cinematic helpers.
+/// Where a character stands during a conversation. Its notices, which the characters hear, carry the character id,
+/// this marker, run and teleport (or the character id and whether to follow afterwards).
 /// </summary>
 public sealed class CharacterDialogPosition : Component
 {
+    public string character = string.Empty;
+    public bool run;
+    public bool isTeleport;
+    public bool setFollowOnFinish;
+
     public static event Action<string, Transform, bool, bool>? GoToPosition
     {
         add => Notices.GoToPosition += value;
@@ -40,4 +44,11 @@ public sealed class CharacterDialogPosition : Component
 
     public static void RaiseDialogAtPositionFinished(string characterType, bool setFollowOnFinish) =>
         Notices.DialogAtPositionFinished?.Invoke(characterType, setFollowOnFinish);
+
+    /// <summary>Sends the character to this marker; the dialogue responder calls it when its conversation starts.</summary>
+    public void IssueGoToCommand() => World.Services.Get<DialogPositionNotices>().GoToPosition?.Invoke(character, Transform, run, isTeleport);
+
+    public void IssueGoToCommandFollow() => World.Services.Get<DialogPositionNotices>().GoToPositionFollow?.Invoke(character, Transform, run, isTeleport);
+
+    public void DialogFinished() => World.Services.Get<DialogPositionNotices>().DialogAtPositionFinished?.Invoke(character, setFollowOnFinish);
 }
