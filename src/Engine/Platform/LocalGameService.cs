@@ -20,6 +20,8 @@ public sealed class LocalGameService : IDisposable
     public const string TelemetryFileName = "telemetry.jsonl";
     public const string DefaultLocale = "en-US";
 
+    public const string PlayerIdPrefix = "player-";
+
     private const string ProfileFileName = "profile.json";
 
     private readonly World world;
@@ -284,6 +286,19 @@ public sealed class LocalGameService : IDisposable
         return true;
     }
 
+    /// <summary>Makes a profile current without a notice (hosts and tests); an empty name signs the player out.</summary>
+    public void SelectProfile(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            signedIn = false;
+            return;
+        }
+
+        ProfileName = name;
+        signedIn = true;
+    }
+
     /// <summary>Stores a blob as another device would: the copy this game read becomes out of date.</summary>
     public void StoreFromElsewhere(string id, byte[] bytes)
     {
@@ -391,7 +406,8 @@ public sealed class LocalGameService : IDisposable
 
     private string? ProfileFolder(string name) => ServiceFolder() is { } folder ? Path.Combine(folder, name) : null;
 
-    private ServiceProfile ProfileOf(string name) => new(name, "legacy-" + name, LocaleOf(name));
+    // The legacy id is the profile's name, so the settings keys of a profile read as its name.
+    private ServiceProfile ProfileOf(string name) => new(PlayerIdPrefix + name, name, LocaleOf(name));
 
     private string LocaleOf(string name)
     {

@@ -166,8 +166,8 @@ public sealed class LocalGameServiceTests
             host.RunFrame();
             var notice = Assert.Single(notices);
             Assert.Equal(PlayerAccessKind.PlayerSwitched, notice.Kind);
-            Assert.Equal(("local", "anna"), (notice.Previous!.PlayerId, notice.Current!.PlayerId));
-            Assert.Equal("legacy-anna", notice.Current.LegacyId);
+            Assert.Equal(("player-local", "player-anna"), (notice.Previous!.PlayerId, notice.Current!.PlayerId));
+            Assert.Equal("anna", notice.Current.LegacyId);
             Assert.Empty(Await(host, service.ListBlobsAsync()).Data!);
             Assert.NotEqual("fr-FR", Await(host, service.ResetPreferredLanguageAsync()).Data);
         }
@@ -197,10 +197,10 @@ public sealed class LocalGameServiceTests
         Assert.NotNull(Await(host, service.GetCurrentProfileAsync()).Error);
 
         service.RaiseAccessNotice(PlayerAccessKind.AccessGained);
-        Assert.Equal("local", Await(host, service.GetCurrentProfileAsync()).Data!.PlayerId);
+        Assert.Equal("player-local", Await(host, service.GetCurrentProfileAsync()).Data!.PlayerId);
         Assert.Equal(2, notices.Count);
-        Assert.Equal((PlayerAccessKind.AccessLost, "local", (string?)null), (notices[0].Kind, notices[0].Previous?.PlayerId, notices[0].Current?.PlayerId));
-        Assert.Equal((PlayerAccessKind.AccessGained, (string?)null, "local"), (notices[1].Kind, notices[1].Previous?.PlayerId, notices[1].Current?.PlayerId));
+        Assert.Equal((PlayerAccessKind.AccessLost, "local", (string?)null), (notices[0].Kind, notices[0].Previous?.LegacyId, notices[0].Current?.LegacyId));
+        Assert.Equal((PlayerAccessKind.AccessGained, (string?)null, "local"), (notices[1].Kind, notices[1].Previous?.LegacyId, notices[1].Current?.LegacyId));
 
         var shown = new List<bool>();
         service.AccessButtonChanged += shown.Add;
