@@ -48,6 +48,11 @@ public sealed class DesktopHost
         {
             quality.Level = level;
         }
+
+        if (options.Profile is { } profile)
+        {
+            world.Services.Get<LocalGameService>().ProfileName = profile;
+        }
         var dataRoot = DataPaths.For(world)?.Root;
         if (dataRoot is not null)
         {

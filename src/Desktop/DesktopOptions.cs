@@ -17,6 +17,9 @@ public sealed class DesktopOptions
     /// <summary>The render quality level, 0 to 3; null keeps the default.</summary>
     public int? Quality { get; private set; }
 
+    /// <summary>The game service profile to play as (a bare name); null keeps the stored choice.</summary>
+    public string? Profile { get; private set; }
+
     /// <summary>Developer option: log the window points an outside driver clicks (the named tiles besides the units and bar entries).</summary>
     public IReadOnlyList<string>? PlayCheckTiles { get; private set; }
 
@@ -91,6 +94,15 @@ public sealed class DesktopOptions
                     break;
                 case "--check-content":
                     options.CheckContent = true;
+                    break;
+                case "--profile":
+                    options.Profile = Value();
+                    if (!MorvathStudio.Engine.Platform.LocalGameService.IsBareName(options.Profile))
+                    {
+                        error = "--profile needs a bare profile name (letters, digits, '-' and '_')";
+                        return false;
+                    }
+
                     break;
                 case "--quality":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var quality) || quality is < 0 or > 3)

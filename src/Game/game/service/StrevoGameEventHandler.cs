@@ -1,6 +1,7 @@
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Platform;
 
 namespace MorvathStudio.Corvane.Service;
 
@@ -36,6 +37,22 @@ public static class StrevoGameEventHandler
         ArgumentNullException.ThrowIfNull(onFinished);
         Log.Info("Check auth from load.");
         onFinished();
+    }
+
+    /// <summary>Sets the current profile's preferred language in the service (a locale such as "en-US"); a refusal is only logged.</summary>
+    public static void SetLocale(string language)
+    {
+        ArgumentNullException.ThrowIfNull(language);
+        _ = SetLocaleAsync(World.Current.Services.Get<LocalGameService>(), language);
+    }
+
+    private static async Task SetLocaleAsync(LocalGameService service, string language)
+    {
+        var result = await service.SetPreferredLanguageAsync(language).ConfigureAwait(true);
+        if (result.Error is { } error)
+        {
+            Log.Warning($"Service: the preferred language {language} was not set ({error}).");
+        }
     }
 
     private static StrevoAccessButton Button => World.Current.Services.Get<StrevoAccessButton>();
