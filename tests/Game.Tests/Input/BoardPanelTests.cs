@@ -226,7 +226,9 @@ public sealed class BoardPanelTests
     [InlineData("testHazardsBoard", false)]
     [InlineData("testPropsBoard", true)]
     [InlineData("testBoatBoard", false)]
-    public void A_scripted_board_is_left_by_the_pause_button(string scene, bool pad)
+    [InlineData("testLevel", false)]
+    [InlineData("testLevel", true)]
+    public void A_scripted_board_or_the_test_level_is_left_by_the_pause_button(string scene, bool pad)
     {
         using var host = GameInput.NewHost();
         MorvathStudio.Engine.Content.ContentRuntime.Install(host.World, host.World.Options.ContentRoot!);
