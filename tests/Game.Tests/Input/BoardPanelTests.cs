@@ -228,6 +228,7 @@ public sealed class BoardPanelTests
     [InlineData("testBoatBoard", false)]
     [InlineData("testLevel", false)]
     [InlineData("testLevel", true)]
+    [InlineData("testStory", false)]
     public void A_scripted_board_or_the_test_level_is_left_by_the_pause_button(string scene, bool pad)
     {
         using var host = GameInput.NewHost();
