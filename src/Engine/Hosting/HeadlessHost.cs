@@ -48,6 +48,28 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="limit"/> of wall-clock time has passed, for
+    /// waits on real work off the game's clock (files, sockets): simulated frames can run out long before a
+    /// busy machine has answered.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, TimeSpan limit)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > limit)
+            {
+                return condition();
+            }
+
+            RunFrame();
+            Thread.Yield();
+        }
+
+        return true;
+    }
+
     /// <summary>Runs frames covering the given seconds of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / FrameDelta - 1e-9));
 

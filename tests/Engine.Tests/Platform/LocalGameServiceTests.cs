@@ -10,7 +10,7 @@ public sealed class LocalGameServiceTests
 {
     private static T Await<T>(HeadlessHost host, Task<T> task)
     {
-        Assert.True(host.RunUntil(() => task.IsCompleted, 10_000), "the service never answered");
+        Assert.True(host.RunUntilReal(() => task.IsCompleted, TimeSpan.FromSeconds(30)), "the service never answered");
         return task.GetAwaiter().GetResult();
     }
 
@@ -220,7 +220,7 @@ public sealed class LocalGameServiceTests
         var second = service.LogEventAsync("checkpoint", new Dictionary<string, object?> { ["number"] = 3.0, ["name"] = "ch\"3" });
         service.Failure = ServiceFailure.Offline;
         var dropped = service.LogEventAsync("dropped");
-        Assert.True(host.RunUntil(() => first.IsCompleted && second.IsCompleted && dropped.IsCompleted, 100));
+        Assert.True(host.RunUntilReal(() => first.IsCompleted && second.IsCompleted && dropped.IsCompleted, TimeSpan.FromSeconds(30)));
 
         var lines = File.ReadAllLines(Path.Combine(folder.Path, "service", LocalGameService.TelemetryFileName));
         Assert.Equal(2, lines.Length);

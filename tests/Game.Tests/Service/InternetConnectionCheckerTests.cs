@@ -116,7 +116,7 @@ public sealed class InternetConnectionCheckerTests
 
         var results = new List<bool>();
         probe.Checker.CheckInternet(results.Add);
-        Assert.True(probe.Host.RunUntil(() => results.Count > 0, 2_000_000));
+        Assert.True(probe.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(30)));
         Assert.Equal([online], results);
         Assert.Equal(["GET"], methods);
     }
