@@ -99,7 +99,9 @@ public readonly record struct InputControlPath(InputDeviceKind Device, InputCont
         switch (Control)
         {
             case ControlKind.Key:
-                return Button(input.Keyboard.Keys.IsPressed(Code));
+                return input.IsTextEntryActive && InputSystem.IsTypingKey((Key)Code)
+                    ? Vector2.Zero
+                    : Button(input.Keyboard.Keys.IsPressed(Code));
             case ControlKind.MouseButton:
                 return Button(input.Mouse.Buttons.IsPressed(Code));
             case ControlKind.MouseDelta:

@@ -17,6 +17,7 @@ public sealed class InputSystem : IDisposable
     private static readonly IReadOnlyList<Touch> NoTouches = [];
 
     private readonly List<InputActionMap> enabledMaps = [];
+    private readonly List<object> textEntryOwners = [];
     private readonly Gamepad[] gamepads = new Gamepad[MaxGamepads];
     private readonly CallbackList<InputSystem> feeds = new();
     private readonly World world;
@@ -65,6 +66,31 @@ public sealed class InputSystem : IDisposable
     public IReadOnlyList<Touch> ActiveTouches => TouchTrackingEnabled ? Touchscreen.Touches : NoTouches;
 
     public RebindingOperation? RunningRebind { get; internal set; }
+
+    /// <summary>
+    /// While a text field takes typing, keys that type (letters, digits, punctuation, space, backspace) reach
+    /// the field through <see cref="Keyboard"/> but no action: a name typed into a dialog must not walk the
+    /// battle's action bar. Enter, Escape, Tab, the arrows and the modifiers still drive actions.
+    /// </summary>
+    public bool IsTextEntryActive => textEntryOwners.Count > 0;
+
+    public void BeginTextEntry(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!textEntryOwners.Contains(owner))
+        {
+            textEntryOwners.Add(owner);
+        }
+    }
+
+    public void EndTextEntry(object owner) => textEntryOwners.Remove(owner);
+
+    /// <summary>Whether the key types a character (or takes one away) in a text field.</summary>
+    public static bool IsTypingKey(Key key) =>
+        key is Key.Space or Key.Backspace or Key.Backquote or Key.Quote or Key.Semicolon or Key.Comma or Key.Period
+            or Key.Slash or Key.Backslash or Key.LeftBracket or Key.RightBracket or Key.Minus or Key.Equals
+        || key is >= Key.A and <= Key.Z
+        || key is >= Key.Digit0 and <= Key.Digit9;
 
     /// <summary>Real time since start-up at the current input stage.</summary>
     public double Now { get; private set; }

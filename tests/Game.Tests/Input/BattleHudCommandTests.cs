@@ -49,6 +49,26 @@ public sealed class BattleHudCommandTests
     }
 
     [Fact]
+    public void KeysThatTypeGoToAnOpenNameFieldAndNotToTheHud()
+    {
+        using var board = new TestBoard();
+        var (_, pc) = AddHuds(board);
+        var field = new GameObject("Name field").AddComponent<MorvathStudio.Corvane.BattleSystem.AutoPlay.UI.PlayNameInput>();
+
+        foreach (var key in new[] { Key.Comma, Key.X, Key.Period, Key.B, Key.Enter })
+        {
+            Press(board, key);
+        }
+
+        Assert.Equal("x.b", field.Value);
+        Assert.Equal(["Confirm"], pc.Calls);
+
+        field.GameObject.SetActive(false);
+        Press(board, Key.Comma);
+        Assert.Equal(["Confirm", "Select -1"], pc.Calls);
+    }
+
+    [Fact]
     public void ALongInfoPressIsIgnoredAConfirmWithNothingToConfirmClicksTheFocusNodeAndABusyHudBlocksTaps()
     {
         using var board = new TestBoard();

@@ -1,3 +1,4 @@
+using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.AutoPlay;
 using MorvathStudio.Corvane.BattleSystem.Units;
 
@@ -22,6 +23,32 @@ public sealed class ReplayStopsTests
         Assert.Equal("Replay of early.cv stopped: the battle ended (L) before line 10.", rig.Controller.LastReplayMessage);
         Assert.Equal("C5", rig.Board.Party.units.Single(u => u.UnitName == "Dador").currentNode!.name);
         Assert.Equal(health, viking.GetHealthPoints());
+    }
+
+    [Fact]
+    public void A_replay_stops_when_its_battle_is_restarted_and_sends_nothing_to_the_new_one()
+    {
+        var play = Header + "1:Dador:MOVE:Move:C5\n2:Dador:ATTACK:Oar:D5\n3:Deved:SKIP\nFINISHED:W\n";
+        using var rig = new AutoPlayRig(new Dictionary<string, string> { ["restart.cv"] = play });
+        var first = rig.Board.Manager;
+        var world = rig.Board.Host.World;
+        BattleManager? second = null;
+        var movesInSecond = 0;
+        BattleManager.BattleStarted += manager =>
+        {
+            // The board's own script would walk the new battle; only the replay may act in it.
+            if (manager.GetComponent<TestPilot>() is { } pilot)
+                MorvathStudio.Engine.Objects.EngineObject.DestroyImmediate(pilot);
+            second = manager;
+            manager.OnUnitMove += (_, _) => movesInSecond++;
+        };
+        first.OnUnitMoveFinished += () => world.Scenes.LoadScene("testBattleBoard");
+        rig.Options.Play("restart.cv");
+        Assert.True(rig.RunReplay(), "the replay did not stop");
+        Assert.StartsWith("Replay of restart.cv stopped: the battle was restarted before line", rig.Controller.LastReplayMessage, StringComparison.Ordinal);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(0, movesInSecond);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace MorvathStudio.Corvane.BattleSystem.AutoPlay.UI;
 
 /// <summary>
 /// The dialog's name field: while it is shown, letters, digits, '-', '_' (shift and '-'), '.' and spaces typed on the
-/// keyboard go to its end and backspace takes the last one off. A pad keeps the offered name.
+/// keyboard go to its end and backspace takes the last one off; those keys drive no action meanwhile. A pad
+/// keeps the offered name.
 /// </summary>
 public sealed class PlayNameInput : Component
 {
@@ -24,6 +25,10 @@ public sealed class PlayNameInput : Component
             Show();
         }
     }
+
+    protected override void OnEnable() => InputSystem.Of(World).BeginTextEntry(this);
+
+    protected override void OnDisable() => InputSystem.Of(World).EndTextEntry(this);
 
     protected override void Update()
     {
