@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Engine.Audio;
@@ -57,7 +58,7 @@ internal sealed class RadioFixture : IDisposable
 
     public float Filter => Audio.GetGlobalParameter(RadioPlayer.RADIO_FILTER);
 
-    public RadioQuestLog Quests => Host.World.Services.Get<RadioQuestLog>();
+    public QuestLog Quests => Host.World.Services.Get<QuestLog>();
 
     public static LocalizationSettings English(string srt) => Set((SystemLanguage.English, srt));
 

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Engine.Audio;
@@ -45,14 +46,13 @@ public sealed class RadioPlayerTests
     public void The_quests_of_chapter_12_switch_the_episode_and_the_next_request_restarts_it_from_the_beginning()
     {
         using var level = new RadioFixture("Chapter_12_Digidopamine");
-        var quests = new Dictionary<string, string>();
-        level.Quests.StateOf = q => quests.GetValueOrDefault(q, "unassigned");
+        var quests = level.Quests;
         var radio = level.Radio;
         radio.StartRadio();
         level.Host.RunSeconds(2);
         var song12 = radio.RadioInstance;
 
-        quests[RadioPlayer.FindVRSetQuest] = "active";
+        quests.SetQuestState(RadioPlayer.FindVRSetQuest, QuestState.Active);
         radio.PlayPauseRadio(false);
         Assert.Equal([RadioPlayer.RADIO_EPISODE_12, RadioPlayer.RADIO_EPISODE_14], level.Backend.StartedPaths);
         Assert.Equal(AudioStopMode.AllowFadeOut, level.Backend.For(song12).Single(c => c.Kind == AudioCallKind.Stop).StopMode);
@@ -60,7 +60,7 @@ public sealed class RadioPlayerTests
         Assert.True(radio.IsPlaying);
         Assert.Equal(0, radio.RadioInstance.TimelinePosition);
 
-        quests[RadioPlayer.GoToDigidopamineQuest] = "active";
+        quests.SetQuestState(RadioPlayer.GoToDigidopamineQuest, QuestState.Active);
         radio.PlayPauseRadio(true);
         Assert.Equal(RadioPlayer.RADIO_EPISODE_15, level.Backend.StartedPaths.Last());
         level.Host.RunSeconds(1);

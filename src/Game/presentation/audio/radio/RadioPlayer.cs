@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Saves;
 using MorvathStudio.Library.Localization;
 using MorvathStudio.Library.Subtitles;
@@ -109,7 +110,7 @@ public sealed partial class RadioPlayer : Saver, IPlayerSubtitle
 
     private AudioSystem Audio => World.Services.Get<AudioSystem>();
 
-    private RadioQuestLog Quests => World.Services.Get<RadioQuestLog>();
+    private QuestLog Quests => World.Services.Get<QuestLog>();
 
     private string LevelName => World.Scenes.ActiveScene?.Name ?? string.Empty;
 
@@ -218,7 +219,7 @@ public sealed partial class RadioPlayer : Saver, IPlayerSubtitle
         string.Equals(levelName, SPECIAL_EPISODE_LEVEL, StringComparison.Ordinal) && Quests.IsActive(GoToDigidopamineQuest);
 
     public bool IsSpecialEpisodeGarbageIsland(string levelName) =>
-        string.Equals(levelName, SPECIAL_EPISODE_LEVEL, StringComparison.Ordinal) && (Quests.IsActive(FindVRSetQuest) || Quests.IsSuccessful(FindVRSetQuest));
+        string.Equals(levelName, SPECIAL_EPISODE_LEVEL, StringComparison.Ordinal) && (Quests.IsActive(FindVRSetQuest) || Quests.GetQuestState(FindVRSetQuest) == QuestState.Success);
 
     /// <summary>The subtitle set of a scene by the level table; none for scenes without one.</summary>
     public LocalizationSettings? GerRadioLocalization(string levelName) => levelName switch
