@@ -81,8 +81,8 @@ public sealed class CharacterSwitcherTests
         switcher.OnPreviousUnit = () => { asked.Add("previous"); return true; };
         switcher.SetUnit(dador, null, deved);
         switcher.SetCombatUISound(new CombatUISounds());
-        AudioSystem.Current.RegisterEvent(new EventDescription(CombatUISounds.MAIN_DOWN, 300, is3D: false));
-        AudioSystem.Current.RegisterEvent(new EventDescription(CombatUISounds.MAIN_UP, 300, is3D: false));
+        AudioSystem.Current.RegisterEvent(new EventDescription(CombatUISounds.MainPopDown, 300, is3D: false));
+        AudioSystem.Current.RegisterEvent(new EventDescription(CombatUISounds.MainPopUp, 300, is3D: false));
 
         Swipe(switcher, 900, 600);
         Assert.False(switcher.IsAnimating);
@@ -98,7 +98,7 @@ public sealed class CharacterSwitcherTests
         hud.Board.Host.RunSeconds(1);
         Assert.Equal(["next"], asked);
         var started = ((SilentAudioBackend)AudioSystem.Current.Backend).StartedPaths;
-        Assert.Equal([CombatUISounds.MAIN_DOWN, CombatUISounds.MAIN_UP], started.Where(p => p.StartsWith("event:/UI/Combat/Main", StringComparison.Ordinal)));
+        Assert.Equal([CombatUISounds.MainPopDown, CombatUISounds.MainPopUp], started.Where(p => p.StartsWith("event:/UI/Combat/Main", StringComparison.Ordinal)));
         Assert.Equal(-260f, switcher.iconsParent!.AnchoredPosition.X);
         Assert.Equal(0f, switcher.actionBar.AnchoredPosition.Y);
         switcher.SetUnit(deved, dador, null);

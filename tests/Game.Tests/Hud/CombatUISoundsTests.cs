@@ -13,7 +13,7 @@ public sealed class CombatUISoundsTests
     [
         CombatUISounds.YourTurn, CombatUISounds.EnemyTurn, CombatUISounds.PreGridGlowUp, CombatUISounds.TurnActionSelect,
         CombatUISounds.TileSelectPress, CombatUISounds.TileSelectRelease, CombatUISounds.MiniPopUp, CombatUISounds.MiniPopDown,
-        CombatUISounds.MAIN_UP, CombatUISounds.MAIN_DOWN, CombatUISounds.SkipTurnClick, CombatUISounds.UndoMove,
+        CombatUISounds.MainPopUp, CombatUISounds.MainPopDown, CombatUISounds.SkipTurnClick, CombatUISounds.UndoMove,
         .. CombatUISounds.BattleMusic, "event:/Combat Music/Boss Theme",
     ];
 

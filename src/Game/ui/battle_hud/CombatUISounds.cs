@@ -17,8 +17,8 @@ public sealed class CombatUISounds
     public const string TileSelectRelease = "event:/UI/Combat/Tile Select Release";
     public const string MiniPopUp = "event:/UI/Combat/Mini Pop Up";
     public const string MiniPopDown = "event:/UI/Combat/Mini Pop Down";
-    public const string MAIN_UP = "event:/UI/Combat/Main Pop Up";
-    public const string MAIN_DOWN = "event:/UI/Combat/Main Pop Down";
+    public const string MainPopUp = "event:/UI/Combat/Main Pop Up";
+    public const string MainPopDown = "event:/UI/Combat/Main Pop Down";
     public const string SkipTurnClick = "event:/UI/Combat/Skip Turn";
     public const string UndoMove = "event:/UI/Undo Movement";
 
@@ -88,9 +88,9 @@ public sealed class CombatUISounds
 
     public void MiniDown() => Play(MiniPopDown);
 
-    public void MainUp() => Play(MAIN_UP);
+    public void MainUp() => Play(MainPopUp);
 
-    public void MainDown() => Play(MAIN_DOWN);
+    public void MainDown() => Play(MainPopDown);
 
     public void SkipTurn() => Play(SkipTurnClick);
 
