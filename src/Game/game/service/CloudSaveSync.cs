@@ -95,7 +95,10 @@ public sealed class CloudSaveSync : ICloudSlotWriter
         var result = await Service.GetCurrentProfileAsync().ConfigureAwait(true);
         if (result.Data is not { } profile)
         {
-            Log.Info($"No player signed in ({result.Error}); the cloud copies wait for one.");
+            // The start must still finish: the story blob counts as handled (failed) and the local saves stay.
+            Log.Info($"No player signed in ({result.Error}); the cloud copies wait for an access notice.");
+            StrevoGameEventHandler.RaiseGameDataSet(world);
+            ResetAuthCheckData();
             return;
         }
 
