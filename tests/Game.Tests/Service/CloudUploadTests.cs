@@ -1,6 +1,7 @@
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Service;
 using MorvathStudio.Engine.Platform;
+using MorvathStudio.Game.Tests.Saves;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Service;
@@ -88,7 +89,8 @@ public sealed class CloudUploadTests : IDisposable
         checker.StartInternetCheckAccess(false);
         SaveSystemValues.SetIsShouldSave();
         SaveSystemValues.SaveGame(0);
-        Assert.True(run.Host.RunUntilReal(() => Queue.Count == 0 && run.Log.Contains("data saved to qzx cloud for slot 0"), TimeSpan.FromSeconds(30)));
+        Assert.True(run.Host.RunUntilSaved());
+        Assert.True(run.Host.RunUntil(() => Queue.Count == 0 && run.Log.Contains("data saved to qzx cloud for slot 0"), 600));
         Assert.True(checker.IsCheckActive);
         Assert.Single(run.Cloud(StrevoGameEventHandler.DefaultSaveSlot));
     }
