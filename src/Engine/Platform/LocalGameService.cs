@@ -242,6 +242,21 @@ public sealed class LocalGameService : IDisposable
         }
     }
 
+    /// <summary>Asks for a store review flow; the data is the review information that launching the flow needs.</summary>
+    public Task<ServiceResult<string>> RequestReviewFlowAsync() =>
+        Answer(() => ServiceResult<string>.Success("review-" + ProfileName));
+
+    /// <summary>Launches the review flow; here it only writes a log line.</summary>
+    public Task<ServiceResult<bool>> LaunchReviewFlowAsync(string reviewInfo)
+    {
+        ArgumentNullException.ThrowIfNull(reviewInfo);
+        return Answer(() =>
+        {
+            Log.Info("Game service: the review flow would be shown now.");
+            return ServiceResult<bool>.Success(true);
+        });
+    }
+
     public void ShowAccessButton() => SetButton(true);
 
     public void HideAccessButton() => SetButton(false);
