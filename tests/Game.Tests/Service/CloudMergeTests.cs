@@ -78,6 +78,10 @@ public sealed class CloudMergeTests : IDisposable
         Assert.Equal(9, run.LocalCounter(100));
         Assert.Equal(4, run.LocalCounter(200));
 
+        // The cloud lacked the newer local stories: the merged whole goes back up.
+        Assert.True(run.Host.RunUntil(() => StrevoGameEventHandler.PendingSaveInfoQueue.Count == 0, 600));
+        Assert.Equal(new Dictionary<int, long> { [0] = 15, [100] = 9, [200] = 4 }, run.Cloud(StrevoGameEventHandler.DefaultSaveSlot));
+
         using var other = Launch(r => r.Local(0, 20), StrevoGameEventHandler.DefaultSaveSlot, Blob(Item(0, 5), Item(200, 7)));
         Assert.Equal(20, other.LocalCounter(0));
         Assert.Equal(7, other.LocalCounter(200));

@@ -326,7 +326,14 @@ public sealed class CloudSaveSync : ICloudSlotWriter
         else
         {
             Log.Info($"ProcessSlotResult onSuccess for slot = {slotId} data count = {merged.Count}");
+            var cloudBehind = CloudBehind(merged);
             Store(slotId, merged);
+            if (cloudBehind)
+            {
+                // The merge kept local saves the cloud lacks (another story's progress): send the merged whole.
+                Policy.SetPendingSave(slotId == StrevoGameEventHandler.DefaultSaveSlot ? Policy.CurrentSaveSlot : 1);
+                SaveToCloud();
+            }
         }
 
         if (slotId == StrevoGameEventHandler.DefaultSaveSlot)
@@ -336,6 +343,12 @@ public sealed class CloudSaveSync : ICloudSlotWriter
 
         onFinish?.Invoke();
     }
+
+    private List<SaveDataItem> lastRemote = [];
+
+    private bool CloudBehind(List<SaveDataItem> merged) =>
+        merged.Exists(item => !lastRemote.Contains(item) && item.data is { } local
+            && (lastRemote.Find(r => r.slot == item.slot)?.data is not { } remote || remote.versionCounter < local.versionCounter));
 
     private void Store(string slotId, List<SaveDataItem> merged)
     {
@@ -415,6 +428,7 @@ public sealed class CloudSaveSync : ICloudSlotWriter
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var items = bytes.Length == 0 ? null : Toolbox.FromByteArray<List<SaveDataItem>>(bytes);
+        lastRemote = [];
         if (items is null)
         {
             if (bytes.Length > 0)
@@ -426,6 +440,7 @@ public sealed class CloudSaveSync : ICloudSlotWriter
         }
 
         var accepted = new List<SaveDataItem>();
+        lastRemote = accepted;
         foreach (var item in items)
         {
             if (item is null)
