@@ -456,7 +456,7 @@ public sealed class LocalGameService : IDisposable
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Game service: the profile file of '{name}' could not be read ({exception.Message}); the device language is used.");
+            Log.Error($"Game service: the profile file of {ProfileIdMask.Mask(name)} could not be read ({exception.Message}); the device language is used.");
             return null;
         }
     }

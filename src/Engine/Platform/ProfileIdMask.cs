@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace MorvathStudio.Corvane.Service;
+namespace MorvathStudio.Engine.Platform;
 
 /// <summary>How profile ids appear in the log: a short fingerprint, so lines of one profile still match up but the id itself is never written.</summary>
 public static class ProfileIdMask
