@@ -25,7 +25,16 @@ public sealed class HostFacts : IDisposable
     private ScreenResolution? mainDisplay;
     private NetworkReach? networkReach;
 
+    private float renderScale = 1f;
+
     public HostFacts() => WebProbe = defaultProbe;
+
+    /// <summary>The render pipeline's render scale (the debugging slider moves it between 0.1 and 2).</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = Math.Clamp(value, 0.1f, 2f);
+    }
 
     /// <summary>Total memory of the device in megabytes.</summary>
     public int DeviceMemoryMB

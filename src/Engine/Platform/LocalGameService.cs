@@ -128,18 +128,18 @@ public sealed class LocalGameService : IDisposable
     }
 
     public Task<ServiceResult<IReadOnlyList<string>>> ListBlobsAsync() =>
-        Answer(() => WithProfile(store => ServiceResult<IReadOnlyList<string>>.Success(store.List())));
+        Answer(CallerProfile(), (_, profile) => WithProfile(profile, store => ServiceResult<IReadOnlyList<string>>.Success(store.List())));
 
     /// <summary>The stored blob with its sync time, and the conflict of an earlier write when one waits to be resolved.</summary>
     public Task<ServiceResult<BlobReadResult>> ReadBlobAsync(string id) =>
-        Answer(failure => WithBlob(id, store =>
+        Answer(CallerProfile(), (failure, profile) => WithBlob(profile, id, store =>
         {
             var stored = store.Load(id);
             var remote = stored is null ? null : new BlobContainer([.. stored.Data], stored.SyncTime);
-            if (failure == ServiceFailure.Conflict || Unresolved(id) is not null)
+            if (failure == ServiceFailure.Conflict || Unresolved(profile!, id) is not null)
             {
-                var local = Unresolved(id) ?? new BlobContainer([], string.Empty);
-                Unresolved()[id] = local;
+                var local = Unresolved(profile!, id) ?? new BlobContainer([], string.Empty);
+                Unresolved(profile!)[id] = local;
                 return ServiceResult<BlobReadResult>.Success(new BlobReadResult(remote, new BlobConflict(local, remote ?? new BlobContainer([], string.Empty))));
             }
 
@@ -156,25 +156,25 @@ public sealed class LocalGameService : IDisposable
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var copy = bytes.ToArray();
-        return Answer(failure => WithBlob(id, store =>
+        return Answer(CallerProfile(), (failure, profile) => WithBlob(profile, id, store =>
         {
             var stored = store.Load(id);
             if (failure == ServiceFailure.Conflict || store.ChangedSinceSeen(id, stored))
             {
                 var local = new BlobContainer(copy, string.Empty);
-                Unresolved()[id] = local;
+                Unresolved(profile!)[id] = local;
                 var remote = stored is null ? new BlobContainer([], string.Empty) : new BlobContainer([.. stored.Data], stored.SyncTime);
                 return ServiceResult<BlobWriteResult>.Success(new BlobWriteResult(new BlobConflict(local, remote)));
             }
 
             store.Store(id, copy, SyncTimeNow());
-            Unresolved().Remove(id);
+            Unresolved(profile!).Remove(id);
             return ServiceResult<BlobWriteResult>.Success(new BlobWriteResult(null));
         }));
     }
 
     public Task<ServiceResult<BlobWriteResult>> DeleteBlobAsync(string id) =>
-        Answer(failure => WithBlob(id, store =>
+        Answer(CallerProfile(), (failure, profile) => WithBlob(profile, id, store =>
         {
             var stored = store.Load(id);
             if (failure == ServiceFailure.Conflict || store.ChangedSinceSeen(id, stored))
@@ -184,16 +184,16 @@ public sealed class LocalGameService : IDisposable
             }
 
             store.Delete(id);
-            Unresolved().Remove(id);
+            Unresolved(profile!).Remove(id);
             return ServiceResult<BlobWriteResult>.Success(new BlobWriteResult(null));
         }));
 
     /// <summary>KeepLocal stores the game's copy of the conflict (when it holds bytes); KeepRemote keeps the stored one. Either way the stored copy counts as read.</summary>
     public Task<ServiceResult<bool>> ResolveConflictAsync(string id, ConflictResolution resolution) =>
-        Answer(() => WithBlob(id, store =>
+        Answer(CallerProfile(), (_, profile) => WithBlob(profile, id, store =>
         {
-            var local = Unresolved(id);
-            Unresolved().Remove(id);
+            var local = Unresolved(profile!, id);
+            Unresolved(profile!).Remove(id);
             if (resolution == ConflictResolution.KeepLocal && local is { Bytes.Length: > 0 })
             {
                 store.Store(id, local.Bytes, SyncTimeNow());
@@ -240,6 +240,21 @@ public sealed class LocalGameService : IDisposable
         {
             Log.Info($"Game service: telemetry event '{name}' not sent ({error}).");
         }
+    }
+
+    /// <summary>Asks for a store review flow; the data is the review information that launching the flow needs.</summary>
+    public Task<ServiceResult<string>> RequestReviewFlowAsync() =>
+        Answer(() => ServiceResult<string>.Success("review-" + ProfileName));
+
+    /// <summary>Launches the review flow; here it only writes a log line.</summary>
+    public Task<ServiceResult<bool>> LaunchReviewFlowAsync(string reviewInfo)
+    {
+        ArgumentNullException.ThrowIfNull(reviewInfo);
+        return Answer(() =>
+        {
+            Log.Info("Game service: the review flow would be shown now.");
+            return ServiceResult<bool>.Success(true);
+        });
     }
 
     public void ShowAccessButton() => SetButton(true);
@@ -372,24 +387,31 @@ public sealed class LocalGameService : IDisposable
         }
     }
 
-    private ServiceResult<T> WithProfile<T>(Func<LocalBlobStore, ServiceResult<T>> work) =>
-        CurrentProfile is null ? ServiceResult<T>.Failure("no player signed in") : work(Store(ProfileName));
+    // A call belongs to the profile signed in when it was made, so an answer that arrives after a switch of
+    // profile never reads or writes the new profile's blobs.
+    private string? CallerProfile() => signedIn ? ProfileName : null;
 
-    private ServiceResult<T> WithBlob<T>(string id, Func<LocalBlobStore, ServiceResult<T>> work) =>
-        LocalBlobStore.IsValidId(id) ? WithProfile(work) : ServiceResult<T>.Failure($"'{id}' is not a blob id");
+    private Task<ServiceResult<T>> Answer<T>(string? profile, Func<ServiceFailure, string?, ServiceResult<T>> work) =>
+        Answer(failure => work(failure, profile));
 
-    private Dictionary<string, BlobContainer> Unresolved()
+    private ServiceResult<T> WithProfile<T>(string? profile, Func<LocalBlobStore, ServiceResult<T>> work) =>
+        profile is null ? ServiceResult<T>.Failure("no player signed in") : work(Store(profile));
+
+    private ServiceResult<T> WithBlob<T>(string? profile, string id, Func<LocalBlobStore, ServiceResult<T>> work) =>
+        LocalBlobStore.IsValidId(id) ? WithProfile(profile, work) : ServiceResult<T>.Failure($"'{id}' is not a blob id");
+
+    private Dictionary<string, BlobContainer> Unresolved(string profile)
     {
-        if (!unresolved.TryGetValue(ProfileName, out var map))
+        if (!unresolved.TryGetValue(profile, out var map))
         {
             map = new Dictionary<string, BlobContainer>(StringComparer.Ordinal);
-            unresolved[ProfileName] = map;
+            unresolved[profile] = map;
         }
 
         return map;
     }
 
-    private BlobContainer? Unresolved(string id) => Unresolved().GetValueOrDefault(id);
+    private BlobContainer? Unresolved(string profile, string id) => Unresolved(profile).GetValueOrDefault(id);
 
     private LocalBlobStore Store(string name)
     {
@@ -434,7 +456,7 @@ public sealed class LocalGameService : IDisposable
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Game service: the profile file of '{name}' could not be read ({exception.Message}); the device language is used.");
+            Log.Error($"Game service: the profile file of {ProfileIdMask.Mask(name)} could not be read ({exception.Message}); the device language is used.");
             return null;
         }
     }

@@ -183,6 +183,25 @@ public sealed class LocalGameServiceTests
     }
 
     [Fact]
+    public void ACallAnsweredAfterASwitchOfProfileStillBelongsToTheProfileThatMadeIt()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new WorldOptions { DataFolder = folder.Path });
+        var service = host.World.Services.Get<LocalGameService>();
+        service.SelectProfile("anna");
+        service.Delay = TimeSpan.FromSeconds(0.5);
+        var write = service.WriteBlobAsync("default", Bytes("anna's"));
+        var list = service.ListBlobsAsync();
+        Assert.True(service.SwitchProfile("ben"));
+
+        Assert.Null(Await(host, write).Data!.Conflict);
+        Assert.Equal(["default"], Await(host, list).Data!);
+        Assert.True(File.Exists(Path.Combine(folder.Path, "service", "anna", "default.blob")));
+        Assert.False(File.Exists(Path.Combine(folder.Path, "service", "ben", "default.blob")));
+        Assert.Empty(Await(host, service.ListBlobsAsync()).Data!);
+    }
+
+    [Fact]
     public void AccessNoticesFollowTheDeveloperCommand()
     {
         using var host = new HeadlessHost();

@@ -14,7 +14,7 @@ public sealed class SaveSlotPolicyTests
     {
         public List<int> Started { get; } = [];
 
-        public void SaveToSlot(int slot, byte[] data, Action<int> written) => Started.Add(slot);
+        public void SaveToSlot(PendingSaveInfo entry, Action<CloudWriteOutcome> answered) => Started.Add(entry.Slot);
     }
 
     private static (HeadlessHost Host, Uploads Uploads) Start()

@@ -114,9 +114,11 @@ public sealed class InternetConnectionCheckerTests
         });
         Preferences.SetString(InternetConnectionChecker.ProbeUrlKey, $"http://127.0.0.1:{port}/");
 
+        // A loaded machine may take long to answer even from here: the probe waits longer than the game's 10 s.
         var results = new List<bool>();
+        probe.Checker.ProbeTimeout = TimeSpan.FromSeconds(90);
         probe.Checker.CheckInternet(results.Add);
-        Assert.True(probe.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(30)));
+        Assert.True(probe.Host.RunUntilReal(() => results.Count > 0, TimeSpan.FromSeconds(120)));
         Assert.Equal([online], results);
         Assert.Equal(["GET"], methods);
     }

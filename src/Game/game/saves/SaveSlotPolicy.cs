@@ -142,14 +142,11 @@ public sealed class SaveSlotPolicy : IDisposable
 
     public void SetPendingSave(int slot)
     {
-        var queue = Cloud.Queue;
-        if (!queue.Exists(entry => entry.Slot == slot))
-        {
-            Log.Info($"Add slot={slot} to save queue.");
-            queue.Add(new PendingSaveInfo(slot, GetCloudSaveData(slot)));
-        }
-
-        Log.Info($"PendingSaveInfoQueue count {queue.Count}");
+        // The blob is fixed now: the story slot may change before the upload. A copy of the slot still queued
+        // is replaced, so the upload carries the newest save.
+        var blobId = slot == CurrentSaveSlot ? StrevoGameEventHandler.DefaultSaveSlot : StrevoGameEventHandler.ChaptersSaveSlot;
+        Cloud.Put(new PendingSaveInfo(slot, GetCloudSaveData(slot), blobId));
+        Log.Info($"PendingSaveInfoQueue count {Cloud.Queue.Count}");
     }
 
     public void UpdateRemoteData()

@@ -16,7 +16,7 @@ public sealed class InternetConnectionChecker : Component
     public const string ProbeUrlKey = "connectivity_probe_url";
     public const float PassSeconds = 5f;
 
-    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     private Action<bool>? _connectionCheckFinished;
     private Routine? checkLoop;
@@ -27,6 +27,9 @@ public sealed class InternetConnectionChecker : Component
     public event Action<bool>? ConnectionChanged;
 
     public bool IsOnline => _gameIsOnline;
+
+    /// <summary>How long a probe waits for its answer before it counts as offline.</summary>
+    public TimeSpan ProbeTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     public bool IsCheckActive => _checkTimerIsActive;
 
@@ -105,17 +108,18 @@ public sealed class InternetConnectionChecker : Component
         var content = string.Empty;
         try
         {
-            using var response = await Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(true);
+            using var timeout = new CancellationTokenSource(ProbeTimeout);
+            using var response = await Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(true);
             var status = (int)response.StatusCode;
             if (status >= 200 && status < 299)
             {
-                using var reader = new StreamReader(await response.Content.ReadAsStreamAsync().ConfigureAwait(true));
+                using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(true));
                 var buffer = new char[1];
-                _ = await reader.ReadAsync(buffer, 0, 1).ConfigureAwait(true);
+                _ = await reader.ReadAsync(buffer.AsMemory(0, 1), timeout.Token).ConfigureAwait(true);
                 content += buffer[0];
             }
         }
-        catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
         {
             content = string.Empty;
         }

@@ -1,49 +1,105 @@
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Platform;
 
 namespace MorvathStudio.Corvane.Service;
 
 /// <summary>
-/// The game's side of the subscription service: its on-screen account button (screens hide it while they are
-/// open, and it comes back only on the main menu with no other screen over it), the queue of cloud copies that
-/// the save-slot policy fills, and the hand-over of a load.
+/// The game's side of the subscription service: follows the player's profile, keeps the language in step with
+/// it, mirrors the local saves into the cloud blobs "default" (story slots) and "chapters" and reads them back,
+/// and shows or hides the service's account button. The first handler created keeps its object across scene
+/// loads and does the work; one created later (its scene loaded again) stays idle. The state lives in the
+/// world's <see cref="CloudSaveSync"/>.
 /// </summary>
-public static class StrevoGameEventHandler
+public sealed class StrevoGameEventHandler : Component
 {
-    private const string MainMenuScene = "MainMenu";
+    public const string DefaultSaveSlot = "default";
+    public const string ChaptersSaveSlot = "chapters";
+
+    private static readonly EventKey<bool> GameDataSetEvent = new("Service OnGameDataSet listener");
+    private static readonly EventKey<bool> ProfileUpdateEvent = new("Service OnProfileUpdate listener");
+    private static readonly EventKey<bool> ProfileChangeEvent = new("Service OnProfileChange listener");
+
+    private bool attached;
+
+    /// <summary>The "default" blob has been handled (merged, absent or failed).</summary>
+    public static event Action OnGameDataSet
+    {
+        add => GameDataSetEvent.InCurrentWorld.Add(value);
+        remove => GameDataSetEvent.InCurrentWorld.Remove(value);
+    }
+
+    /// <summary>A profile or access notice arrived; per-profile settings are read again.</summary>
+    public static event Action OnProfileUpdate
+    {
+        add => ProfileUpdateEvent.InCurrentWorld.Add(value);
+        remove => ProfileUpdateEvent.InCurrentWorld.Remove(value);
+    }
+
+    /// <summary>Another profile took over; raised before the local saves are deleted.</summary>
+    public static event Action OnProfileChange
+    {
+        add => ProfileChangeEvent.InCurrentWorld.Add(value);
+        remove => ProfileChangeEvent.InCurrentWorld.Remove(value);
+    }
 
     public static bool IsAccessButtonShown => Button.Shown;
 
 #pragma warning disable RS0030 // static forwarders to the running world
+    private static CloudSaveSync Sync => World.Current.Services.Get<CloudSaveSync>();
+
+    private static StrevoAccessButton Button => World.Current.Services.Get<StrevoAccessButton>();
+
+    private static LocalGameService GameService => World.Current.Services.Get<LocalGameService>();
+
     /// <summary>The cloud copies waiting to be uploaded.</summary>
     public static List<PendingSaveInfo> PendingSaveInfoQueue => World.Current.Services.Get<CloudSaveQueue>().Queue;
 
-    /// <summary>Uploads the queued cloud copies, when there are any.</summary>
-    public static void SaveToCloud()
-    {
-        Log.Info("SaveToCloud");
-        var queue = World.Current.Services.Get<CloudSaveQueue>();
-        if (queue.Queue.Count > 0)
-        {
-            queue.HandlePendingSave(null);
-        }
-    }
+    /// <summary>Whether the handler was set up (a profile was found at start or a notice arrived).</summary>
+    public static bool IsInitialized => Sync.IsInitialized;
 
-    /// <summary>Runs a load asked for by the save-slot policy (at once: the account check comes with the service).</summary>
+    /// <summary>Player id of the profile the local saves belong to.</summary>
+    public static string LastProfileId => Sync.LastProfileId;
+
+    private static string ActiveSceneName => World.Current.Scenes.ActiveScene.Name;
+#pragma warning restore RS0030
+
+    /// <summary>Blob of a local slot: "default" for the current story slot, "chapters" for any other.</summary>
+    public static string GetSlotId(int slot) => slot == SaversSystem.SaveSystemValues.CurrentSaveSlot ? DefaultSaveSlot : ChaptersSaveSlot;
+
+    public static void ProcessUserAlreadyLoggedIn() => Sync.ProcessUserAlreadyLoggedIn();
+
+    public static void HandleLogin(Action? onFinish) => Sync.HandleLogin(onFinish);
+
+    public static void ResetAuthCheckData() => Sync.ResetAuthCheckData();
+
+    /// <summary>Uploads the queued cloud copies, when there are any.</summary>
+    public static void SaveToCloud() => Sync.SaveToCloud();
+
+    public static void HandlePendingSave(Action? onFinish) => Sync.HandlePendingSave(onFinish);
+
+    /// <summary>Reads and merges one blob when the cloud has it; the main menu reads "chapters" this way.</summary>
+    public static Task CheckDataFromCloud(string slotId, Action? onFinish) => Sync.CheckDataFromCloud(slotId, onFinish);
+
+    public static Task DeleteFromCloudAsync(string slot, Action? onSuccess, Action? onError) => Sync.DeleteFromCloudAsync(slot, onSuccess, onError);
+
+    /// <summary>Runs a load asked for by the save-slot policy, then restarts the connectivity check.</summary>
     public static void CheckUserAuthOnLoad(Action onFinished)
     {
         ArgumentNullException.ThrowIfNull(onFinished);
-        Log.Info("Check auth from load.");
-        onFinished();
+        Sync.CheckUserAuthOnLoad(onFinished);
     }
+
+    public static Task ProcessLanguageChange() => Sync.ProcessLanguageChange();
 
     /// <summary>Sets the current profile's preferred language in the service (a locale such as "en-US"); a refusal is only logged.</summary>
     public static void SetLocale(string language)
     {
         ArgumentNullException.ThrowIfNull(language);
-        _ = SetLocaleAsync(World.Current.Services.Get<LocalGameService>(), language);
+        _ = SetLocaleAsync(GameService, language);
     }
 
     private static async Task SetLocaleAsync(LocalGameService service, string language)
@@ -55,26 +111,63 @@ public static class StrevoGameEventHandler
         }
     }
 
-    private static StrevoAccessButton Button => World.Current.Services.Get<StrevoAccessButton>();
-#pragma warning restore RS0030
+    /// <summary>Whether the notice has a current player.</summary>
+    public static bool IsLoggedIn(PlayerAccessNotice notice) => notice?.Current is not null;
+
+    /// <summary>Whether the notice has no current player but a previous one.</summary>
+    public static bool WasLoggedOut(PlayerAccessNotice notice) => notice is { Current: null, Previous: not null };
 
     public static void HideStrevoAccessButton()
     {
         Button.Shown = false;
-        Log.Info("Service: account button hidden");
+        GameService.HideAccessButton();
+        Log.Info("HideStrevoAccessButton");
     }
 
+    /// <summary>Shows the button, on the main menu only and with no other screen over it.</summary>
     public static void ShowStrevoAccessButton()
     {
-#pragma warning disable RS0030 // static entry of the account service, for the running world
-        if (World.Current.Scenes.ActiveScene.Name != MainMenuScene || !OnlyMainMenuOpen())
-#pragma warning restore RS0030
+        if (ActiveSceneName != CloudSaveSync.MainMenuScene || !OnlyMainMenuOpen())
         {
             return;
         }
 
         Button.Shown = true;
-        Log.Info("Service: account button shown");
+        GameService.ShowAccessButton();
+        Log.Info("ShowStrevoAccessButton");
+    }
+
+    public static void ShowStrevoAccessButtonInPause()
+    {
+        Button.Shown = true;
+        GameService.ShowAccessButton();
+        Log.Info("ShowStrevoAccessButtonInPause");
+    }
+
+    internal static void RaiseGameDataSet(World world) => world.Event(GameDataSetEvent).Raise(true);
+
+    internal static void RaiseProfileUpdate(World world) => world.Event(ProfileUpdateEvent).Raise(true);
+
+    internal static void RaiseProfileChange(World world) => world.Event(ProfileChangeEvent).Raise(true);
+
+    protected override void Awake()
+    {
+        var sync = World.Services.Get<CloudSaveSync>();
+        if (sync.Handler is not null)
+        {
+            return;
+        }
+
+        GameObject.KeepAcrossLoads(GameObject);
+        attached = sync.Attach(this, GetComponent<InternetConnectionChecker>());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (attached)
+        {
+            World.Services.Get<CloudSaveSync>().Detach();
+        }
     }
 
     // The main menu's panel lands with the front end; it is known here by its class name until then.
