@@ -1,4 +1,6 @@
 using System.Collections;
+using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Banks;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
@@ -22,6 +24,8 @@ public sealed class SceneLoader : Component
 
     public bool simulateLoadDelay = true;
     public BanksMap? banksMap;
+
+    [NonSerialized] private Action? reloadBattle;
 
     private static readonly EventKey<bool> ShowTransitionEvent = new("Scene loader ShowTransition listener");
 
@@ -123,12 +127,47 @@ public sealed class SceneLoader : Component
 
     private static readonly EventKey<NoArgs> ReloadEvent = new("Scene loader story slot reload listener");
 
-    /// <summary>The restart of the running battle from its story slot, without the simulated delay.</summary>
+    /// <summary>
+    /// The restart of the running battle from its story slot, without the simulated delay. When the slot cannot be
+    /// loaded (its save was never written, or it names no scene of the build), the screen is uncovered and the level
+    /// is opened again from its start, where the battle sites start the pending battle at once.
+    /// </summary>
     public void ReloadBattle()
     {
         simulateLoadDelay = false;
         RaiseShowTransition(true);
-        World.Event(ReloadEvent).Raise(default);
+        var world = World;
+        var sceneName = world.Scenes.ActiveSceneName;
+        world.Event(ReloadEvent).Raise(default);
+        SaveSystemValues.LoadGame(0, true, loaded =>
+        {
+            if (loaded)
+            {
+                return;
+            }
+
+            Log.Error($"The battle's restart save could not be loaded; '{sceneName}' is opened again from its start.");
+            world.Event(ShowTransitionEvent).Raise(false);
+            SaveSystemValues.SetNotLoading();
+            if (!world.Scenes.LoadScene(sceneName))
+            {
+                Log.Error($"Scene '{sceneName}' could not be opened again.");
+            }
+        });
+    }
+
+    protected override void OnEnable()
+    {
+        reloadBattle ??= ReloadBattle;
+        TransitionManager.ReloadBattle += reloadBattle;
+    }
+
+    protected override void OnDisable()
+    {
+        if (reloadBattle is not null && GameObject.Scene?.World is not null)
+        {
+            TransitionManager.ReloadBattle -= reloadBattle;
+        }
     }
 
     // Runs after the loader's own scene is gone when the load succeeded, so it touches nothing of the loader.
