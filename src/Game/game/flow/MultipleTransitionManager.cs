@@ -66,13 +66,27 @@ public sealed class MultipleTransitionManager : Component
         StartBattleInstant();
     }
 
+    // The battle being restarted is the story's pick; one the developer selector names is taken by its name instead.
     protected override void Start()
     {
-        if (TransitionManager.SHOULD_LOAD_BATTLE)
+        if (!TransitionManager.SHOULD_LOAD_BATTLE)
+        {
+            return;
+        }
+
+        var pending = TransitionManager.pendingBattleName;
+        var named = transitionManagers.FindIndex(site => site?.BattleManager is { } manager && pending.Length > 0
+            && string.Equals(manager.battleName, pending, StringComparison.Ordinal));
+        if (named >= 0)
+        {
+            SetBattle(named);
+        }
+        else
         {
             SetBattle();
-            StartBattleInstant();
         }
+
+        StartBattleInstant();
     }
 
     // Only the chosen site stays active, so only it hears the result of the battle.
