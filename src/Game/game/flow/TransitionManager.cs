@@ -25,7 +25,7 @@ namespace MorvathStudio.Corvane.Game;
 /// manager. Its record says whether its battle has started and finished; the pending-battle values it keeps across a
 /// scene load let a reloaded level restart the battle in place.
 /// </summary>
-public sealed partial class TransitionManager : Saver, ITriggerListener
+public sealed partial class TransitionManager : Saver, ITriggerListener, IContentLoaded
 {
     public const string PlayerTag = "Player";
     public const float WaitInterval = 0.2f;
@@ -210,6 +210,26 @@ public sealed partial class TransitionManager : Saver, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
+    }
+
+    // A conversation the site waits for must have something to say, or its battle never starts or never finishes.
+    public void OnContentLoaded(ContentLoadContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (battleSystem?.BattleManager is null)
+        {
+            context.Error(nameof(battleSystem), "the battle site needs a battle system with a battle manager");
+        }
+
+        if (beforeBattleStory is not null && beforeBattleStory.Conversation.Length == 0)
+        {
+            context.Error(nameof(beforeBattleStory), "the conversation before the battle names no conversation, so it could never end; the site would begin the battle without it");
+        }
+
+        if (afterBattleStory is not null && afterBattleStory.Conversation.Length == 0)
+        {
+            context.Error(nameof(afterBattleStory), "the conversation after the battle names no conversation, so it could never end; the site would finish the battle without it");
+        }
     }
 
     protected override void Awake()
