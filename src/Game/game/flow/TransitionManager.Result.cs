@@ -73,7 +73,40 @@ public sealed partial class TransitionManager
             new GameObject("Battle reload").AddComponent<SceneLoader>();
         }
 
-        World.Event(ReloadEvent).Raise(default);
+        var world = World;
+        Action answer = () => ReloadStorySlot(world);
+        SceneLoader.StorySlotReloadRequested += answer;
+        try
+        {
+            world.Event(ReloadEvent).Raise(default);
+        }
+        finally
+        {
+            SceneLoader.StorySlotReloadRequested -= answer;
+        }
+    }
+
+    // The story slot from local storage brings the level back as the battle began. When it cannot be loaded (its save
+    // was never written, or names no scene of the build), the screen is uncovered and the level opened again from
+    // its start, where the sites start the pending battle at once.
+    private static void ReloadStorySlot(World world)
+    {
+        var sceneName = world.Scenes.ActiveSceneName;
+        SaveSystemValues.LoadGame(0, true, loaded =>
+        {
+            if (loaded)
+            {
+                return;
+            }
+
+            Log.Error($"The battle's restart save could not be loaded; '{sceneName}' is opened again from its start.");
+            SceneLoader.RaiseShowTransition(false);
+            SaveSystemValues.SetNotLoading();
+            if (!world.Scenes.LoadScene(sceneName))
+            {
+                Log.Error($"Scene '{sceneName}' could not be opened again.");
+            }
+        });
     }
 
     public static void RecordBoatPosition()

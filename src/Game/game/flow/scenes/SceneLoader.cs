@@ -1,6 +1,5 @@
 using System.Collections;
 using MorvathStudio.Corvane.Game;
-using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Banks;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
@@ -127,33 +126,12 @@ public sealed class SceneLoader : Component
 
     private static readonly EventKey<NoArgs> ReloadEvent = new("Scene loader story slot reload listener");
 
-    /// <summary>
-    /// The restart of the running battle from its story slot, without the simulated delay. When the slot cannot be
-    /// loaded (its save was never written, or it names no scene of the build), the screen is uncovered and the level
-    /// is opened again from its start, where the battle sites start the pending battle at once.
-    /// </summary>
+    /// <summary>The restart of the running battle from its story slot, without the simulated delay.</summary>
     public void ReloadBattle()
     {
         simulateLoadDelay = false;
         RaiseShowTransition(true);
-        var world = World;
-        var sceneName = world.Scenes.ActiveSceneName;
-        world.Event(ReloadEvent).Raise(default);
-        SaveSystemValues.LoadGame(0, true, loaded =>
-        {
-            if (loaded)
-            {
-                return;
-            }
-
-            Log.Error($"The battle's restart save could not be loaded; '{sceneName}' is opened again from its start.");
-            world.Event(ShowTransitionEvent).Raise(false);
-            SaveSystemValues.SetNotLoading();
-            if (!world.Scenes.LoadScene(sceneName))
-            {
-                Log.Error($"Scene '{sceneName}' could not be opened again.");
-            }
-        });
+        World.Event(ReloadEvent).Raise(default);
     }
 
     protected override void OnEnable()
