@@ -86,6 +86,8 @@ public sealed class QuayBattleTests
 
         Assert.True(quay.RunUntilSaved());
         var beforeWin = quay.StoredVersion;
+        var inventory = quay.Find<InventorySaver>("PartyInventory");
+        quay.Find<PartyInventory>("PartyInventory").AddToInventory(new WeaponInventoryDedicated { Weapon = WeaponItemType.Knife }, false);
         quay.Win(SiteA);
         Assert.True(quay.RunUntilState(GameState.Realtime));
         Assert.True(quay.RunUntilSaved());
@@ -97,6 +99,9 @@ public sealed class QuayBattleTests
         Assert.False(TransitionManager.SHOULD_LOAD_BATTLE);
         Assert.Equal(string.Empty, TransitionManager.pendingBattleName);
         Assert.True(quay.Story.GetBool("Quay_AmbushReady"));
+
+        // The inventory saver hears the same result: the won inventory is in the current game, saved or not.
+        Assert.Equal(inventory.RecordData(), quay.Saves.GetRecord("Inventory"));
         if (skipSaveOnEnd)
         {
             Assert.Equal(beforeWin, quay.StoredVersion);
@@ -109,6 +114,31 @@ public sealed class QuayBattleTests
             Assert.Equal(new TransitionManager.Data { hasStarted = false, hasFinished = true }, quay.StoredRecord(SiteA), DataEquality.Instance);
         }
 
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_returns_every_party_unit_but_a_guard_the_story_leaves_out_and_kills_the_ones_marked_to_go(bool suicidalAlive)
+    {
+        using var log = new MemoryLogSink();
+        using var quay = new QuayLevel();
+        quay.Story.SetBool(TransitionManager.SuicidalAliveVariable, suicidalAlive);
+        var guard = quay.Member(CharacterId.ZUDODOD);
+        guard.Unit!.CharacterId = TransitionManager.SuicidalGuardId;
+        var leaving = quay.Member(CharacterId.ZOZERE);
+        leaving.ScheduleDestroy = true;
+        quay.WalkIntoBattle(SiteA);
+
+        quay.Win(SiteA);
+        Assert.True(quay.RunUntilState(GameState.Realtime));
+
+        Assert.True(quay.Member(CharacterId.DADOR).Enabled && quay.Member(CharacterId.DEVED).Enabled);
+        Assert.Equal(suicidalAlive, guard.Enabled);
+        Assert.True(leaving.Enabled);
+        Assert.Equal(0, leaving.Unit!.GetHealthPoints());
+        Assert.True(quay.Member(CharacterId.DADOR).Unit!.GetHealthPoints() > 0);
         Assert.Empty(log.Errors);
     }
 

@@ -227,12 +227,14 @@ public sealed partial class TransitionManager
 
     private List<Unit> UnitsToReturn(BattleManager manager)
     {
+        // The guard stays out of both passes: a party unit stands under the human side, so the second pass would
+        // otherwise bring back the one the rule leaves out.
         var suicidalAlive = World.Services.Get<StoryVariables>().GetBool(SuicidalAliveVariable);
+        bool Returns(Unit unit) => suicidalAlive || !string.Equals(unit.CharacterId, SuicidalGuardId, StringComparison.Ordinal);
         var units = new List<Unit>();
         foreach (var unit in manager.GetAliveUnitsPool())
         {
-            if (unit is Unit own && !units.Contains(own)
-                && (suicidalAlive || !string.Equals(own.CharacterId, SuicidalGuardId, StringComparison.Ordinal)))
+            if (unit is Unit own && !units.Contains(own) && Returns(own))
             {
                 units.Add(own);
             }
@@ -242,7 +244,7 @@ public sealed partial class TransitionManager
         {
             foreach (var unit in human.GetComponentsInChildren<Unit>(includeInactive: true))
             {
-                if (unit is not AIUnit && !units.Contains(unit))
+                if (unit is not AIUnit && !units.Contains(unit) && Returns(unit))
                 {
                     units.Add(unit);
                 }
