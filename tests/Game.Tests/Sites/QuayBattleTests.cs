@@ -173,6 +173,7 @@ public sealed class QuayBattleTests
         Assert.True(site.GameObject.ActiveInHierarchy);
         Assert.True(site.HaveActiveBattle());
         Assert.False(quay.Site(SiteB).GameObject.ActiveInHierarchy);
+        Assert.False(quay.Site(Ambush).hasBattleStarted);
         Assert.Equal(inventoryAtStart, quay.Find<InventorySaver>("PartyInventory").RecordData());
         Assert.Equal(dador.GetInitialHealthPoints(), quay.Member(CharacterId.DADOR).Unit!.GetHealthPoints());
         Assert.Equal(4, quay.Manager(SiteA).players[0].units.Count);
@@ -233,6 +234,76 @@ public sealed class QuayBattleTests
         Assert.True(ambush.HaveActiveBattle());
         Assert.Equal(["Animal/Bear"], quay.Manager(Ambush).players[1].units.Select(u => ((Unit)u).CharacterId));
         AssertOnStartNodes(quay, Ambush);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_character_that_arrives_facing_away_turns_to_its_start_orientation_at_half_a_turn_a_second()
+    {
+        using var quay = new QuayLevel();
+        var dador = quay.Member(CharacterId.DADOR);
+        quay.Manager(SiteA).players[0].startingPositions.Single(p => p.character == CharacterId.DADOR).orientation = 4;
+        float? arrived = null;
+        float? turned = null;
+
+        quay.StepLeadTo(-10);
+        quay.StepLeadTo(-3);
+        var board = quay.Manager(SiteA).battleBoard!;
+        var node = board.grid.GetNode(2, 0)!.WorldPosition;
+        var south = board.GetForwardForOrientation(4);
+        Assert.True(quay.Host.RunUntil(() =>
+        {
+            var now = MorvathStudio.Engine.Timing.Time.GameTime;
+            if (arrived is null && GeometryUtils.AreCloseEnoughHorizontally(dador.Position, node, TransitionManager.ReachDistance))
+            {
+                arrived = now;
+            }
+
+            if (arrived is not null && Vector3.Dot(Vector3.Normalize(dador.Transform.Forward with { Y = 0 }), south) > MathF.Cos(1.5f * MathF.PI / 180f))
+            {
+                turned = now;
+            }
+
+            return turned is not null;
+        }, 60 * 60));
+
+        // Half a turn at 180 degrees a second, begun on the watcher's 0.2 s poll: about one second after arriving.
+        Assert.InRange(turned!.Value - arrived!.Value, 0.95f, 1.3f);
+        Assert.True(quay.RunUntilState(GameState.Battle));
+        AssertOnStartNodes(quay, SiteA);
+    }
+
+    [Fact]
+    public void A_won_site_loaded_from_its_save_stays_won_whatever_asks_it_to_start()
+    {
+        using var log = new MemoryLogSink();
+        using var quay = new QuayLevel();
+        quay.WalkIntoBattle(SiteA);
+        quay.Win(SiteA);
+        Assert.True(quay.RunUntilState(GameState.Realtime));
+        quay.StepLeadTo(11.5f);
+        Assert.True(quay.RunUntilState(GameState.Battle));
+        quay.Win(Ambush);
+        Assert.True(quay.RunUntilState(GameState.Realtime));
+        Assert.True(quay.RunUntilSaved());
+
+        bool? loaded = null;
+        SaveSystemValues.LoadGame(0, true, ok => loaded = ok);
+        quay.Host.RunFrames(5);
+        Assert.True(loaded);
+        var ambush = quay.Site(Ambush);
+        Assert.True(ambush.hasBattleFinished);
+        Assert.False(ambush.myCollider!.Enabled);
+        Assert.False(quay.Scene.FindByPath("Ambush/Enemies")!.ActiveSelf);
+
+        quay.StepLeadTo(11.5f);
+        ambush.TriggerStart();
+        ambush.StartBattleInstant();
+        ambush.overrideStartBattle = true;
+        quay.Host.RunFrames(30);
+        Assert.Equal(GameState.Realtime, LevelManager.CurrentGameState);
+        Assert.False(ambush.HaveActiveBattle());
+        Assert.False(TransitionManager.SHOULD_LOAD_BATTLE);
         Assert.Empty(log.Errors);
     }
 
