@@ -1,4 +1,5 @@
 using System.Collections;
+using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
@@ -10,8 +11,10 @@ namespace MorvathStudio.Corvane.UI;
 
 /// <summary>
 /// The developer scene selector: a row per scene of the build, grouped under a heading by the sub-folder of the
-/// scenes folder it lives in, that opens the scene from its start; the battle-only switch makes a won battle come back
-/// here instead of going on with the story. In a level it steps to the next or previous scene of the build.
+/// scenes folder it lives in, that opens the scene from its start. In battle-only mode only the scenes the battle map
+/// lists are shown, picking one lists its battles, and picking a battle opens the scene with that battle pending, so
+/// that the level starts it at once; a won battle then comes back here instead of going on with the story. In a level
+/// it steps to the next or previous scene of the build.
 /// </summary>
 public sealed class SceneLoaderController : Component
 {
@@ -29,10 +32,16 @@ public sealed class SceneLoaderController : Component
     /// <summary>Optional heading placed before each group's rows, labelled with the group.</summary>
     public Text? groupHeaderTemplate;
 
+    /// <summary>The battles of each scene, by scene name (without the file extension).</summary>
+    public BattleMap battleMap = new();
+
+    public GameObject? combatListParent;
+
     [NonSerialized] public Dictionary<string, List<string>> chapters = [];
     [NonSerialized] public int currentSceneIndex;
     [NonSerialized] public bool isLoadingScene;
     [NonSerialized] public List<SceneListItemController> itemList = [];
+    [NonSerialized] public List<SceneListItemController> combatList = [];
     [NonSerialized] private Action<bool>? toggled;
 
     /// <summary>Battle-only mode; it stays on across scene loads for as long as the game runs.</summary>
@@ -81,9 +90,11 @@ public sealed class SceneLoaderController : Component
 
     public static string ScenePath(string group, string scene) => SCENES_FOLDER + group + "/" + scene;
 
-    // Picking one battle of a scene needs the battle map and the battle sites' pending-battle settings, which the game
-    // does not have yet: in both modes every scene row opens its scene from the start.
-    public void OnToggleSwitch(bool isOn) => BATTLE_ONLY = isOn;
+    public void OnToggleSwitch(bool isOn)
+    {
+        BATTLE_ONLY = isOn;
+        Refresh();
+    }
 
     public void GoToNextScene() => StepScene(+1);
 
@@ -123,7 +134,10 @@ public sealed class SceneLoaderController : Component
             toggle.SetIsOnWithoutNotify(BATTLE_ONLY);
             toggled = OnToggleSwitch;
             toggle.onValueChanged.AddListener(toggled);
+            TransitionManager.SHOULD_LOAD_BATTLE = BATTLE_ONLY;
         }
+
+        Refresh();
     }
 
     protected override void OnDestroy()
@@ -134,10 +148,91 @@ public sealed class SceneLoaderController : Component
         }
     }
 
-    private void OnSceneSelected(string group, string scene) => OpenScene(group, scene);
-
-    private void OpenScene(string group, string scene)
+    // A scene the battle map does not list has no battle to pick: it opens from its start in both modes.
+    private void OnSceneSelected(string group, string scene)
     {
+        if (BATTLE_ONLY && battleMap.HasBattle(MapName(scene)))
+        {
+            ShowBattleList(scene);
+            return;
+        }
+
+        OpenScene(group, scene, 0);
+    }
+
+    private void Refresh()
+    {
+        if (!BATTLE_ONLY)
+        {
+            ClearBattleList();
+        }
+
+        foreach (var row in itemList)
+        {
+            row.GameObject.SetActive(!BATTLE_ONLY || battleMap.HasBattle(MapName(row.SceneName)));
+        }
+    }
+
+    private void ClearBattleList()
+    {
+        foreach (var row in combatList)
+        {
+            Destroy(row.GameObject);
+        }
+
+        combatList.Clear();
+    }
+
+    private void ShowBattleList(string scene)
+    {
+        ClearBattleList();
+        if (!BATTLE_ONLY || combatListParent is null || rowTemplate is null)
+        {
+            return;
+        }
+
+        var battles = battleMap.GetBattleList(MapName(scene)) ?? [];
+        for (var k = 0; k < battles.Count; k++)
+        {
+            var index = k;
+            var row = NewRow(combatListParent);
+            row.SetupItemCombat(scene, battles[k], () => OnCombatSelected(scene, index));
+            combatList.Add(row);
+        }
+    }
+
+    private void OnCombatSelected(string scene, int battleIndex)
+    {
+        foreach (var (group, scenes) in chapters)
+        {
+            if (scenes.Contains(scene, StringComparer.Ordinal))
+            {
+                OpenScene(group, scene, battleIndex);
+                return;
+            }
+        }
+
+        Log.Warning($"Scene selector: '{scene}' is in no group of the build.");
+    }
+
+    private static string MapName(string sceneFile) => Path.GetFileNameWithoutExtension(sceneFile);
+
+    // Until the front end clears the pending battle on a new game or a chapter load, opening a scene here does.
+    private void OpenScene(string group, string scene, int battleIndex)
+    {
+        TransitionManager.ClearPendingBattle();
+        TransitionManager.SHOULD_LOAD_BATTLE = BATTLE_ONLY;
+        if (BATTLE_ONLY && battleMap.GetBattleList(MapName(scene)) is { Count: > 0 } battles)
+        {
+            if (battleIndex < 0 || battleIndex >= battles.Count)
+            {
+                Log.Error($"Scene selector: '{scene}' has no battle {battleIndex}; nothing is opened.");
+                return;
+            }
+
+            TransitionManager.pendingBattleName = battles[battleIndex];
+        }
+
         var path = ScenePath(group, scene);
         if (!World.Scenes.LoadScene(path))
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Sound.Banks;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
@@ -22,6 +23,8 @@ public sealed class SceneLoader : Component
 
     public bool simulateLoadDelay = true;
     public BanksMap? banksMap;
+
+    [NonSerialized] private Action? reloadBattle;
 
     private static readonly EventKey<bool> ShowTransitionEvent = new("Scene loader ShowTransition listener");
 
@@ -129,6 +132,20 @@ public sealed class SceneLoader : Component
         simulateLoadDelay = false;
         RaiseShowTransition(true);
         World.Event(ReloadEvent).Raise(default);
+    }
+
+    protected override void OnEnable()
+    {
+        reloadBattle ??= ReloadBattle;
+        TransitionManager.ReloadBattle += reloadBattle;
+    }
+
+    protected override void OnDisable()
+    {
+        if (reloadBattle is not null && GameObject.Scene?.World is not null)
+        {
+            TransitionManager.ReloadBattle -= reloadBattle;
+        }
     }
 
     // Runs after the loader's own scene is gone when the load succeeded, so it touches nothing of the loader.
