@@ -49,6 +49,39 @@ public static class GridSearches
     /// </remarks>
     public static List<Node> GetReachableBasic(Node origin, int maxDistance, IGrid grid)
     {
+        var result = new List<Node>();
+        ReachableBasicInto(origin, maxDistance, grid, result);
+        return result;
+    }
+
+    /// <summary>
+    /// The search of a kind added to the end of a list the caller keeps: the same nodes in the same order as the
+    /// kind's function returns, without a new list for the kinds the AI asks most (walking, sight rings, lines of sight).
+    /// </summary>
+    public static void Fill(GridSearchType type, Node origin, int maxDistance, IGrid grid, List<Node> into)
+    {
+        switch (type)
+        {
+            case GridSearchType.BasicWalking or GridSearchType.Teleport or GridSearchType.Push:
+                ReachableBasicInto(origin, maxDistance, grid, into);
+                break;
+            case GridSearchType.SightReachable:
+                ReachableSightInto(origin, maxDistance, grid, into);
+                break;
+            case GridSearchType.LosVisible:
+                VisibleInSquare(origin, maxDistance, grid, false, into);
+                break;
+            case GridSearchType.LosVisibleIncluding:
+                VisibleInSquare(origin, maxDistance, grid, true, into);
+                break;
+            default:
+                into.AddRange(GetReachableNodes(type)(origin, maxDistance, grid));
+                break;
+        }
+    }
+
+    private static void ReachableBasicInto(Node origin, int maxDistance, IGrid grid, List<Node> into)
+    {
         var work = Rent(grid);
         try
         {
@@ -147,10 +180,9 @@ public static class GridSearches
                 }
             }
 
-            var result = new List<Node>(foundCount);
-            CollectionsMarshal.SetCount(result, foundCount);
-            found.AsSpan(0, foundCount).CopyTo(CollectionsMarshal.AsSpan(result));
-            return result;
+            var start = into.Count;
+            CollectionsMarshal.SetCount(into, start + foundCount);
+            found.AsSpan(0, foundCount).CopyTo(CollectionsMarshal.AsSpan(into)[start..]);
         }
         finally
         {
@@ -280,21 +312,26 @@ public static class GridSearches
     /// <summary>Every node within maxDistance rings through open sides, in ring order, then the origin.</summary>
     public static List<Node> GetReachableSight(Node origin, int maxDistance, IGrid grid)
     {
-        List<Node> result;
+        var result = new List<Node>();
+        ReachableSightInto(origin, maxDistance, grid, result);
+        return result;
+    }
+
+    private static void ReachableSightInto(Node origin, int maxDistance, IGrid grid, List<Node> into)
+    {
         var work = Rent(grid);
         try
         {
             var count = NodesInRings(work, origin, maxDistance);
-            result = new List<Node>(count + 1);
-            result.AddRange(work.NodeQueue.AsSpan(0, count));
+            into.EnsureCapacity(into.Count + count + 1);
+            into.AddRange(work.NodeQueue.AsSpan(0, count));
         }
         finally
         {
             Grid.ReturnScratch(work);
         }
 
-        result.Add(origin);
-        return result;
+        into.Add(origin);
     }
 
     public static List<Node> GetAllCharactersInRange(Node origin, int maxDistance, IGrid grid) => CharactersInRings(origin, maxDistance, grid);
@@ -325,10 +362,10 @@ public static class GridSearches
     }
 
     /// <summary>Nodes of the square in sight of the origin; a blocking target is left out.</summary>
-    public static List<Node> GetLosVisible(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, false);
+    public static List<Node> GetLosVisible(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, false, []);
 
     /// <summary>Nodes of the square in sight of the origin; a blocking target counts as seen.</summary>
-    public static List<Node> GetLosVisibleIncludingCover(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, true);
+    public static List<Node> GetLosVisibleIncludingCover(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, true, []);
 
     /// <summary>
     /// Line of sight along the Bresenham line. Any blocking node on it (the viewer's own included) hides
@@ -521,9 +558,8 @@ public static class GridSearches
         return result;
     }
 
-    private static List<Node> VisibleInSquare(Node origin, int maxDistance, IGrid grid, bool shouldIncludeLast)
+    private static List<Node> VisibleInSquare(Node origin, int maxDistance, IGrid grid, bool shouldIncludeLast, List<Node> result)
     {
-        var result = new List<Node>();
         Square(origin, maxDistance, grid, out var fromI, out var toI, out var fromJ, out var toJ);
         for (var i = fromI; i <= toI; i++)
         {
