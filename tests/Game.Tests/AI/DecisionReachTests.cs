@@ -11,7 +11,8 @@ using Xunit;
 namespace MorvathStudio.Game.Tests.AI;
 
 /// <summary>
-/// The reach a unit asks of its side while it decides is filled into lists kept for its decisions. What the tree
+/// The reaches (of an attack, of a move) a unit asks of its side while it decides are filled into lists kept for its
+/// decisions. What the tree
 /// sees must be what a fresh query gives, every list must hold its answer until the decision ends whatever is asked
 /// after it, and a query outside a decision still hands the caller a list of its own.
 /// </summary>
@@ -44,28 +45,28 @@ public sealed class DecisionReachTests
             }
 
             var unit = Thinker(side, free[random.Next(free.Length)]);
-            var queries = new List<(Node From, LineShot Shot)>();
+            var queries = new List<(Node From, LineShot Shot, bool Move)>();
             for (var q = random.Next(2, 9); q > 0; q--)
             {
-                queries.Add((all[random.Next(all.Length)], new LineShot(random.Next(1, 9), Kinds[random.Next(Kinds.Length)])));
+                queries.Add((all[random.Next(all.Length)], new LineShot(random.Next(1, 9), Kinds[random.Next(Kinds.Length)]), random.Next(3) == 0));
             }
 
-            var expected = queries.ConvertAll(q => side.GetNodesInRange(q.From, q.Shot).Names());
+            var expected = queries.ConvertAll(q => (q.Move ? side.GetMovementReachableNodes(q.From, q.Shot.searchType, q.Shot.GetRange()) : side.GetNodesInRange(q.From, q.Shot)).Names());
             var firstLists = new List<List<Node>>();
             for (var decision = 0; decision < 2; decision++)
             {
                 var seen = new List<List<Node>>();
                 unit.Probe.OnExecute = client =>
                 {
-                    foreach (var (from, shot) in queries)
+                    foreach (var (from, shot, move) in queries)
                     {
-                        seen.Add(CanAttackQuery.Reach(client, from, shot));
+                        seen.Add(move ? client.getAllMovementReachableNodes!(from, shot.searchType, shot.GetRange()) : CanAttackQuery.Reach(client, from, shot));
                     }
 
                     // Every answer still stands after all the others were asked.
                     for (var k = 0; k < queries.Count; k++)
                     {
-                        Assert.True(expected[k] == seen[k].Names(), $"seed {seed} board {b} query {k} ({queries[k].Shot.searchType} {queries[k].Shot.GetRange()} from {queries[k].From.name}): {expected[k]} against {seen[k].Names()}");
+                        Assert.True(expected[k] == seen[k].Names(), $"seed {seed} board {b} query {k} ({(queries[k].Move ? "move" : "attack")} {queries[k].Shot.searchType} {queries[k].Shot.GetRange()} from {queries[k].From.name}): {expected[k]} against {seen[k].Names()}");
                     }
                 };
                 unit.DecideOnNextAction();
@@ -85,11 +86,13 @@ public sealed class DecisionReachTests
             }
 
             // Outside a decision the caller owns what it gets.
-            var (f, s) = queries[0];
+            var (f, s, _) = queries[0];
             var mine = unit.getReachableNodes!(f, s);
             mine.Clear();
-            Assert.Equal(expected[0], unit.getReachableNodes!(f, s).Names());
+            Assert.Equal(side.GetNodesInRange(f, s).Names(), unit.getReachableNodes!(f, s).Names());
             Assert.NotSame(mine, unit.getReachableNodes!(f, s));
+            var walk = unit.getAllMovementReachableNodes!(f, GridSearchType.BasicWalking, 4);
+            Assert.NotSame(walk, unit.getAllMovementReachableNodes!(f, GridSearchType.BasicWalking, 4));
         }
 
         Assert.True(compared > 1000, $"only {compared} nodes were compared");

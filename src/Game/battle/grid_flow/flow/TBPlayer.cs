@@ -414,11 +414,11 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
     private int decisionReachesUsed;
 
     /// <summary>
-    /// A list for a reach a unit asks for itself while it decides, or null otherwise. The AI reads its reaches only
-    /// while it decides, so each one gets a list of its own for that decision and the lists are filled again in a
-    /// later decision instead of being made anew.
+    /// A list for a reach (of an attack or a move) a unit asks for itself while it decides, or null otherwise. The AI
+    /// reads its reaches only while it decides, so each one gets a list of its own for that decision and the lists are
+    /// filled again in a later decision instead of being made anew.
     /// </summary>
-    private List<Node>? DecisionReach(object? asking)
+    protected List<Node>? DecisionReach(object? asking)
     {
         if (asking is not AIUnit { IsDeciding: true } ai)
             return null;

@@ -18,23 +18,39 @@ public static class GridSearches
     private const float HalfCoverSize = 1.5f;
 
     /// <summary>The search function of a kind; unknown kinds walk.</summary>
-    public static Func<Node, int, IGrid, List<Node>> GetReachableNodes(GridSearchType type) => type switch
+    public static Func<Node, int, IGrid, List<Node>> GetReachableNodes(GridSearchType type) =>
+        (uint)type < (uint)Functions.Length ? Functions[(int)type] : Functions[(int)GridSearchType.BasicWalking];
+
+    // Made once: the AI asks for a kind's function on every query.
+    private static readonly Func<Node, int, IGrid, List<Node>>[] Functions = MakeFunctions();
+
+    private static Func<Node, int, IGrid, List<Node>>[] MakeFunctions()
     {
-        GridSearchType.BasicWalking => new Func<Node, int, IGrid, List<Node>>(GetReachableBasic),
-        GridSearchType.Directional => new Func<Node, int, IGrid, List<Node>>(GetReachableDirectional),
-        GridSearchType.SightReachable => new Func<Node, int, IGrid, List<Node>>(GetReachableSight),
-        GridSearchType.BasicJump => new Func<Node, int, IGrid, List<Node>>(GetJumpBasic),
-        GridSearchType.Teleport => new Func<Node, int, IGrid, List<Node>>(GetTeleport),
-        GridSearchType.Push => new Func<Node, int, IGrid, List<Node>>(GetPush),
-        GridSearchType.LosVisible => new Func<Node, int, IGrid, List<Node>>(GetLosVisible),
-        GridSearchType.SightReachableElevated => new Func<Node, int, IGrid, List<Node>>(GetReachableSightOnElevated),
-        GridSearchType.AllTilesWithCharacters => new Func<Node, int, IGrid, List<Node>>(GetAllCharactersInGrid),
-        GridSearchType.Flying => new Func<Node, int, IGrid, List<Node>>(GetReachableFly),
-        GridSearchType.AllCharactersInRangeFromAir => new Func<Node, int, IGrid, List<Node>>(GetAllCharactersInRange),
-        GridSearchType.AllNodes => new Func<Node, int, IGrid, List<Node>>(GetAllNodes),
-        GridSearchType.LosVisibleIncluding => new Func<Node, int, IGrid, List<Node>>(GetLosVisibleIncludingCover),
-        _ => new Func<Node, int, IGrid, List<Node>>(GetReachableBasic),
-    };
+        var kinds = Enum.GetValues<GridSearchType>();
+        var functions = new Func<Node, int, IGrid, List<Node>>[kinds.Max(k => (int)k) + 1];
+        for (var k = 0; k < functions.Length; k++)
+        {
+            functions[k] = (GridSearchType)k switch
+            {
+                GridSearchType.BasicWalking => GetReachableBasic,
+                GridSearchType.Directional => GetReachableDirectional,
+                GridSearchType.SightReachable => GetReachableSight,
+                GridSearchType.BasicJump => GetJumpBasic,
+                GridSearchType.Teleport => GetTeleport,
+                GridSearchType.Push => GetPush,
+                GridSearchType.LosVisible => GetLosVisible,
+                GridSearchType.SightReachableElevated => GetReachableSightOnElevated,
+                GridSearchType.AllTilesWithCharacters => GetAllCharactersInGrid,
+                GridSearchType.Flying => GetReachableFly,
+                GridSearchType.AllCharactersInRangeFromAir => GetAllCharactersInRange,
+                GridSearchType.AllNodes => GetAllNodes,
+                GridSearchType.LosVisibleIncluding => GetLosVisibleIncludingCover,
+                _ => GetReachableBasic,
+            };
+        }
+
+        return functions;
+    }
 
     /// <summary>
     /// Walking reach: the origin, every node within maxDistance steps that can be walked to through
