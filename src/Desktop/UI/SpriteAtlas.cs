@@ -15,7 +15,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
 {
     public const int PageSize = 1024;
 
+    // Pages a font atlas may be copied onto; a font that grows often would otherwise fill page after page.
+    private const int MaxPagesWithFonts = 3;
+
     private readonly Dictionary<string, SpriteCell?> cells = new(StringComparer.Ordinal);
+    private readonly Dictionary<uint, SpriteCell?> fontCopies = [];
     private readonly List<(Texture2D Texture, AtlasPacker Packer)> pages = [];
     private readonly List<Texture2D> own = [];
     private readonly string? contentRoot;
@@ -55,6 +59,42 @@ public sealed unsafe class SpriteAtlas : IDisposable
         cells[contentPath] = cell;
         return cell;
     }
+
+    /// <summary>
+    /// A font atlas texture copied onto a page, so that text shares the draw of the images around it; null when it
+    /// does not fit (the glyphs are then drawn from the font's own texture). A font atlas built again gets a new copy.
+    /// </summary>
+    public SpriteCell? FontCopy(Texture2D font)
+    {
+        if (font.Id == 0)
+        {
+            return null;
+        }
+
+        if (fontCopies.TryGetValue(font.Id, out var copy))
+        {
+            return copy;
+        }
+
+        copy = null;
+        if (pages.Count <= MaxPagesWithFonts && font.Width + 2 <= PageSize && font.Height + 2 <= PageSize)
+        {
+            var image = Raylib.LoadImageFromTexture(font);
+            if (image.Data != null)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                copy = Place(image, ownTexture: false);
+            }
+
+            Raylib.UnloadImage(image);
+        }
+
+        fontCopies[font.Id] = copy;
+        return copy;
+    }
+
+    /// <summary>Forgets the fonts' copies after their atlases were built again (a freed texture's id may come back).</summary>
+    public void FontsChanged() => fontCopies.Clear();
 
     /// <summary>The white cell's middle pixel on the page of this texture, if it is one of the pages.</summary>
     public bool TryWhite(uint textureId, out Texture2D page, out Rectangle white)
@@ -96,9 +136,10 @@ public sealed unsafe class SpriteAtlas : IDisposable
         pages.Clear();
         own.Clear();
         cells.Clear();
+        fontCopies.Clear();
     }
 
-    private SpriteCell? Place(Image image)
+    private SpriteCell? Place(Image image, bool ownTexture = true)
     {
         var w = image.Width;
         var h = image.Height;
@@ -124,6 +165,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
             }
 
             return new SpriteCell(texture, new Rectangle(x, y, w, h));
+        }
+
+        if (!ownTexture)
+        {
+            return null;
         }
 
         // Larger than a page: its own texture, repeating at its edges as before.

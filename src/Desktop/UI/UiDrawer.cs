@@ -30,6 +30,7 @@ public sealed unsafe class UiDrawer : IDisposable
     private uint bound;
     private uint shapes;
     private int glyphGeneration;
+    private int fontUploads = -1;
 
     /// <summary>Touches neither the world nor the window, so the host can make it while the first scene loads.</summary>
     /// <param name="fonts">Shared with the scene drawer and given to the UI as its glyph source by the host, which disposes it.</param>
@@ -82,12 +83,20 @@ public sealed unsafe class UiDrawer : IDisposable
             ui.GlyphsChanged();
         }
 
+        if (fontUploads != fonts.Uploads)
+        {
+            fontUploads = fonts.Uploads;
+            sprites.FontsChanged();
+        }
+
         ui.LayoutAll();
         list.Build(ui);
         if (RequireCodepoints())
         {
             fonts.Refresh();
             glyphGeneration = fonts.Generation;
+            fontUploads = fonts.Uploads;
+            sprites.FontsChanged();
             ui.GlyphsChanged();
             ui.LayoutAll();
             list.Build(ui);
@@ -412,21 +421,28 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         var (_, source, destination) = fonts.GlyphQuad(glyph, fontSize);
-        Quad(font.Texture.Id, destination.Width, destination.Height);
+        var texture = font.Texture;
+        if (sprites.FontCopy(texture) is { } copy)
+        {
+            texture = copy.Texture;
+            source = new Rectangle(source.X + copy.Source.X, source.Y + copy.Source.Y, source.Width, source.Height);
+        }
+
+        Quad(texture.Id, destination.Width, destination.Height);
         if (!italic)
         {
-            Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, tint);
             return;
         }
 
         // Slanted by a fifth of the height, leaning right about the baseline.
-        var w = (float)font.Texture.Width;
-        var h = (float)font.Texture.Height;
+        var w = (float)texture.Width;
+        var h = (float)texture.Height;
         var slant = 0.2f;
         var topShift = (glyph.Baseline - destination.Y) * slant;
         var bottomShift = (glyph.Baseline - (destination.Y + destination.Height)) * slant;
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(source.X / w, source.Y / h);
         Rlgl.Vertex2f(destination.X + topShift, destination.Y);
