@@ -25,6 +25,8 @@ public static class BattleRun
 
     private static long AllocatedPerFrame;
 
+    private static string Collections = "";
+
     public static int Run(string scene, int seeds)
     {
         var root = ContentLocator.Find();
@@ -50,7 +52,7 @@ public static class BattleRun
             totalWall += wall;
             totalCpu += cpu;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"seed {seed}: {(over ? "over" : "not over")} after {game:F1} s of game time in {wall:F3} s wall ({cpu:F3} s of processor time), {frames} frames, {wall * 1e6 / frames:F0} µs and {AllocatedPerFrame} B allocated a frame, {game / wall:F0}x real time"));
+                $"seed {seed}: {(over ? "over" : "not over")} after {game:F1} s of game time in {wall:F3} s wall ({cpu:F3} s of processor time), {frames} frames, {wall * 1e6 / frames:F0} µs and {AllocatedPerFrame} B allocated a frame, {Collections}, {game / wall:F0}x real time"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -112,6 +114,7 @@ public static class BattleRun
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         clock.Restart();
         while (!manager.IsGameOver && frames < MaxFrames)
         {
@@ -127,6 +130,8 @@ public static class BattleRun
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpuStart).TotalSeconds;
         AllocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / Math.Max(1, frames);
+        Collections = string.Create(CultureInfo.InvariantCulture,
+            $"collections {GC.CollectionCount(0) - gcBefore.Item1}/{GC.CollectionCount(1) - gcBefore.Item2}/{GC.CollectionCount(2) - gcBefore.Item3} (gen 0/1/2) pausing {(GC.GetTotalPauseDuration() - gcBefore.Item4).TotalMilliseconds:F0} ms");
         if (stages is not null)
         {
             for (var i = 0; i < marks.Length; i++)

@@ -19,6 +19,9 @@ public sealed class DesktopHost
     public const int DefaultHeight = 720;
     public const string Title = "Corvane";
 
+    /// <summary>CORVANE_FIXED_CLOCK=1 gives every frame 1/60 s of game time, so screenshots of animated scenes compare.</summary>
+    private static readonly bool FixedClock = Environment.GetEnvironmentVariable("CORVANE_FIXED_CLOCK") == "1";
+
     private readonly DesktopOptions options;
     private readonly string? contentRoot;
 
@@ -175,7 +178,7 @@ public sealed class DesktopHost
             UpdateScreenSize();
             focus.Set(Raylib.IsWindowFocused());
             Raylib.BeginDrawing();
-            world.RunFrame(delta);
+            world.RunFrame(FixedClock ? 1d / 60d : delta);
             var finalFrame = (options.Frames > 0 && frame >= options.Frames) || exitLine is { Seen: true };
             var screenshotFailed = finalFrame && options.Screenshot is { } file && !SaveScreenshot(file);
 

@@ -64,6 +64,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     /// <summary>Changes whenever the glyph table changes: laid-out glyphs of an older generation point at atlas cells that moved.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>Counts the uploads of the atlas textures: a texture seen before an upload may have been freed since.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Notes the codepoints of a text drawn by <paramref name="owner"/>; cheap when its text has not changed.</summary>
     public void Require(object owner, string text)
     {
@@ -104,6 +107,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         if (uploadPending)
         {
             uploadPending = false;
+            Uploads++;
             foreach (var face in faces)
             {
                 Upload(face);

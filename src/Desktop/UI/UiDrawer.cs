@@ -19,7 +19,7 @@ public sealed unsafe class UiDrawer : IDisposable
 {
     private readonly World world;
     private readonly FontSet fonts;
-    private readonly TextureCache textures;
+    private readonly SpriteAtlas sprites;
     private readonly UiDrawList list = new();
     private readonly HashSet<int> known = [];
     private readonly TextsSeen scanned = new();
@@ -27,7 +27,10 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly StringBuilder fresh = new();
     private readonly Action drawCall;
     private UiRect? scissor;
+    private uint bound;
+    private uint shapes;
     private int glyphGeneration;
+    private int fontUploads = -1;
 
     /// <summary>Touches neither the world nor the window, so the host can make it while the first scene loads.</summary>
     /// <param name="fonts">Shared with the scene drawer and given to the UI as its glyph source by the host, which disposes it.</param>
@@ -35,7 +38,7 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         this.world = world;
         this.fonts = fonts;
-        textures = new TextureCache(contentRoot);
+        sprites = new SpriteAtlas(contentRoot);
         drawCall = Draw;
         for (var c = 32; c < 127; c++)
         {
@@ -57,7 +60,7 @@ public sealed unsafe class UiDrawer : IDisposable
         world.RemoveHook(FrameStage.Draw, drawCall);
         scanned.Unwatch();
         fonts.UnwatchScenes();
-        textures.Dispose();
+        sprites.Dispose();
     }
 
     private static Raylib_cs.Color Tint(EngineColor color, float alpha) => new(
@@ -80,21 +83,30 @@ public sealed unsafe class UiDrawer : IDisposable
             ui.GlyphsChanged();
         }
 
+        if (fontUploads != fonts.Uploads)
+        {
+            fontUploads = fonts.Uploads;
+            sprites.FontsChanged();
+        }
+
         ui.LayoutAll();
         list.Build(ui);
         if (RequireCodepoints())
         {
             fonts.Refresh();
             glyphGeneration = fonts.Generation;
+            fontUploads = fonts.Uploads;
+            sprites.FontsChanged();
             ui.GlyphsChanged();
             ui.LayoutAll();
             list.Build(ui);
         }
 
         scissor = null;
+        bound = 0;
+        shapes = 0;
         DrawStats.BeginUi();
         var items = list.Items;
-        var sharedWhite = UseAtlasWhite();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -115,32 +127,76 @@ public sealed unsafe class UiDrawer : IDisposable
             Raylib.EndScissorMode();
         }
 
-        if (sharedWhite)
+        if (shapes != 0)
         {
             Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         }
     }
 
     /// <summary>
-    /// Plain rectangles are drawn from the white cell that the font atlas keeps in its bottom-right corner instead of
-    /// the default white texture, so that they and the text between them share one texture and one draw.
+    /// Plain rectangles are drawn from a white cell of the texture the batch has bound (an atlas page's, or the one a
+    /// font file's atlas keeps in its bottom-right corner) instead of the default white texture, so that they stay in
+    /// the draw of the images or text around them.
     /// </summary>
-    private bool UseAtlasWhite()
+    private uint PlainTexture()
     {
-        // Only an atlas built from a font file has the cell (Raylib's built-in font, the last resort, has none).
-        if (fonts.Faces.Count == 0 || fonts.Faces[0] is not { File: not null, IsLoaded: true } face
-            || face.Font.Texture is not { Id: > 0, Width: >= 3, Height: >= 3 } atlas)
+        if (bound == 0 || bound == shapes || !WhiteCell(bound, out var texture, out var white))
         {
+            if (shapes != 0)
+            {
+                return shapes;
+            }
+
+            // Nothing bound yet (or no white cell on it): the first page, else the first font's, else the default.
+            if (!(sprites.TryFirstPage(out texture) && WhiteCell(texture.Id, out texture, out white))
+                && !(fonts.Faces.Count > 0 && WhiteCell(fonts.Faces[0].Font.Texture.Id, out texture, out white)))
+            {
+                return Rlgl.GetTextureIdDefault();
+            }
+        }
+
+        Raylib.SetShapesTexture(texture, white);
+        shapes = texture.Id;
+        return shapes;
+    }
+
+    private bool WhiteCell(uint id, out Texture2D texture, out Rectangle white)
+    {
+        if (id == 0)
+        {
+            texture = default;
+            white = default;
             return false;
         }
 
-        // The middle of the 3×3 cell: filtering inside it only ever meets white.
-        Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
-        return true;
+        if (sprites.TryWhite(id, out texture, out white))
+        {
+            return true;
+        }
+
+        // Only an atlas built from a font file has the cell (Raylib's built-in font, the last resort, has none).
+        for (var i = 0; i < fonts.Faces.Count; i++)
+        {
+            if (fonts.Faces[i] is { File: not null, IsLoaded: true } face
+                && face.Font.Texture is { Width: >= 3, Height: >= 3 } atlas && atlas.Id == id)
+            {
+                // The middle of the 3×3 cell: filtering inside it only ever meets white.
+                texture = atlas;
+                white = new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
+                return true;
+            }
+        }
+
+        texture = default;
+        white = default;
+        return false;
     }
 
-    /// <summary>The texture plain rectangles are drawn from, for the counters.</summary>
-    private uint ShapesTexture() => Raylib.GetShapesTexture().Id;
+    private void Quad(uint texture, float width, float height)
+    {
+        DrawStats.UiQuad(texture, width, height);
+        bound = texture;
+    }
 
     /// <summary>Notes characters the fonts have not loaded yet; true when there were any.</summary>
     private bool RequireCodepoints()
@@ -200,8 +256,8 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         var tint = Tint(image.DrawColor, item.Alpha);
         var destination = ToRaylib(item.Rect);
-        var texture = string.IsNullOrEmpty(image.sprite) ? null : textures.Get(image.sprite);
-        if (!string.IsNullOrEmpty(image.sprite) && texture is null)
+        var cell = string.IsNullOrEmpty(image.sprite) ? null : sprites.Get(image.sprite);
+        if (!string.IsNullOrEmpty(image.sprite) && cell is null)
         {
             DrawPlaceholder(image.sprite, destination);
             return;
@@ -209,18 +265,18 @@ public sealed unsafe class UiDrawer : IDisposable
 
         if (image.imageType == ImageType.Filled)
         {
-            DrawFilled(image, texture, item.Rect, tint);
+            DrawFilled(image, cell, item.Rect, tint);
             return;
         }
 
-        if (texture is not { } t)
+        if (cell is not { } c)
         {
-            DrawStats.UiQuad(ShapesTexture(), destination.Width, destination.Height);
+            Quad(PlainTexture(), destination.Width, destination.Height);
             Raylib.DrawRectangleRec(destination, tint);
             return;
         }
 
-        var source = new Rectangle(0, 0, t.Width, t.Height);
+        var source = c.Source;
         if (image.imageType == ImageType.Sliced && image.border != Vector4.Zero)
         {
             var patch = new NPatchInfo
@@ -232,42 +288,41 @@ public sealed unsafe class UiDrawer : IDisposable
                 Top = (int)image.border.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            DrawStats.UiQuad(t.Id, destination.Width, destination.Height);
-            Raylib.DrawTextureNPatch(t, patch, destination, Vector2.Zero, 0f, tint);
+            Quad(c.Texture.Id, destination.Width, destination.Height);
+            Raylib.DrawTextureNPatch(c.Texture, patch, destination, Vector2.Zero, 0f, tint);
             return;
         }
 
-        if (image.preserveAspect && t.Height > 0 && destination.Height > 0)
+        if (image.preserveAspect && source.Height > 0 && destination.Height > 0)
         {
-            var aspect = (float)t.Width / t.Height;
+            var aspect = source.Width / source.Height;
             var fitted = destination.Width / destination.Height > aspect
                 ? new Vector2(destination.Height * aspect, destination.Height)
                 : new Vector2(destination.Width, destination.Width / aspect);
             destination = new Rectangle(destination.X + (destination.Width - fitted.X) * 0.5f, destination.Y + (destination.Height - fitted.Y) * 0.5f, fitted.X, fitted.Y);
         }
 
-        DrawStats.UiQuad(t.Id, destination.Width, destination.Height);
-        Raylib.DrawTexturePro(t, source, destination, Vector2.Zero, 0f, tint);
+        Quad(c.Texture.Id, destination.Width, destination.Height);
+        Raylib.DrawTexturePro(c.Texture, source, destination, Vector2.Zero, 0f, tint);
     }
 
-    private void DrawFilled(Image image, Texture2D? texture, UiRect rect, Raylib_cs.Color tint)
+    private void DrawFilled(Image image, SpriteCell? cell, UiRect rect, Raylib_cs.Color tint)
     {
-        var width = texture?.Width ?? 1;
-        var height = texture?.Height ?? 1;
         if (image.fillMethod != FillMethod.Radial360)
         {
             var part = FillGeometry.Bar(image.fillMethod, image.fillOrigin, image.fillAmount);
             var shown = new UiRect(rect.X + part.X * rect.Width, rect.Y + part.Y * rect.Height, part.Width * rect.Width, part.Height * rect.Height);
-            if (texture is { } t)
+            if (cell is { } c)
             {
                 // Texture rows run downwards: the part's top in the picture is 1 - its top in the rectangle.
-                var source = new Rectangle(part.X * width, (1f - part.Y - part.Height) * height, part.Width * width, part.Height * height);
-                DrawStats.UiQuad(t.Id, shown.Width, shown.Height);
-                Raylib.DrawTexturePro(t, source, ToRaylib(shown), Vector2.Zero, 0f, tint);
+                var s = c.Source;
+                var source = new Rectangle(s.X + part.X * s.Width, s.Y + (1f - part.Y - part.Height) * s.Height, part.Width * s.Width, part.Height * s.Height);
+                Quad(c.Texture.Id, shown.Width, shown.Height);
+                Raylib.DrawTexturePro(c.Texture, source, ToRaylib(shown), Vector2.Zero, 0f, tint);
             }
             else
             {
-                DrawStats.UiQuad(ShapesTexture(), shown.Width, shown.Height);
+                Quad(PlainTexture(), shown.Width, shown.Height);
                 Raylib.DrawRectangleRec(ToRaylib(shown), tint);
             }
 
@@ -280,20 +335,26 @@ public sealed unsafe class UiDrawer : IDisposable
             return;
         }
 
+        // The picture's part of its texture, in texture coordinates (a plain fan samples the default white texture).
+        var id = cell?.Texture.Id ?? Rlgl.GetTextureIdDefault();
+        var cellRect = cell is { } f
+            ? new Rectangle(f.Source.X / f.Texture.Width, f.Source.Y / f.Texture.Height, f.Source.Width / f.Texture.Width, f.Source.Height / f.Texture.Height)
+            : new Rectangle(0, 0, 1, 1);
+
         // The fan's winding depends on the sweep; draw it whichever way it faces.
-        DrawStats.UiQuad(texture?.Id ?? Rlgl.GetTextureIdDefault(), rect.Width, rect.Height);
+        Quad(id, rect.Width, rect.Height);
         DrawStats.UiBreak();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // A new draw mode starts with the default texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 1; i < fan.Count - 1; i++)
         {
-            FanVertex(fan[0], rect);
-            FanVertex(fan[i], rect);
-            FanVertex(fan[i + 1], rect);
+            FanVertex(fan[0], rect, cellRect);
+            FanVertex(fan[i], rect, cellRect);
+            FanVertex(fan[i + 1], rect, cellRect);
         }
 
         Rlgl.End();
@@ -302,9 +363,9 @@ public sealed unsafe class UiDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void FanVertex(Vector2 unit, UiRect rect)
+    private static void FanVertex(Vector2 unit, UiRect rect, Rectangle cell)
     {
-        Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
+        Rlgl.TexCoord2f(cell.X + unit.X * cell.Width, cell.Y + (1f - unit.Y) * cell.Height);
         Rlgl.Vertex2f(rect.X + unit.X * rect.Width, Screen.Height - (rect.Y + unit.Y * rect.Height));
     }
 
@@ -360,21 +421,28 @@ public sealed unsafe class UiDrawer : IDisposable
         }
 
         var (_, source, destination) = fonts.GlyphQuad(glyph, fontSize);
-        DrawStats.UiQuad(font.Texture.Id, destination.Width, destination.Height);
+        var texture = font.Texture;
+        if (sprites.FontCopy(texture) is { } copy)
+        {
+            texture = copy.Texture;
+            source = new Rectangle(source.X + copy.Source.X, source.Y + copy.Source.Y, source.Width, source.Height);
+        }
+
+        Quad(texture.Id, destination.Width, destination.Height);
         if (!italic)
         {
-            Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, tint);
             return;
         }
 
         // Slanted by a fifth of the height, leaning right about the baseline.
-        var w = (float)font.Texture.Width;
-        var h = (float)font.Texture.Height;
+        var w = (float)texture.Width;
+        var h = (float)texture.Height;
         var slant = 0.2f;
         var topShift = (glyph.Baseline - destination.Y) * slant;
         var bottomShift = (glyph.Baseline - (destination.Y + destination.Height)) * slant;
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(source.X / w, source.Y / h);
         Rlgl.Vertex2f(destination.X + topShift, destination.Y);

@@ -113,7 +113,7 @@ public sealed class TilesWithTargetTests
     private static List<bool> Marks(GridT grid) =>
         [.. grid.GetAllNodes().Where(n => n.activeObject is not null).Select(n => n.activeObject!.IsTargetable)];
 
-    private static (GridT Grid, TBPlayerAI Side, List<AIUnit> Shooters) RandomBattle(Random random)
+    internal static (GridT Grid, TBPlayerAI Side, List<AIUnit> Shooters) RandomBattle(Random random)
     {
         var grid = Boards.Open(random.Next(5, 27), random.Next(5, 27));
         var all = grid.GetAllNodes();

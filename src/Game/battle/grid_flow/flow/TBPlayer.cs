@@ -139,7 +139,7 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
             .Add(() => unit.onCloneSelf = OnUnitCloned, () => unit.onCloneSelf = null)
             .Add(() => unit.OnRangeReduction = OnUnitRangeReduction, () => unit.OnRangeReduction = null)
             .Add(() => unit.getGrid = () => grid!, () => unit.getGrid = null)
-            .Add(() => unit.getReachableNodes = GetNodesInRange, () => unit.getReachableNodes = null);
+            .Add(() => unit.getReachableNodes = (from, action) => NodesInRange(from, action, unit), () => unit.getReachableNodes = null);
         unit.RestoreFullHealthPoints();
         unit.Transform.SetParent(Transform, worldPositionStays: true);
         unit.SetOrentation(unit.StartOrientation);
@@ -376,11 +376,16 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
     /// The attack reach from a node. Everything standing in the raw reach becomes targetable; unless the action
     /// reaches every character anyway, the result keeps only what is also in line of sight within 5 nodes.
     /// </summary>
-    public List<Node> GetNodesInRange(Node startNode, AttackItemAction action)
+    public List<Node> GetNodesInRange(Node startNode, AttackItemAction action) => NodesInRange(startNode, action, null);
+
+    /// <param name="asking">The unit whose own reach query this is.</param>
+    private List<Node> NodesInRange(Node startNode, AttackItemAction action, object? asking)
     {
         if (grid is null)
             return [];
-        var nodes = grid.GetReachableNodes(Search(action.searchType), startNode, action.GetRange(), grid);
+        var nodes = DecisionReach(asking) is { } reused
+            ? FillReach(reused, action, startNode)
+            : grid.GetReachableNodes(Search(action.searchType), startNode, action.GetRange(), grid);
         foreach (var node in nodes)
             node.activeObject?.SetTargetable(true);
         if (action.searchType is GridSearchType.AllTilesWithCharacters or GridSearchType.AllCharactersInRangeFromAir)
@@ -403,6 +408,38 @@ public abstract class TBPlayer : Component, ITBPlayerUIData
     }
 
     private const int SightFilterRange = 5;
+
+    private readonly List<List<Node>> decisionReaches = [];
+    private (AIUnit? Unit, int Stamp) decisionKey;
+    private int decisionReachesUsed;
+
+    /// <summary>
+    /// A list for a reach (of an attack or a move) a unit asks for itself while it decides, or null otherwise. The AI
+    /// reads its reaches only while it decides, so each one gets a list of its own for that decision and the lists are
+    /// filled again in a later decision instead of being made anew.
+    /// </summary>
+    protected List<Node>? DecisionReach(object? asking)
+    {
+        if (asking is not AIUnit { IsDeciding: true } ai)
+            return null;
+        if (decisionKey != (ai, ai.DecisionStamp))
+        {
+            decisionKey = (ai, ai.DecisionStamp);
+            decisionReachesUsed = 0;
+        }
+
+        if (decisionReachesUsed == decisionReaches.Count)
+            decisionReaches.Add([]);
+        var list = decisionReaches[decisionReachesUsed++];
+        list.Clear();
+        return list;
+    }
+
+    private List<Node> FillReach(List<Node> into, AttackItemAction action, Node startNode)
+    {
+        GridSearches.Fill(action.searchType, startNode, action.GetRange(), grid!, into);
+        return into;
+    }
 
     private readonly Dictionary<GridSearchType, Func<Node, int, IGrid, List<Node>>> searches = [];
 

@@ -77,7 +77,7 @@ public class TBPlayerAI : TBPlayer
             .Add(() => ai.getPathToTargetIgnoringObstacles = GetPathToTargetIgnoringObstacles, () => ai.getPathToTargetIgnoringObstacles = null)
             .Add(() => ai.getPathToNodeIgnoringObstacles = GetPathToNodeIgnoringObstacles, () => ai.getPathToNodeIgnoringObstacles = null)
             .Add(() => ai.getAttackableProps = GetAttackableProps, () => ai.getAttackableProps = null)
-            .Add(() => ai.getAllMovementReachableNodes = GetMovementReachableNodes, () => ai.getAllMovementReachableNodes = null)
+            .Add(() => ai.getAllMovementReachableNodes = (origin, type, range) => MovementReach(ai, origin, type, range), () => ai.getAllMovementReachableNodes = null)
             .Add(() => ai.GetAllNodes = GetAllNodes, () => ai.GetAllNodes = null)
             .Add(() => ai.OnStartMove += OnPreMovement, () => ai.OnStartMove -= OnPreMovement);
     }
@@ -429,6 +429,14 @@ public class TBPlayerAI : TBPlayer
 
     public List<Node> GetMovementReachableNodes(Node origin, GridSearchType searchType, int range) =>
         grid is null ? [] : grid.GetReachableNodes(GridSearches.GetReachableNodes(searchType), origin, range, grid);
+
+    private List<Node> MovementReach(object asking, Node origin, GridSearchType searchType, int range)
+    {
+        if (grid is null || DecisionReach(asking) is not { } reused)
+            return GetMovementReachableNodes(origin, searchType, range);
+        GridSearches.Fill(searchType, origin, range, grid, reused);
+        return reused;
+    }
 
     public List<Node> GetAllNodes() => grid is null ? [] : [.. grid.GetAllNodes()];
 }

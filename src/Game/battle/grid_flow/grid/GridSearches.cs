@@ -18,23 +18,39 @@ public static class GridSearches
     private const float HalfCoverSize = 1.5f;
 
     /// <summary>The search function of a kind; unknown kinds walk.</summary>
-    public static Func<Node, int, IGrid, List<Node>> GetReachableNodes(GridSearchType type) => type switch
+    public static Func<Node, int, IGrid, List<Node>> GetReachableNodes(GridSearchType type) =>
+        (uint)type < (uint)Functions.Length ? Functions[(int)type] : Functions[(int)GridSearchType.BasicWalking];
+
+    // Made once: the AI asks for a kind's function on every query.
+    private static readonly Func<Node, int, IGrid, List<Node>>[] Functions = MakeFunctions();
+
+    private static Func<Node, int, IGrid, List<Node>>[] MakeFunctions()
     {
-        GridSearchType.BasicWalking => new Func<Node, int, IGrid, List<Node>>(GetReachableBasic),
-        GridSearchType.Directional => new Func<Node, int, IGrid, List<Node>>(GetReachableDirectional),
-        GridSearchType.SightReachable => new Func<Node, int, IGrid, List<Node>>(GetReachableSight),
-        GridSearchType.BasicJump => new Func<Node, int, IGrid, List<Node>>(GetJumpBasic),
-        GridSearchType.Teleport => new Func<Node, int, IGrid, List<Node>>(GetTeleport),
-        GridSearchType.Push => new Func<Node, int, IGrid, List<Node>>(GetPush),
-        GridSearchType.LosVisible => new Func<Node, int, IGrid, List<Node>>(GetLosVisible),
-        GridSearchType.SightReachableElevated => new Func<Node, int, IGrid, List<Node>>(GetReachableSightOnElevated),
-        GridSearchType.AllTilesWithCharacters => new Func<Node, int, IGrid, List<Node>>(GetAllCharactersInGrid),
-        GridSearchType.Flying => new Func<Node, int, IGrid, List<Node>>(GetReachableFly),
-        GridSearchType.AllCharactersInRangeFromAir => new Func<Node, int, IGrid, List<Node>>(GetAllCharactersInRange),
-        GridSearchType.AllNodes => new Func<Node, int, IGrid, List<Node>>(GetAllNodes),
-        GridSearchType.LosVisibleIncluding => new Func<Node, int, IGrid, List<Node>>(GetLosVisibleIncludingCover),
-        _ => new Func<Node, int, IGrid, List<Node>>(GetReachableBasic),
-    };
+        var kinds = Enum.GetValues<GridSearchType>();
+        var functions = new Func<Node, int, IGrid, List<Node>>[kinds.Max(k => (int)k) + 1];
+        for (var k = 0; k < functions.Length; k++)
+        {
+            functions[k] = (GridSearchType)k switch
+            {
+                GridSearchType.BasicWalking => GetReachableBasic,
+                GridSearchType.Directional => GetReachableDirectional,
+                GridSearchType.SightReachable => GetReachableSight,
+                GridSearchType.BasicJump => GetJumpBasic,
+                GridSearchType.Teleport => GetTeleport,
+                GridSearchType.Push => GetPush,
+                GridSearchType.LosVisible => GetLosVisible,
+                GridSearchType.SightReachableElevated => GetReachableSightOnElevated,
+                GridSearchType.AllTilesWithCharacters => GetAllCharactersInGrid,
+                GridSearchType.Flying => GetReachableFly,
+                GridSearchType.AllCharactersInRangeFromAir => GetAllCharactersInRange,
+                GridSearchType.AllNodes => GetAllNodes,
+                GridSearchType.LosVisibleIncluding => GetLosVisibleIncludingCover,
+                _ => GetReachableBasic,
+            };
+        }
+
+        return functions;
+    }
 
     /// <summary>
     /// Walking reach: the origin, every node within maxDistance steps that can be walked to through
@@ -48,6 +64,39 @@ public static class GridSearches
     /// walking every ring again, at a fraction of the work.
     /// </remarks>
     public static List<Node> GetReachableBasic(Node origin, int maxDistance, IGrid grid)
+    {
+        var result = new List<Node>();
+        ReachableBasicInto(origin, maxDistance, grid, result);
+        return result;
+    }
+
+    /// <summary>
+    /// The search of a kind added to the end of a list the caller keeps: the same nodes in the same order as the
+    /// kind's function returns, without a new list for the kinds the AI asks most (walking, sight rings, lines of sight).
+    /// </summary>
+    public static void Fill(GridSearchType type, Node origin, int maxDistance, IGrid grid, List<Node> into)
+    {
+        switch (type)
+        {
+            case GridSearchType.BasicWalking or GridSearchType.Teleport or GridSearchType.Push:
+                ReachableBasicInto(origin, maxDistance, grid, into);
+                break;
+            case GridSearchType.SightReachable:
+                ReachableSightInto(origin, maxDistance, grid, into);
+                break;
+            case GridSearchType.LosVisible:
+                VisibleInSquare(origin, maxDistance, grid, false, into);
+                break;
+            case GridSearchType.LosVisibleIncluding:
+                VisibleInSquare(origin, maxDistance, grid, true, into);
+                break;
+            default:
+                into.AddRange(GetReachableNodes(type)(origin, maxDistance, grid));
+                break;
+        }
+    }
+
+    private static void ReachableBasicInto(Node origin, int maxDistance, IGrid grid, List<Node> into)
     {
         var work = Rent(grid);
         try
@@ -147,10 +196,9 @@ public static class GridSearches
                 }
             }
 
-            var result = new List<Node>(foundCount);
-            CollectionsMarshal.SetCount(result, foundCount);
-            found.AsSpan(0, foundCount).CopyTo(CollectionsMarshal.AsSpan(result));
-            return result;
+            var start = into.Count;
+            CollectionsMarshal.SetCount(into, start + foundCount);
+            found.AsSpan(0, foundCount).CopyTo(CollectionsMarshal.AsSpan(into)[start..]);
         }
         finally
         {
@@ -280,21 +328,26 @@ public static class GridSearches
     /// <summary>Every node within maxDistance rings through open sides, in ring order, then the origin.</summary>
     public static List<Node> GetReachableSight(Node origin, int maxDistance, IGrid grid)
     {
-        List<Node> result;
+        var result = new List<Node>();
+        ReachableSightInto(origin, maxDistance, grid, result);
+        return result;
+    }
+
+    private static void ReachableSightInto(Node origin, int maxDistance, IGrid grid, List<Node> into)
+    {
         var work = Rent(grid);
         try
         {
             var count = NodesInRings(work, origin, maxDistance);
-            result = new List<Node>(count + 1);
-            result.AddRange(work.NodeQueue.AsSpan(0, count));
+            into.EnsureCapacity(into.Count + count + 1);
+            into.AddRange(work.NodeQueue.AsSpan(0, count));
         }
         finally
         {
             Grid.ReturnScratch(work);
         }
 
-        result.Add(origin);
-        return result;
+        into.Add(origin);
     }
 
     public static List<Node> GetAllCharactersInRange(Node origin, int maxDistance, IGrid grid) => CharactersInRings(origin, maxDistance, grid);
@@ -325,10 +378,10 @@ public static class GridSearches
     }
 
     /// <summary>Nodes of the square in sight of the origin; a blocking target is left out.</summary>
-    public static List<Node> GetLosVisible(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, false);
+    public static List<Node> GetLosVisible(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, false, []);
 
     /// <summary>Nodes of the square in sight of the origin; a blocking target counts as seen.</summary>
-    public static List<Node> GetLosVisibleIncludingCover(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, true);
+    public static List<Node> GetLosVisibleIncludingCover(Node origin, int maxDistance, IGrid grid) => VisibleInSquare(origin, maxDistance, grid, true, []);
 
     /// <summary>
     /// Line of sight along the Bresenham line. Any blocking node on it (the viewer's own included) hides
@@ -521,9 +574,8 @@ public static class GridSearches
         return result;
     }
 
-    private static List<Node> VisibleInSquare(Node origin, int maxDistance, IGrid grid, bool shouldIncludeLast)
+    private static List<Node> VisibleInSquare(Node origin, int maxDistance, IGrid grid, bool shouldIncludeLast, List<Node> result)
     {
-        var result = new List<Node>();
         Square(origin, maxDistance, grid, out var fromI, out var toI, out var fromJ, out var toJ);
         for (var i = fromI; i <= toI; i++)
         {
