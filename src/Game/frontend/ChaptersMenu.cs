@@ -248,7 +248,7 @@ public class ChaptersMenu : UIPanel
             var copy = GameObject.Instantiate(buttonTemplate, buttonParent?.Transform ?? Transform);
             copy.Name = "Chapter " + (k + 1);
             copy.GetComponent<Button>()?.onClick.AddListener(() => OnButtonClick(k));
-            if (copy.GetComponentInChildren<UITextLocalization>() is { } title)
+            if (copy.GetComponentInChildren<UITextLocalization>(includeInactive: true) is { } title)
             {
                 title.SetKey(table.GetAt(i).Value);
             }

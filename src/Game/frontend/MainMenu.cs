@@ -83,6 +83,9 @@ public class MainMenu : UIPanel
 
     public bool IsShowingDlcButtons => _isShowingDlcButtons;
 
+    // Another panel over the menu (the notice, a question) keeps the focus and the selection.
+    private bool IsTop => PanelManager.Panels.Count == 0 || PanelManager.Panels[^1] == this;
+
     /// <summary>A new game or a continue, ask first or not.</summary>
     public static bool HasAnySaveOfStory()
     {
@@ -134,7 +137,11 @@ public class MainMenu : UIPanel
         buttonParent?.SetActive(true);
         InitCurrentStoryMenu();
         loadingScreen?.SetActive(false);
-        ReFocus();
+        if (IsTop)
+        {
+            ReFocus();
+        }
+
         SettingsValues.InitializeValues(playerInput?.actions);
     }
 
@@ -188,7 +195,7 @@ public class MainMenu : UIPanel
             var (first, _) = ChapterSlots(SaveSystemValues.StoryType);
             ChaptersButton?.SetActive(SaveSystem.Current.Storer.HasDataInSlot(first));
             SetProgress(false);
-            if (GameObject.ActiveInHierarchy)
+            if (IsTop)
             {
                 SelectFirst();
             }
@@ -421,11 +428,12 @@ public class MainMenu : UIPanel
 
         IngameMenu.UnpauseSounds();
         base.Awake();
-        dlcInfoPopupPanel?.Show();
     }
 
     protected override void Start()
     {
+        // After the menu's own open notice, so the notice stacks over it.
+        dlcInfoPopupPanel?.Show();
         buttonParent?.SetActive(false);
         loadingScreen?.SetActive(true);
         settingsButton?.SetActive(settingsScreen is not null);
@@ -497,7 +505,10 @@ public class MainMenu : UIPanel
         SetChaptersAvailability();
         TrySetContinue();
         creditsButton?.SetActive(SettingsValues.HasFinishedGame());
-        SelectFirst();
+        if (IsTop)
+        {
+            SelectFirst();
+        }
     }
 
     private void TrySetContinue()
