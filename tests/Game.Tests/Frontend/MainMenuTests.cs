@@ -307,4 +307,35 @@ public sealed class MainMenuTests : IDisposable
         run.Player.Choose("Scene Selector", MoveDirection.Down);
         Assert.True(run.Host.RunUntilReal(() => run.Scene == SceneLoaderController.SelectorSceneName, TimeSpan.FromSeconds(30)), run.Scene);
     }
+
+    [Theory]
+    [InlineData(-1, 0, false, true)]   // nothing stored: shown
+    [InlineData(1, 0, false, false)]   // dismissed: hidden
+    [InlineData(1, 0, true, true)]     // dismissed, but the game was finished and no other story opened: shown again
+    [InlineData(1, 1, true, false)]    // finished and another story opened: hidden
+    public void The_stories_notice_follows_its_device_wide_keys(int dismissed, int opened, bool finished, bool shown)
+    {
+        using var run = new Run(folder);
+        if (dismissed != -1)
+        {
+            Preferences.SetInt(DlcInfoPopupPanel.DlcPopupShownParam, dismissed);
+        }
+
+        Preferences.SetInt(MainMenu.HAS_OPENED_DLC, opened);
+        if (finished)
+        {
+            Corvane.UI.Settings.SettingsValues.SetGameFinished();
+        }
+
+        run.OpenMenu(closeNotice: false);
+        var notice = GameObject.FindObjectOfType<DlcInfoPopupPanel>(includeInactive: true)!;
+        Assert.Equal(shown, notice.GameObject.ActiveInHierarchy);
+        Assert.Equal(finished, run.Shown("Credits"));
+        if (shown)
+        {
+            run.Player.Submit();
+            Assert.Equal(1, Preferences.GetInt(DlcInfoPopupPanel.DlcPopupShownParam, -1));
+            Assert.IsType<MainMenu>(PanelManager.Panels[^1]);
+        }
+    }
 }
