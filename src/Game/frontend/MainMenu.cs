@@ -10,12 +10,14 @@ using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Platform;
 using MorvathStudio.Engine.Saves;
 using MorvathStudio.Engine.Timing;
 using MorvathStudio.Engine.UI;
+using MorvathStudio.Library.Utils.Memory;
 
 namespace MorvathStudio.Corvane.UI;
 
@@ -76,6 +78,18 @@ public class MainMenu : UIPanel
 
     /// <summary>Reads the chapter slots' cloud copy and calls back when merged; none answers at once from the local slots.</summary>
     [NonSerialized] public Action<Action>? readChapters;
+
+    /// <summary>The device's memory, made on first use; tests put their own.</summary>
+    [NonSerialized] public IMemoryPlatform? memoryPlatform;
+
+    private static readonly EventKey<int> QualityEvent = new("Quality changed listener");
+
+    /// <summary>Raised with the quality level the menu applied; the boat cameras listen.</summary>
+    public static event Action<int> OnQualityChanged
+    {
+        add => QualityEvent.InCurrentWorld.Add(value);
+        remove => QualityEvent.InCurrentWorld.Remove(value);
+    }
 
     public bool IsSetUp => isSetUp;
 
@@ -236,8 +250,30 @@ public class MainMenu : UIPanel
         }
     }
 
+    /// <summary>The level the player chose, else level 0 for a low-memory device and 1 for any other; the stored choice is not written.</summary>
+    public void SetQualityByMemory()
+    {
+        var quality = QualityLevels.Of(World);
+        int level;
+        if (SettingsValues.IsQualitySetByUser(out var stored))
+        {
+            level = stored;
+        }
+        else
+        {
+            memoryPlatform ??= new MemoryInfoAndroid();
+            var memory = memoryPlatform.GetMemorySettings();
+            Log.Info($"Memory settings set on: {memory}");
+            level = memory == MemorySettingInfo.Low ? 0 : 1;
+        }
+
+        quality.Level = level;
+        World.Event(QualityEvent).Raise(quality.Level);
+    }
+
     public void OnUserProfileUpdate()
     {
+        SetQualityByMemory();
         SetProgress(true);
         continueButton?.SetActive(false);
         // The handler reads the cloud again; a read that never ends must not leave the menu busy.
@@ -427,6 +463,7 @@ public class MainMenu : UIPanel
         }
 
         IngameMenu.UnpauseSounds();
+        SetQualityByMemory();
         base.Awake();
     }
 

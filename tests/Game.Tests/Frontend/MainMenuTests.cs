@@ -10,6 +10,9 @@ using MorvathStudio.Engine.Platform;
 using MorvathStudio.Engine.Saves;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Saves;
+using MorvathStudio.Library.Device;
+using MorvathStudio.Library.Localization;
+using MorvathStudio.Library.Utils.Memory;
 
 namespace MorvathStudio.Game.Tests.Frontend;
 
@@ -337,5 +340,47 @@ public sealed class MainMenuTests : IDisposable
             Assert.Equal(1, Preferences.GetInt(DlcInfoPopupPanel.DlcPopupShownParam, -1));
             Assert.IsType<MainMenu>(PanelManager.Panels[^1]);
         }
+    }
+
+    private sealed class Memory(long bytes) : IDeviceFacts
+    {
+        public string ApplicationIdentifier => "test";
+
+        public long TotalMemoryBytes => bytes;
+
+        public SystemLanguage SystemLanguage => SystemLanguage.English;
+
+        public IReadOnlyList<ScreenMode> ScreenModes => [];
+
+        public (int Width, int Height) MainDisplaySize => (1920, 1080);
+
+        public ScreenRect SafeArea => new(0, 0, 1920, 1080);
+    }
+
+    [Theory]
+    [InlineData(2, 8L << 30, 2, 1f)]    // the player's choice wins over the memory class
+    [InlineData(-1, 2L << 30, 0, 0f)]   // low memory
+    [InlineData(-1, 8L << 30, 1, 0f)]   // any other device
+    public void The_quality_follows_the_players_choice_or_else_the_memory_class(int stored, long memory, int level, float wind)
+    {
+        using var run = new Run(folder);
+        run.OpenMenu();
+        if (stored >= 0)
+        {
+            Corvane.UI.Settings.SettingsValues.SetQuality(stored);
+        }
+
+        var heard = new List<int>();
+        MainMenu.OnQualityChanged += heard.Add;
+        run.Menu.memoryPlatform = new MemoryInfoAndroid(new Memory(memory));
+        run.Menu.SetQualityByMemory();
+
+        var quality = Engine.Graphics.QualityLevels.Of(run.Host.World);
+        Assert.Equal(level, quality.Level);
+        Assert.Equal(wind, quality.WindRatio);
+        Assert.Equal([level], heard);
+        // The memory's pick is not stored as the player's choice.
+        Assert.Equal(stored >= 0, Corvane.UI.Settings.SettingsValues.IsQualitySetByUser(out _));
+        MainMenu.OnQualityChanged -= heard.Add;
     }
 }
