@@ -75,6 +75,7 @@ public class MainMenu : UIPanel
     [NonSerialized] private Action<InputUser, InputUserChange, InputDevice?>? userChanged;
     [NonSerialized] private Action<PlayerAccessNotice>? accessChanged;
     [NonSerialized] private LocalGameService? service;
+    [NonSerialized] private Action<bool>? focusChanged;
 
     /// <summary>Reads the chapter slots' cloud copy and calls back when merged; none answers at once from the local slots.</summary>
     [NonSerialized] public Action<Action>? readChapters;
@@ -462,6 +463,8 @@ public class MainMenu : UIPanel
             service.AccessChanged += accessChanged;
         }
 
+        focusChanged = OnApplicationFocus;
+        ApplicationFocus.Of(World).Changed += focusChanged;
         IngameMenu.UnpauseSounds();
         SetQualityByMemory();
         base.Awake();
@@ -490,6 +493,7 @@ public class MainMenu : UIPanel
         base.OnDestroy();
         InputSystem.Of(World).UserChanged -= userChanged;
         CollectablesPanel.OnItemSelected -= itemSelected!;
+        ApplicationFocus.Of(World).Changed -= focusChanged;
         if (service is not null)
         {
             service.AccessChanged -= accessChanged;

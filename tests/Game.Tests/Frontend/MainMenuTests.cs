@@ -383,4 +383,48 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(stored >= 0, Corvane.UI.Settings.SettingsValues.IsQualitySetByUser(out _));
         MainMenu.OnQualityChanged -= heard.Add;
     }
+
+    [Fact]
+    public void The_master_bus_is_paused_while_the_window_has_no_focus()
+    {
+        using var run = new Run(folder);
+        run.OpenMenu();
+        var master = Engine.Audio.AudioSystem.Current.RegisterBus(Corvane.UI.Settings.SettingsValues.VOLUME_BUSSES[Corvane.UI.Settings.VolumeControl.VolumeControlBuss.Master]);
+        var focus = ApplicationFocus.Of(run.Host.World);
+        focus.Set(false);
+        Assert.True(master.Paused);
+        focus.Set(true);
+        Assert.False(master.Paused);
+    }
+
+    [Fact]
+    public void Losing_the_pad_in_use_shows_the_notice_in_real_time_even_while_paused()
+    {
+        using var run = new Run(folder, pad: true);
+        run.OpenMenu();
+        var canvas = new GameObject("Notice");
+        canvas.AddComponent<RectTransform>();
+        var group = canvas.AddComponent<CanvasGroup>();
+        var owner = new GameObject("Device Lost");
+        owner.SetActive(false);
+        var notice = owner.AddComponent<DeviceLost>();
+        notice.canvasGroup = group;
+        notice.fadeInTime = 0.5f;
+        notice.duration = 1f;
+        notice.fadeOutTime = 2f;
+        owner.SetActive(true);
+        Assert.False(canvas.ActiveSelf);
+
+        run.Player.Button(GamepadButton.DpadDown);
+        Assert.True(Corvane.Input.InputManager.IsControllerInUse);
+        Engine.Timing.Time.TimeScale = 0f;
+        InputSystem.Of(run.Host.World).SetGamepadConnected(0, false);
+        run.Host.RunSeconds(0.25);
+        Assert.True(canvas.ActiveSelf);
+        Assert.InRange(group.alpha, 0.3f, 0.7f);
+        run.Host.RunSeconds(0.5 + 1 + 1);
+        Assert.InRange(group.alpha, 0.3f, 0.7f);
+        run.Host.RunSeconds(1.2);
+        Assert.False(canvas.ActiveSelf);
+    }
 }
