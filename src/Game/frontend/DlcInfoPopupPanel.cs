@@ -22,6 +22,7 @@ public class DlcInfoPopupPanel : UIPanel
     public void Close()
     {
         Preferences.SetInt(DlcPopupShownParam, 1);
+        Preferences.Save();
         GameObject.SetActive(false);
         onClose.Invoke();
     }

@@ -338,6 +338,7 @@ public class MainMenu : UIPanel
         ObservableSaver.ObservedData = [];
         loadingScreen?.SetActive(true);
         Preferences.SetInt("isMessageShown", 0);
+        Preferences.Save();
         var first = SaveSystemValues.StoryType switch
         {
             StoryType.Ziv => ZivFirstScene,
@@ -386,12 +387,14 @@ public class MainMenu : UIPanel
     {
         SwitchStory(StoryType.Ziv);
         Preferences.SetInt(HAS_OPENED_DLC, 1);
+        Preferences.Save();
     }
 
     public void OnRizuvivid()
     {
         SwitchStory(StoryType.Rizuvivid);
         Preferences.SetInt(HAS_OPENED_DLC, 1);
+        Preferences.Save();
     }
 
     public void CollectablePanelItemSelected((ObservableSaver.ObservableDataItem Item, string Background) selection) =>

@@ -133,7 +133,10 @@ public sealed class FirstTimeMessage : Component
 
             SetAlpha(0f);
             soundInstance.Stop();
-            soundInstance = SoundManager.Play2DEvent(message.soundEventRef);
+            if (!message.soundEventRef.IsNull)
+            {
+                soundInstance = SoundManager.Play2DEvent(message.soundEventRef);
+            }
             SetText(message.messageID);
             for (var t = 0f; t < fadeInTime; t += Time.DeltaTime)
             {
