@@ -1,6 +1,11 @@
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Service;
+using System.Numerics;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Saves;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Library.UI;
 
 namespace MorvathStudio.Corvane.UI;
 
@@ -183,4 +188,93 @@ public class ChaptersMenu : UIPanel
         Log.Info($"previousScene, name:{previous}, index:{slot - 1}");
         TrackingManager.TrackChapterCompleted(slot - 1, previous);
     }
+
+    public MainMenu? mainMenu;
+    public GameObject? buttonTemplate;
+    public RectTransform? buttonParent;
+    public MoveScrollRect? moveScrollRect;
+    public RectTransform? parentRect;
+
+    [NonSerialized] private readonly List<GameObject> buttonList = [];
+
+    public IReadOnlyList<GameObject> Buttons => buttonList;
+
+    /// <summary>Rebuilt from the saved chapter slots of the current story each time the list opens.</summary>
+    protected override void OnEnable()
+    {
+        Rebuild();
+        base.OnEnable();
+    }
+
+    public void OnButtonClick(int index)
+    {
+        if (mainMenu is null)
+        {
+            Log.Error("Chapters: no main menu to load the chapter through.");
+            return;
+        }
+
+        SaveSystem.Current.ResetGameState();
+        mainMenu.LoadQuestDataFromSlot(index + 1);
+        mainMenu.ActivateLoadScreen();
+        mainMenu.LoadSaveSlot(index + 1);
+    }
+
+    private void Rebuild()
+    {
+        firstToFocus = null;
+        foreach (var button in buttonList)
+        {
+            GameObject.Destroy(button);
+        }
+
+        buttonList.Clear();
+        if (buttonTemplate is null)
+        {
+            return;
+        }
+
+        buttonTemplate.SetActive(false);
+        var (table, offset) = Stories[(int)SaveSystemValues.StoryType is var story && story is >= 0 and < 3 ? story : 0];
+        var storer = SaveSystem.Current.Storer;
+        for (var i = 0; i < table.Count; i++)
+        {
+            var k = offset + i;
+            if (!storer.HasDataInSlot(k + 1))
+            {
+                continue;
+            }
+
+            var copy = GameObject.Instantiate(buttonTemplate, buttonParent?.Transform ?? Transform);
+            copy.Name = "Chapter " + (k + 1);
+            copy.GetComponent<Button>()?.onClick.AddListener(() => OnButtonClick(k));
+            if (copy.GetComponentInChildren<UITextLocalization>(includeInactive: true) is { } title)
+            {
+                title.SetKey(table.GetAt(i).Value);
+            }
+
+            copy.SetActive(true);
+            if (copy.GetComponent<ScrollMoveButton>() is { } scroll)
+            {
+                scroll.SetIndex(k);
+                scroll.OnMove += OnMoveButton;
+            }
+
+            buttonList.Add(copy);
+        }
+
+        if (buttonList.Count > 0)
+        {
+            firstToFocus = buttonList[0];
+        }
+
+        if (moveScrollRect is not null)
+        {
+            moveScrollRect.InitializeChildCount(buttonList.Count);
+            moveScrollRect.InitializeChildSize(new Vector2(750, 110));
+            moveScrollRect.InitializeParentSize(parentRect?.Rect.Size ?? new Vector2(750, 550));
+        }
+    }
+
+    private void OnMoveButton(int index, Vector2 direction) => moveScrollRect?.OnButtonSelected(index, direction);
 }

@@ -102,8 +102,8 @@ public sealed class SceneLoaderController : Component
 
     public void OpenSceneSelector() => LoadScene(SCENES_FOLDER + SelectorSceneName + SceneFileExtension);
 
-    /// <summary>Build scene 0 (the selector) at once.</summary>
-    public void ForceOpenSceneSelector() => World.Scenes.LoadScene(0);
+    /// <summary>The selector at once, by name: build scene 0 is the splash.</summary>
+    public void ForceOpenSceneSelector() => World.Scenes.LoadScene(SelectorSceneName);
 
     protected override void Start()
     {

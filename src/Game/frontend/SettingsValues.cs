@@ -78,7 +78,13 @@ public static class SettingsValues
     ];
 
     /// <summary>The input actions whose binding overrides are stored; kept from the first <see cref="InitializeValues"/>.</summary>
-    public static InputActionAsset? actionAsset { get; private set; }
+#pragma warning disable RS0030 // static forwarder to the running world
+    public static InputActionAsset? actionAsset
+    {
+        get => World.Current.Services.Get<SettingsActionAsset>().Asset;
+        private set => World.Current.Services.Get<SettingsActionAsset>().Asset = value;
+    }
+#pragma warning restore RS0030
 
     /// <summary>The current service profile's id; setting it makes that profile current without a notice (empty: none).</summary>
     public static string ProfileId

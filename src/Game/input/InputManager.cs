@@ -132,10 +132,19 @@ public sealed class InputManager : Component
         }
     }
 
-    /// <summary>The pause button: until the game has its pause menu, it leaves for the scene selector.</summary>
+    /// <summary>The pause button opens the scene's pause menu; a scene without one is left for the scene selector.</summary>
     public void Pause(InputCallbackContext context)
     {
-        if (Pressed(context))
+        if (!Pressed(context))
+        {
+            return;
+        }
+
+        if (GameObject.FindObjectOfType<IngameMenu>(includeInactive: true) is { } menu)
+        {
+            menu.Show();
+        }
+        else
         {
             LevelManager.OpenSceneSelector();
         }

@@ -36,15 +36,16 @@ public sealed class SceneSelectorTests
     public void The_selector_scene_lists_the_build_opens_the_picked_scene_and_keeps_battle_only_across_loads()
     {
         using var host = GameContent.InstalledHost();
-        Assert.Equal("SceneSelector", host.World.Scenes.Registry.ByIndex(0)!.Name);
-        Assert.True(host.World.Scenes.LoadScene(0));
+        // The splash is build scene 0; the selector is reached by name.
+        Assert.Equal("Splash", host.World.Scenes.Registry.ByIndex(0)!.Name);
+        Assert.True(host.World.Scenes.LoadScene(SceneLoaderController.SelectorSceneName));
         host.RunFrames(1);
 
         var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
         var expected = host.World.Scenes.Registry.Scenes.Where(s => s.Group.Length > 0).Select(s => Path.GetFileName(s.Path));
         Assert.Equal(expected, selector.itemList.Select(row => row.SceneName));
         var headings = selector.contentPanel!.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name.StartsWith("Group", StringComparison.Ordinal));
-        Assert.Equal(["Test"], headings.Select(t => t.Value));
+        Assert.Equal(["Test", "Main"], headings.Select(t => t.Value));
         Assert.All(selector.itemList, row => Assert.Equal(row.SceneName, row.openSceneButton!.GameObject.GetComponentInChildren<Text>()!.Value));
         Assert.False(SceneLoaderController.BATTLE_ONLY);
 
@@ -55,8 +56,9 @@ public sealed class SceneSelectorTests
         Assert.Equal("UiDemo", host.World.Scenes.ActiveScene.Name);
         Assert.True(SceneLoaderController.BATTLE_ONLY);
 
-        host.World.Scenes.LoadScene(0);
+        host.World.Scenes.LoadScene(SceneLoaderController.SelectorSceneName);
         host.RunFrames(1);
+        Assert.Equal(SceneLoaderController.SelectorSceneName, host.World.Scenes.ActiveScene.Name);
         Assert.True(GameObject.FindObjectOfType<SceneLoaderController>()!.toggle!.IsOn);
     }
 
@@ -116,7 +118,7 @@ public sealed class SceneSelectorTests
     {
         using var screen = new HudScreen();
         var registry = screen.Host.World.Scenes.Registry;
-        registry.Add("Selector", "scenes/Selector.yaml", scene => scene.CreateObject("Selector"));
+        registry.Add("SceneSelector", "scenes/SceneSelector.yaml", scene => scene.CreateObject("Selector"));
         registry.Add("Battle", "scenes/Battle.yaml", scene => scene.CreateObject("Battle Selector").AddComponent<SceneLoaderController>());
         screen.Host.World.Scenes.LoadScene("Battle");
         screen.Host.RunFrames(1);
@@ -130,6 +132,6 @@ public sealed class SceneSelectorTests
         screen.Host.RunFrames(2);
 
         Assert.Equal(heard ? [isWin] : [], results);
-        Assert.Equal(heard ? "Battle" : "Selector", screen.Host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(heard ? "Battle" : "SceneSelector", screen.Host.World.Scenes.ActiveScene.Name);
     }
 }

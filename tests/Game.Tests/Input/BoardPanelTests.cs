@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Timing;
+using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Game.Tests.Input;
 
@@ -90,7 +91,7 @@ public sealed class BoardPanelTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void The_unit_sheet_opens_pauses_and_closes_with_one_device_and_the_pause_button_leaves_for_the_selector(string scene, bool pad)
+    public void The_unit_sheet_opens_pauses_and_closes_with_one_device_and_the_pause_button_opens_the_pause_menu(string scene, bool pad)
     {
         using var board = new TestBoard(scene: scene);
         var play = new Player(board, pad);
@@ -135,17 +136,29 @@ public sealed class BoardPanelTests
             Assert.Equal(scene, play.Scene);
         }
 
-        if (pad)
+        // The pause button opens the pause menu over the battle; the cancel input gives the battle back.
+        for (var round = 0; round < 2; round++)
         {
-            play.Button(GamepadButton.Start);
-        }
-        else
-        {
-            play.Key(Key.Escape);
-        }
+            if (pad)
+            {
+                play.Button(GamepadButton.Start);
+            }
+            else
+            {
+                play.Key(Key.Escape);
+            }
 
-        board.Host.RunFrames(2);
-        Assert.Equal(MorvathStudio.Corvane.UI.SceneLoaderController.SelectorSceneName, play.Scene);
+            board.Host.RunFrames(2);
+            Assert.Equal(scene, play.Scene);
+            Assert.IsType<IngameMenu>(PanelManager.Panels[^1]);
+            Assert.Equal(GameState.GamePaused, LevelManager.CurrentGameState);
+            play.Cancel();
+            Assert.False(GameObject.FindObjectOfType<IngameMenu>(includeInactive: true)!.IsShown);
+            // The touch board's tutorial may bring its next step once the game runs again.
+            play.CloseOpenPanels();
+            Assert.Equal(GameState.Battle, LevelManager.CurrentGameState);
+            Assert.Equal(1f, Time.TimeScale);
+        }
     }
 
     [Fact]
@@ -229,9 +242,10 @@ public sealed class BoardPanelTests
     [InlineData("testLevel", false)]
     [InlineData("testLevel", true)]
     [InlineData("testStory", false)]
-    public void A_scripted_board_or_the_test_level_is_left_by_the_pause_button(string scene, bool pad)
+    public void A_scripted_board_or_the_test_level_is_left_through_the_pause_menu(string scene, bool pad)
     {
         using var host = GameInput.NewHost();
+        using var uiDevices = new UiDeviceInput(host.World);
         MorvathStudio.Engine.Content.ContentRuntime.Install(host.World, host.World.Options.ContentRoot!);
         Assert.True(host.World.Scenes.LoadScene(scene));
         host.RunSeconds(1);
@@ -239,15 +253,21 @@ public sealed class BoardPanelTests
         if (pad)
         {
             input.SetGamepadConnected(0, true);
-            input.Gamepads[0].SetButton(GamepadButton.Start, true);
-        }
-        else
-        {
-            input.Keyboard.SetKey(Key.Escape, true);
         }
 
-        host.RunFrames(HeldFrames);
-        Assert.Equal(MorvathStudio.Corvane.UI.SceneLoaderController.SelectorSceneName, host.World.Scenes.ActiveScene.Name);
+        var play = new MorvathStudio.Game.Tests.Frontend.MenuPlayer(host, pad);
+        play.Pause();
+        if (GameObject.FindObjectOfType<IngameMenu>(includeInactive: true) is null)
+        {
+            // The story scene has no pause menu: the pause button leaves for the selector.
+            Assert.Equal(MorvathStudio.Corvane.UI.SceneLoaderController.SelectorSceneName, host.World.Scenes.ActiveScene.Name);
+            return;
+        }
+
+        Assert.IsType<IngameMenu>(PanelManager.Panels[^1]);
+        play.Choose("Main Menu");
+        play.Choose("Yes", MoveDirection.Left);
+        Assert.True(host.RunUntilReal(() => host.World.Scenes.ActiveSceneName == IngameMenu.MainMenuScene, TimeSpan.FromSeconds(30)), "the main menu never came");
     }
 
     [Fact]

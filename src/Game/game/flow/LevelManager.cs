@@ -64,7 +64,7 @@ public sealed class LevelManager : Component, IPartyRoster
     [NonSerialized] private Action? dialogStarted;
     [NonSerialized] private Action? dialogEnded;
     [NonSerialized] private Action<GameState>? stateSource;
-    [NonSerialized] private Action<(ObservableItem Item, string Background)>? collectableSelected;
+    [NonSerialized] private Action<(ObservableSaver.ObservableDataItem Item, string Background)>? collectableSelected;
 
     [NonSerialized] private int pauseCounter;
     [NonSerialized] private GameState pausedDuringState = GameState.Realtime;
@@ -168,14 +168,14 @@ public sealed class LevelManager : Component, IPartyRoster
         }
     }
 
-    /// <summary>Back to the developer scene selector (build scene 0), the way out of a board and of a battle that has no follow-up.</summary>
+    /// <summary>Back to the developer scene selector (by name), the way out of a board and of a battle that has no follow-up.</summary>
     public static void OpenSceneSelector()
     {
 #pragma warning disable RS0030 // a static way out, called from input handlers and screens alike
-        if (!World.Current.Scenes.LoadScene(0))
+        if (!World.Current.Scenes.LoadScene(SceneLoaderController.SelectorSceneName))
 #pragma warning restore RS0030
         {
-            Log.Warning("Level: the scene selector (build scene 0) could not be opened.");
+            Log.Warning("Level: the scene selector could not be opened.");
         }
     }
 
@@ -567,7 +567,7 @@ public sealed class LevelManager : Component, IPartyRoster
     }
 
     // The gallery's pop-up over the main menu comes with the front end.
-    private void CollectablePanelItemSelected((ObservableItem Item, string Background) selection)
+    private void CollectablePanelItemSelected((ObservableSaver.ObservableDataItem Item, string Background) selection)
     {
     }
 

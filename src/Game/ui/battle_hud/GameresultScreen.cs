@@ -129,8 +129,8 @@ public sealed class GameresultScreen : UIPanel
             return;
         }
 
-        Log.Warning("The result screen found no scene selector in the scene; it opens build scene 0 itself.");
-        World.Scenes.LoadScene(0);
+        Log.Warning("The result screen found no scene selector in the scene; it opens the selector itself.");
+        World.Scenes.LoadScene(SceneLoaderController.SelectorSceneName);
     }
 
     private static void SetText(Text? label, string key) => label.SetValue(LocalizationManager.Instance.GetString(key));
