@@ -1,4 +1,5 @@
 using System.Collections;
+using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Scenes;
@@ -76,6 +77,9 @@ public class MainMenu : UIPanel
     [NonSerialized] private Action<PlayerAccessNotice>? accessChanged;
     [NonSerialized] private LocalGameService? service;
     [NonSerialized] private Action<bool>? focusChanged;
+    [NonSerialized] private Action? gameDataSet;
+    [NonSerialized] private Action? profileUpdate;
+    [NonSerialized] private Action? profileChange;
 
     /// <summary>Reads the chapter slots' cloud copy and calls back when merged; none answers at once from the local slots.</summary>
     [NonSerialized] public Action<Action>? readChapters;
@@ -272,6 +276,15 @@ public class MainMenu : UIPanel
         World.Event(QualityEvent).Raise(quality.Level);
     }
 
+    /// <summary>The service merged the story slots (or found none): the menu sets up once.</summary>
+    public void OnGameDataSet()
+    {
+        if (!isSetUp)
+        {
+            SetupData();
+        }
+    }
+
     public void OnUserProfileUpdate()
     {
         SetQualityByMemory();
@@ -307,7 +320,11 @@ public class MainMenu : UIPanel
         loadingScreen?.SetActive(true);
     }
 
-    public void LoadSaveSlot(int index) => StartRoutine(LoadSlotRoutine(index));
+    public void LoadSaveSlot(int index)
+    {
+        TransitionManager.ClearPendingBattle();
+        StartRoutine(LoadSlotRoutine(index));
+    }
 
     public void StartGame()
     {
@@ -332,6 +349,8 @@ public class MainMenu : UIPanel
         StrevoGameEventHandler.HideStrevoAccessButton();
         FocusLost();
         SaveSystemValues.IsNewGame = true;
+        TransitionManager.ClearPendingBattle();
+        TrackingManager.TrackNewGameStarted();
         SaveSystemValues.SetIsShouldSave();
         SaveSystemValues.DeleteSavedGame(false);
         SaveSystem.Current.ResetGameState();
@@ -468,6 +487,20 @@ public class MainMenu : UIPanel
 
         focusChanged = OnApplicationFocus;
         ApplicationFocus.Of(World).Changed += focusChanged;
+        gameDataSet = OnGameDataSet;
+        profileUpdate = OnUserProfileUpdate;
+        profileChange = OnProfileChange;
+        StrevoGameEventHandler.OnGameDataSet += gameDataSet;
+        StrevoGameEventHandler.OnProfileUpdate += profileUpdate;
+        StrevoGameEventHandler.OnProfileChange += profileChange;
+        // Without a signed-in service handler there is no cloud copy of the chapters to wait for.
+        if (readChapters is null && StrevoGameEventHandler.IsInitialized)
+        {
+            readChapters = done => _ = StrevoGameEventHandler.CheckDataFromCloud(StrevoGameEventHandler.ChaptersSaveSlot, done);
+        }
+
+        TrackingManager.InitDefaults();
+        TransitionManager.ClearPendingBattle();
         IngameMenu.UnpauseSounds();
         SetQualityByMemory();
         base.Awake();
@@ -497,6 +530,9 @@ public class MainMenu : UIPanel
         InputSystem.Of(World).UserChanged -= userChanged;
         CollectablesPanel.OnItemSelected -= itemSelected!;
         ApplicationFocus.Of(World).Changed -= focusChanged;
+        StrevoGameEventHandler.OnGameDataSet -= gameDataSet!;
+        StrevoGameEventHandler.OnProfileUpdate -= profileUpdate!;
+        StrevoGameEventHandler.OnProfileChange -= profileChange!;
         if (service is not null)
         {
             service.AccessChanged -= accessChanged;

@@ -18,7 +18,7 @@ public sealed class BattleSelectorTests
     {
         using var log = new MemoryLogSink();
         using var host = GameContent.InstalledHost();
-        host.World.Scenes.LoadScene(0);
+        host.World.Scenes.LoadScene("SceneSelector");
         host.RunFrames(1);
         var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
         Assert.All(selector.itemList, row => Assert.True(row.GameObject.ActiveSelf));
@@ -62,7 +62,7 @@ public sealed class BattleSelectorTests
         TransitionManager.SHOULD_LOAD_BATTLE = true;
         TransitionManager.pendingBattleName = "quayVikings";
         TransitionManager.partyCharactersInBattle.Add("Party/Dador");
-        host.World.Scenes.LoadScene(0);
+        host.World.Scenes.LoadScene("SceneSelector");
         host.RunFrames(1);
         var selector = GameObject.FindObjectOfType<SceneLoaderController>()!;
         Assert.False(TransitionManager.SHOULD_LOAD_BATTLE);

@@ -20,6 +20,7 @@ public sealed partial class TransitionManager
     public const string SuicidalAliveVariable = "SuicidalAlive";
 
     [NonSerialized] private Action<bool>? resultHandler;
+    [NonSerialized] private Action? restartHandler;
     [NonSerialized] private bool finishing;
     [NonSerialized] private Routine? followUpBound;
 
@@ -282,6 +283,8 @@ public sealed partial class TransitionManager
     {
         resultHandler ??= OnGameResult;
         GameresultScreen.OnGameResult += resultHandler;
+        restartHandler ??= OnRestartBattle;
+        IngameMenu.OnRestartBattle += restartHandler;
     }
 
     private void UnsubscribeResults()
@@ -289,6 +292,11 @@ public sealed partial class TransitionManager
         if (resultHandler is not null && GameObject.Scene?.World is not null)
         {
             GameresultScreen.OnGameResult -= resultHandler;
+        }
+
+        if (restartHandler is not null && GameObject.Scene?.World is not null)
+        {
+            IngameMenu.OnRestartBattle -= restartHandler;
         }
     }
 }
