@@ -80,6 +80,9 @@ public class InventoryUI : UIPanel, ITutorialElement
 
     public static bool IsConsoleMode() => InputManager.IsControllerInUse;
 
+    // Keys move a selection just as a pad does, so the focus follows the moves for both; touch and mouse leave it alone.
+    private static bool FollowsFocus => InputManager.IsControllerInUse || InputManager.IsKeyboardInUse;
+
     /// <summary>The exploration and menu inventory input: a second press closes the screen; opening needs a boat-driving story in the real-time mode.</summary>
     public void OnInventoryInput(InputCallbackContext context)
     {
@@ -306,7 +309,7 @@ public class InventoryUI : UIPanel, ITutorialElement
             SetStates(characterInvetoryItemTemplates, InventoryItemState.Swap);
             var focus = characterInvetoryItemTemplates.FirstOrDefault(c => InventoryItem.IsPlaceholder(c._item))
                 ?? characterInvetoryItemTemplates.FirstOrDefault();
-            Focus(focus, IsConsoleMode());
+            Focus(focus, FollowsFocus);
             pressedCell?.SetState(InventoryItemState.Add);
             return;
         }
@@ -354,7 +357,7 @@ public class InventoryUI : UIPanel, ITutorialElement
             pressedCell?.SetState(InventoryItemState.Remove);
             var candidates = inventoryItemTemplates.Where(c => stash.CanBeAddedToUnitInventory(id, c._item)).ToList();
             SetStates(candidates, isEmpty ? InventoryItemState.Add : InventoryItemState.Swap);
-            Focus(candidates.FirstOrDefault(), IsConsoleMode());
+            Focus(candidates.FirstOrDefault(), FollowsFocus);
             return;
         }
 
@@ -463,7 +466,7 @@ public class InventoryUI : UIPanel, ITutorialElement
             }
         }
 
-        Focus(characterInvetoryItemTemplates.FirstOrDefault(), IsConsoleMode());
+        Focus(characterInvetoryItemTemplates.FirstOrDefault(), FollowsFocus);
     }
 
     private void RebuildStash(bool boosters)
@@ -544,7 +547,7 @@ public class InventoryUI : UIPanel, ITutorialElement
         }
 
         var focus = firstAdded ?? separateCharacterCells[0];
-        Focus(focus, IsConsoleMode());
+        Focus(focus, FollowsFocus);
     }
 
     private InventoryItem NewSeparateCell(InventoryTypeDedicated record)

@@ -89,6 +89,15 @@ public sealed class LoadoutScreenTests : IDisposable
             Host.RunFrames(2);
         }
 
+        public void Key(Key key)
+        {
+            var keyboard = InputSystem.Current.Keyboard;
+            keyboard.SetKey(key, true);
+            Host.RunFrames(HeldFrames);
+            keyboard.SetKey(key, false);
+            Host.RunFrames(2);
+        }
+
         public void Dispose()
         {
             devices.Dispose();
@@ -207,38 +216,53 @@ public sealed class LoadoutScreenTests : IDisposable
         Assert.Same(next.Held(CharacterId.DEVED)[1], next.Screen.characterInvetoryItemTemplates[1]._item);
     }
 
-    [Fact]
-    public void With_a_pad_alone_the_screen_opens_pauses_swaps_switches_tabs_and_closes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_pad_alone_or_keys_alone_the_screen_opens_pauses_swaps_switches_tabs_and_closes(bool pad)
     {
         using var level = new Level(folder);
         InputSystem.Current.SetGamepadConnected(0, true);
-        level.Button(GamepadButton.ButtonWest);
-        Assert.True(level.Screen.IsOpen, "the inventory button did not open the loadout");
+        void Press(GamepadButton button, Key key)
+        {
+            if (pad)
+            {
+                level.Button(button);
+            }
+            else
+            {
+                level.Key(key);
+            }
+        }
+
+        Press(GamepadButton.ButtonWest, Key.I);
+        Assert.True(level.Screen.IsOpen, "the inventory input did not open the loadout");
         Assert.Equal(GameState.GamePaused, LevelManager.CurrentGameState);
         Assert.Equal(CharacterId.DADOR, level.Screen.SelectedCharacter?.GetCharacterId());
 
-        level.Button(GamepadButton.RightShoulder);
+        Press(GamepadButton.RightShoulder, Key.E);
         Assert.Equal(CharacterId.DEVED, level.Screen.SelectedCharacter?.GetCharacterId());
         level.Host.RunFrames(4);
         // The first of Deved's cells has the focus: the knife. Pressing it moves the focus to the wrench it may swap with.
         Assert.Same(level.Screen.characterInvetoryItemTemplates[0].GameObject, EventSystem.Current!.CurrentSelectedGameObject);
-        level.Button(GamepadButton.ButtonSouth);
+        Press(GamepadButton.ButtonSouth, Key.Enter);
         Assert.Same(level.Screen.inventoryItemTemplates[0].GameObject, EventSystem.Current!.CurrentSelectedGameObject);
-        level.Button(GamepadButton.ButtonSouth);
+        Assert.Equal("Wrench", level.Screen.itemTitle!.Value);
+        Press(GamepadButton.ButtonSouth, Key.Enter);
         Assert.Equal([WeaponItemType.Wrench], level.Held(CharacterId.DEVED).Select(w => w.Weapon));
 
-        level.Button(GamepadButton.ButtonNorth);
+        Press(GamepadButton.ButtonNorth, Key.Tab);
         Assert.True(level.Screen.isShowingBoosters);
         Assert.Equal(InventoryItemState.None, level.Screen.inventoryItemTemplates.Single().ItemState);
 
-        level.Button(GamepadButton.ButtonWest);
+        Press(GamepadButton.ButtonWest, Key.I);
         Assert.False(level.Screen.IsOpen);
         Assert.Equal(GameState.Realtime, LevelManager.CurrentGameState);
 
-        // It reopens on the boosters tab, and the cancel button closes it too.
-        level.Button(GamepadButton.ButtonWest);
+        // It reopens on the boosters tab, and the cancel input closes it too.
+        Press(GamepadButton.ButtonWest, Key.I);
         Assert.True(level.Screen.isShowingBoosters);
-        level.Button(GamepadButton.ButtonEast);
+        Press(GamepadButton.ButtonEast, Key.Escape);
         Assert.False(level.Screen.IsOpen);
         Assert.Equal(GameState.Realtime, LevelManager.CurrentGameState);
     }
@@ -248,18 +272,11 @@ public sealed class LoadoutScreenTests : IDisposable
     {
         using var level = new Level(folder);
         SaveSystemValues.StoryType = StoryType.Ziv;
-        var keyboard = InputSystem.Current.Keyboard;
-        keyboard.SetKey(Key.I, true);
-        level.Host.RunFrames(HeldFrames);
-        keyboard.SetKey(Key.I, false);
-        level.Host.RunFrames(2);
+        level.Key(Key.I);
         Assert.False(level.Screen.IsOpen);
 
         SaveSystemValues.StoryType = StoryType.Main;
-        keyboard.SetKey(Key.I, true);
-        level.Host.RunFrames(HeldFrames);
-        keyboard.SetKey(Key.I, false);
-        level.Host.RunFrames(2);
+        level.Key(Key.I);
         Assert.True(level.Screen.IsOpen);
     }
 
