@@ -126,6 +126,17 @@ public class InventoryUI : UIPanel, ITutorialElement
         SoundManager.Play2DEvent(InventoryOpened);
     }
 
+    /// <summary>The observable pop-up's way in: opens the screen and shows the weapons or the boosters one frame later.</summary>
+    public void ShowOnTab(bool boosters)
+    {
+        if (!IsOpen)
+        {
+            Show();
+        }
+
+        StartRoutine(ShowTabNextFrame(boosters));
+    }
+
     public void Hide()
     {
         if (!IsOpen)
@@ -424,6 +435,12 @@ public class InventoryUI : UIPanel, ITutorialElement
         stash.AddToInventory(held, false);
         stash.RemoveFromInventory(fromStash, true);
         Refresh();
+    }
+
+    private System.Collections.IEnumerator ShowTabNextFrame(bool boosters)
+    {
+        yield return WaitNextFrame.Instance;
+        ShowTab(boosters);
     }
 
     private void Refresh()

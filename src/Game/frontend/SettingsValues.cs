@@ -77,8 +77,14 @@ public static class SettingsValues
         ("pt", 28), ("es", 34), ("th", 36), ("zh", 41), ("tr", 37),
     ];
 
-    /// <summary>The input actions whose binding overrides are stored; kept from the first <see cref="InitializeValues"/>.</summary>
-    public static InputActionAsset? actionAsset { get; private set; }
+    /// <summary>The input actions whose binding overrides are stored; kept per world from its <see cref="InitializeValues"/>.</summary>
+    public static InputActionAsset? actionAsset
+    {
+#pragma warning disable RS0030 // static forwarder to the running world
+        get => World.Current.Services.Get<SettingsActionsHolder>().Actions;
+        private set => World.Current.Services.Get<SettingsActionsHolder>().Actions = value;
+#pragma warning restore RS0030
+    }
 
     /// <summary>The current service profile's id; setting it makes that profile current without a notice (empty: none).</summary>
     public static string ProfileId

@@ -1,4 +1,5 @@
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.BattleItems.Inventory;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
@@ -139,6 +140,14 @@ public sealed class LoadoutScreenTests : IDisposable
         level.PressHeld(0);
         Assert.Equal([wrench], level.Held(CharacterId.DEVED));
         Assert.Equal([knife], level.Inventory.WeaponInventoryItems);
+
+        // The observable pop-up opens the screen on the boosters after a booster was picked up.
+        level.Screen.Hide();
+        level.Screen.ShowOnTab(true);
+        level.Host.RunFrames(2);
+        Assert.True(level.Screen.IsOpen);
+        Assert.True(level.Screen.isShowingBoosters);
+        Assert.IsType<BoosterInventoryDedicated>(Assert.Single(level.Screen.inventoryItemTemplates)._item);
     }
 
     [Theory]

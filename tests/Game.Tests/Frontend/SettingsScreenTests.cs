@@ -98,8 +98,8 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Same(screen.Control<Slider>("Audio/Master/Slider").GameObject, screen.Selected);
 
         screen.Button(GamepadButton.DpadLeft);
-        Assert.Equal(0.99f, SettingsValues.GetVolumeValue(VolumeControl.VolumeControlBuss.Master), 3);
-        Assert.EndsWith(">  99%</color>", screen.Control<Text>("Audio/Master/Text").Value, StringComparison.Ordinal);
+        Assert.Equal(0.9f, SettingsValues.GetVolumeValue(VolumeControl.VolumeControlBuss.Master), 3);
+        Assert.EndsWith(">  90%</color>", screen.Control<Text>("Audio/Master/Text").Value, StringComparison.Ordinal);
         screen.Button(GamepadButton.DpadDown);
         Assert.Same(screen.Control<Slider>("Audio/Music/Slider").GameObject, screen.Selected);
 
