@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.UI.Inventory;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
@@ -140,6 +141,13 @@ public sealed class LoadoutScreenTests : IDisposable
         level.PressHeld(0);
         Assert.Equal([wrench], level.Held(CharacterId.DEVED));
         Assert.Equal([knife], level.Inventory.WeaponInventoryItems);
+
+        // A loadout tutorial points at the first stash cell's parts and at the boosters tab.
+        var first = level.Screen.inventoryItemTemplates[0];
+        Assert.Same(first.GetStateFrame, level.Screen.GetTutorialTarget(TutorialData.TutorialElementIdentifier.WeaponAdd));
+        Assert.Same(first.GetSelectionFrame, level.Screen.GetTutorialTarget(TutorialData.TutorialElementIdentifier.WeaponSelect));
+        Assert.Same(level.Screen.boosterButtonLabel!.GameObject, level.Screen.GetTutorialTarget(TutorialData.TutorialElementIdentifier.Boosters));
+        Assert.Null(level.Screen.GetTutorialTarget(TutorialData.TutorialElementIdentifier.Compass));
 
         // The observable pop-up opens the screen on the boosters after a booster was picked up.
         level.Screen.Hide();
