@@ -1,5 +1,6 @@
 using System.Collections;
 using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.UI.Inventory;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
 using MorvathStudio.Engine.Core;
@@ -98,9 +99,18 @@ public sealed class GameresultScreen : UIPanel
         }
     }
 
-    /// <summary>The loadout screen is not part of the battle HUD; a scene without one gets a note in the log.</summary>
-    public void ShowInventory() =>
-        Log.Warning("The result screen found no loadout screen to open.");
+    /// <summary>Opens the scene's loadout screen on the loadout saved at the battle's start; a scene without one gets a note in the log.</summary>
+    public void ShowInventory()
+    {
+        var loadout = GameObject.FindObjectOfType<InventoryUI>(includeInactive: true);
+        if (loadout is null)
+        {
+            Log.Warning("The result screen found no loadout screen to open.");
+            return;
+        }
+
+        loadout.Show(true);
+    }
 
     protected override void OnEnable()
     {

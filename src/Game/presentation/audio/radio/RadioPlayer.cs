@@ -83,6 +83,8 @@ public sealed partial class RadioPlayer : Saver, IPlayerSubtitle
     [NonSerialized] private bool wasGamePaused;
     [NonSerialized] private Action? languageChanged;
     [NonSerialized] private Action<GameState>? gameStateChanged;
+    [NonSerialized] private Action<bool>? subtitlesSwitched;
+    [NonSerialized] private Action<bool>? subtitleSizeSet;
     [NonSerialized] private LocalizationManager? localization;
 
     public RadioPlayer() => key = SaveKey;
@@ -282,6 +284,10 @@ public sealed partial class RadioPlayer : Saver, IPlayerSubtitle
 
         gameStateChanged = OnOnGameStateChange;
         LevelManager.OnGameStateChange += gameStateChanged;
+        subtitlesSwitched = on => subtitlePlayer?.SetEnabled(on);
+        subtitleSizeSet = large => subtitlePlayer?.SetSize(large);
+        ShowSubtitles.ShowSubtitleEvent += subtitlesSwitched;
+        SubtitleSize.SubtitleSizeSet += subtitleSizeSet;
     }
 
     protected override void OnDestroy()
@@ -295,6 +301,12 @@ public sealed partial class RadioPlayer : Saver, IPlayerSubtitle
         if (gameStateChanged is not null)
         {
             LevelManager.OnGameStateChange -= gameStateChanged;
+        }
+
+        if (subtitlesSwitched is not null)
+        {
+            ShowSubtitles.ShowSubtitleEvent -= subtitlesSwitched;
+            SubtitleSize.SubtitleSizeSet -= subtitleSizeSet!;
         }
 
         var slot = World.Services.Get<RadioPlayerSlot>();

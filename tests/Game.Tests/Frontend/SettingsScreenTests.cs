@@ -1,0 +1,218 @@
+using MorvathStudio.Corvane.Input;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.ControllerIcon;
+using MorvathStudio.Corvane.UI.Settings;
+using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Hosting;
+using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Platform;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Library.Localization;
+using Xunit;
+
+namespace MorvathStudio.Game.Tests.Frontend;
+
+/// <summary>The settings test scene over a data folder of its own, played with real devices.</summary>
+public sealed class SettingsScreenTests : IDisposable
+{
+    private const int HeldFrames = 6;
+    private const string KeyboardInteract = "6e4e4f0d-3251-466f-970b-01a594d5cf64";
+    private const string PadInteract = "d9b2eb33-d710-4b66-b1d2-cdc4e6e1dff1";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "corvane-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private sealed class Screen : IDisposable
+    {
+        private readonly UiDeviceInput devices;
+
+        public Screen(string folder, string scene = "testSettings")
+        {
+            Host = GameContent.InstalledHost(dataFolder: folder);
+            devices = new UiDeviceInput(Host.World);
+            Actions = Host.World.Services.Get<ContentLibrary>().Load<InputActionAsset>("input/Corvane.yaml")!;
+            // The main menu applies the stored settings at start.
+            SettingsValues.InitializeValues(Actions);
+            Assert.True(Host.World.Scenes.LoadScene(scene));
+            Host.RunFrames(6);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public InputActionAsset Actions { get; }
+
+        public SettingsPanelPlatform Layout => GameObject.Find("Settings")!.Transform.Find("Panel/Touch")!.GameObject.GetComponent<SettingsPanelPlatform>()!;
+
+        public GameObject? Selected => EventSystem.Current!.CurrentSelectedGameObject;
+
+        public T Control<T>(string path) where T : Component => GameObject.Find("Settings")!.Transform.Find("Panel/Touch/" + path)!.GameObject.GetComponent<T>()!;
+
+        public void Button(GamepadButton button)
+        {
+            var pad = InputSystem.Current.Gamepads[0];
+            pad.SetButton(button, true);
+            Host.RunFrames(HeldFrames);
+            pad.SetButton(button, false);
+            Host.RunFrames(4);
+        }
+
+        public void Key(Key key)
+        {
+            var keyboard = InputSystem.Current.Keyboard;
+            keyboard.SetKey(key, true);
+            Host.RunFrames(HeldFrames);
+            keyboard.SetKey(key, false);
+            Host.RunFrames(4);
+        }
+
+        public void Dispose()
+        {
+            devices.Dispose();
+            Host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_pad_alone_walks_every_tab_changes_a_volume_rebinds_a_button_and_leaves()
+    {
+        using var screen = new Screen(folder);
+        InputSystem.Current.SetGamepadConnected(0, true);
+        screen.Button(GamepadButton.DpadDown);
+        Assert.True(InputManager.IsControllerInUse);
+        Assert.Equal(0, screen.Layout.currentTab);
+
+        // The shoulders step through the tabs and wrap at both ends.
+        screen.Button(GamepadButton.LeftShoulder);
+        Assert.Equal(2, screen.Layout.currentTab);
+        screen.Button(GamepadButton.RightShoulder);
+        screen.Button(GamepadButton.RightShoulder);
+        Assert.Equal(1, screen.Layout.currentTab);
+        Assert.Same(screen.Control<Slider>("Audio/Master/Slider").GameObject, screen.Selected);
+
+        screen.Button(GamepadButton.DpadLeft);
+        Assert.Equal(0.9f, SettingsValues.GetVolumeValue(VolumeControl.VolumeControlBuss.Master), 3);
+        Assert.EndsWith(">  90%</color>", screen.Control<Text>("Audio/Master/Text").Value, StringComparison.Ordinal);
+        screen.Button(GamepadButton.DpadDown);
+        Assert.Same(screen.Control<Slider>("Audio/Music/Slider").GameObject, screen.Selected);
+
+        // The pad rows show on the controls tab; the first takes the next button as its own.
+        screen.Button(GamepadButton.RightShoulder);
+        Assert.True(screen.Control<KeyBindings>("Controls").gamepadBindings!.ActiveSelf);
+        Assert.False(screen.Control<KeyBindings>("Controls").keyboardBindings!.ActiveSelf);
+        var row = screen.Control<KeyBindingRow>("Controls/Gamepad/Interact/Button");
+        Assert.Same(row.GameObject, screen.Selected);
+        screen.Button(GamepadButton.ButtonSouth);
+        Assert.True(row.IsWaiting);
+        screen.Button(GamepadButton.ButtonNorth);
+        Assert.False(row.IsWaiting);
+        Assert.Equal("<Gamepad>/buttonNorth", screen.Actions.FindBinding(PadInteract)!.EffectivePath);
+        Assert.Equal("ButtonNorth", row.bindingText!.Value);
+
+        // Leaving the tab stores the bindings; the cancel button leaves the settings for the scene selector.
+        screen.Button(GamepadButton.LeftShoulder);
+        Assert.Contains("buttonNorth", Preferences.GetString("key_bindings_" + SettingsValues.ProfileId, string.Empty), StringComparison.Ordinal);
+        screen.Button(GamepadButton.ButtonEast);
+        Assert.True(screen.Host.RunUntil(() => screen.Host.World.Scenes.ActiveScene.Name == "SceneSelector", 60));
+    }
+
+    [Fact]
+    public void A_key_rebound_in_the_screen_is_read_back_at_the_next_start_and_shown_in_the_hints_until_reset()
+    {
+        using (var first = new Screen(folder))
+        {
+            first.Key(Key.E);
+            first.Key(Key.E);
+            Assert.Equal(2, first.Layout.currentTab);
+            var row = first.Control<KeyBindingRow>("Controls/Keyboard/Interact/Button");
+            Assert.Same(row.GameObject, first.Selected);
+            first.Key(Key.Enter);
+            Assert.True(row.IsWaiting);
+            first.Key(Key.G);
+            Assert.Equal("<Keyboard>/g", first.Actions.FindBinding(KeyboardInteract)!.EffectivePath);
+
+            // Escape while waiting keeps the key and leaves the screen open.
+            first.Key(Key.Enter);
+            first.Key(Key.Escape);
+            Assert.False(row.IsWaiting);
+            Assert.True(first.Layout.GameObject.ActiveInHierarchy);
+            Assert.Equal("<Keyboard>/g", first.Actions.FindBinding(KeyboardInteract)!.EffectivePath);
+            first.Key(Key.Q);
+        }
+
+        using var next = new Screen(folder, "testLevel");
+        Assert.Equal("<Keyboard>/g", next.Actions.FindBinding(KeyboardInteract)!.EffectivePath);
+        var hint = next.Host.World.Services.Get<ContentLibrary>().Load<Prefab>("ui/prefabs/hints/ControllerIconHint.yaml")!.Instantiate();
+        hint.SetActive(false);
+        var icon = hint.GetComponent<ControllerIconHint>()!;
+        icon.inputActionReference = "Exploration/Interact";
+        icon.inputBinding = PadInteract;
+        icon.inputBindingKeyboard = KeyboardInteract;
+        hint.SetActive(true);
+        next.Key(Key.W);
+        Assert.Equal("g", icon.textTemplate!.Value);
+
+        SettingsValues.ResetAllBindings();
+        icon.RefreshImage();
+        Assert.Equal("f", icon.textTemplate.Value);
+        Assert.False(Preferences.HasKey("key_bindings_" + SettingsValues.ProfileId));
+    }
+
+    [Fact]
+    public void Every_control_reads_the_new_profiles_values_when_the_profile_changes_while_the_screen_is_open()
+    {
+        using var screen = new Screen(folder);
+        var shake = screen.Control<Toggle>("General/Camera Shake/Toggle");
+        var dialogue = screen.Control<Dropdown>("General/Dialogue Size/Dropdown");
+        screen.Layout.OnTabSelected(1);
+        var volume = screen.Control<Slider>("Audio/Master/Slider");
+        volume.Value = 40f;
+        Assert.Equal(0.4f, SettingsValues.GetVolumeValue(VolumeControl.VolumeControlBuss.Master), 3);
+        shake.IsOn = false;
+        dialogue.Value = 1;
+        Assert.False(SettingsValues.GetCameraShakeEnabled());
+        Assert.Equal(1, SettingsValues.GetDialogSize());
+
+        screen.Host.World.Services.Get<LocalGameService>().SwitchProfile("other");
+        screen.Host.RunFrames(3);
+        Assert.True(shake.IsOn);
+        Assert.Equal(0, dialogue.Value);
+        Assert.Equal(100f, volume.Value);
+    }
+
+    public static TheoryData<SystemLanguage, string> Percentages => new()
+    {
+        { SystemLanguage.English, "<color=#F9C710>  62%</color>" },
+        { SystemLanguage.Thai, "<color=#F9C710>  62%</color>" },
+        { SystemLanguage.Turkish, "<color=#F9C710>  %62</color>" },
+        { SystemLanguage.French, "<color=#F9C710>  62 %</color>" },
+        { SystemLanguage.German, "<color=#F9C710>  62 %</color>" },
+        { SystemLanguage.Spanish, "<color=#F9C710>  62 %</color>" },
+        { (SystemLanguage)42, "<color=#F9C710>  62 %</color>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Percentages))]
+    public void The_volume_text_rounds_halves_to_even_and_writes_the_percentage_the_languages_way(SystemLanguage language, string text) =>
+        Assert.Equal(text, VolumeControl.ValueText(62.5f, 100f, language));
+
+    [Fact]
+    public void A_layout_without_tabs_ignores_the_tab_step()
+    {
+        using var host = GameContent.InstalledHost();
+        var layout = new GameObject("Layout");
+        var tabs = layout.AddComponent<TabHolder>();
+        var platform = layout.AddComponent<SettingsPanelPlatform>();
+        platform.tabHolder = tabs;
+        platform.SecondaryMovement(1f);
+        platform.SecondaryMovement(-1f);
+        Assert.Equal(0, platform.currentTab);
+    }
+}
