@@ -31,6 +31,9 @@ public sealed class TimelineDirector : Component
     [NonSerialized]
     private int startFrame = -1;
 
+    [NonSerialized]
+    private TimelinePlayback? playback;
+
     public event Action<TimelineDirector>? Played;
 
     public event Action<TimelineDirector>? Paused;
@@ -51,6 +54,9 @@ public sealed class TimelineDirector : Component
     }
 
     public IReadOnlyList<TimelineTrack> Tracks => asset?.Tracks ?? [];
+
+    /// <summary>The graph of the current play (none while stopped).</summary>
+    public TimelinePlayback? Playback => playback;
 
     /// <summary>Starts from <see cref="Time"/>, or resumes a paused playback; nothing while already playing.</summary>
     public void Play()
@@ -73,13 +79,20 @@ public sealed class TimelineDirector : Component
         }
 
         var runner = World.Services.Get<DirectorRunner>();
-        if (State == DirectorState.Stopped)
+        var fresh = State == DirectorState.Stopped;
+        if (fresh)
         {
             startFrame = runner.FrameCount;
+            playback = new TimelinePlayback(this, asset);
         }
 
         State = DirectorState.Playing;
         runner.Add(this);
+        if (fresh)
+        {
+            playback!.Evaluate((float)time);
+        }
+
         Notify.Each(Played, this, "Played notice of the timeline director on", GameObject.Name);
     }
 
@@ -119,7 +132,10 @@ public sealed class TimelineDirector : Component
 
         State = DirectorState.Stopped;
         time = 0d;
-        World.Services.Find<DirectorRunner>()?.Remove(this);
+        var ended = playback;
+        playback = null;
+        ended?.TearDown();
+        GameObject.Scene?.World?.Services.Find<DirectorRunner>()?.Remove(this);
         Notify.Each(Stopped, this, "Stopped notice of the timeline director on", GameObject.Name);
     }
 
@@ -157,6 +173,9 @@ public sealed class TimelineDirector : Component
         return track is null ? null : GetBinding(track);
     }
 
+    /// <summary>Whether the track has a live binding (set in the scene or at run time).</summary>
+    public bool HasBinding(TimelineTrack track) => GetBinding(track) is not null;
+
     public EngineObject? GetBinding(TimelineTrack track)
     {
         ArgumentNullException.ThrowIfNull(track);
@@ -174,6 +193,13 @@ public sealed class TimelineDirector : Component
 
     protected override void OnDisable() => Stop();
 
+    protected override void OnDestroy()
+    {
+        var ended = playback;
+        playback = null;
+        ended?.TearDown();
+    }
+
     internal void Advance(float delta)
     {
         if (State != DirectorState.Playing || startFrame == World.Clock.FrameCount)
@@ -183,23 +209,26 @@ public sealed class TimelineDirector : Component
 
         var duration = Duration;
         time += delta;
-        if (time < duration)
+        if (time >= duration)
         {
-            return;
+            switch (wrapMode)
+            {
+                case DirectorWrapMode.Hold:
+                    time = duration;
+                    break;
+                case DirectorWrapMode.Loop:
+                    time = duration > 0d ? time % duration : 0d;
+                    break;
+                default:
+                    // The last frame sees the end (every clip left) before the play is torn down.
+                    time = duration;
+                    playback?.Evaluate((float)time);
+                    Stop();
+                    return;
+            }
         }
 
-        switch (wrapMode)
-        {
-            case DirectorWrapMode.Hold:
-                time = duration;
-                break;
-            case DirectorWrapMode.Loop:
-                time = duration > 0d ? time % duration : 0d;
-                break;
-            default:
-                Stop();
-                break;
-        }
+        playback?.Evaluate((float)time);
     }
 
     // The scene's bindings name tracks; they are matched to the tracks of whichever timeline is set.
