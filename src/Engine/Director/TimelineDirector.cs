@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -10,7 +11,7 @@ namespace MorvathStudio.Engine.Director;
 /// Tracks are bound to scene objects by name. <see cref="Stopped"/> is raised once per playback, whether
 /// it ended by itself, by <see cref="Stop"/> or because the director was disabled.
 /// </summary>
-public sealed class TimelineDirector : Component
+public sealed class TimelineDirector : Component, IContentLoaded
 {
     public TimelineAsset? asset;
     public bool playOnAwake;
@@ -181,6 +182,25 @@ public sealed class TimelineDirector : Component
         ArgumentNullException.ThrowIfNull(track);
         SyncBindings();
         return bound.TryGetValue(track, out var target) && !target.IsDestroyed ? target : null;
+    }
+
+    /// <summary>A scene binding must name a track of the timeline; otherwise it binds nothing and the track plays unbound.</summary>
+    public void OnContentLoaded(ContentLoadContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (asset is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var name = bindings[i]?.trackName;
+            if (asset.FindTrack(name) is null)
+            {
+                context.Error(nameof(bindings), i, $"timeline '{asset.Name}' has no output named '{name}' to bind.");
+            }
+        }
     }
 
     protected override void Awake()
