@@ -42,6 +42,12 @@ public sealed class VirtualCameraSystem
         return best;
     }
 
+    /// <summary>The enabled brains, in the order they were enabled.</summary>
+    public IReadOnlyList<CameraBrain> Brains => brains;
+
+    /// <summary>The brain that counts as the system's active one: the first enabled.</summary>
+    public CameraBrain? ActiveBrain => brains.Count > 0 ? brains[0] : null;
+
     /// <summary>The shakes still running.</summary>
     public int ImpulseCount => impulses.Count;
 
