@@ -89,12 +89,12 @@ public sealed class TimelineDirector : Component, IContentLoaded
 
         State = DirectorState.Playing;
         runner.Add(this);
-        if (fresh)
-        {
-            playback!.Evaluate((float)time);
-        }
-
+        // Listeners hear of the play before its first frame shows (a snapshot of the scene is taken unchanged).
         Notify.Each(Played, this, "Played notice of the timeline director on", GameObject.Name);
+        if (fresh && State == DirectorState.Playing)
+        {
+            playback?.Evaluate((float)time);
+        }
     }
 
     /// <summary>Plays another timeline from its beginning (stopping the current playback first).</summary>
