@@ -35,7 +35,7 @@ internal sealed class SignalTrackMixer : TrackMixer
         var markers = Track.Markers;
         for (var i = 0; i < fired.Length; i++)
         {
-            if (markers[i].TimeF > time)
+            if (markers[i].TimeF >= time)
             {
                 fired[i] = false;
             }
