@@ -140,6 +140,45 @@ public sealed class TimelineDirector : Component, IContentLoaded
         Notify.Each(Stopped, this, "Stopped notice of the timeline director on", GameObject.Name);
     }
 
+    /// <summary>
+    /// While playing, builds the play's graph again (at the current time) when a track's binding has changed since it was
+    /// built, so bindings set after a play began (a play-on-load timeline bound by its player) take effect. False when
+    /// nothing changed.
+    /// </summary>
+    public bool RebuildGraphIfRebound()
+    {
+        if (playback is null || asset is null)
+        {
+            return false;
+        }
+
+        var changed = false;
+        foreach (var mixer in playback.Mixers)
+        {
+            var now = GetBinding(mixer.Track);
+            var had = mixer.Binding switch
+            {
+                EngineObject target => target,
+                _ => null,
+            };
+            if (!SameObject(had, now))
+            {
+                changed = true;
+                break;
+            }
+        }
+
+        if (!changed)
+        {
+            return false;
+        }
+
+        playback.TearDown();
+        playback = new TimelinePlayback(this, asset);
+        playback.Evaluate((float)time);
+        return true;
+    }
+
     /// <summary>Binds the first track with this exact name; false when the timeline has none.</summary>
     public bool SetBinding(string trackName, EngineObject? target)
     {
@@ -250,6 +289,20 @@ public sealed class TimelineDirector : Component, IContentLoaded
 
         playback?.Evaluate((float)time);
     }
+
+    private static bool SameObject(EngineObject? given, EngineObject? bound) => (given, bound) switch
+    {
+        (null, null) => true,
+        (null, _) or (_, null) => false,
+        _ => ReferenceEquals(given, bound) || ObjectOf(given) == ObjectOf(bound),
+    };
+
+    private static GameObject? ObjectOf(EngineObject target) => target switch
+    {
+        GameObject go => go,
+        Component component => component.GameObject,
+        _ => null,
+    };
 
     // The scene's bindings name tracks; they are matched to the tracks of whichever timeline is set.
     private void SyncBindings()

@@ -108,6 +108,12 @@ public class CinematicPlayer : Component
             brain.blendUpdateMethod = BrainUpdateMethod.LateUpdate;
         }
 
+        if (director.IsPlaying)
+        {
+            // Started on load before it was bound: the bindings made above take effect now.
+            director.RebuildGraphIfRebound();
+        }
+
         director.Play();
         onStart.Invoke();
         if (!stopGameplay)
