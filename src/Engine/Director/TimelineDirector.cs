@@ -111,6 +111,9 @@ public sealed class TimelineDirector : Component, IContentLoaded
         Play();
     }
 
+    /// <summary>Runs the play's tracks at <see cref="Time"/> now (after setting the time by hand, say); nothing while stopped.</summary>
+    public void Evaluate() => playback?.Evaluate((float)time);
+
     public void Pause()
     {
         if (State != DirectorState.Playing)

@@ -7,6 +7,7 @@ namespace MorvathStudio.Corvane.Cinematics.Parent;
 internal sealed class ParentMixerBehaviour : TrackMixer
 {
     private ICharacter? character;
+    private int decided = -1;
 
     public string CharacterId => Track.Options.TryGetValue("characterId", out var id) ? id : string.Empty;
 
@@ -20,18 +21,29 @@ internal sealed class ParentMixerBehaviour : TrackMixer
             return;
         }
 
-        // The last clip in track order decides.
+        // The last clip in track order decides. Only a change is carried out, so an idle track does not undo, frame
+        // after frame, what another track (or the game) has done with the character since.
+        var attach = false;
         foreach (var input in Inputs)
         {
             input.isPlaying = IsActive(input, time);
-            if (input.isPlaying)
-            {
-                who.SetParent(parent, true);
-            }
-            else
-            {
-                who.SetParent(null, false);
-            }
+            attach = input.isPlaying;
+        }
+
+        var decision = attach ? 1 : 0;
+        if (decision == decided && (!attach || who.GetTransform().Parent == parent))
+        {
+            return;
+        }
+
+        decided = decision;
+        if (attach)
+        {
+            who.SetParent(parent, true);
+        }
+        else
+        {
+            who.SetParent(null, false);
         }
     }
 
