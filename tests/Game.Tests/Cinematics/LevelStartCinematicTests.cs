@@ -106,6 +106,10 @@ public sealed class LevelStartCinematicTests
         keyboard.SetKey(Key.Space, true);
         level.Host.RunSeconds(0.5);
         Assert.True(level.Director.IsPlaying, "a short hold does not skip");
+        var label = GameObject.Find("Skip")!.GetComponent<MorvathStudio.Corvane.UI.HUD.SkipLabel>()!;
+        Assert.Same(level.Player, label.currentSkipableCinematic);
+        Assert.InRange(label.Progress, 0.3f, 0.7f);
+        Assert.True(label.Opacity > 0f);
         level.Host.RunSeconds(0.7);
         keyboard.SetKey(Key.Space, false);
         level.Host.RunFrames(30);
@@ -117,6 +121,8 @@ public sealed class LevelStartCinematicTests
         Assert.InRange(level.Dador.Position.Z, -4f, 2.5f);
         Assert.False(level.Active("Title"));
         Assert.Equal("Gameplay Camera", level.Brain.ActiveVirtualCamera?.Name);
+        Assert.Null(label.currentSkipableCinematic);
+        Assert.Equal(0f, label.Opacity);
 
         // The skip input is released with the finish: holding it again does nothing more.
         keyboard.SetKey(Key.Space, true);
