@@ -62,7 +62,8 @@ internal sealed class SignalTrackMixer : TrackMixer
         }
     }
 
-    private sealed class Receiver(Component component, MethodInfo method, object?[] arguments)
+    /// <summary>A marker's call, made into a delegate once so that firing it allocates nothing.</summary>
+    private sealed class Receiver(Component component, string method, Action call)
     {
         public static Receiver? Find(GameObject target, TimelineMarker marker)
         {
@@ -70,7 +71,7 @@ internal sealed class SignalTrackMixer : TrackMixer
             {
                 foreach (var method in component.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance))
                 {
-                    if (!string.Equals(method.Name, marker.Method, StringComparison.Ordinal))
+                    if (!string.Equals(method.Name, marker.Method, StringComparison.Ordinal) || method.ReturnType != typeof(void))
                     {
                         continue;
                     }
@@ -78,12 +79,12 @@ internal sealed class SignalTrackMixer : TrackMixer
                     var parameters = method.GetParameters();
                     if (marker.Argument is null && parameters.Length == 0)
                     {
-                        return new Receiver(component, method, []);
+                        return new Receiver(component, method.Name, method.CreateDelegate<Action>(component));
                     }
 
-                    if (marker.Argument is not null && parameters.Length == 1 && Convert(marker.Argument, parameters[0].ParameterType) is { } value)
+                    if (marker.Argument is not null && parameters.Length == 1 && Bind(component, method, parameters[0].ParameterType, marker.Argument) is { } bound)
                     {
-                        return new Receiver(component, method, [value]);
+                        return new Receiver(component, method.Name, bound);
                     }
                 }
             }
@@ -100,20 +101,38 @@ internal sealed class SignalTrackMixer : TrackMixer
 
             try
             {
-                method.Invoke(component, arguments);
+                call();
             }
-            catch (TargetInvocationException exception)
+            catch (Exception exception) when (exception is not OutOfMemoryException)
             {
-                Log.Error($"Signal '{method.Name}' on '{component.GameObject.Name}' failed: {exception.InnerException?.Message}");
+                Log.Error($"Signal '{method}' on '{component.GameObject.Name}' failed: {exception.Message}");
             }
         }
 
-        private static object? Convert(object value, Type type) => value switch
+        private static Action? Bind(Component component, MethodInfo method, Type type, object value)
         {
-            _ when type.IsInstanceOfType(value) => value,
-            double d when type == typeof(float) => (float)d,
-            double d when type == typeof(int) && d == Math.Floor(d) => (int)d,
-            _ => null,
-        };
+            switch (value)
+            {
+                case string text when type == typeof(string):
+                    var takesText = method.CreateDelegate<Action<string>>(component);
+                    return () => takesText(text);
+                case bool flag when type == typeof(bool):
+                    var takesFlag = method.CreateDelegate<Action<bool>>(component);
+                    return () => takesFlag(flag);
+                case double number when type == typeof(float):
+                    var takesSingle = method.CreateDelegate<Action<float>>(component);
+                    var single = (float)number;
+                    return () => takesSingle(single);
+                case double number when type == typeof(int) && number == Math.Floor(number):
+                    var takesWhole = method.CreateDelegate<Action<int>>(component);
+                    var whole = (int)number;
+                    return () => takesWhole(whole);
+                case double number when type == typeof(double):
+                    var takesDouble = method.CreateDelegate<Action<double>>(component);
+                    return () => takesDouble(number);
+                default:
+                    return null;
+            }
+        }
     }
 }

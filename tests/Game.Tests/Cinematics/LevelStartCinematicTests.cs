@@ -143,11 +143,41 @@ public sealed class LevelStartCinematicTests
         Assert.Equal([GameState.Realtime], level.Finished);
         Assert.Single(level.FinishedPlaying);
 
+        level.Player.animateBoat = true;
         level.Player.Play();
         level.Host.RunFrames(10);
         level.Player.Stop();
         Assert.Equal(2, level.Finished.Count);
         Assert.True(level.Player.HasCinematicFinished);
+        Assert.Equal((BrainUpdateMethod.LateUpdate, BrainUpdateMethod.LateUpdate), (level.Brain.updateMethod, level.Brain.blendUpdateMethod));
+    }
+
+    [Fact]
+    public void A_cinematic_that_does_not_stop_gameplay_ignores_skip_and_leaves_the_state_alone()
+    {
+        using var level = new Level();
+        level.Player.Stop();
+        level.States.Clear();
+        var go = new GameObject("Ambient Cinematic");
+        var director = go.AddComponent<TimelineDirector>();
+        director.asset = new TimelineAsset("ambient", [new TimelineTrack("Marker", [new TimelineClip("all", 0, 3)])]);
+        director.bindings = [new TimelineBinding { trackName = "Marker", target = go }];
+        var ambient = go.AddComponent<CinematicPlayer>();
+        ambient.skipAllowed = true;
+        var skippable = new List<CinematicPlayer>();
+        CinematicPlayer.OnSkipableStart += skippable.Add;
+
+        ambient.Play();
+        InputSystem.Current.Keyboard.SetKey(Key.Space, true);
+        level.Host.RunSeconds(1.5);
+        InputSystem.Current.Keyboard.SetKey(Key.Space, false);
+
+        Assert.True(director.IsPlaying);
+        Assert.Empty(skippable);
+        level.Host.RunSeconds(2);
+        Assert.False(director.IsPlaying);
+        Assert.Empty(level.States);
+        Assert.Equal(GameState.Realtime, LevelManager.CurrentGameState);
     }
 
     private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
