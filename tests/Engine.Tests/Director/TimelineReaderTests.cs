@@ -99,3 +99,34 @@ public sealed class TimelineReaderTests
         }
     }
 }
+
+public sealed class TimelineContentCheckTests
+{
+    [Fact]
+    public void TheCheckReportsABadTimelineAndASceneBindingThatNamesNoOutput()
+    {
+        using var folder = new MorvathStudio.Engine.Tests.Content.ContentFolder()
+            .Write("project.yaml", "scenes:\n  - { name: Main, path: scenes/Main.yaml }\n")
+            .Write("timelines/intro.yaml", "outputs:\n  - { name: Title, type: activation, clips: [ { start: 0, duration: 1 } ] }\n")
+            .Write("timelines/broken.yaml", "outputs:\n  - name: A\n    type: animation\n    clips:\n      - { start: 0, duration: 2 }\n      - { start: 1, duration: 2 }\n")
+            .Write("scenes/Main.yaml", """
+                objects:
+                  - name: Title
+                  - name: Cinematic
+                    components:
+                      - type: TimelineDirector
+                        asset: { asset: timelines/intro.yaml }
+                        bindings:
+                          - { trackName: Title, target: { ref: Title } }
+                          - { trackName: Titel, target: { ref: Title } }
+                """);
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(folder.Root, output, [TimelineValidator.Instance]));
+
+        var text = output.ToString();
+        Assert.Contains("timelines/broken.yaml:6: clip 'A 1' of track 'A' overlaps clip 'A 0'", text, StringComparison.Ordinal);
+        Assert.Contains("timeline 'intro' has no output named 'Titel'", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("named 'Title'", text, StringComparison.Ordinal);
+    }
+}
