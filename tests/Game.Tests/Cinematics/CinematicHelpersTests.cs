@@ -67,8 +67,8 @@ public sealed class CinematicHelpersTests
         collider.isTrigger = true;
         var trigger = zone.AddComponent<CinematicTrigger>();
         trigger.player = player;
-        var stranger = new GameObject("Gull").AddComponent<BoxCollider>();
-        var party = new GameObject("Dador") { Tag = "Player" }.AddComponent<BoxCollider>();
+        var stranger = FarCollider("Gull", "Untagged");
+        var party = FarCollider("Dador", "Player");
         var finishes = 0;
         player.OnCinematicFinished += () => finishes++;
 
@@ -219,6 +219,92 @@ public sealed class CinematicHelpersTests
         host.RunSeconds(1);
         Assert.Same(director, events.director);
         Assert.Equal([director], heard);
+    }
+
+    [Theory]
+    [InlineData(1.0, false)]
+    [InlineData(6.0, true)]
+    public void The_title_holds_after_four_and_a_half_seconds_unless_the_party_came_first(double arrival, bool held)
+    {
+        using var host = GameContent.InstalledHost();
+        var director = Director("Title", 10, withPlayer: false);
+        var collider = director.GameObject.AddComponent<BoxCollider>();
+        collider.isTrigger = true;
+        director.GameObject.AddComponent<TitleCinematic>();
+        var party = new GameObject("Dador") { Tag = "Player" };
+        party.Transform.Position = new Vector3(50, 0, 0);
+        party.AddComponent<BoxCollider>();
+        host.RunFrame();
+        director.Play();
+
+        host.RunSeconds(arrival);
+        Assert.Equal(held, director.State == DirectorState.Paused);
+
+        // The party walks in: the physics step tells the trigger.
+        party.Transform.Position = director.Transform.Position;
+        host.RunFrames(3);
+        Assert.False(collider.Enabled);
+        host.RunSeconds(4);
+        Assert.Equal(DirectorState.Playing, director.State);
+    }
+
+    [Fact]
+    public void Hold_and_loop_shows_half_a_second_waits_for_the_party_then_plays_on_into_its_loop()
+    {
+        using var host = GameContent.InstalledHost();
+        var loop = Director("Loop", 2, withPlayer: false);
+        loop.wrapMode = DirectorWrapMode.Loop;
+        var go = new GameObject("Gate Hold");
+        go.SetActive(false);
+        var director = go.AddComponent<TimelineDirector>();
+        director.asset = new TimelineAsset("hold", [new TimelineTrack("Marker", [new TimelineClip("all", 0, 2)])]);
+        go.AddComponent<BoxCollider>().isTrigger = true;
+        var hold = go.AddComponent<HoldAndLoopCinematicTrigger>();
+        hold.loopAfter = loop;
+        go.SetActive(true);
+
+        host.RunSeconds(1);
+        Assert.Equal(DirectorState.Paused, director.State);
+        Assert.Equal(0.5, director.Time, 1);
+
+        hold.OnTriggerEnter(FarCollider("Dador", "Player"));
+        Assert.True(director.IsPlaying);
+        Assert.False(go.GetComponent<BoxCollider>()!.Enabled);
+        host.RunSeconds(2);
+        Assert.False(director.IsPlaying);
+        Assert.True(loop.IsPlaying);
+    }
+
+    [Fact]
+    public void A_conditional_trigger_without_one_time_replays_at_every_entry_while_the_condition_holds()
+    {
+        using var host = GameContent.InstalledHost();
+        var director = Director("Lift", 0.5, withPlayer: true);
+        director.GameObject.AddComponent<BoxCollider>().isTrigger = true;
+        var trigger = director.GameObject.AddComponent<ConditionalCinematicTrigger>();
+        trigger.condition = "Variable[\"liftPowered\"] == true";
+        var party = FarCollider("Dador", "Player");
+        var plays = 0;
+        director.Played += _ => plays++;
+
+        trigger.OnTriggerEnter(party);
+        host.World.Services.Get<StoryVariables>().SetBool("liftPowered", true);
+        for (var i = 0; i < 3; i++)
+        {
+            trigger.OnTriggerEnter(party);
+            host.RunSeconds(1);
+        }
+
+        Assert.Equal(3, plays);
+        Assert.True(director.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    /// <summary>A collider well away from every trigger, handed to a trigger by hand.</summary>
+    private static Collider FarCollider(string name, string tag)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.Position = new Vector3(-80, 0, 80);
+        return go.AddComponent<BoxCollider>();
     }
 
     private static string Compact(string json) => string.Concat(json.Where(c => !char.IsWhiteSpace(c)));
