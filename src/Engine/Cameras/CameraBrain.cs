@@ -1,3 +1,4 @@
+using System.Numerics;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Mathematics;
@@ -15,6 +16,17 @@ namespace MorvathStudio.Engine.Cameras;
 public sealed class CameraBrain : Component
 {
     public CameraBlend defaultBlend = CameraBlend.Default;
+    public BrainUpdateMethod updateMethod = BrainUpdateMethod.SmartUpdate;
+    public BrainUpdateMethod blendUpdateMethod = BrainUpdateMethod.SmartUpdate;
+
+    [NonSerialized]
+    private VirtualCamera? overrideFrom;
+
+    [NonSerialized]
+    private VirtualCamera? overrideTo;
+
+    [NonSerialized]
+    private float overrideWeight;
 
     [NonSerialized]
     private VirtualCamera? active;
@@ -38,6 +50,33 @@ public sealed class CameraBrain : Component
     public VirtualCamera? ActiveVirtualCamera => active;
 
     public bool IsBlending => blend is not null;
+
+    /// <summary>Whether a timeline decides the view (see <see cref="SetTimelineOverride"/>).</summary>
+    public bool HasTimelineOverride => overrideFrom is not null;
+
+    /// <summary>
+    /// A timeline's camera clips take the view over priorities: <paramref name="from"/> alone at weight 0 (or without
+    /// <paramref name="to"/>), blending to <paramref name="to"/> as the weight reaches 1. Applied at the next camera update.
+    /// </summary>
+    public void SetTimelineOverride(VirtualCamera from, VirtualCamera? to, float weight)
+    {
+        overrideFrom = from;
+        overrideTo = to;
+        overrideWeight = Math.Clamp(weight, 0f, 1f);
+    }
+
+    /// <summary>Back to the highest priority; the change is a cut.</summary>
+    public void ClearTimelineOverride()
+    {
+        if (overrideFrom is null)
+        {
+            return;
+        }
+
+        overrideFrom = null;
+        overrideTo = null;
+        blend = null;
+    }
 
     /// <summary>The pose the brain gave its camera at the last update.</summary>
     public CameraPose Output => output;
@@ -64,6 +103,15 @@ public sealed class CameraBrain : Component
     internal void Evaluate()
     {
         var system = World.Services.Get<VirtualCameraSystem>();
+        if (overrideFrom.IsAlive())
+        {
+            var shown = overrideTo.IsAlive() && overrideWeight > 0f
+                ? CameraPose.Lerp(overrideFrom!.State, overrideTo!.State, overrideWeight)
+                : overrideFrom!.State;
+            Apply(Shaken(system, shown));
+            return;
+        }
+
         var best = system.Highest();
         if (best != active)
         {
@@ -100,7 +148,18 @@ public sealed class CameraBrain : Component
             }
         }
 
-        Apply(pose);
+        Apply(Shaken(system, pose));
+    }
+
+    private static CameraPose Shaken(VirtualCameraSystem system, in CameraPose pose)
+    {
+        if (system.ImpulseCount == 0)
+        {
+            return pose;
+        }
+
+        var offset = system.ImpulseOffset(pose.Position);
+        return pose with { Position = pose.Position + Vector3.Transform(offset, pose.Rotation) };
     }
 
     private void Switch(VirtualCamera? incoming)

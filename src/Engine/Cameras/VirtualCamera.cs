@@ -19,6 +19,11 @@ public sealed class VirtualCamera : Component
     public Vector3 followOffset = new(0f, 0f, -10f);
     public LensSettings lens = new();
 
+    /// <summary>A track for the camera to ride: with it, the camera stands on the path at <see cref="pathPosition"/>.</summary>
+    public CameraPath? dollyPath;
+    public float pathPosition;
+    public PathUnits positionUnits = PathUnits.Distance;
+
     [NonSerialized]
     private int liveCount;
 
@@ -81,7 +86,14 @@ public sealed class VirtualCamera : Component
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var target = follow.IsAlive() ? follow : null;
-        if (target is not null)
+        var onPath = dollyPath.IsAlive();
+        if (onPath)
+        {
+            var native = dollyPath!.ToNativePathUnits(pathPosition, positionUnits);
+            position = dollyPath.EvaluatePosition(native);
+            rotation = dollyPath.EvaluateOrientation(native);
+        }
+        else if (target is not null)
         {
             var orbit = Orbit;
             if (orbit is not null)
@@ -106,7 +118,7 @@ public sealed class VirtualCamera : Component
             }
         }
 
-        if (target is not null || lookAt.IsAlive())
+        if (target is not null || onPath || lookAt.IsAlive())
         {
             Transform.SetPositionAndRotation(position, rotation);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MorvathStudio.Engine.Core;
 
 namespace MorvathStudio.Engine.Cameras;
@@ -11,9 +12,12 @@ public sealed class VirtualCameraSystem
     private readonly List<VirtualCamera> cameras = [];
     private readonly List<CameraBrain> brains = [];
     private readonly List<CameraBrain> brainScratch = [];
+    private readonly List<(CameraImpulse Impulse, float Age)> impulses = [];
+    private readonly World world;
 
     public VirtualCameraSystem(World world)
     {
+        this.world = world;
         world.AddHook(FrameStage.LateCameras, Update);
     }
 
@@ -36,6 +40,29 @@ public sealed class VirtualCameraSystem
         }
 
         return best;
+    }
+
+    /// <summary>The enabled brains, in the order they were enabled.</summary>
+    public IReadOnlyList<CameraBrain> Brains => brains;
+
+    /// <summary>The brain that counts as the system's active one: the first enabled.</summary>
+    public CameraBrain? ActiveBrain => brains.Count > 0 ? brains[0] : null;
+
+    /// <summary>The shakes still running.</summary>
+    public int ImpulseCount => impulses.Count;
+
+    public void AddImpulse(CameraImpulse impulse) => impulses.Add((impulse, -1f));
+
+    /// <summary>The sum of the running shakes at a camera position, in the camera's own axes.</summary>
+    public Vector3 ImpulseOffset(Vector3 position)
+    {
+        var sum = Vector3.Zero;
+        foreach (var (impulse, age) in impulses)
+        {
+            sum += impulse.OffsetAt(position, Math.Max(0f, age));
+        }
+
+        return sum;
     }
 
     internal void Add(VirtualCamera camera)
@@ -61,6 +88,22 @@ public sealed class VirtualCameraSystem
 
     private void Update()
     {
+        // A shake starts on the frame after it was raised and ages in scaled time.
+        var delta = world.Clock.DeltaTime;
+        for (var i = impulses.Count - 1; i >= 0; i--)
+        {
+            var (impulse, age) = impulses[i];
+            age = age < 0f ? 0f : age + delta;
+            if (age >= impulse.Duration)
+            {
+                impulses.RemoveAt(i);
+            }
+            else
+            {
+                impulses[i] = (impulse, age);
+            }
+        }
+
         foreach (var camera in cameras)
         {
             camera.UpdateState();

@@ -1,3 +1,4 @@
+using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -10,7 +11,7 @@ namespace MorvathStudio.Engine.Director;
 /// Tracks are bound to scene objects by name. <see cref="Stopped"/> is raised once per playback, whether
 /// it ended by itself, by <see cref="Stop"/> or because the director was disabled.
 /// </summary>
-public sealed class TimelineDirector : Component
+public sealed class TimelineDirector : Component, IContentLoaded
 {
     public TimelineAsset? asset;
     public bool playOnAwake;
@@ -30,6 +31,9 @@ public sealed class TimelineDirector : Component
 
     [NonSerialized]
     private int startFrame = -1;
+
+    [NonSerialized]
+    private TimelinePlayback? playback;
 
     public event Action<TimelineDirector>? Played;
 
@@ -52,6 +56,9 @@ public sealed class TimelineDirector : Component
 
     public IReadOnlyList<TimelineTrack> Tracks => asset?.Tracks ?? [];
 
+    /// <summary>The graph of the current play (none while stopped).</summary>
+    public TimelinePlayback? Playback => playback;
+
     /// <summary>Starts from <see cref="Time"/>, or resumes a paused playback; nothing while already playing.</summary>
     public void Play()
     {
@@ -73,14 +80,21 @@ public sealed class TimelineDirector : Component
         }
 
         var runner = World.Services.Get<DirectorRunner>();
-        if (State == DirectorState.Stopped)
+        var fresh = State == DirectorState.Stopped;
+        if (fresh)
         {
             startFrame = runner.FrameCount;
+            playback = new TimelinePlayback(this, asset);
         }
 
         State = DirectorState.Playing;
         runner.Add(this);
+        // Listeners hear of the play before its first frame shows (a snapshot of the scene is taken unchanged).
         Notify.Each(Played, this, "Played notice of the timeline director on", GameObject.Name);
+        if (fresh && State == DirectorState.Playing)
+        {
+            playback?.Evaluate((float)time);
+        }
     }
 
     /// <summary>Plays another timeline from its beginning (stopping the current playback first).</summary>
@@ -96,6 +110,9 @@ public sealed class TimelineDirector : Component
 
         Play();
     }
+
+    /// <summary>Runs the play's tracks at <see cref="Time"/> now (after setting the time by hand, say); nothing while stopped.</summary>
+    public void Evaluate() => playback?.Evaluate((float)time);
 
     public void Pause()
     {
@@ -119,8 +136,50 @@ public sealed class TimelineDirector : Component
 
         State = DirectorState.Stopped;
         time = 0d;
-        World.Services.Find<DirectorRunner>()?.Remove(this);
+        var ended = playback;
+        playback = null;
+        ended?.TearDown();
+        GameObject.Scene?.World?.Services.Find<DirectorRunner>()?.Remove(this);
         Notify.Each(Stopped, this, "Stopped notice of the timeline director on", GameObject.Name);
+    }
+
+    /// <summary>
+    /// While playing, builds the play's graph again (at the current time) when a track's binding has changed since it was
+    /// built, so bindings set after a play began (a play-on-load timeline bound by its player) take effect. False when
+    /// nothing changed.
+    /// </summary>
+    public bool RebuildGraphIfRebound()
+    {
+        if (playback is null || asset is null)
+        {
+            return false;
+        }
+
+        var changed = false;
+        foreach (var mixer in playback.Mixers)
+        {
+            var now = GetBinding(mixer.Track);
+            var had = mixer.Binding switch
+            {
+                EngineObject target => target,
+                _ => null,
+            };
+            if (!SameObject(had, now))
+            {
+                changed = true;
+                break;
+            }
+        }
+
+        if (!changed)
+        {
+            return false;
+        }
+
+        playback.TearDown();
+        playback = new TimelinePlayback(this, asset);
+        playback.Evaluate((float)time);
+        return true;
     }
 
     /// <summary>Binds the first track with this exact name; false when the timeline has none.</summary>
@@ -157,11 +216,33 @@ public sealed class TimelineDirector : Component
         return track is null ? null : GetBinding(track);
     }
 
+    /// <summary>Whether the track has a live binding (set in the scene or at run time).</summary>
+    public bool HasBinding(TimelineTrack track) => GetBinding(track) is not null;
+
     public EngineObject? GetBinding(TimelineTrack track)
     {
         ArgumentNullException.ThrowIfNull(track);
         SyncBindings();
         return bound.TryGetValue(track, out var target) && !target.IsDestroyed ? target : null;
+    }
+
+    /// <summary>A scene binding must name a track of the timeline; otherwise it binds nothing and the track plays unbound.</summary>
+    public void OnContentLoaded(ContentLoadContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (asset is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var name = bindings[i]?.trackName;
+            if (asset.FindTrack(name) is null)
+            {
+                context.Error(nameof(bindings), i, $"timeline '{asset.Name}' has no output named '{name}' to bind.");
+            }
+        }
     }
 
     protected override void Awake()
@@ -174,6 +255,13 @@ public sealed class TimelineDirector : Component
 
     protected override void OnDisable() => Stop();
 
+    protected override void OnDestroy()
+    {
+        var ended = playback;
+        playback = null;
+        ended?.TearDown();
+    }
+
     internal void Advance(float delta)
     {
         if (State != DirectorState.Playing || startFrame == World.Clock.FrameCount)
@@ -183,24 +271,41 @@ public sealed class TimelineDirector : Component
 
         var duration = Duration;
         time += delta;
-        if (time < duration)
+        if (time >= duration)
         {
-            return;
+            switch (wrapMode)
+            {
+                case DirectorWrapMode.Hold:
+                    time = duration;
+                    break;
+                case DirectorWrapMode.Loop:
+                    time = duration > 0d ? time % duration : 0d;
+                    break;
+                default:
+                    // The last frame sees the end (every clip left) before the play is torn down.
+                    time = duration;
+                    playback?.Evaluate((float)time);
+                    Stop();
+                    return;
+            }
         }
 
-        switch (wrapMode)
-        {
-            case DirectorWrapMode.Hold:
-                time = duration;
-                break;
-            case DirectorWrapMode.Loop:
-                time = duration > 0d ? time % duration : 0d;
-                break;
-            default:
-                Stop();
-                break;
-        }
+        playback?.Evaluate((float)time);
     }
+
+    private static bool SameObject(EngineObject? given, EngineObject? bound) => (given, bound) switch
+    {
+        (null, null) => true,
+        (null, _) or (_, null) => false,
+        _ => ReferenceEquals(given, bound) || ObjectOf(given) == ObjectOf(bound),
+    };
+
+    private static GameObject? ObjectOf(EngineObject target) => target switch
+    {
+        GameObject go => go,
+        Component component => component.GameObject,
+        _ => null,
+    };
 
     // The scene's bindings name tracks; they are matched to the tracks of whichever timeline is set.
     private void SyncBindings()

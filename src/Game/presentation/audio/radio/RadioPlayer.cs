@@ -339,7 +339,8 @@ public sealed partial class RadioPlayer : Saver, IPlayerSubtitle
         return 0;
     }
 
-    private void PlayRadioSegment(string segmentEvent, int dataTime)
+    /// <summary>Starts an episode from a time in milliseconds; the instance it replaces is not stopped here.</summary>
+    public void PlayRadioSegment(string segmentEvent, int dataTime)
     {
         radioInstance = Audio.CreateInstance(segmentEvent);
         radioInstance.TimelinePosition = dataTime;
