@@ -86,7 +86,11 @@ public class BoatController : Component, IDockable, IPartyBoat
         }
     }
 
-    public virtual void Initialize(BaseCharacter? lead) => leadCharacter = lead;
+    public virtual void Initialize(BaseCharacter? lead)
+    {
+        UpdateCameras(myCamera, myReverseCamera);
+        leadCharacter = lead;
+    }
 
     public void Initialize(VirtualCamera? forward, VirtualCamera? reverse, BaseCharacter? lead)
     {
@@ -453,7 +457,7 @@ public class BoatController : Component, IDockable, IPartyBoat
         {
             camera.follow = Transform;
             camera.lookAt = Transform;
-            camera.ForceCameraPosition(Transform.Position + Transform.TransformDirection(camera.followOffset), Transform.Rotation);
+            camera.ForceCameraPosition(Transform.Position + camera.followOffset, camera.Transform.Rotation);
             camera.Enabled = false;
             camera.Enabled = true;
         }
