@@ -9,6 +9,7 @@ using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Core;
+using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Platform;
 using MorvathStudio.Engine.Timing;
@@ -167,7 +168,7 @@ public class Dock : TransitionArea, IDock
 
     public override void ExecuteInteraction()
     {
-        World.Services.Find<MorvathStudio.Engine.Dialogue.DialogueSystem>()?.StopConversation();
+        World.Services.Find<DialogueSystem>()?.StopConversation();
         if (Boat is { } boat && boat.CanDock())
         {
             DockBoat();
@@ -180,6 +181,11 @@ public class Dock : TransitionArea, IDock
         currentDockingStatus = null;
         RaiseAreaNotice(null, null);
         base.ExecuteInteraction();
+        if (questToUnlock.Length != 0 && World.Services.Get<QuestLog>() is { } quests
+            && quests.GetQuestState(questToUnlock) is not (QuestState.Active or QuestState.Success))
+        {
+            quests.SetQuestState(questToUnlock, QuestState.Active);
+        }
     }
 
     protected override void Awake()
