@@ -30,8 +30,11 @@ public sealed class Rigidbody : Component
     /// <summary>How much of the closing speed a contact gives back (0 none, 1 all).</summary>
     public float bounciness = 0.2f;
 
-    /// <summary>Share of the sliding speed a contact takes away in a step.</summary>
-    public float friction = 0.1f;
+    /// <summary>Coulomb friction: a contact takes up to this times its push-back off the sliding speed.</summary>
+    public float friction = 0.5f;
+
+    /// <summary>A body this close to a collider already counts as touching it, so resting contacts hold every step.</summary>
+    public const float ContactSkin = 0.01f;
 
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private Vector3 angularVelocity;
@@ -148,12 +151,14 @@ public sealed class Rigidbody : Component
             angularVelocity = Vector3.Zero;
         }
 
+        // Contacts act on the new velocity before it moves the body, so a resting or sliding body does not creep.
+        ResolveContacts(colliders);
+        centre = WorldCenterOfMass;
+
         var spin = new Quaternion(angularVelocity * dt * 0.5f, 0f) * rotation;
         var newRotation = Quaternion.Normalize(new Quaternion(rotation.X + spin.X, rotation.Y + spin.Y, rotation.Z + spin.Z, rotation.W + spin.W));
         var newCentre = centre + velocity * dt;
         transform.SetPositionAndRotation(newCentre - Vector3.Transform(centerOfMass, newRotation), newRotation);
-
-        ResolveContacts(colliders);
     }
 
     internal void DeliverContacts()
@@ -217,13 +222,22 @@ public sealed class Rigidbody : Component
                     continue;
                 }
 
-                Transform.Position += normal * depth;
+                if (depth > 0f)
+                {
+                    Transform.Position += normal * depth;
+                }
+
                 var closing = Vector3.Dot(GetPointVelocity(point), normal);
                 if (closing < 0f)
                 {
-                    velocity -= (1f + bounciness) * closing * normal;
+                    var push = -(1f + bounciness) * closing;
+                    velocity += push * normal;
                     var tangent = velocity - Vector3.Dot(velocity, normal) * normal;
-                    velocity -= tangent * Math.Clamp(friction, 0f, 1f);
+                    var sliding = tangent.Length();
+                    if (sliding > 0f)
+                    {
+                        velocity -= tangent / sliding * MathF.Min(sliding, MathF.Max(0f, friction) * push);
+                    }
                 }
 
                 if (nextTouching.Add(other) && !touching.Contains(other))
@@ -263,7 +277,7 @@ public sealed class Rigidbody : Component
         {
             normal = away / distance;
             depth = round.Radius - distance;
-            return depth > 0f;
+            return depth > -ContactSkin;
         }
 
         // The core itself lies inside the other shape: leave it upwards by the shortest way over its top.

@@ -165,6 +165,7 @@ public sealed class RigidbodyTests
         var body = go.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.bounciness = 0f;
+        body.friction = 0.1f;
 
         for (var i = 0; i < 150; i++)
         {
@@ -176,5 +177,17 @@ public sealed class RigidbodyTests
         Assert.Equal(3f, body.Position.Z, 1);
         Assert.True(body.Position.X > 1f, "slides along the wall");
         Assert.Contains(body.Touching, c => c.GameObject.Name == "Wall");
+
+        // With the friction of a sandbank the same sideways push no longer slides it.
+        body.friction = 0.5f;
+        var x = body.Position.X;
+        body.Velocity = Vector3.Zero;
+        for (var i = 0; i < 50; i++)
+        {
+            body.AddForce(new Vector3(2, 0, 10));
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(x, body.Position.X, 2);
     }
 }
