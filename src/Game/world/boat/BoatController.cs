@@ -512,7 +512,7 @@ public class BoatController : Component, IDockable, IPartyBoat
             {
                 SetDriver(saved);
             }
-            else if (!string.IsNullOrEmpty(state.driverID) || driverCharacter is null)
+            else
             {
                 Log.Warning($"Boat: the saved driver '{state.driverID}' is not a driver of this level; the boat keeps {(driverCharacter is null ? "no driver" : $"'{driverCharacter.GetCharacterId()}'")}.");
             }
