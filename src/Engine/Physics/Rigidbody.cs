@@ -36,6 +36,9 @@ public sealed class Rigidbody : Component
     /// <summary>A body this close to a collider already counts as touching it, so resting contacts hold every step.</summary>
     public const float ContactSkin = 0.01f;
 
+    /// <summary>A body stays touching a collider until it is this far from it, so a bounce against a wall is one contact.</summary>
+    public const float ContactRelease = 0.1f;
+
     [NonSerialized] private Vector3 velocity;
     [NonSerialized] private Vector3 angularVelocity;
     [NonSerialized] private Vector3 force;
@@ -217,7 +220,9 @@ public sealed class Rigidbody : Component
                 }
 
                 var otherShape = other.GetWorldShape();
-                if (!shape.BoundsOverlap(otherShape) || !Penetration(shape, otherShape, out var normal, out var depth, out var point))
+                var wasTouching = touching.Contains(other);
+                var margin = wasTouching ? ContactRelease : ContactSkin;
+                if (!BoundsNear(shape, otherShape, margin) || !Penetration(shape, otherShape, out var normal, out var depth, out var point) || depth <= -margin)
                 {
                     continue;
                 }
@@ -228,7 +233,7 @@ public sealed class Rigidbody : Component
                 }
 
                 var closing = Vector3.Dot(GetPointVelocity(point), normal);
-                if (closing < 0f)
+                if (closing < 0f && depth > -ContactSkin)
                 {
                     var push = -(1f + bounciness) * closing;
                     velocity += push * normal;
@@ -240,7 +245,7 @@ public sealed class Rigidbody : Component
                     }
                 }
 
-                if (nextTouching.Add(other) && !touching.Contains(other))
+                if (nextTouching.Add(other) && !wasTouching)
                 {
                     entered.Add(new Collision(other, point, normal, MathF.Max(0f, -closing)));
                 }
@@ -277,7 +282,7 @@ public sealed class Rigidbody : Component
         {
             normal = away / distance;
             depth = round.Radius - distance;
-            return depth > -ContactSkin;
+            return true;
         }
 
         // The core itself lies inside the other shape: leave it upwards by the shortest way over its top.
@@ -285,6 +290,11 @@ public sealed class Rigidbody : Component
         depth = other.BoundsMax.Y - onCore.Y + round.Radius;
         return depth > 0f;
     }
+
+    private static bool BoundsNear(in ColliderShape a, in ColliderShape b, float margin) =>
+        a.BoundsMin.X - margin <= b.BoundsMax.X && a.BoundsMax.X + margin >= b.BoundsMin.X
+        && a.BoundsMin.Y - margin <= b.BoundsMax.Y && a.BoundsMax.Y + margin >= b.BoundsMin.Y
+        && a.BoundsMin.Z - margin <= b.BoundsMax.Z && a.BoundsMax.Z + margin >= b.BoundsMin.Z;
 
     private Vector3 Inertia()
     {

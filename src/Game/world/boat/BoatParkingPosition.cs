@@ -22,7 +22,8 @@ public sealed class BoatParkingPosition : Component
 
     public void ParkSlowly() => World.Event(ParkEvent).Raise((Transform.TransformPoint(entryPosition), Transform.TransformPoint(parkPosition), isSilent));
 
-    protected override void Start()
+    /// <summary>Puts both points just under the water and the entry point at least 16 m out; done when the marker starts.</summary>
+    public void PlacePoints()
     {
         parkPosition.Y = -0.1f;
         entryPosition.Y = -0.1f;
@@ -33,4 +34,6 @@ public sealed class BoatParkingPosition : Component
             entryPosition = parkPosition + direction * BoatParker.STOP_DISTANCE;
         }
     }
+
+    protected override void Start() => PlacePoints();
 }

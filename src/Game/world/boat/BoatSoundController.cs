@@ -32,6 +32,9 @@ public sealed class BoatSoundController : Component, ICollisionListener
     [NonSerialized] private bool cinematicMovement;
     [NonSerialized] private int starts;
 
+    // The on/off parameter as last set; read back from it when the sound has no instance (no audio device or event).
+    [NonSerialized] private float onOff = 1f;
+
     /// <summary>How many times the engine sound was started (a restart after idle counts again).</summary>
     public int EngineStarts => starts;
 
@@ -41,18 +44,18 @@ public sealed class BoatSoundController : Component, ICollisionListener
 
     public void TurnOffEngine()
     {
-        instance.SetParameter(onOffParameter, 1f);
+        SetOnOff(1f);
         turnOffTimer = 0f;
     }
 
     public void TurnOnEngine()
     {
-        instance.SetParameter(onOffParameter, 0f);
+        SetOnOff(0f);
         instance.Start();
         starts++;
     }
 
-    public bool IsEngineRunning() => instance.IsValid && instance.GetParameter(onOffParameter) < 0.5f;
+    public bool IsEngineRunning() => (instance.IsValid ? instance.GetParameter(onOffParameter) : onOff) < 0.5f;
 
     public void SilentMovement(bool isSilent)
     {
@@ -102,7 +105,7 @@ public sealed class BoatSoundController : Component, ICollisionListener
         instance = Audio.CreateInstance(engineRef);
         instance.Set3DAttributes(Attributes3D.From(Transform));
         instance.Volume = DRIVING_VOLUME;
-        instance.SetParameter(onOffParameter, 1f);
+        SetOnOff(1f);
     }
 
     protected override void Update()
@@ -122,7 +125,7 @@ public sealed class BoatSoundController : Component, ICollisionListener
             turnOffTimer -= Time.DeltaTime;
             if (turnOffTimer < 0f)
             {
-                instance.SetParameter(onOffParameter, 1f);
+                SetOnOff(1f);
                 turnOffTimer = 0f;
             }
         }
@@ -147,6 +150,12 @@ public sealed class BoatSoundController : Component, ICollisionListener
             instance.Stop(AudioStopMode.Immediate);
             instance.Release();
         }
+    }
+
+    private void SetOnOff(float value)
+    {
+        onOff = value;
+        instance.SetParameter(onOffParameter, value);
     }
 
     private AudioSystem Audio => World.Services.Get<AudioSystem>();
