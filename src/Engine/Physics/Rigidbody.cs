@@ -50,8 +50,6 @@ public sealed class Rigidbody : Component
     [NonSerialized] private readonly List<Collider> left = [];
     [NonSerialized] private readonly List<ICollisionListener> listeners = [];
 
-    [NonSerialized] internal int WorldSlot = -1;
-
     public Vector3 Velocity
     {
         get => velocity;
