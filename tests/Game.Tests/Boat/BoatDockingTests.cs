@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Boat;
@@ -98,10 +99,14 @@ public sealed class BoatDockingTests
         var notices = new List<DockAreaNotice>();
         TransitionArea.OnAreaNotice += notices.Add;
 
+        var label = GameObject.Find("Canvas")!.Transform.Find("Dock Prompt")!.GetComponent<Text>()!;
+
         water.PlaceBoat(dock.GetBoatDockingPosition() with { Y = -0.3f });
         water.Host.RunSeconds(1);
+        Assert.Equal("[F] Disembark", label.Value);
         water.PlaceBoat(dock.GetBoatDockingPosition() + new Vector3(0, -0.3f, 20));
         water.Host.RunSeconds(1);
+        Assert.Equal(string.Empty, label.Value);
 
         var mine = notices.Where(n => n.Area == dock).Select(n => (n.Message, n.Status)).ToList();
         Assert.Equal([("Disembark", DockingStatus.BoatInDockArea), (null, null)], mine);
