@@ -27,12 +27,22 @@ public sealed class PhysicsWorld
     private HashSet<long> nextKeys = [];
     private List<TouchingPair> touching = [];
     private List<TouchingPair> nextTouching = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Rigidbody> bodyScratch = [];
     private int nextSerial = 1;
 
     public PhysicsWorld(World world)
     {
+        this.world = world;
+        world.AddHook(FrameStage.PhysicsSimulate, StepBodies);
         world.AddHook(FrameStage.PhysicsCallbacks, StepTriggers);
+        world.AddHook(FrameStage.PhysicsCallbacks, DeliverContacts);
     }
+
+    private readonly World world;
+
+    /// <summary>The enabled rigid bodies, in the order they were enabled.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
@@ -150,6 +160,47 @@ public sealed class PhysicsWorld
     }
 
     internal void Unregister(Collider collider) => colliders.Remove(collider);
+
+    internal void Register(Rigidbody body)
+    {
+        if (!bodies.Contains(body))
+        {
+            bodies.Add(body);
+        }
+    }
+
+    internal void Unregister(Rigidbody body) => bodies.Remove(body);
+
+    /// <summary>Moves every dynamic body by one physics step of the world's clock.</summary>
+    private void StepBodies()
+    {
+        if (bodies.Count == 0)
+        {
+            return;
+        }
+
+        var dt = world.Clock.FixedDeltaTime;
+        bodyScratch.Clear();
+        bodyScratch.AddRange(bodies);
+        foreach (var body in bodyScratch)
+        {
+            if (!body.IsDestroyed && body.GameObject.ActiveInHierarchy)
+            {
+                body.Step(dt, Gravity, colliders);
+            }
+        }
+    }
+
+    private void DeliverContacts()
+    {
+        foreach (var body in bodyScratch)
+        {
+            if (!body.IsDestroyed)
+            {
+                body.DeliverContacts();
+            }
+        }
+    }
 
     private static bool Accepts(Collider collider, int layerMask, bool includeTriggers) =>
         (includeTriggers || !collider.isTrigger) && (layerMask & (1 << collider.GameObject.Layer)) != 0;

@@ -58,7 +58,10 @@ public sealed class ReturnManoeuvreTests
         level.SetActive(false);
         var probe = level.AddComponent<SteeringProbe>();
         var bounds = level.AddComponent<LevelBounds>();
-        bounds.size = new Vector3(10, 0, 10);
+        var area = level.AddComponent<DriveArea>();
+        area.Shape = AreaShape.Square;
+        area.BoundingArea = new(Vector3.Zero, new Vector3(10, 100, 10));
+        bounds.areas.Add(area);
         var manager = level.AddComponent<LevelManager>();
         manager.boat = boat;
         manager.levelBounds = bounds;
@@ -66,7 +69,8 @@ public sealed class ReturnManoeuvreTests
         LevelManager.OnGameStateChange += s => notices.Add((s, LevelManager.CurrentGameState));
 
         level.SetActive(true);
-        host.RunSeconds(0.5);
+        // The bounds look once a second.
+        host.RunSeconds(1.5);
         Assert.True(bounds.InReturnManoeuvre);
         host.RunSeconds(2);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Engine.Mathematics;
@@ -110,15 +111,16 @@ public sealed class TransitionScreen : Component
             background.Enabled = false;
         }
 
-        // The boat's fast-travel cover joins here when the boat controller exists.
         SceneLoader.ShowTransition += ShowTransition;
         CinematicPlayer.ShowTransition += ShowTransition;
+        BoatController.ShowTransitions += ShowTransition;
     }
 
     protected override void OnDestroy()
     {
         SceneLoader.ShowTransition -= ShowTransition;
         CinematicPlayer.ShowTransition -= ShowTransition;
+        BoatController.ShowTransitions -= ShowTransition;
     }
 
     private void StopFade()

@@ -1,0 +1,204 @@
+using System.Numerics;
+using MorvathStudio.Corvane.Boat;
+using MorvathStudio.Corvane.Game.Characters;
+using MorvathStudio.Corvane.Game.Realtime.Docks;
+using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+using Xunit;
+
+namespace MorvathStudio.Game.Tests.Boat;
+
+/// <summary>The party lands and boards at both docks of the test water, through the docks, the level and the seats.</summary>
+public sealed class BoatDockingTests
+{
+    private static readonly Vector3[] Offsets = [new(1, 0, 1), new(2, 0, 1), new(1, 0, 2), new(2, 0, 2)];
+
+    [Fact]
+    public void The_party_starts_seated_with_the_driver_at_the_pole_and_the_boat_camera_up()
+    {
+        using var water = new BoatWater();
+        var boat = water.Boat;
+
+        Assert.True(boat.CanDock());
+        Assert.Equal(["Party/Dador", "Party/Deved", "Party/Zozere", "Party/Zudodod"], boat.GetBoatPassangers());
+        Assert.Same(water.Lead, boat.driverCharacter);
+        Assert.Same(boat.seats[0], water.Lead.Transform.Parent);
+        Assert.Same(boat.steeringPole, boat.driver!.steeringPole);
+        Assert.True(boat.driver.isIkActive);
+        Assert.Equal(BoatController.BOAT_CAMERA_PRIORITY, boat.myCamera!.priority);
+        Assert.Same(boat.cameraFocus, boat.myCamera.follow);
+    }
+
+    public static TheoryData<int, int> Seeds => new() { { 0, 1 }, { 0, 7 }, { 1, 3 }, { 1, 12 } };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Landing_and_boarding_again_at_either_dock(int dockIndex, int seed)
+    {
+        using var water = new BoatWater(seed);
+        var dock = water.Docks[dockIndex];
+        var boat = water.Boat;
+        var notices = new List<DockAreaNotice>();
+        TransitionArea.OnAreaNotice += notices.Add;
+
+        water.LandAt(dock);
+
+        Assert.False(boat.CanDock());
+        Assert.Same(dock, boat.currentDock);
+        Assert.Equal(["", "", "", ""], boat.GetBoatPassangers());
+        var ground = dock.GroundPosition();
+        // The driver steps out at the landing point itself; the others take three of the four offsets, each once.
+        Assert.Equal(ground, water.Lead.Transform.Position);
+        Assert.Null(water.Lead.Transform.Parent?.GetComponent<BoatController>());
+        var used = water.Level.Party.Select(c => c.Transform.Position - ground).ToList();
+        Assert.All(used, o => Assert.Contains(Offsets, x => Vector3.Distance(x, o) < 1e-4f));
+        Assert.Equal(3, used.Distinct().Count());
+        Assert.All(water.Level.Party, c => Assert.Null(c.Transform.Parent?.Parent?.GetComponent<BoatController>()));
+        Assert.Equal(0, boat.myCamera!.priority);
+        Assert.Equal(0f, water.Engine.EnginePower);
+        Assert.False(boat.driver!.isIkActive);
+        Assert.Contains(notices, n => n.Area == dock && n.Message == "Disembark");
+
+        // The prompt was used up at the landing point; stepping out of the land-side box and back brings up the
+        // enter-boat prompt, and using the dock seats everyone again.
+        water.Host.RunSeconds(0.3);
+        Assert.DoesNotContain(notices, n => n.Area == dock && n.Message == "Enter the boat");
+        water.Lead.SetPosition(ground + new Vector3(0, 0, 20));
+        water.Host.RunSeconds(0.3);
+        water.Lead.SetPosition(ground);
+        water.Host.RunSeconds(0.3);
+        Assert.Contains(notices, n => n.Area == dock && n.Message == "Enter the boat");
+        Assert.True(dock.IsReadyForDocking());
+        dock.ExecuteInteraction();
+        water.Host.RunFrames(2);
+
+        Assert.True(boat.CanDock());
+        Assert.Null(boat.currentDock);
+        Assert.Equal(["Party/Dador", "Party/Deved", "Party/Zozere", "Party/Zudodod"], boat.GetBoatPassangers());
+        for (var i = 0; i < 4; i++)
+        {
+            var id = boat.GetBoatPassangers()[i];
+            Assert.Same(boat.seats[i], water.Party.Single(c => c.GetCharacterId() == id).Transform.Parent);
+        }
+
+        Assert.Equal(BoatController.BOAT_CAMERA_PRIORITY, boat.myCamera.priority);
+        // Just boarded: this dock shows its marker again only once the boat is 10 m away.
+        Assert.True(dock.shouldIgnoreNextWater);
+        water.PlaceBoat(dock.GetBoatDockingPosition() + new Vector3(0, 0, dockIndex == 0 ? 15 : -15) with { Y = -0.3f });
+        water.Host.RunSeconds(0.3);
+        Assert.False(dock.shouldIgnoreNextWater);
+    }
+
+    [Fact]
+    public void The_disembark_prompt_comes_once_when_the_boat_arrives_and_goes_once_when_it_leaves()
+    {
+        using var water = new BoatWater();
+        var dock = water.SouthDock;
+        var notices = new List<DockAreaNotice>();
+        TransitionArea.OnAreaNotice += notices.Add;
+
+        var label = GameObject.Find("Canvas")!.Transform.Find("Dock Prompt")!.GetComponent<Text>()!;
+
+        water.PlaceBoat(dock.GetBoatDockingPosition() with { Y = -0.3f });
+        water.Host.RunSeconds(1);
+        Assert.Equal("[F] Disembark", label.Value);
+        water.PlaceBoat(dock.GetBoatDockingPosition() + new Vector3(0, -0.3f, 20));
+        water.Host.RunSeconds(1);
+        Assert.Equal(string.Empty, label.Value);
+
+        var mine = notices.Where(n => n.Area == dock).Select(n => (n.Message, n.Status)).ToList();
+        Assert.Equal([("Disembark", DockingStatus.BoatInDockArea), (null, null)], mine);
+        // Outside the first chapter the one-time docking hint never shows.
+        Assert.True(dock.IsMessageShown);
+    }
+
+    [Fact]
+    public void Five_passengers_share_four_offsets_and_one_marked_to_stay_keeps_its_seat()
+    {
+        using var water = new BoatWater();
+        var boat = water.Boat;
+        var extras = new[] { CharacterAt(water, "Party/Extra 1"), CharacterAt(water, "Party/Extra 2") };
+        foreach (var extra in extras)
+        {
+            AddSeat(boat);
+            boat.AddCharacterToSeat(extra);
+        }
+
+        Assert.Equal(["Party/Extra 1", "Party/Extra 2"], boat.GetBoatPassangers()[4..]);
+        var zozere = water.Level.Party[1];
+        zozere.SkipExitBoat = true;
+
+        var party = water.Party;
+        party.AddRange(extras);
+        boat.DockAndUnload(water.SouthDock, party);
+        var extra2 = extras[1];
+
+        var ground = water.SouthDock.GroundPosition();
+        // Zozere stays aboard but still used up an offset, so the last one ashore lands at the point itself.
+        Assert.Equal(ground, extra2.Transform.Position);
+        Assert.Contains(Offsets, o => Vector3.Distance(ground + o, extras[0].Transform.Position) < 1e-4f);
+        Assert.Equal("Party/Zozere", boat.GetBoatPassangers()[2]);
+        Assert.False(zozere.SkipExitBoat);
+        Assert.Same(boat.seats[2], zozere.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_suicidal_guard_boards_marked_to_stay_and_keeps_the_seat_it_holds()
+    {
+        using var water = new BoatWater();
+        var boat = water.Boat;
+        boat.DockAndUnload(water.SouthDock, water.Party);
+        AddSeat(boat);
+        var guard = CharacterAt(water, BoatController.SuicidalGuardId);
+        var party = water.Party;
+        party.Add(guard);
+
+        boat.LoadAndUndock(water.SouthDock, party);
+        Assert.True(guard.SkipEnterBoat);
+        Assert.Contains(BoatController.SuicidalGuardId, boat.GetBoatPassangers());
+        var seat = guard.Transform.Parent;
+        Assert.NotNull(seat);
+
+        // Boarding again only clears (and sets) the mark: the guard is not moved to another seat.
+        boat.LoadAndUndock(water.SouthDock, party);
+        Assert.Same(seat, guard.Transform.Parent);
+        Assert.True(guard.SkipEnterBoat);
+    }
+
+    [Fact]
+    public void Starting_ashore_in_a_scene_without_docks_leaves_the_party_in_the_boat_with_a_warning()
+    {
+        using var log = new MemoryLogSink();
+        using var water = new BoatWater();
+        foreach (var dock in water.Docks)
+        {
+            GameObject.Destroy(dock.GameObject);
+        }
+
+        water.Host.RunFrames(1);
+        water.Boat.PrepareStartState_Debug(false, water.Party);
+
+        Assert.True(water.Boat.CanDock());
+        Assert.True(log.Contains("no dock"));
+        Assert.Empty(log.Errors);
+    }
+
+    private static void AddSeat(BoatController boat)
+    {
+        var seat = new GameObject($"Seat {boat.seats.Count}").Transform;
+        seat.SetParent(boat.Transform, false);
+        boat.seats.Add(seat);
+    }
+
+    private static CompanionCharacterController CharacterAt(BoatWater water, string id)
+    {
+        var go = new GameObject(id);
+        go.Transform.Position = new Vector3(0, 0.5f, -36);
+        var character = go.AddComponent<CompanionCharacterController>();
+        character.characterId = id;
+        water.Host.RunFrames(1);
+        return character;
+    }
+}
