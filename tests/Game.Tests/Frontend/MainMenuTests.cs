@@ -276,7 +276,7 @@ public sealed class MainMenuTests : IDisposable
         run.OpenMenu();
         var buttons = GameObject.Find("Canvas")!.Transform.Find("Menu/Buttons")!;
         var expected = buttons.Children.Where(c => c.GameObject.ActiveInHierarchy).Select(c => c.GameObject.Name).ToList();
-        Assert.Equal(["Continue", "New Game", "Chapters", "Collectables", "More Stories", "Scene Selector"], expected);
+        Assert.Equal(["Continue", "New Game", "Chapters", "Collectables", "Settings", "More Stories", "Scene Selector"], expected);
         var seen = new List<string> { run.Player.Selected ?? "" };
         for (var i = 1; i < expected.Count; i++)
         {

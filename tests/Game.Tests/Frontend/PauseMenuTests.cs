@@ -77,10 +77,20 @@ public sealed class PauseMenuTests
         Assert.False(Bus(VolumeControl.VolumeControlBuss.UI).Paused);
         Assert.False(Bus(VolumeControl.VolumeControlBuss.Ambiance).Paused);
         Assert.Equal("Resume", play.Selected);
-        // Outside a battle, with nothing collected and no settings screen set: only resume, god mode and leaving.
+        // Outside a battle, with nothing collected: resume, settings, god mode and leaving.
         Assert.False(Shown("Menu/Frame/Buttons/Restart Battle"));
         Assert.False(Shown("Menu/Frame/Buttons/Collectables"));
-        Assert.False(Shown("Menu/Frame/Buttons/Settings"));
+        Assert.True(Shown("Menu/Frame/Buttons/Settings"));
+
+        // Settings opens over the menu and its cancel comes back to the menu, still paused.
+        play.Choose("Settings");
+        var settings = GameObject.FindObjectOfType<SettingsPanel>()!;
+        Assert.True(settings.GameObject.ActiveInHierarchy);
+        Assert.NotSame(level.Menu, PanelManager.Panels[^1]);
+        play.Cancel();
+        Assert.False(settings.GameObject.ActiveInHierarchy);
+        Assert.Same(level.Menu, PanelManager.Panels[^1]);
+        Assert.Equal(GameState.GamePaused, LevelManager.CurrentGameState);
 
         // The pause reaching the open menu again changes nothing: one close must bring the counter back.
         level.Menu.Show();
