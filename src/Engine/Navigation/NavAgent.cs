@@ -59,6 +59,12 @@ public sealed class NavAgent : Component
     [NonSerialized]
     private NavWorld? navigation;
 
+    [NonSerialized]
+    private Vector3 lastStep;
+
+    [NonSerialized]
+    private float lastDelta;
+
     public Vector3 Destination => destination;
 
     /// <summary>The agent is walking to its destination (or holding on the way while stopped).</summary>
@@ -328,15 +334,25 @@ public sealed class NavAgent : Component
         }
 
         var next = Move(grid, from, position, step);
-        if (avoidObstacles)
-        {
-            next = Separate(grid, next);
-        }
+        lastStep = next - position;
 
         Transform.Position = next;
-        var moved = next - position;
-        velocity = Flat(moved) / dt;
-        Turn(moved, dt);
+        velocity = Flat(lastStep) / dt;
+        lastDelta = dt;
+    }
+
+    /// <summary>After every agent moved (and was pushed out of the others): the velocity and turn of the frame's move.</summary>
+    internal void Settle(Vector3 pushed)
+    {
+        if (lastDelta <= 0f)
+        {
+            return;
+        }
+
+        lastStep += pushed;
+        velocity = Flat(lastStep) / lastDelta;
+        Turn(lastStep, lastDelta);
+        lastDelta = 0f;
     }
 
     /// <summary>The point the step leads to on the ground, sliding along an edge it meets.</summary>
@@ -352,38 +368,14 @@ public sealed class NavAgent : Component
             return position;
         }
 
-        if (TryStep(grid, from, position + step, out var landed)
-            || TryStep(grid, from, position + new Vector3(step.X, 0f, 0f), out landed)
-            || TryStep(grid, from, position + new Vector3(0f, 0f, step.Z), out landed))
+        if (grid.TryStep(from, position + step, out var landed)
+            || grid.TryStep(from, position + new Vector3(step.X, 0f, 0f), out landed)
+            || grid.TryStep(from, position + new Vector3(0f, 0f, step.Z), out landed))
         {
             return landed;
         }
 
         return position with { Y = grid.GroundHeight(from) };
-    }
-
-    private static bool TryStep(NavGrid grid, int from, Vector3 target, out Vector3 landed)
-    {
-        landed = target;
-        var (x, z) = grid.CellOf(target);
-        if (!grid.InGrid(x, z))
-        {
-            return false;
-        }
-
-        var to = grid.Index(x, z);
-        if (to != from && !grid.LineWalkable(from, to))
-        {
-            return false;
-        }
-
-        if (!grid.IsWalkable(to))
-        {
-            return false;
-        }
-
-        landed = target with { Y = grid.GroundHeight(to) };
-        return true;
     }
 
     /// <summary>The wanted velocity bent away from the agents this one gives way to.</summary>
@@ -419,39 +411,6 @@ public sealed class NavAgent : Component
         }
 
         return wanted + (push * Math.Max(1f, speed) * 0.5f);
-    }
-
-    /// <summary>Moves out of any agent it overlaps and gives way to: all the way for a more important one, half for an equal.</summary>
-    private Vector3 Separate(NavGrid grid, Vector3 position)
-    {
-        var agents = navigation!.Agents;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (other == this || !other.avoidObstacles || other.avoidancePriority > avoidancePriority)
-            {
-                continue;
-            }
-
-            var away = Flat(position - other.Transform.Position);
-            var distance = away.Length();
-            var overlap = radius + other.radius - distance;
-            if (overlap <= 0f)
-            {
-                continue;
-            }
-
-            var direction = distance > 1e-5f ? away / distance : new Vector3(MathF.Cos(i), 0f, MathF.Sin(i));
-            var share = other.avoidancePriority == avoidancePriority ? 0.5f : 1f;
-            var target = position + (direction * ((overlap * share) + 1e-3f));
-            var from = grid.CellUnder(position);
-            if (from >= 0 && TryStep(grid, from, target, out var landed))
-            {
-                position = landed;
-            }
-        }
-
-        return position;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

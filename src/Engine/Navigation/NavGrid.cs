@@ -14,6 +14,9 @@ public sealed class NavGrid
 
     private readonly float[] heights;
     private readonly int[] carved;
+
+    // The ground height where a cell is open to walk on, none where it is not or is carved: one read per test.
+    private readonly float[] open;
     private NavPathfinder? pathfinder;
 
     public NavGrid(float originX, float originZ, int width, int depth, float cellSize = DefaultCellSize, float stepHeight = 0.35f)
@@ -32,6 +35,8 @@ public sealed class NavGrid
         heights = new float[width * depth];
         Array.Fill(heights, float.NaN);
         carved = new int[width * depth];
+        open = new float[width * depth];
+        Array.Fill(open, float.NaN);
     }
 
     public float OriginX { get; }
@@ -57,18 +62,24 @@ public sealed class NavGrid
 
     public bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
-    public void SetGround(int x, int z, float height) => heights[Index(x, z)] = height;
+    public void SetGround(int x, int z, float height)
+    {
+        var index = Index(x, z);
+        heights[index] = height;
+        open[index] = carved[index] == 0 ? height : float.NaN;
+    }
 
-    public void ClearGround(int x, int z) => heights[Index(x, z)] = float.NaN;
+    public void ClearGround(int x, int z) => SetGround(x, z, float.NaN);
 
     public float GroundHeight(int index) => heights[index];
 
-    public bool IsWalkable(int index) => carved[index] == 0 && !float.IsNaN(heights[index]);
+    internal float OpenHeight(int index) => open[index];
+
+    public bool IsWalkable(int index) => !float.IsNaN(open[index]);
 
     public bool IsWalkable(int x, int z) => InGrid(x, z) && IsWalkable(Index(x, z));
 
-    public bool CanStep(int from, int to) =>
-        IsWalkable(to) && MathF.Abs(heights[to] - heights[from]) <= StepHeight;
+    public bool CanStep(int from, int to) => MathF.Abs(open[to] - heights[from]) <= StepHeight;
 
     public (int X, int Z) CellOf(Vector3 position) =>
         ((int)MathF.Floor((position.X - OriginX) / CellSize), (int)MathF.Floor((position.Z - OriginZ) / CellSize));
@@ -226,6 +237,26 @@ public sealed class NavGrid
         return true;
     }
 
+    /// <summary>Whether a body on cell <paramref name="from"/> can move straight to the point; where it lands on the ground.</summary>
+    public bool TryStep(int from, Vector3 target, out Vector3 landed)
+    {
+        landed = target;
+        var (x, z) = CellOf(target);
+        if (!InGrid(x, z))
+        {
+            return false;
+        }
+
+        var to = Index(x, z);
+        if (!IsWalkable(to) || (to != from && !LineWalkable(from, to)))
+        {
+            return false;
+        }
+
+        landed = target with { Y = heights[to] };
+        return true;
+    }
+
     /// <summary>Carves (+1) or restores (-1) the cells whose centres lie in the box seen from above.</summary>
     public void Carve(Vector3 min, Vector3 max, int change)
     {
@@ -247,6 +278,7 @@ public sealed class NavGrid
                 }
 
                 carved[index] = Math.Max(0, carved[index] + change);
+                open[index] = carved[index] == 0 ? height : float.NaN;
             }
         }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MorvathStudio.Engine.Navigation;
 
 /// <summary>
-/// A* over a <see cref="NavGrid"/> (eight neighbours, no cutting past a blocked corner), then string pulling:
+/// Weighted A* over a <see cref="NavGrid"/> (eight neighbours, no cutting past a blocked corner), then string pulling:
 /// each corner is followed by the farthest later cell it can walk to in a straight line. Its buffers are kept
 /// between searches, so a search allocates nothing once they have grown.
 /// </summary>
@@ -11,14 +11,13 @@ internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    // The heuristic counts double: the search heads for the goal and looks at a few thousand cells on a level
+    // 800 cells across instead of a hundred thousand; the path is a few per cent longer before it is pulled straight.
+    private const float Weight = 2f;
+
 
     private readonly NavGrid grid;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    private readonly Node[] nodes;
     private readonly List<int> cells = [];
     private int[] heap = new int[1024];
     private float[] heapKey = new float[1024];
@@ -28,10 +27,7 @@ internal sealed class NavPathfinder
     public NavPathfinder(NavGrid grid)
     {
         this.grid = grid;
-        cost = new float[grid.CellCount];
-        parent = new int[grid.CellCount];
-        seen = new int[grid.CellCount];
-        closed = new int[grid.CellCount];
+        nodes = new Node[grid.CellCount];
     }
 
     /// <summary>Cells looked at by the last search, for the benchmark's figures.</summary>
@@ -52,7 +48,7 @@ internal sealed class NavPathfinder
         var end = reached ? to : best;
 
         cells.Clear();
-        for (var cell = end; cell != from; cell = parent[cell])
+        for (var cell = end; cell != from; cell = nodes[cell].Parent)
         {
             cells.Add(cell);
         }
@@ -65,11 +61,7 @@ internal sealed class NavPathfinder
         var anchor = 0;
         while (anchor < cells.Count - 1)
         {
-            var next = anchor + 1;
-            while (next + 1 < cells.Count && grid.LineWalkable(cells[anchor], cells[next + 1]))
-            {
-                next++;
-            }
+            var next = FarthestInSight(anchor);
 
             if (next < cells.Count - 1)
             {
@@ -88,20 +80,68 @@ internal sealed class NavPathfinder
         return reached ? NavPathStatus.PathComplete : NavPathStatus.PathPartial;
     }
 
+    /// <summary>
+    /// The farthest later cell of the path in a straight walk from the anchor: found by doubling the reach until
+    /// the line is blocked and halving back, so a long open stretch costs a few line tests, not one per cell.
+    /// </summary>
+    private int FarthestInSight(int anchor)
+    {
+        var last = cells.Count - 1;
+        var good = anchor + 1;
+        var reach = 2;
+        var bad = -1;
+        while (anchor + reach <= last)
+        {
+            if (!grid.LineWalkable(cells[anchor], cells[anchor + reach]))
+            {
+                bad = anchor + reach;
+                break;
+            }
+
+            good = anchor + reach;
+            reach *= 2;
+        }
+
+        if (bad < 0)
+        {
+            if (good == last || !grid.LineWalkable(cells[anchor], cells[last]))
+            {
+                bad = last + 1;
+            }
+            else
+            {
+                return last;
+            }
+        }
+
+        while (bad - good > 1)
+        {
+            var middle = (good + bad) / 2;
+            if (grid.LineWalkable(cells[anchor], cells[middle]))
+            {
+                good = middle;
+            }
+            else
+            {
+                bad = middle;
+            }
+        }
+
+        return good;
+    }
+
     private bool Search(int from, int to, int goalX, int goalZ, out int best)
     {
         if (++search == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(nodes);
             search = 1;
         }
 
         var width = grid.Width;
+        var depth = grid.Depth;
         heapCount = 0;
-        cost[from] = 0f;
-        parent[from] = from;
-        seen[from] = search;
+        nodes[from] = new Node { Cost = 0f, Parent = from, Seen = search };
         Push(from, Heuristic(from % width, from / width, goalX, goalZ));
         best = from;
         var bestH = float.MaxValue;
@@ -110,12 +150,12 @@ internal sealed class NavPathfinder
         while (heapCount > 0)
         {
             var cell = Pop();
-            if (closed[cell] == search)
+            if (nodes[cell].Closed == search)
             {
                 continue;
             }
 
-            closed[cell] = search;
+            nodes[cell].Closed = search;
             expanded++;
             if (cell == to)
             {
@@ -132,37 +172,55 @@ internal sealed class NavPathfinder
                 best = cell;
             }
 
-            for (var direction = 0; direction < 8; direction++)
+            var height = grid.GroundHeight(cell);
+            var east = x + 1 < width;
+            var west = x > 0;
+            var north = z + 1 < depth;
+            var south = z > 0;
+            var openEast = east && Open(cell + 1, height);
+            var openWest = west && Open(cell - 1, height);
+            var openNorth = north && Open(cell + width, height);
+            var openSouth = south && Open(cell - width, height);
+            var g0 = nodes[cell].Cost;
+            if (openEast)
             {
-                var nx = x + StepX[direction];
-                var nz = z + StepZ[direction];
-                if (!grid.InGrid(nx, nz))
-                {
-                    continue;
-                }
+                Relax(cell, cell + 1, g0 + 1f, x + 1, z, goalX, goalZ);
+            }
 
-                var next = grid.Index(nx, nz);
-                if (closed[next] == search || !grid.CanStep(cell, next))
-                {
-                    continue;
-                }
+            if (openWest)
+            {
+                Relax(cell, cell - 1, g0 + 1f, x - 1, z, goalX, goalZ);
+            }
 
-                if (direction >= 4 && (!grid.CanStep(cell, grid.Index(nx, z)) || !grid.CanStep(cell, grid.Index(x, nz))))
-                {
-                    continue;
-                }
+            if (openNorth)
+            {
+                Relax(cell, cell + width, g0 + 1f, x, z + 1, goalX, goalZ);
+            }
 
-                var g = cost[cell] + (direction >= 4 ? Diagonal : 1f);
-                if (seen[next] == search && g >= cost[next])
-                {
-                    continue;
-                }
+            if (openSouth)
+            {
+                Relax(cell, cell - width, g0 + 1f, x, z - 1, goalX, goalZ);
+            }
 
-                seen[next] = search;
-                cost[next] = g;
-                parent[next] = cell;
-                // A slight lean on the heuristic breaks ties towards the goal, which keeps open ground cheap to cross.
-                Push(next, g + (Heuristic(nx, nz, goalX, goalZ) * 1.001f));
+            // A diagonal step needs both cells beside it open, so no corner is cut.
+            if (openEast && openNorth && Open(cell + width + 1, height))
+            {
+                Relax(cell, cell + width + 1, g0 + Diagonal, x + 1, z + 1, goalX, goalZ);
+            }
+
+            if (openEast && openSouth && Open(cell - width + 1, height))
+            {
+                Relax(cell, cell - width + 1, g0 + Diagonal, x + 1, z - 1, goalX, goalZ);
+            }
+
+            if (openWest && openNorth && Open(cell + width - 1, height))
+            {
+                Relax(cell, cell + width - 1, g0 + Diagonal, x - 1, z + 1, goalX, goalZ);
+            }
+
+            if (openWest && openSouth && Open(cell - width - 1, height))
+            {
+                Relax(cell, cell - width - 1, g0 + Diagonal, x - 1, z - 1, goalX, goalZ);
             }
         }
 
@@ -170,11 +228,36 @@ internal sealed class NavPathfinder
         return false;
     }
 
+    private bool Open(int next, float height) =>
+        nodes[next].Closed != search && MathF.Abs(grid.OpenHeight(next) - height) <= grid.StepHeight;
+
+    private void Relax(int cell, int next, float g, int nx, int nz, int goalX, int goalZ)
+    {
+        ref var node = ref nodes[next];
+        if (node.Seen == search && g >= node.Cost)
+        {
+            return;
+        }
+
+        node.Seen = search;
+        node.Cost = g;
+        node.Parent = cell;
+        Push(next, g + (Heuristic(nx, nz, goalX, goalZ) * Weight));
+    }
+
     private static float Heuristic(int x, int z, int goalX, int goalZ)
     {
         var dx = Math.Abs(x - goalX);
         var dz = Math.Abs(z - goalZ);
         return dx > dz ? dx + ((Diagonal - 1f) * dz) : dz + ((Diagonal - 1f) * dx);
+    }
+
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
     }
 
     private void Push(int cell, float key)
