@@ -83,8 +83,8 @@ public abstract class TransitionArea : Component, IInteractable
     /// <summary>The object tested against the area until the boat and the lead take its place.</summary>
     [NonSerialized] public Transform? dockingTarget;
 
-    /// <summary>The point tested against the area: the driven boat or the lead.</summary>
-    public virtual Vector3? DockingTargetPosition => dockingTarget.IsAlive() ? dockingTarget!.Position : null;
+    /// <summary>The point tested against the area: a set target, else the lead.</summary>
+    public virtual Vector3? DockingTargetPosition => dockingTarget.IsAlive() ? dockingTarget!.Position : Character?.Position;
 
     /// <summary>Whether the boat is within <paramref name="distance"/> of the area with its driver aboard; false until the boat exists.</summary>
     public virtual bool BoatNearArea(float distance) => false;
