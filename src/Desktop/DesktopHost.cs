@@ -52,6 +52,11 @@ public sealed class DesktopHost
             quality.Level = level;
         }
 
+        if (options.ShowNavigation)
+        {
+            world.Services.Get<MorvathStudio.Engine.Navigation.NavDebugView>().Enabled = true;
+        }
+
         if (options.Profile is { } profile)
         {
             world.Services.Get<LocalGameService>().ProfileName = profile;

@@ -14,6 +14,9 @@ public sealed class DesktopOptions
 
     public bool CheckContent { get; private set; }
 
+    /// <summary>Draws the walkable surface and the agents' paths (a developer view).</summary>
+    public bool ShowNavigation { get; private set; }
+
     /// <summary>The render quality level, 0 to 3; null keeps the default.</summary>
     public int? Quality { get; private set; }
 
@@ -91,6 +94,9 @@ public sealed class DesktopOptions
                         return false;
                     }
 
+                    break;
+                case "--show-navigation":
+                    options.ShowNavigation = true;
                     break;
                 case "--check-content":
                     options.CheckContent = true;

@@ -17,7 +17,7 @@ public static class Program
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"corvane: {error}");
-            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content] [--play-check TILES] [--exit-after-log TEXT]");
+            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content] [--play-check TILES] [--exit-after-log TEXT] [--show-navigation]");
             return 64;
         }
 

@@ -11,6 +11,7 @@ using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Game.Realtime.Hud;
 using MorvathStudio.Corvane.Input.Joystick;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Corvane.Photo;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.UI;
@@ -61,6 +62,7 @@ public sealed class LevelManager : Component, IPartyRoster
 
     [NonSerialized] private GameManager? gameManager;
     [NonSerialized] private Action? hitLevelBounds;
+    [NonSerialized] private Action<string>? sceneLoad;
     [NonSerialized] private Action? dialogStarted;
     [NonSerialized] private Action? dialogEnded;
     [NonSerialized] private Action<GameState>? stateSource;
@@ -286,12 +288,13 @@ public sealed class LevelManager : Component, IPartyRoster
     public List<BaseCharacter> GetAllBoatPassengers()
     {
         var passengers = new List<BaseCharacter>(Party.Count + 1);
-        if (LeadCharacter is not null)
+        if (LeadCharacter.IsAlive())
         {
-            passengers.Add(LeadCharacter);
+            passengers.Add(LeadCharacter!);
         }
 
-        passengers.AddRange(Party);
+        // A member destroyed during the level is still listed; it boards nothing.
+        passengers.AddRange(Party.Where(member => member.IsAlive()));
         return passengers;
     }
 
@@ -378,7 +381,11 @@ public sealed class LevelManager : Component, IPartyRoster
         gameManager = new GameManager(this);
         boat?.Initialize(LeadCharacter);
 
-        // Docks, level exits, interactables and transition areas are wired here as they come.
+        // Docks are wired here as they come.
+        WireInteractables();
+        sceneLoad = LoadScene;
+        LoadSceneArea.OnSceneLoad += sceneLoad;
+        CheckTransitionConditions();
         if (levelBounds is not null && boat is not null)
         {
             levelBounds.SetTracking(boat);
@@ -443,6 +450,11 @@ public sealed class LevelManager : Component, IPartyRoster
             UnsubscribeResponders();
         }
 
+        if (sceneLoad is not null)
+        {
+            LoadSceneArea.OnSceneLoad -= sceneLoad;
+        }
+
         UndoManager.ClearHistory();
         UnsubForGameState();
         BattleManager.BattleStarted -= battleStarted;
@@ -450,6 +462,48 @@ public sealed class LevelManager : Component, IPartyRoster
         if (pauseCounter > 0)
         {
             Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>
+    /// Optional companions: a listed story variable that is false takes its companion out of the party and the scene;
+    /// the suicidal guard, when kept, does not follow.
+    /// </summary>
+    private void CheckTransitionConditions()
+    {
+        foreach (var name in transitionConditions)
+        {
+            if (!TransitionArea.CharacterTransitionConditions.TryGetValue(name, out var id))
+            {
+                continue;
+            }
+
+            var member = Party.FirstOrDefault(m => m.IsAlive() && string.Equals(m.GetCharacterId(), id, StringComparison.Ordinal));
+            if (member is not null && !World.Services.Get<StoryVariables>().GetBool(name))
+            {
+                Party.Remove(member);
+                member.GameObject.SetActive(false);
+            }
+            else if (member is not null && string.Equals(id, CharacterId.SUICIDAL_GUARD, StringComparison.Ordinal))
+            {
+                member.ShouldFollow = false;
+            }
+        }
+    }
+
+    /// <summary>Every interactable and transition area of the scene, inactive ones too, gets the lead and the boat.</summary>
+    private void WireInteractables()
+    {
+        foreach (var interactable in GameObject.FindObjectsOfType<Interactable>(includeInactive: true))
+        {
+            interactable.LeadCharacter = LeadCharacter;
+            interactable.Boat = boat;
+        }
+
+        foreach (var area in GameObject.FindObjectsOfType<TransitionArea>(includeInactive: true))
+        {
+            area.Character = LeadCharacter;
+            area.Boat = boat as IDockable;
         }
     }
 

@@ -399,7 +399,7 @@ public abstract class BaseCharacter : Component, ICharacter, IBubbleSound, IDock
 
     private bool CharactersPoolMissing() => World.Services.Get<CharacterRegistry>().Pool is not { IsDestroyed: false };
 
-    private bool HasAnimatorParameter(string name) => animator is not null && animator.Controller is not null && animator.HasParameter(name);
+    protected bool HasAnimatorParameter(string name) => animator is not null && animator.Controller is not null && animator.HasParameter(name);
 
     private void DialogCommand(string characterType, Transform target, bool run, bool isTeleport, bool followAfterTeleport)
     {
