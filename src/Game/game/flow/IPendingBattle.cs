@@ -4,7 +4,7 @@ namespace MorvathStudio.Corvane.Game;
 
 /// <summary>
 /// What the walking world reads of a battle waiting to start as the level loads (a lost or restarted battle).
-/// The battle flow registers it as a world service; without one no battle is pending.
+/// The battle sites' statics (<see cref="BattleSiteStatics"/>, a world service) are it.
 /// </summary>
 public interface IPendingBattle
 {

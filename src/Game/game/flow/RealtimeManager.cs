@@ -184,7 +184,7 @@ public class RealtimeManager : Component, IRealtimeInput
 
     protected override void Start()
     {
-        if (World.Services.Find<IPendingBattle>() is { ShouldLoadBattle: true } pending)
+        if (World.Services.Get<BattleSiteStatics>() is { ShouldLoadBattle: true } pending)
         {
             StartedBy = StartPath.BattleRestart;
             StartRoutine(DelayLoadScenePartyStatePartial(pending));

@@ -133,8 +133,7 @@ public sealed partial class TransitionManager : Saver, ITriggerListener, IConten
     public static void ClearPendingBattle() => Statics.Clear();
 
     /// <summary>Whether the party (without the lead) differs in size from the human side of the battle last started.</summary>
-    public static bool IsPartialPartyInBattle(List<BaseCharacter> party) =>
-        (party?.Count ?? 0) + 1 != pendingBattlePlayerUnitCount;
+    public static bool IsPartialPartyInBattle(List<BaseCharacter> party) => Statics.IsPartialPartyInBattle(party);
 
     /// <summary>Puts the boat back where it stood at a restart, when one was recorded.</summary>
     public static void RepositionBoat()

@@ -182,7 +182,7 @@ public class PlayableCharacterController : BaseCharacter
     protected override void Start()
     {
         mainCamera = Camera.Main;
-        if (World.Services.Find<IPendingBattle>() is { ShouldLoadBattle: true })
+        if (World.Services.Get<BattleSiteStatics>() is { ShouldLoadBattle: true })
         {
             World.Event(BoatEnterEvent).Raise((false, Transform));
         }

@@ -45,8 +45,6 @@ public class Dock : TransitionArea, IDock
     public bool shouldSave = true;
     public string questToUnlock = string.Empty;
 
-    [NonSerialized] public BoatController? Boat;
-    [NonSerialized] public IDockable? Character;
     [NonSerialized] private Action<PlayableCharacterController>? leaderChanged;
     [NonSerialized] private bool isMessageShown;
     [NonSerialized] private Routine? check;
@@ -69,6 +67,13 @@ public class Dock : TransitionArea, IDock
     public event Action? OnEnterBoat;
 
     public Transform? CameraTarget { get; set; }
+
+    /// <summary>The party's boat: the area's boat as the dock drives it.</summary>
+    public new BoatController? Boat
+    {
+        get => base.Boat as BoatController;
+        set => base.Boat = value;
+    }
 
     public bool ShouldSkipRadioPause => shouldSkipRadioPause;
 
@@ -204,9 +209,10 @@ public class Dock : TransitionArea, IDock
 
     protected override void Start()
     {
-        if (Boat is null && LevelManager.Find() is { } level)
+        // The level may have handed out its boat and lead already; the dock still needs its own wiring to the level.
+        if (LevelManager.Find() is { } level)
         {
-            Connect(level.Boat, level.LeadCharacter);
+            Connect(level.Boat ?? Boat, level.LeadCharacter ?? Character as BaseCharacter);
             DockAndUnload += level.DockAndUnload;
             LoadAndUndock += level.LoadAndUndock;
         }
@@ -245,9 +251,9 @@ public class Dock : TransitionArea, IDock
         }
     }
 
-    private void OnLeaderChanged(PlayableCharacterController lead)
+    protected override void OnLeaderChanged(PlayableCharacterController lead)
     {
-        Character = lead;
+        base.OnLeaderChanged(lead);
         CameraTarget = lead.Transform;
     }
 

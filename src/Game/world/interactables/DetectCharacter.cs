@@ -16,7 +16,7 @@ public sealed class DetectCharacter : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (World.Services.Find<IPendingBattle>() is { ShouldLoadBattle: true } || hasTriggered || !other.GameObject.CompareTag("Player"))
+        if (World.Services.Get<BattleSiteStatics>() is { ShouldLoadBattle: true } || hasTriggered || !other.GameObject.CompareTag("Player"))
         {
             return;
         }
