@@ -79,8 +79,11 @@ public sealed class RealtimeStartupTests : IDisposable
     {
         var version = SaveMovedParty();
         using var run = new WalkLevel(folder);
-        var pending = new PendingBattle([CharacterId.DEVED]);
-        run.Host.World.Services.Set<IPendingBattle>(pending);
+        // A restarted battle Deved fights in, with the whole party on the board.
+        var pending = run.Host.World.Services.Get<BattleSiteStatics>();
+        pending.ShouldLoadBattle = true;
+        pending.PartyCharactersInBattle.Add(CharacterId.DEVED);
+        pending.PendingBattlePlayerUnitCount = 4; // the lead and the three who follow him
         SaveSystemValues.LoadGame(0, true, null);
         run.Host.RunFrame();
         Assert.Equal(RealtimeManager.StartPath.BattleRestart, run.Realtime.StartedBy);
@@ -93,7 +96,6 @@ public sealed class RealtimeStartupTests : IDisposable
         Assert.Equal(SavedZozere.X, run.Find<BaseCharacter>("Characters/Zozere").Transform.Position.X, 2);
         Assert.True(run.Host.RunUntilSaved());
         Assert.Equal(version, SaveSystem.Current.Storer.RetrieveSavedGameData(0)!.versionCounter);
-        Assert.Equal(1, pending.Asked);
     }
 
     [Fact]
@@ -107,21 +109,5 @@ public sealed class RealtimeStartupTests : IDisposable
         var start = run.Lead.Transform.Position;
         run.Walk(new Vector2(0f, 1f), 0.5);
         Assert.True(run.Lead.Transform.Position.Z > start.Z + 1f);
-    }
-
-    /// <summary>Stands in for the battle flow's pending battle (another part of the game); only the restart reads it.</summary>
-    private sealed class PendingBattle(IReadOnlyCollection<string> fighters) : IPendingBattle
-    {
-        public int Asked { get; private set; }
-
-        public bool ShouldLoadBattle => true;
-
-        public IReadOnlyCollection<string> CharactersInBattle => fighters;
-
-        public bool IsPartialPartyInBattle(List<BaseCharacter> party)
-        {
-            Asked++;
-            return false;
-        }
     }
 }

@@ -29,7 +29,9 @@ public sealed class SaveSlotPolicy : IDisposable
 
     private readonly World world;
     private readonly List<(int Slot, double Due)> delayed = [];
-    private readonly Dictionary<int, double> releaseAt = [];
+    // Game time and wall-clock stamp of each request: the bound must pass on both, since a headless run's frames
+    // can outpace a real disk write that is merely slow.
+    private readonly Dictionary<int, (double At, long WallStart)> releaseAt = [];
     private readonly Action<int, bool> writeEnded;
     private StoryType storyType = StoryType.Main;
 
@@ -111,7 +113,7 @@ public sealed class SaveSlotPolicy : IDisposable
         }
 
         var now = world.Clock.RealtimeSinceStartup;
-        releaseAt[slot] = now + SaveDelay + WriteLimit;
+        releaseAt[slot] = (now + SaveDelay + WriteLimit, System.Diagnostics.Stopwatch.GetTimestamp());
         Log.Info($"SaveGame call slotsIn count at start {SlotsIn.Count}");
         delayed.Add((slot, now + SaveDelay));
     }
@@ -330,9 +332,9 @@ public sealed class SaveSlotPolicy : IDisposable
             return;
         }
 
-        foreach (var (slot, at) in releaseAt.ToArray())
+        foreach (var (slot, (at, wallStart)) in releaseAt.ToArray())
         {
-            if (now >= at)
+            if (now >= at && System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalSeconds >= SaveDelay + WriteLimit)
             {
                 Log.Error($"Save slot {slot}: its write did not end within {WriteLimit} s; the slot is released so cloud uploads go on.");
                 Release(slot);
