@@ -18,6 +18,8 @@ public sealed class DiskSavedGameDataStorer : ISavedGameDataStorer
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly PersistentFiles files;
+    private static readonly TimeSpan ReadAfterWriteLimit = TimeSpan.FromSeconds(3);
+
     private readonly Dictionary<int, Task<bool>> lastWrite = [];
     private readonly HashSet<int> reportedUnreadable = [];
 
@@ -66,6 +68,13 @@ public sealed class DiskSavedGameDataStorer : ISavedGameDataStorer
 
     public SavedGameData? RetrieveSavedGameData(int slot)
     {
+        // A read right after a save must see that save: wait for the slot's own write, within a bound.
+        if (lastWrite.TryGetValue(slot, out var running) && !running.IsCompleted
+            && Task.WhenAny(running, Task.Delay(ReadAfterWriteLimit)).GetAwaiter().GetResult() != running)
+        {
+            Log.Warning($"Save slot {slot}: its write is still running after {ReadAfterWriteLimit.TotalSeconds} s; the slot is read as it stands.");
+        }
+
         var file = FileOf(slot);
         var bytes = files.ReadBytes(file);
         if (bytes is null)

@@ -541,8 +541,9 @@ public class MainMenu : UIPanel
 
     private void WaitForGameData()
     {
-        // Signed out or unreachable, no merged data will come: the local saves at once.
-        if (service is null || !service.IsReachable || service.CurrentProfile is null)
+        // Signed out or unreachable, no merged data will come: the local saves at once. The same when the service
+        // handled the story blob before this menu was made (during the splash).
+        if (service is null || !service.IsReachable || service.CurrentProfile is null || StrevoGameEventHandler.IsGameDataSet)
         {
             SetupData();
             return;

@@ -37,6 +37,21 @@ public sealed class SlotWriteFailureTests : IDisposable
     private long? NextLaunchReads() => new DiskSavedGameDataStorer(new PersistentFiles(folder)).RetrieveSavedGameData(0)?.versionCounter;
 
     [Fact]
+    public void A_slot_read_while_its_write_is_still_on_the_disk_sees_that_write()
+    {
+        var before = SaveOnce();
+        using var run = new SaveTestLevel(folder);
+        run.Open();
+        var game = Storer.RetrieveSavedGameData(0)!;
+        game.versionCounter = before + 7;
+        // A slow disk: the battle's restart save was read back before it landed and the restart failed.
+        Storer.AfterTemporaryWritten = _ => release.Wait(TimeSpan.FromMilliseconds(400));
+        var write = Storer.StoreSavedGameDataAsync(0, game);
+        Assert.Equal(before + 7, Storer.RetrieveSavedGameData(0)!.versionCounter);
+        Assert.True(write.IsCompleted);
+    }
+
+    [Fact]
     public void A_write_stopped_between_the_temporary_file_and_the_rename_leaves_the_previous_slot_readable()
     {
         var before = SaveOnce();

@@ -141,8 +141,12 @@ public sealed class CloudSaveSync : ICloudSlotWriter
         }
     }
 
+    /// <summary>The story blob has been handled since the last login began: a menu made later sets up at once.</summary>
+    public bool IsGameDataSet { get; internal set; }
+
     public void HandleLogin(Action? onFinish)
     {
+        IsGameDataSet = false;
         if (Queue.Queue.Count == 0)
         {
             _ = CheckDataFromCloud(StrevoGameEventHandler.DefaultSaveSlot, onFinish);
@@ -198,6 +202,8 @@ public sealed class CloudSaveSync : ICloudSlotWriter
     private void Process(PlayerAccessNotice notice)
     {
         IsInitialized = true;
+        // Whatever the notice, the story blob is read again (or, access lost, not at all) before it counts as set.
+        IsGameDataSet = false;
         var current = notice.Current?.PlayerId ?? string.Empty;
         var previous = notice.Previous?.PlayerId ?? string.Empty;
         Log.Info($"ProcessUserStateChange: current strevo profile {ProfileIdMask.Mask(current)}, previous profile {ProfileIdMask.Mask(previous)}");

@@ -144,7 +144,14 @@ public sealed class StrevoGameEventHandler : Component
         Log.Info("ShowStrevoAccessButtonInPause");
     }
 
-    internal static void RaiseGameDataSet(World world) => world.Event(GameDataSetEvent).Raise(true);
+    internal static void RaiseGameDataSet(World world)
+    {
+        world.Services.Get<CloudSaveSync>().IsGameDataSet = true;
+        world.Event(GameDataSetEvent).Raise(true);
+    }
+
+    /// <summary>Whether <see cref="OnGameDataSet"/> was raised since the last login began (a menu made after it need not wait).</summary>
+    public static bool IsGameDataSet => Sync.IsGameDataSet;
 
     internal static void RaiseProfileUpdate(World world) => world.Event(ProfileUpdateEvent).Raise(true);
 
