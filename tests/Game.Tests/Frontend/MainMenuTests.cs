@@ -227,12 +227,18 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void After_the_splash_has_read_the_story_blob_the_menu_sets_up_without_waiting()
     {
-        using var log = new MemoryLogSink();
         using var run = new Run(folder);
         Assert.True(run.Host.World.Scenes.LoadScene("Splash"));
-        Assert.True(run.Host.RunUntilReal(() => run.Scene == "MainMenu" && run.Menu.IsSetUp, TimeSpan.FromSeconds(30)), run.Scene);
-        // The notice came while the splash showed; the menu made afterwards must not wait for another.
-        Assert.DoesNotContain(log.Warnings, w => w.Contains("no game data from the service", StringComparison.Ordinal));
+        Assert.True(run.Host.RunUntilReal(() => run.Scene == "MainMenu", TimeSpan.FromSeconds(30)));
+        // The notice came while the splash showed; the menu made afterwards must not wait 2 s for another.
+        var framesToSetUp = 0;
+        while (!run.Menu.IsSetUp && framesToSetUp < 600)
+        {
+            run.Host.RunFrame();
+            framesToSetUp++;
+        }
+
+        Assert.InRange(framesToSetUp, 0, 30);
     }
 
     [Fact]

@@ -289,6 +289,7 @@ public sealed class QuayBattleTests
 
         bool? loaded = null;
         SaveSystemValues.LoadGame(0, true, ok => loaded = ok);
+        Assert.True(quay.Host.RunUntilReal(() => loaded is not null, TimeSpan.FromSeconds(30)));
         quay.Host.RunFrames(5);
         Assert.True(loaded);
         var ambush = quay.Site(Ambush);
