@@ -1,5 +1,6 @@
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Corvane.Service;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.Messages;
 using MorvathStudio.Engine.Diagnostics;
@@ -229,7 +230,7 @@ public sealed class MainMenuTests : IDisposable
     {
         using var run = new Run(folder);
         Assert.True(run.Host.World.Scenes.LoadScene("Splash"));
-        Assert.True(run.Host.RunUntilReal(() => run.Scene == "MainMenu", TimeSpan.FromSeconds(30)));
+        Assert.True(run.Host.RunUntilReal(() => run.Scene == "MainMenu" && StrevoGameEventHandler.IsGameDataSet, TimeSpan.FromSeconds(30)));
         // The notice came while the splash showed; the menu made afterwards must not wait 2 s for another.
         var framesToSetUp = 0;
         while (!run.Menu.IsSetUp && framesToSetUp < 600)
