@@ -291,7 +291,7 @@ public sealed class QuayBattleTests
         SaveSystemValues.LoadGame(0, true, ok => loaded = ok);
         Assert.True(quay.Host.RunUntilReal(() => loaded is not null, TimeSpan.FromSeconds(30)));
         quay.Host.RunFrames(5);
-        Assert.True(loaded);
+        Assert.True(loaded, string.Join(" | ", log.Errors.Concat(log.Warnings)));
         var ambush = quay.Site(Ambush);
         Assert.True(ambush.hasBattleFinished);
         Assert.False(ambush.myCollider!.Enabled);
