@@ -1,5 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Engine.Dialogue;
@@ -33,6 +34,17 @@ public sealed class QuestAndTriggerTests
         Assert.Equal(QuestState.Active, quests.GetQuestState("Boat"));
         crate.ActivateQuest("Boat");
         Assert.Equal(["Boat"], activated);
+    }
+
+    [Fact]
+    public void A_level_exit_tests_the_new_lead_after_a_change_of_leader()
+    {
+        using var level = new WalkLevel().Open();
+        var exit = level.Find<LoadSceneArea>("Exit");
+        Assert.Same(level.Lead, exit.Character);
+        var other = new GameObject("Another lead").AddComponent<PlayableCharacterController>();
+        level.Level.ChangeLeader(other);
+        Assert.Same(other, exit.Character);
     }
 
     [Fact]

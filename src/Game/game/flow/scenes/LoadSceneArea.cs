@@ -128,7 +128,12 @@ public sealed class LoadSceneArea : TransitionArea
         Enabled = false;
     }
 
-    protected override void Start() => StartRoutine(PeriodicCharacterCheck());
+    protected override void Start()
+    {
+        // The area's own start follows leader changes; without it an exit kept testing the first lead.
+        base.Start();
+        StartRoutine(PeriodicCharacterCheck());
+    }
 
     private IEnumerator PeriodicCharacterCheck()
     {
