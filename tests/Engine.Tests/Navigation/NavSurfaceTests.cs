@@ -1,6 +1,7 @@
 using System.Numerics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Navigation;
+using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Engine.Tests.Navigation;
 
@@ -47,6 +48,30 @@ public sealed class NavSurfaceTests
         Assert.Contains(path, corner => corner.Z > 6f);
         Assert.True(Length(path) > 28f && Length(path) < 32f, $"length {Length(path)}");
         Assert.True(path.Count <= 5, $"{path.Count} corners: the path was not pulled straight");
+    }
+
+    [Fact]
+    public void AFloorPolygonIsGroundAtItsPlaneOverTheAreaItEnclosesOnly()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Level");
+        var surface = root.AddComponent<NavSurface>();
+        // An L-shaped pier without a collider, tilted to rise 1 m from x = 0 to x = 6, its object moved 10 m east.
+        var pier = new GameObject("Pier");
+        pier.Transform.Position = new Vector3(10f, 0f, 0f);
+        pier.AddComponent<NavWalkable>().polygon =
+            [new(0f, 0f, 0f), new(6f, 1f, 0f), new(6f, 1f, 2f), new(2f, 1f / 3f, 2f), new(2f, 1f / 3f, 6f), new(0f, 0f, 6f)];
+        var grid = surface.Bake()!;
+
+        Assert.True(grid.CellUnder(new Vector3(11f, 0f, 5f)) >= 0, "the L's long arm");
+        Assert.True(grid.CellUnder(new Vector3(15f, 0f, 1f)) >= 0, "the L's foot");
+        Assert.True(grid.CellUnder(new Vector3(15f, 0f, 5f)) < 0, "outside the L, inside its bounds");
+        Assert.Equal(1f / 2f, grid.CellCentre(grid.CellUnder(new Vector3(13f, 0f, 1f))).Y, 1);
+
+        var path = new List<Vector3>();
+        Assert.Equal(NavPathStatus.PathComplete, grid.FindPath(new Vector3(11f, 0f, 5f), new Vector3(15.5f, 0f, 1f), path));
+        AssertWalkable(grid, path);
+        Assert.Equal(NavPathStatus.PathPartial, grid.FindPath(new Vector3(11f, 0f, 5f), new Vector3(15f, 0f, 5f), path));
     }
 
     [Theory]
