@@ -274,6 +274,24 @@ public sealed class QuayBattleTests
     }
 
     [Fact]
+    public void A_site_set_to_go_on_at_once_leaves_through_the_level_exit_after_its_win_save()
+    {
+        using var quay = new QuayLevel();
+        var exit = new GameObject("Exit").AddComponent<MorvathStudio.Corvane.Scenes.LoadSceneArea>();
+        exit.sceneToLoad.name = "testWalk";
+        var left = new List<string>();
+        MorvathStudio.Corvane.Scenes.LoadSceneArea.OnSceneLoad += left.Add;
+        quay.Site(SiteA).startNextSceneImmediately = true;
+        quay.WalkIntoBattle(SiteA);
+        Assert.Empty(left);
+        quay.Win(SiteA);
+        Assert.True(quay.RunUntilState(GameState.Realtime));
+        Assert.Equal(["testWalk"], left);
+        Assert.True(quay.RunUntilSaved());
+        Assert.True(quay.StoredRecord(SiteA)!.hasFinished);
+    }
+
+    [Fact]
     public void A_won_site_loaded_from_its_save_stays_won_whatever_asks_it_to_start()
     {
         using var log = new MemoryLogSink();
