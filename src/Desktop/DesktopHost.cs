@@ -180,7 +180,13 @@ public sealed class DesktopHost
         var focus = ApplicationFocus.Of(world);
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
+            if (world.ScreenSize.TakeRequest() is { } request)
+            {
+                ApplyWindowRequest(request);
+            }
+
             UpdateScreenSize();
+            world.ScreenSize.FullScreen = Raylib.IsWindowFullscreen();
             focus.Set(Raylib.IsWindowFocused());
             Raylib.BeginDrawing();
             world.RunFrame(FixedClock ? 1d / 60d : delta);
@@ -245,6 +251,31 @@ public sealed class DesktopHost
     {
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// The game asked for a window size: the window takes it, no larger than its monitor. Going full screen sizes
+    /// the window first, so the monitor switches to that mode; the size the window really got is read back after.
+    /// </summary>
+    private static void ApplyWindowRequest(ScreenRequest request)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var width = monitorWidth > 0 ? Math.Min(request.Width, monitorWidth) : request.Width;
+        var height = monitorHeight > 0 ? Math.Min(request.Height, monitorHeight) : request.Height;
+        if (!request.FullScreen && Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        Raylib.SetWindowSize(width, height);
+        if (request.FullScreen && !Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        Log.Info($"Window size {width}x{height}{(request.FullScreen ? ", full screen" : string.Empty)} requested.");
     }
 
     /// <summary>Writes what the back buffer holds; false (logged) when the file could not be written.</summary>
