@@ -181,10 +181,19 @@ public sealed class SettingsScreenTests : IDisposable
         dialogue.Value = 1;
         Assert.False(SettingsValues.GetCameraShakeEnabled());
         Assert.Equal(1, SettingsValues.GetDialogSize());
+        var stick = screen.Control<Toggle>("General/Stick Left/Toggle");
+        var sides = new List<bool>();
+        JoyStickOrientation.OnOrientationChange += sides.Add;
+        Assert.True(stick.IsOn);
+        stick.IsOn = false;
+        Assert.Equal([false], sides);
+        Assert.False(SettingsValues.GetJoystickOrientation());
 
         screen.Host.World.Services.Get<LocalGameService>().SwitchProfile("other");
         screen.Host.RunFrames(3);
         Assert.True(shake.IsOn);
+        Assert.True(stick.IsOn);
+        Assert.Equal([false], sides);
         Assert.Equal(0, dialogue.Value);
         Assert.Equal(100f, volume.Value);
     }
