@@ -76,6 +76,8 @@ public sealed class DesktopHost
         var inputFeed = new DesktopInputFeed(world);
         var uiInput = new UiDeviceInput(world);
         var ui = UiSystem.Of(world);
+        // The monitor's modes are known once the window is open; the first scene's settings list them.
+        var displayModes = new TaskCompletionSource<List<ScreenResolution>>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
             // The world is the worker's until it returns; the main thread waits for it before its first frame.
@@ -90,6 +92,7 @@ public sealed class DesktopHost
                 ui.Glyphs = fonts;
             }
 
+            ReportDisplayModes(world, displayModes.Task.GetAwaiter().GetResult());
             return installed && loadFirstScene(world);
         });
 
@@ -98,6 +101,7 @@ public sealed class DesktopHost
         try
         {
             OpenWindow();
+            displayModes.TrySetResult(ReadDisplayModes());
             drawer = new SceneDrawer(world, contentRoot, fonts);
             uiDrawer = new UiDrawer(world, contentRoot, fonts);
             if (!building.IsCompleted)
@@ -116,12 +120,12 @@ public sealed class DesktopHost
             }
 
             UpdateScreenSize();
-            ReportDisplayModes(world);
             return prepared ? Loop(world) : 1;
         }
         finally
         {
             // Whatever failed here, the worker must be done with the world before it goes.
+            displayModes.TrySetResult([]);
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             uiDrawer?.Dispose();
             uiInput.Dispose();
@@ -219,8 +223,8 @@ public sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>Raylib offers the current mode of each monitor only; the host facts add the usual sizes below it.</summary>
-    private static void ReportDisplayModes(World world)
+    /// <summary>Raylib offers the current mode of each monitor only; the usual sizes below the largest are added.</summary>
+    private static List<ScreenResolution> ReadDisplayModes()
     {
         var modes = new List<ScreenResolution>();
         for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
@@ -232,19 +236,35 @@ public sealed class DesktopHost
             }
         }
 
-        if (modes.Count > 0)
+        if (modes.Count == 0)
         {
-            var largest = modes.MaxBy(m => m.Width * m.Height);
-            foreach (var fallback in HostFacts.FallbackResolutions)
-            {
-                if (fallback.Width <= largest.Width && fallback.Height <= largest.Height && !modes.Any(m => m.Width == fallback.Width && m.Height == fallback.Height))
-                {
-                    modes.Add(fallback with { RefreshRate = largest.RefreshRate });
-                }
-            }
-
-            world.Services.Get<HostFacts>().ScreenResolutions = modes.OrderBy(m => m.Width * m.Height).ToList();
+            return modes;
         }
+
+        var largest = modes.MaxBy(m => m.Width * m.Height);
+        foreach (var fallback in HostFacts.FallbackResolutions)
+        {
+            if (fallback.Width <= largest.Width && fallback.Height <= largest.Height && !modes.Any(m => m.Width == fallback.Width && m.Height == fallback.Height))
+            {
+                modes.Add(fallback with { RefreshRate = largest.RefreshRate });
+            }
+        }
+
+        return modes.OrderBy(m => m.Width * m.Height).ToList();
+    }
+
+    private static void ReportDisplayModes(World world, List<ScreenResolution> modes)
+    {
+        if (modes.Count == 0)
+        {
+            Log.Info("Display: the monitor reports no mode; the usual window sizes are offered.");
+            return;
+        }
+
+        var facts = world.Services.Get<HostFacts>();
+        facts.ScreenResolutions = modes;
+        facts.MainDisplay = modes[^1];
+        Log.Info($"Display: {modes[^1]}; window sizes offered up to it.");
     }
 
     private static void UpdateScreenSize()
