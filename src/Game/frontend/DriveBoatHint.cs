@@ -30,6 +30,7 @@ public sealed class DriveBoatHint : Component
     [NonSerialized] public bool hasMove;
     [NonSerialized] private BoatEngine? listenedTo;
     [NonSerialized] private Action? moved;
+    [NonSerialized] private Routine? running;
 
     public bool IsShowing { get; private set; }
 
@@ -46,7 +47,13 @@ public sealed class DriveBoatHint : Component
             return;
         }
 
-        StartRoutine(HintRoutine());
+        // Started again while it waits: the one routine goes on.
+        if (running is { IsRunning: true })
+        {
+            return;
+        }
+
+        running = StartRoutine(HintRoutine());
     }
 
     public void Moved() => hasMove = true;

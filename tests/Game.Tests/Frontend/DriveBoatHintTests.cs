@@ -55,7 +55,11 @@ public sealed class DriveBoatHintTests
         using var water = new BoatWater();
         var (hint, line) = Hint(water);
         hint.StartHintController();
-        water.Host.RunSeconds(4.8);
+        water.Host.RunSeconds(1);
+
+        // Started again by the scene while it waits: still the one hint, timed from the first start.
+        hint.StartHintController();
+        water.Host.RunSeconds(3.8);
         Assert.Empty(line.Shown);
 
         // Steering alone on keys is no throttle.
