@@ -76,6 +76,8 @@ public sealed class DesktopHost
         var inputFeed = new DesktopInputFeed(world);
         var uiInput = new UiDeviceInput(world);
         var ui = UiSystem.Of(world);
+        // The monitor's modes are known once the window is open; the first scene's settings list them.
+        var displayModes = new TaskCompletionSource<List<ScreenResolution>>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
             // The world is the worker's until it returns; the main thread waits for it before its first frame.
@@ -90,6 +92,7 @@ public sealed class DesktopHost
                 ui.Glyphs = fonts;
             }
 
+            ReportDisplayModes(world, displayModes.Task.GetAwaiter().GetResult());
             return installed && loadFirstScene(world);
         });
 
@@ -98,6 +101,7 @@ public sealed class DesktopHost
         try
         {
             OpenWindow();
+            displayModes.TrySetResult(ReadDisplayModes());
             drawer = new SceneDrawer(world, contentRoot, fonts);
             uiDrawer = new UiDrawer(world, contentRoot, fonts);
             if (!building.IsCompleted)
@@ -116,12 +120,12 @@ public sealed class DesktopHost
             }
 
             UpdateScreenSize();
-            ReportDisplayModes(world);
             return prepared ? Loop(world) : 1;
         }
         finally
         {
             // Whatever failed here, the worker must be done with the world before it goes.
+            displayModes.TrySetResult([]);
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             uiDrawer?.Dispose();
             uiInput.Dispose();
@@ -180,7 +184,13 @@ public sealed class DesktopHost
         var focus = ApplicationFocus.Of(world);
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
+            if (world.ScreenSize.TakeRequest() is { } request)
+            {
+                ApplyWindowRequest(request);
+            }
+
             UpdateScreenSize();
+            world.ScreenSize.FullScreen = Raylib.IsWindowFullscreen();
             focus.Set(Raylib.IsWindowFocused());
             Raylib.BeginDrawing();
             world.RunFrame(FixedClock ? 1d / 60d : delta);
@@ -213,8 +223,8 @@ public sealed class DesktopHost
         return 0;
     }
 
-    /// <summary>Raylib offers the current mode of each monitor only; the host facts add the usual sizes below it.</summary>
-    private static void ReportDisplayModes(World world)
+    /// <summary>Raylib offers the current mode of each monitor only; the usual sizes below the largest are added.</summary>
+    private static List<ScreenResolution> ReadDisplayModes()
     {
         var modes = new List<ScreenResolution>();
         for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
@@ -226,25 +236,66 @@ public sealed class DesktopHost
             }
         }
 
-        if (modes.Count > 0)
+        if (modes.Count == 0)
         {
-            var largest = modes.MaxBy(m => m.Width * m.Height);
-            foreach (var fallback in HostFacts.FallbackResolutions)
-            {
-                if (fallback.Width <= largest.Width && fallback.Height <= largest.Height && !modes.Any(m => m.Width == fallback.Width && m.Height == fallback.Height))
-                {
-                    modes.Add(fallback with { RefreshRate = largest.RefreshRate });
-                }
-            }
-
-            world.Services.Get<HostFacts>().ScreenResolutions = modes.OrderBy(m => m.Width * m.Height).ToList();
+            return modes;
         }
+
+        var largest = modes.MaxBy(m => m.Width * m.Height);
+        foreach (var fallback in HostFacts.FallbackResolutions)
+        {
+            if (fallback.Width <= largest.Width && fallback.Height <= largest.Height && !modes.Any(m => m.Width == fallback.Width && m.Height == fallback.Height))
+            {
+                modes.Add(fallback with { RefreshRate = largest.RefreshRate });
+            }
+        }
+
+        return modes.OrderBy(m => m.Width * m.Height).ToList();
+    }
+
+    private static void ReportDisplayModes(World world, List<ScreenResolution> modes)
+    {
+        if (modes.Count == 0)
+        {
+            Log.Info("Display: the monitor reports no mode; the usual window sizes are offered.");
+            return;
+        }
+
+        var facts = world.Services.Get<HostFacts>();
+        facts.ScreenResolutions = modes;
+        facts.MainDisplay = modes[^1];
+        Log.Info($"Display: {modes[^1]}; window sizes offered up to it.");
     }
 
     private static void UpdateScreenSize()
     {
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// The game asked for a window size: the window takes it, no larger than its monitor. Going full screen sizes
+    /// the window first, so the monitor switches to that mode; the size the window really got is read back after.
+    /// </summary>
+    private static void ApplyWindowRequest(ScreenRequest request)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var width = monitorWidth > 0 ? Math.Min(request.Width, monitorWidth) : request.Width;
+        var height = monitorHeight > 0 ? Math.Min(request.Height, monitorHeight) : request.Height;
+        if (!request.FullScreen && Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        Raylib.SetWindowSize(width, height);
+        if (request.FullScreen && !Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        Log.Info($"Window size {width}x{height}{(request.FullScreen ? ", full screen" : string.Empty)} requested.");
     }
 
     /// <summary>Writes what the back buffer holds; false (logged) when the file could not be written.</summary>

@@ -20,6 +20,11 @@ public static class Screen
 
     public static float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
+    public static bool FullScreen => Size.FullScreen;
+
+    /// <summary>Asks the host for a surface of this size; the new size shows in <see cref="Width"/> and <see cref="Height"/> once the host has it.</summary>
+    public static void SetResolution(int width, int height, bool fullScreen) => World.Current.ScreenSize.Request(width, height, fullScreen);
+
     // Reading without a world gives the headless size; the shared default is never written.
     private static ScreenSize Size => World.CurrentOrNull?.ScreenSize ?? Headless;
 #pragma warning restore RS0030

@@ -20,6 +20,14 @@ public sealed class HeadlessHost : IDisposable
 
     public void RunFrame()
     {
+        // The simulated surface gives every size asked for.
+        if (World.ScreenSize.TakeRequest() is { } request)
+        {
+            World.ScreenSize.Width = request.Width;
+            World.ScreenSize.Height = request.Height;
+            World.ScreenSize.FullScreen = request.FullScreen;
+        }
+
         World.RunFrame(FrameDelta);
         FramesRun++;
     }

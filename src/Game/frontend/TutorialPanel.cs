@@ -135,6 +135,7 @@ public sealed class TutorialPanel : UIPanel
         promptForTutorial?.SetActive(false);
         mandatoryActionRect = mandatoryAction?.GetComponent<RectTransform>();
         ShowTutorial();
+        SelectStepFocus();
         HoldPause();
         InProgress = true;
         TutorialSetNotice.Raise(this);
@@ -150,6 +151,7 @@ public sealed class TutorialPanel : UIPanel
         HoldPause();
         GameObject.SetActive(true);
         Next();
+        SelectStepFocus();
     }
 
     public void ShowNext() => Next();
@@ -497,6 +499,11 @@ public sealed class TutorialPanel : UIPanel
     }
 
     private void Focus(Selectable? control) => FocusObject(control?.GameObject);
+
+    // Opening the panel has the panel stack select, a few frames on, what was to be focused when it opened: the
+    // previous step's control, hidden by now, which would leave a pad with nothing selected. Selecting again
+    // once the step is shown puts the focus on this step's control after that.
+    private void SelectStepFocus() => SelectFirst();
 
     private void FocusObject(GameObject? control)
     {

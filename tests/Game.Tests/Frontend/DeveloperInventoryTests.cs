@@ -3,7 +3,9 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.UI.Inventory;
 using MorvathStudio.Engine.Content;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Input;
 using Xunit;
 
@@ -94,6 +96,39 @@ public sealed class DeveloperInventoryTests : IDisposable
         screen.ClosePanel();
         screen.Show();
         Assert.Equal(tiles, screen.characterItemTemplates);
+    }
+
+    [Fact]
+    public void The_boards_weapons_button_opens_the_screen_with_the_mouse_and_its_close_button_shuts_it()
+    {
+        Write("wrench.json", Wrench);
+        using var board = new TestBoard();
+        var screen = GameObject.Find("Developer Inventory")!.Transform.Find("Screen")!.GameObject.GetComponent<InventoryTestUI>()!;
+        screen.weaponsFolder = folder;
+        Assert.False(screen.GameObject.ActiveSelf);
+
+        void Click(string path)
+        {
+            var point = GameObject.Find(path.Split('/')[0])!.Transform.Find(path[(path.IndexOf('/') + 1)..])!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+            board.Input.Mouse.SetPosition(point);
+            board.Host.RunFrame();
+            board.Input.Mouse.SetButton(MouseButton.Left, true);
+            board.Host.RunFrame();
+            board.Input.Mouse.SetButton(MouseButton.Left, false);
+            board.Host.RunFrames(2);
+        }
+
+        Click("Developer Tools/Weapons");
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+        Assert.Same(board.Party.units[0], screen.SelectedUnit);
+        Assert.Equal(board.Party.units.Count, screen.characterItemTemplates.Count);
+        var unit = (Unit)screen.SelectedUnit!;
+        var before = unit.weaponInventoryItems.Count(w => w.Weapon == WeaponItemType.Wrench);
+        Click("Developer Inventory/Screen/Stash/" + screen.inventoryItemTemplates[0].Name);
+        Assert.Equal(before + 1, unit.weaponInventoryItems.Count(w => w.Weapon == WeaponItemType.Wrench));
+
+        Click("Developer Inventory/Screen/Close");
+        Assert.False(screen.GameObject.ActiveSelf);
     }
 
     private static (AttackActionType, int, int, int, string, bool) Shape(AttackActionTypeDedicated a) =>

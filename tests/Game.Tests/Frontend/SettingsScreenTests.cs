@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.ControllerIcon;
 using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine.Content;
+using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
@@ -34,9 +35,10 @@ public sealed class SettingsScreenTests : IDisposable
     {
         private readonly UiDeviceInput devices;
 
-        public Screen(string folder, string scene = "testSettings")
+        public Screen(string folder, string scene = "testSettings", Action<HeadlessHost>? beforeLoad = null)
         {
             Host = GameContent.InstalledHost(dataFolder: folder);
+            beforeLoad?.Invoke(Host);
             devices = new UiDeviceInput(Host.World);
             Actions = Host.World.Services.Get<ContentLibrary>().Load<InputActionAsset>("input/Corvane.yaml")!;
             // The main menu applies the stored settings at start.
@@ -179,10 +181,19 @@ public sealed class SettingsScreenTests : IDisposable
         dialogue.Value = 1;
         Assert.False(SettingsValues.GetCameraShakeEnabled());
         Assert.Equal(1, SettingsValues.GetDialogSize());
+        var stick = screen.Control<Toggle>("General/Stick Left/Toggle");
+        var sides = new List<bool>();
+        JoyStickOrientation.OnOrientationChange += sides.Add;
+        Assert.True(stick.IsOn);
+        stick.IsOn = false;
+        Assert.Equal([false], sides);
+        Assert.False(SettingsValues.GetJoystickOrientation());
 
         screen.Host.World.Services.Get<LocalGameService>().SwitchProfile("other");
         screen.Host.RunFrames(3);
         Assert.True(shake.IsOn);
+        Assert.True(stick.IsOn);
+        Assert.Equal([false], sides);
         Assert.Equal(0, dialogue.Value);
         Assert.Equal(100f, volume.Value);
     }
@@ -214,5 +225,48 @@ public sealed class SettingsScreenTests : IDisposable
         platform.SecondaryMovement(1f);
         platform.SecondaryMovement(-1f);
         Assert.Equal(0, platform.currentTab);
+    }
+
+    [Fact]
+    public void The_window_size_list_offers_the_displays_modes_and_a_choice_resizes_the_surface_and_announces_it_once()
+    {
+        using var screen = new Screen(folder, beforeLoad: host =>
+        {
+            var facts = host.World.Services.Get<HostFacts>();
+            facts.ScreenResolutions = [new(1024, 768, 60), new(1280, 720, 60), new(1280, 720, 75), new(1600, 900, 60), new(2560, 1440, 60)];
+            facts.MainDisplay = new(1600, 900, 60);
+        });
+        var announced = 0;
+        Action counted = () => announced++;
+        ResolutionSettings.onResolutionChanged += counted;
+        var settings = screen.Control<ResolutionSettings>("General/Resolution/Dropdown");
+        var list = screen.Control<Dropdown>("General/Resolution/Dropdown");
+
+        // Only the modes that fit the display, each once, the current one chosen.
+        Assert.Equal(["1024x768", "1280x720", "1600x900"], settings.resolutions);
+        Assert.Equal(["60", "75"], settings.refreshRates["1280x720"]);
+        Assert.Equal(["1024x768", "1280x720", "1600x900"], list.options.Select(o => o.text));
+        Assert.Equal(1, list.Value);
+
+        list.Value = 2;
+        screen.Host.RunFrames(3);
+        Assert.Equal((1600, 900, false), (MorvathStudio.Engine.Graphics.Screen.Width, MorvathStudio.Engine.Graphics.Screen.Height, MorvathStudio.Engine.Graphics.Screen.FullScreen));
+        Assert.Equal(1, announced);
+        Assert.Null(screen.Host.World.ScreenSize.PendingRequest);
+
+        // The size it already has: asked for, nothing changes, nothing announced, and the routine ends.
+        var finished = 0;
+        settings.StartRoutine(ResolutionSettings.SetNewResolution("1600x900", false, () => finished++));
+        screen.Host.RunFrames(4);
+        Assert.Equal((1, 1), (announced, finished));
+
+        // A text that is not a size asks for nothing.
+        using var log = new MemoryLogSink();
+        settings.StartRoutine(ResolutionSettings.SetNewResolution("1600 by 900", false, () => finished++));
+        Assert.Null(screen.Host.World.ScreenSize.PendingRequest);
+        screen.Host.RunFrames(2);
+        Assert.Equal((1, 2), (announced, finished));
+        Assert.Contains(log.Entries, e => e.Message.Contains("'1600 by 900'", StringComparison.Ordinal));
+        ResolutionSettings.onResolutionChanged -= counted;
     }
 }

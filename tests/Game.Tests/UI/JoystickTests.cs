@@ -159,7 +159,7 @@ public sealed class JoystickTests
         Assert.Equal((Vector2.Zero, new Vector2(250f, 250f)), (background.AnchorMin, background.AnchoredPosition));
         Assert.Equal(new Vector2(250f, 250f), background.ScreenRect.Center);
 
-        new GameObject("Settings").AddComponent<JoyStickOrientation>().SetOrientation(false);
+        new GameObject("Settings").AddComponent<JoyStickOrientation>().OnValueChange(false);
         Assert.False(SettingsValues.GetJoystickOrientation());
         Assert.Equal(new Vector2(1f, 0f), background.AnchorMin);
         hud.Lift(0);
