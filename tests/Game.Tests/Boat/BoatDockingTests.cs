@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
@@ -57,6 +58,9 @@ public sealed class BoatDockingTests
         Assert.Equal(3, used.Distinct().Count());
         Assert.All(water.Level.Party, c => Assert.Null(c.Transform.Parent?.Parent?.GetComponent<BoatController>()));
         Assert.Equal(0, boat.myCamera!.priority);
+        // On foot the view follows the walking characters after the frame; in the boat it follows the body's steps.
+        var brain = GameObject.Find("Main Camera")!.GetComponent<CameraBrain>()!;
+        Assert.Equal((BrainUpdateMethod.SmartUpdate, BrainUpdateMethod.LateUpdate), (brain.updateMethod, brain.blendUpdateMethod));
         Assert.Equal(0f, water.Engine.EnginePower);
         Assert.False(boat.driver!.isIkActive);
         Assert.Contains(notices, n => n.Area == dock && n.Message == "Disembark");
@@ -84,6 +88,7 @@ public sealed class BoatDockingTests
         }
 
         Assert.Equal(BoatController.BOAT_CAMERA_PRIORITY, boat.myCamera.priority);
+        Assert.Equal((BrainUpdateMethod.FixedUpdate, BrainUpdateMethod.FixedUpdate), (brain.updateMethod, brain.blendUpdateMethod));
         // Just boarded: this dock shows its marker again only once the boat is 10 m away.
         Assert.True(dock.shouldIgnoreNextWater);
         water.PlaceBoat(dock.GetBoatDockingPosition() + new Vector3(0, 0, dockIndex == 0 ? 15 : -15) with { Y = -0.3f });
