@@ -8,4 +8,7 @@ public enum BrainUpdateMethod
 
     /// <summary>In the late phase, after the per-frame work of the scene objects.</summary>
     LateUpdate,
+
+    /// <summary>In each physics step, after the bodies have moved: for cameras that film a body moved by physics.</summary>
+    FixedUpdate,
 }

@@ -3,7 +3,6 @@ using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
-using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Engine.Cameras;
 
@@ -11,7 +10,9 @@ namespace MorvathStudio.Engine.Cameras;
 /// Sits on the object of the main <see cref="Camera"/> and, after the late calls of each frame, moves
 /// it to the live virtual camera: the enabled one with the highest priority. When the live camera
 /// changes the view blends by <see cref="defaultBlend"/> (in scaled time), except that a camera that
-/// was disabled and enabled again since the last frame is cut to, dropping any blend.
+/// was disabled and enabled again since the last frame is cut to, dropping any blend. With
+/// <see cref="BrainUpdateMethod.FixedUpdate"/> the camera (or the blend's timing) moves in each
+/// physics step instead, so a view of a body moved by physics does not judder against it.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -131,11 +132,7 @@ public sealed class CameraBrain : Component
         var pose = active.State;
         if (blend is not null)
         {
-            if (blend.Started)
-            {
-                blend.Elapsed += Time.DeltaTime;
-            }
-
+            // The first update of a blend shows the old view; its time counts from the next one.
             blend.Started = true;
             if (blend.Elapsed >= blend.Duration)
             {
@@ -149,6 +146,18 @@ public sealed class CameraBrain : Component
         }
 
         Apply(Shaken(system, pose));
+    }
+
+    /// <summary>Where in the frame this brain places its camera (<see cref="updateMethod"/>) or times its blend.</summary>
+    internal static bool IsFixed(BrainUpdateMethod method) => method == BrainUpdateMethod.FixedUpdate;
+
+    /// <summary>Moves a running blend on by <paramref name="delta"/> seconds, at the point of the frame <see cref="blendUpdateMethod"/> names.</summary>
+    internal void AdvanceBlend(float delta)
+    {
+        if (blend is { Started: true })
+        {
+            blend.Elapsed += delta;
+        }
     }
 
     private static CameraPose Shaken(VirtualCameraSystem system, in CameraPose pose)

@@ -6,6 +6,7 @@ namespace MorvathStudio.Engine.Cameras;
 /// <summary>
 /// The world's virtual cameras and brains. After the late calls of each frame every enabled virtual
 /// camera places itself, then every enabled brain picks its live camera and moves its camera there.
+/// Brains set to update in the physics step do the same after each step's bodies have moved.
 /// </summary>
 public sealed class VirtualCameraSystem
 {
@@ -19,6 +20,7 @@ public sealed class VirtualCameraSystem
     {
         this.world = world;
         world.AddHook(FrameStage.LateCameras, Update);
+        world.AddHook(FrameStage.PhysicsCallbacks, FixedUpdate);
     }
 
     /// <summary>The enabled virtual cameras, in the order they were enabled.</summary>
@@ -104,16 +106,50 @@ public sealed class VirtualCameraSystem
             }
         }
 
-        foreach (var camera in cameras)
+        UpdateBrains(fixedStep: false, delta);
+    }
+
+    private void FixedUpdate() => UpdateBrains(fixedStep: true, world.Clock.FixedDeltaTime);
+
+    /// <summary>The brains whose cameras or blends update at this point of the frame.</summary>
+    private void UpdateBrains(bool fixedStep, float delta)
+    {
+        brainScratch.Clear();
+        var placing = false;
+        foreach (var brain in brains)
         {
-            camera.UpdateState();
+            var places = CameraBrain.IsFixed(brain.updateMethod) == fixedStep;
+            if (places || CameraBrain.IsFixed(brain.blendUpdateMethod) == fixedStep)
+            {
+                brainScratch.Add(brain);
+                placing |= places;
+            }
         }
 
-        brainScratch.Clear();
-        brainScratch.AddRange(brains);
+        if (brainScratch.Count == 0)
+        {
+            return;
+        }
+
+        if (placing)
+        {
+            foreach (var camera in cameras)
+            {
+                camera.UpdateState();
+            }
+        }
+
         foreach (var brain in brainScratch)
         {
-            brain.Evaluate();
+            if (CameraBrain.IsFixed(brain.blendUpdateMethod) == fixedStep)
+            {
+                brain.AdvanceBlend(delta);
+            }
+
+            if (CameraBrain.IsFixed(brain.updateMethod) == fixedStep)
+            {
+                brain.Evaluate();
+            }
         }
     }
 }

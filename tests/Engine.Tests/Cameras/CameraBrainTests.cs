@@ -193,4 +193,106 @@ public sealed class CameraBrainTests
         Assert.Null(brain.ActiveVirtualCamera);
         Assert.Equal(new Vector3(3f, 4f, 5f), main.Transform.Position);
     }
+
+    private sealed class Mover : Component
+    {
+        public bool InPhysics;
+
+        protected override void FixedUpdate()
+        {
+            if (InPhysics)
+            {
+                Transform.Position += Vector3.UnitX;
+            }
+        }
+
+        protected override void Update()
+        {
+            if (!InPhysics)
+            {
+                Transform.Position += Vector3.UnitX;
+            }
+        }
+    }
+
+    public static TheoryData<BrainUpdateMethod, bool> UpdatePoints => new()
+    {
+        { BrainUpdateMethod.SmartUpdate, false },
+        { BrainUpdateMethod.LateUpdate, false },
+        { BrainUpdateMethod.SmartUpdate, true },
+        { BrainUpdateMethod.FixedUpdate, true },
+        { BrainUpdateMethod.FixedUpdate, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UpdatePoints))]
+    public void TheCameraIsPlacedAtTheFramePointItsBrainUpdatesAt(BrainUpdateMethod method, bool moverInPhysics)
+    {
+        // Frames of 0.01 s against physics steps of 0.02 s: every other frame has no step.
+        using var host = new HeadlessHost(frameDelta: 0.01);
+        var rig = new Rig(BlendStyle.Cut);
+        rig.Brain.updateMethod = method;
+        var target = new GameObject("Target").AddComponent<Mover>();
+        target.InPhysics = moverInPhysics;
+        rig.A.follow = target.Transform;
+        rig.A.followOffset = Vector3.Zero;
+        host.RunFrames(2);
+
+        var stepped = new List<bool>();
+        var seen = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            var before = host.World.Clock.FixedTime;
+            host.RunFrame();
+            var step = host.World.Clock.FixedTime > before;
+            stepped.Add(step);
+            seen.Add(rig.X);
+            if (method != BrainUpdateMethod.FixedUpdate || moverInPhysics)
+            {
+                // Placed after the target moved, wherever it moved.
+                Assert.Equal(target.Transform.Position.X, rig.X);
+                continue;
+            }
+
+            // Placed inside the step, before this frame's move; a frame with no step leaves the camera alone.
+            if (step)
+            {
+                Assert.Equal(target.Transform.Position.X - 1f, rig.X);
+            }
+            else if (seen.Count > 1)
+            {
+                Assert.Equal(seen[^2], rig.X);
+            }
+        }
+
+        Assert.Contains(false, stepped);
+        Assert.Contains(true, stepped);
+    }
+
+    [Fact]
+    public void ABlendTimedInThePhysicsStepFinishesInItsTime()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.01);
+        var rig = new Rig(time: 0.5f);
+        rig.Brain.updateMethod = BrainUpdateMethod.FixedUpdate;
+        rig.Brain.blendUpdateMethod = BrainUpdateMethod.FixedUpdate;
+        host.RunFrames(2);
+
+        rig.B.priority = 30;
+        host.RunSeconds(0.3);
+        Assert.True(rig.Brain.IsBlending);
+        Assert.InRange(rig.X, 1f, 9f);
+        host.RunSeconds(0.3);
+        Assert.False(rig.Brain.IsBlending);
+        Assert.Equal(10f, rig.X);
+
+        // Placed after the frame but timed in the steps: the blend still ends on time.
+        rig.Brain.updateMethod = BrainUpdateMethod.SmartUpdate;
+        rig.A.priority = 40;
+        host.RunSeconds(0.3);
+        Assert.True(rig.Brain.IsBlending);
+        host.RunSeconds(0.3);
+        Assert.False(rig.Brain.IsBlending);
+        Assert.Equal(0f, rig.X);
+    }
 }

@@ -1,9 +1,15 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Boat;
+using MorvathStudio.Corvane.Cinematics;
+using MorvathStudio.Corvane.Game.Realtime;
+using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Dialogue;
+using MorvathStudio.Engine.Director;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
 using Xunit;
@@ -57,6 +63,9 @@ public sealed class BoatDockingTests
         Assert.Equal(3, used.Distinct().Count());
         Assert.All(water.Level.Party, c => Assert.Null(c.Transform.Parent?.Parent?.GetComponent<BoatController>()));
         Assert.Equal(0, boat.myCamera!.priority);
+        // On foot the view follows the walking characters after the frame; in the boat it follows the body's steps.
+        var brain = GameObject.Find("Main Camera")!.GetComponent<CameraBrain>()!;
+        Assert.Equal((BrainUpdateMethod.SmartUpdate, BrainUpdateMethod.LateUpdate), (brain.updateMethod, brain.blendUpdateMethod));
         Assert.Equal(0f, water.Engine.EnginePower);
         Assert.False(boat.driver!.isIkActive);
         Assert.Contains(notices, n => n.Area == dock && n.Message == "Disembark");
@@ -84,6 +93,7 @@ public sealed class BoatDockingTests
         }
 
         Assert.Equal(BoatController.BOAT_CAMERA_PRIORITY, boat.myCamera.priority);
+        Assert.Equal((BrainUpdateMethod.FixedUpdate, BrainUpdateMethod.FixedUpdate), (brain.updateMethod, brain.blendUpdateMethod));
         // Just boarded: this dock shows its marker again only once the boat is 10 m away.
         Assert.True(dock.shouldIgnoreNextWater);
         water.PlaceBoat(dock.GetBoatDockingPosition() + new Vector3(0, 0, dockIndex == 0 ? 15 : -15) with { Y = -0.3f });
@@ -183,6 +193,89 @@ public sealed class BoatDockingTests
         Assert.True(water.Boat.CanDock());
         Assert.True(log.Contains("no dock"));
         Assert.Empty(log.Errors);
+    }
+
+    public enum BoardingCase
+    {
+        ExitWithQuestOpen,
+        ExitWithQuestDone,
+        ActiveCinematic,
+        InactiveCinematic,
+    }
+
+    [Theory]
+    [InlineData(BoardingCase.ExitWithQuestOpen, true)]
+    [InlineData(BoardingCase.ExitWithQuestDone, false)]
+    [InlineData(BoardingCase.ActiveCinematic, false)]
+    [InlineData(BoardingCase.InactiveCinematic, true)]
+    public void Boarding_gives_way_to_a_fast_travel_exit_whose_quests_are_done_or_to_an_active_cinematic(BoardingCase setup, bool boards)
+    {
+        using var water = new BoatWater();
+        var dock = water.SouthDock;
+        water.LandAt(dock);
+        var leaving = new List<string>();
+        LoadSceneArea.OnSceneLoad += leaving.Add;
+        var played = new List<CinematicPlayer>();
+        CinematicPlayer.OnCinematicStartedDebug += e => played.Add(e.Player);
+
+        CinematicPlayer? cinematic = null;
+        if (setup is BoardingCase.ExitWithQuestOpen or BoardingCase.ExitWithQuestDone)
+        {
+            var exit = new GameObject("Exit").AddComponent<LoadSceneArea>();
+            exit.checkPeriodically = false;
+            exit.sceneToLoad.name = "testBoatNext";
+            exit.mandatoryQuests.Add(new QuestConversationItem { quest = "testBoat/ReachTheChannel" });
+            dock.fastTravel = exit;
+            var quests = water.Host.World.Services.Get<QuestLog>();
+            quests.SetQuestState("testBoat/ReachTheChannel", setup == BoardingCase.ExitWithQuestDone ? QuestState.Success : QuestState.Active);
+        }
+        else
+        {
+            var go = new GameObject("Undock Cinematic");
+            go.AddComponent<TimelineDirector>();
+            cinematic = go.AddComponent<CinematicPlayer>();
+            dock.cinematicOnUnDock = cinematic;
+            go.SetActive(setup == BoardingCase.ActiveCinematic);
+        }
+
+        water.Host.RunFrames(1);
+        dock.ExecuteInteraction();
+        water.Host.RunFrames(2);
+
+        Assert.Equal(boards, water.Boat.CanDock());
+        Assert.Equal(setup == BoardingCase.ExitWithQuestDone ? ["testBoatNext"] : [], leaving);
+        Assert.Equal(setup == BoardingCase.ActiveCinematic ? [cinematic!] : [], played);
+    }
+
+    [Fact]
+    public void A_dock_exchanger_keeps_its_characters_aboard_at_landing_and_ashore_at_boarding()
+    {
+        using var water = new BoatWater();
+        // The exchanger is taken when the dock is created: build a copy of the south dock that carries one.
+        var original = water.SouthDock.GameObject;
+        original.SetActive(false);
+        var exchanger = original.AddComponent<CharacterTransitionExchanger>();
+        exchanger.skipExitTransitionCharacters.Add("Party/Zozere");
+        exchanger.skipEnterTransitionCharacters.Add("Party/Deved");
+        var copy = GameObject.Instantiate(original, original.Transform.Parent, true);
+        copy.SetActive(true);
+        water.Host.RunFrames(2);
+        var dock = copy.GetComponent<Dock>()!;
+
+        water.LandAt(dock);
+        var zozere = water.Party.Single(c => c.GetCharacterId() == "Party/Zozere");
+        var deved = water.Party.Single(c => c.GetCharacterId() == "Party/Deved");
+        Assert.Same(water.Boat.Transform, zozere.Transform.Parent?.Parent);
+        Assert.Contains("Party/Zozere", water.Boat.GetBoatPassangers());
+        Assert.Null(deved.Transform.Parent?.Parent?.GetComponent<BoatController>());
+
+        dock.ExecuteInteraction();
+        water.Host.RunFrames(2);
+        Assert.True(water.Boat.CanDock());
+        Assert.DoesNotContain("Party/Deved", water.Boat.GetBoatPassangers());
+        Assert.Null(deved.Transform.Parent?.Parent?.GetComponent<BoatController>());
+        Assert.False(deved.SkipEnterBoat);
+        Assert.Same(water.Boat.Transform, zozere.Transform.Parent?.Parent);
     }
 
     private static void AddSeat(BoatController boat)

@@ -61,6 +61,35 @@ public sealed class BoatParkingTests
     }
 
     [Fact]
+    public void Driving_onto_the_scene_s_parking_spot_parks_the_boat_once()
+    {
+        using var water = new BoatWater();
+        var spot = Spot();
+        var park = spot.Transform.TransformPoint(spot.parkPosition);
+        var entry = spot.Transform.TransformPoint(spot.entryPosition);
+        water.PlaceBoat(park + new Vector3(0, -0.2f, -12));
+
+        var t = 0f;
+        while (!water.Boat.isParking && t < 10f)
+        {
+            water.Boat.Move(new Vector2(0, 1), false);
+            water.Host.RunFrames(1);
+            t += 0.02f;
+        }
+
+        Assert.True(water.Boat.isParking);
+        // The run starts over from the spot's entry point, wherever the boat came in.
+        water.Host.RunFrames(2);
+        Assert.True(Flat(water.Boat.Transform.Position, entry) < 1.5f);
+        Assert.True(water.Host.RunUntil(() => !water.Boat.isParking, 20 * 50));
+        Assert.True(Flat(water.Boat.Transform.Position, park) < BoatParker.STOP_DISTANCE);
+
+        // Coming to rest on or near the spot does not set it off again.
+        water.Host.RunSeconds(3);
+        Assert.False(water.Boat.isParking);
+    }
+
+    [Fact]
     public void A_boat_held_short_of_its_spot_gives_up_instead_of_ignoring_the_player_for_ever()
     {
         using var log = new MemoryLogSink();

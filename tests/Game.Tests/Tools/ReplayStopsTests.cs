@@ -52,6 +52,32 @@ public sealed class ReplayStopsTests
     }
 
     [Fact]
+    public void A_wait_whose_notice_never_comes_gives_up_after_its_time_out_and_sends_nothing_more()
+    {
+        // The party's turn is running and nobody acts: the enemy turn the file waits for never comes.
+        var play = Header + "ENEMY_TURN\n1:Dador:MOVE:Move:C5\nFINISHED:W\n";
+        using var rig = new AutoPlayRig(new Dictionary<string, string> { ["stuck.cv"] = play });
+        var manager = rig.Board.Manager;
+        if (manager.GetComponent<TestPilot>() is { } pilot)
+            MorvathStudio.Engine.Objects.EngineObject.DestroyImmediate(pilot);
+        var moves = 0;
+        manager.OnUnitMove += (_, _) => moves++;
+        rig.Controller.pollTimeout = 20f;
+        var clock = rig.Board.Host.World.Clock;
+
+        rig.Options.Play("stuck.cv");
+        var started = clock.Time;
+        Assert.True(rig.Board.Host.RunUntil(() => clock.Time - started > 15, 60 * 30));
+        Assert.True(rig.Controller.IsReplaying);
+        Assert.True(rig.RunReplay(60), "the replay never gave up");
+        Assert.InRange(clock.Time - started, 19.5, 24);
+        Assert.Equal("Replay of stuck.cv stopped: line 9 waited 20 s for the enemy turn to end.", rig.Controller.LastReplayMessage);
+        Assert.Equal(rig.Controller.LastReplayMessage, rig.Dialog.Message);
+        rig.Board.Host.RunSeconds(3);
+        Assert.Equal(0, moves);
+    }
+
+    [Fact]
     public void A_replay_without_a_result_line_says_so_and_a_malformed_file_is_not_started()
     {
         var files = new Dictionary<string, string>

@@ -180,6 +180,7 @@ public class BoatController : Component, IDockable, IPartyBoat
             myCamera.priority = 0;
         }
 
+        SetBrainUpdate(BrainUpdateMethod.SmartUpdate, BrainUpdateMethod.LateUpdate);
         boatEngine?.Stop();
         if (dock.ShouldSkipRadioPause)
         {
@@ -228,7 +229,18 @@ public class BoatController : Component, IDockable, IPartyBoat
             myCamera.priority = BOAT_CAMERA_PRIORITY;
         }
 
+        // The boat moves in the physics step: a camera placed after the frame would judder against it.
+        SetBrainUpdate(BrainUpdateMethod.FixedUpdate, BrainUpdateMethod.FixedUpdate);
         Radio?.PlayPauseRadio(true);
+    }
+
+    private void SetBrainUpdate(BrainUpdateMethod cameras, BrainUpdateMethod blends)
+    {
+        if (World.Services.Find<VirtualCameraSystem>()?.ActiveBrain is { } brain)
+        {
+            brain.updateMethod = cameras;
+            brain.blendUpdateMethod = blends;
+        }
     }
 
     /// <summary>Puts the party in the boat or lands it at the scene's first dock; a scene without docks can only board.</summary>

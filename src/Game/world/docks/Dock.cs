@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using MorvathStudio.Corvane.Boat;
+using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Library.Localization;
@@ -42,9 +43,11 @@ public class Dock : TransitionArea, IDock
     public VirtualCamera? dockCamera;
     public bool shouldSkipRadioPause;
     public LoadSceneArea? fastTravel;
+    public CinematicPlayer? cinematicOnUnDock;
     public bool shouldSave = true;
     public string questToUnlock = string.Empty;
 
+    [NonSerialized] private CharacterTransitionExchanger? characterTransitionExchanger;
     [NonSerialized] private Action<PlayableCharacterController>? leaderChanged;
     [NonSerialized] private bool isMessageShown;
     [NonSerialized] private Routine? check;
@@ -89,14 +92,10 @@ public class Dock : TransitionArea, IDock
 
     public Vector3 GroundPosition() => Transform.TransformPoint(groundPosition);
 
-    // Who stays aboard or ashore comes with the party exchangers; without one nobody is held back.
-    public void FilterEnterCharacters(List<BaseCharacter> party)
-    {
-    }
+    // Without an exchanger on the dock nobody is held back.
+    public void FilterEnterCharacters(List<BaseCharacter> party) => characterTransitionExchanger?.FilterEnterParty(party);
 
-    public void FilterExitCharacters(List<BaseCharacter> party)
-    {
-    }
+    public void FilterExitCharacters(List<BaseCharacter> party) => characterTransitionExchanger?.FilterExitParty(party);
 
     public void SetShouldSave(bool value) => shouldSave = value;
 
@@ -195,6 +194,7 @@ public class Dock : TransitionArea, IDock
 
     protected override void Awake()
     {
+        characterTransitionExchanger = GetComponent<CharacterTransitionExchanger>();
         RegisterEvent.InCurrentWorld.Raise(this);
         if (boatDockPositionHighlight is not null)
         {
@@ -270,7 +270,7 @@ public class Dock : TransitionArea, IDock
 
     private void UndockBoat()
     {
-        if (fastTravel is not null)
+        if (fastTravel is not null && fastTravel.AreAllQuestsDoneSimpleCheck())
         {
             if (string.Equals(World.Scenes.ActiveScene?.Name, PlaygroundScene, StringComparison.Ordinal))
             {
@@ -278,6 +278,13 @@ public class Dock : TransitionArea, IDock
             }
 
             fastTravel.ExecuteInteraction();
+            return;
+        }
+
+        // Not boarded here: the cinematic takes over.
+        if (cinematicOnUnDock is not null && cinematicOnUnDock.GameObject.ActiveInHierarchy)
+        {
+            cinematicOnUnDock.Play();
             return;
         }
 
