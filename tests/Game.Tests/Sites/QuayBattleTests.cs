@@ -278,7 +278,8 @@ public sealed class QuayBattleTests
     {
         using var quay = new QuayLevel();
         var exit = new GameObject("Exit").AddComponent<MorvathStudio.Corvane.Scenes.LoadSceneArea>();
-        exit.sceneToLoad.name = "testWalk";
+        // A scene the build does not have: the exit announces it, the loader refuses it, the quay stays.
+        exit.sceneToLoad.name = "NoSuchScene";
         var left = new List<string>();
         MorvathStudio.Corvane.Scenes.LoadSceneArea.OnSceneLoad += left.Add;
         quay.Site(SiteA).startNextSceneImmediately = true;
@@ -286,9 +287,8 @@ public sealed class QuayBattleTests
         Assert.Empty(left);
         quay.Win(SiteA);
         Assert.True(quay.RunUntilState(GameState.Realtime));
-        Assert.Equal(["testWalk"], left);
-        Assert.True(quay.RunUntilSaved());
-        Assert.True(quay.StoredRecord(SiteA)!.hasFinished);
+        Assert.Equal(["NoSuchScene"], left);
+        Assert.True(quay.Host.RunUntilReal(() => quay.StoredRecord(SiteA)?.hasFinished == true, TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
@@ -303,6 +303,8 @@ public sealed class QuayBattleTests
         Assert.True(quay.RunUntilState(GameState.Battle));
         quay.Win(Ambush);
         Assert.True(quay.RunUntilState(GameState.Realtime));
+        // The win saves twice, two frames apart; the disk's pace decides when the second lands.
+        Assert.True(quay.Host.RunUntilReal(() => quay.StoredRecord(Ambush)?.hasFinished == true, TimeSpan.FromSeconds(30)));
         Assert.True(quay.RunUntilSaved());
 
         bool? loaded = null;
