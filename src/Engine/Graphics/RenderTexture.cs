@@ -24,6 +24,9 @@ public sealed class RenderTexture
 
     public bool UseMipMap { get; init; }
 
+    /// <summary>False for pictures only shaders sample (the water's reflection): the desktop then leaves <see cref="Pixels"/> alone.</summary>
+    public bool ReadBack { get; init; } = true;
+
     /// <summary>RGBA, 4 bytes a pixel, rows from the top.</summary>
     public byte[] Pixels { get; }
 

@@ -103,7 +103,7 @@ public class WaterReflection : Component
     }
 
     public void PrepareReflectionTextureIfNecessary(Camera camera) =>
-        reflectionTexture ??= new RenderTexture(TextureWidth, TextureHeight, 16) { UseMipMap = false };
+        reflectionTexture ??= new RenderTexture(TextureWidth, TextureHeight, 16) { UseMipMap = false, ReadBack = false };
 
     public Camera CreateReflectionCamera(Camera camera)
     {
