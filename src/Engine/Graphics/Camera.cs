@@ -35,20 +35,8 @@ public sealed class Camera : Component
     [NonSerialized] public RenderTexture? targetTexture;
 
     private Matrix4x4? worldToCameraOverride;
-    private Matrix4x4? projectionOverride;
 
-    /// <summary>Perspective from the field of view, aspect and clip planes unless set; <see cref="ResetProjectionMatrix"/> goes back.</summary>
-    public Matrix4x4 ProjectionMatrix
-    {
-        get => projectionOverride ?? Matrix4x4.CreatePerspectiveFieldOfView(
-            fieldOfView * MathUtil.Deg2Rad, Aspect, nearClipPlane, farClipPlane);
-        set => projectionOverride = value;
-    }
-
-    public bool HasWorldToCameraOverride => worldToCameraOverride.HasValue;
-
-    public void ResetProjectionMatrix() => projectionOverride = null;
-
+    /// <summary>Drops a world-to-camera matrix that was set, going back to the one the transform gives.</summary>
     public void ResetWorldToCameraMatrix() => worldToCameraOverride = null;
 
     /// <summary>Takes the other camera's view settings (not its target, matrices or transform).</summary>
@@ -100,7 +88,7 @@ public sealed class Camera : Component
 
     public static IReadOnlyList<Camera> AllCameras => LiveComponents<Camera>.OfCurrentWorld();
 
-    /// <summary>World to view: the camera at the origin looking along +z, x right, y up.</summary>
+    /// <summary>World to view: the camera at the origin looking along +z, x right, y up; from the transform unless set (a mirrored view).</summary>
     public Matrix4x4 WorldToCameraMatrix
     {
         set => worldToCameraOverride = value;

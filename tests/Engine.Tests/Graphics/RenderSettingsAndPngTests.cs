@@ -22,6 +22,23 @@ public sealed class RenderSettingsAndPngTests
         Assert.Equal(expected, settings.FogVisibility(distance), 4);
     }
 
+    [Theory]
+    [InlineData(0, 220f)]
+    [InlineData(1, 220f)]
+    [InlineData(2, 320f)]
+    [InlineData(3, 320f)]
+    public void QualityFogEndsEightyShortOfTheViewDistance(int level, float end)
+    {
+        using var host = new HeadlessHost();
+        var quality = QualityLevels.Of(host.World);
+        quality.Level = level;
+        var settings = new RenderSettings { fog = true, fogMode = FogMode.ExponentialSquared, fogStartDistance = 12f };
+        quality.ApplyFog(settings);
+        Assert.Equal((FogMode.Linear, 0f, end), (settings.fogMode, settings.fogStartDistance, settings.fogEndDistance));
+        Assert.Equal(0f, settings.FogVisibility(end));
+        Assert.True(settings.FogVisibility(end - 1f) > 0f);
+    }
+
     [Fact]
     public void EachSceneStartsFromTheDefaultSettings()
     {
