@@ -95,12 +95,13 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     {
         var registry = world.Services.Get<RenderRegistry>();
         var camera = Camera.Main;
-        meshes.SetFog(RenderSettings.Of(world));
         if (camera is not null)
         {
             // Passes that draw into textures (the water's reflection) run before the screen is cleared.
             world.Services.Get<CameraRendering>().RaiseBeginCameraRendering(camera);
         }
+
+        meshes.SetFog(RenderSettings.Of(world));
 
         Raylib.ClearBackground(RaylibFrame.Color(camera?.backgroundColor ?? EngineColor.Black));
         CollectCodepoints(registry);
@@ -129,6 +130,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
 
         var registry = world.Services.Get<RenderRegistry>();
         Rlgl.DrawRenderBatchActive();
+        meshes.SetFog(RenderSettings.Of(world));
         Raylib.BeginTextureMode(gpu.Texture);
         Raylib.ClearBackground(RaylibFrame.Color(camera.backgroundColor));
         // A mirrored camera is drawn from its upright pose (its transform), so faces keep their winding; the water reads the picture flipped.

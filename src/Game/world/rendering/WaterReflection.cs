@@ -27,7 +27,7 @@ public class WaterReflection : Component
 
     [NonSerialized] public RenderTexture? reflectionTexture;
 
-    /// <summary>The mirror plane in the reflection camera's space of the last pass (normal, w): what lies below it is not drawn.</summary>
+    /// <summary>The mirror plane in the reflection camera's space of the last pass (normal, w), for clipping what lies below the water.</summary>
     public Vector4 ClipPlane { get; private set; }
 
     public Camera? ReflectionCamera => World.Services.Get<ReflectionCameraSlot>().Camera;
