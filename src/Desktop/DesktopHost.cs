@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MorvathStudio.Corvane.UI.Utils;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
@@ -196,6 +197,11 @@ public sealed class DesktopHost
             world.RunFrame(FixedClock ? 1d / 60d : delta);
             var finalFrame = (options.Frames > 0 && frame >= options.Frames) || exitLine is { Seen: true };
             var screenshotFailed = finalFrame && options.Screenshot is { } file && !SaveScreenshot(file);
+            if (finalFrame && options.HiResShot is { } shot)
+            {
+                var written = HiResScreenShots.TakeHiResShot(world, shot);
+                Console.WriteLine(written.Length > 0 ? $"hi-res shot: {written}" : "hi-res shot: none (no main camera)");
+            }
 
             Raylib.EndDrawing();
             var now = clock.Elapsed.TotalSeconds;

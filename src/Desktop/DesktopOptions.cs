@@ -12,6 +12,9 @@ public sealed class DesktopOptions
 
     public string? Screenshot { get; private set; }
 
+    /// <summary>Developer check: on the last frame, also write the hi-res shot of this name (the main camera without the HUD) to the data folder.</summary>
+    public string? HiResShot { get; private set; }
+
     public bool CheckContent { get; private set; }
 
     /// <summary>Draws the walkable surface and the agents' paths (a developer view).</summary>
@@ -76,6 +79,15 @@ public sealed class DesktopOptions
                     }
 
                     break;
+                case "--hires-shot":
+                    options.HiResShot = Value();
+                    if (string.IsNullOrWhiteSpace(options.HiResShot) || options.HiResShot.IndexOfAny(['/', '\\']) >= 0)
+                    {
+                        error = "--hires-shot needs a picture name without folders";
+                        return false;
+                    }
+
+                    break;
                 case "--play-check":
                     var tiles = Value();
                     if (tiles is null)
@@ -125,7 +137,7 @@ public sealed class DesktopOptions
             }
         }
 
-        if (options.Screenshot is not null && options.Frames == 0 && options.ExitAfterLog is null && !options.CheckContent)
+        if ((options.Screenshot is not null || options.HiResShot is not null) && options.Frames == 0 && options.ExitAfterLog is null && !options.CheckContent)
         {
             // The screenshot is taken of the last frame, and only a timed run or one ended by a log line has one.
             error = "--screenshot needs --frames N or --exit-after-log TEXT";

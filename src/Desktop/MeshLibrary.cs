@@ -63,6 +63,27 @@ public sealed unsafe class MeshLibrary : IDisposable
         (facetedShader, facetedMaterial) = LitMaterial(vertexColors: true, perCorner: true);
     }
 
+    /// <summary>The GPU mesh of a primitive and the model matrix to draw it with (transposed for Raylib), its centring offset applied.</summary>
+    public (Mesh Mesh, Matrix4x4 TransposedModel) MeshFor(PrimitiveMesh kind, Matrix4x4 model)
+    {
+        var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
+        return (meshes[index], Matrix4x4.Transpose(offsets[index] * model));
+    }
+
+    /// <summary>Gives the lit shaders the scene's fog for the frames that follow.</summary>
+    public void SetFog(RenderSettings settings)
+    {
+        var mode = settings.fog ? (int)settings.fogMode : 0;
+        var colour = new Vector3(settings.fogColor.R, settings.fogColor.G, settings.fogColor.B);
+        var parameters = new Vector3(settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance);
+        foreach (var lit in (ReadOnlySpan<Shader>)[shader, batchShader, facetedShader])
+        {
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogMode"), mode, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), parameters, ShaderUniformDataType.Vec3);
+        }
+    }
+
     /// <summary>Draws a primitive with a model matrix already in Raylib's frame (row-vector convention).</summary>
     public void Draw(PrimitiveMesh kind, Matrix4x4 model, Color color)
     {
@@ -168,6 +189,23 @@ public sealed unsafe class MeshLibrary : IDisposable
     private static (Shader Shader, Material Material) LitMaterial(bool vertexColors, bool perCorner)
     {
         const string Light = "(0.38 + 0.62 * max(dot(normalize(fragNormal), -lightDirection), 0.0))";
+
+        // Fog over the depth along the view, as RenderSettings.FogVisibility works it out; mode 0 leaves colours alone.
+        const string FogUniforms = """
+            uniform int fogMode;
+            uniform vec3 fogColor;
+            uniform vec3 fogParams;
+            """;
+        const string FogApply = """
+            if (fogMode != 0)
+            {
+                float d = max(fogDepth, 0.0);
+                float visibility = fogMode == 1
+                    ? (fogParams.z > fogParams.y ? (fogParams.z - d) / (fogParams.z - fogParams.y) : (d < fogParams.z ? 1.0 : 0.0))
+                    : fogMode == 2 ? exp(-fogParams.x * d) : exp(-(fogParams.x * d) * (fogParams.x * d));
+                finalColor.rgb = mix(fogColor, finalColor.rgb, clamp(visibility, 0.0, 1.0));
+            }
+            """;
         var vertexShader = perCorner
             ? $$"""
                 #version 330
@@ -179,12 +217,14 @@ public sealed unsafe class MeshLibrary : IDisposable
                 uniform vec4 colDiffuse;
                 uniform vec3 lightDirection;
                 out vec4 fragColor;
+                out float fogDepth;
                 void main()
                 {
                     vec3 fragNormal = normalize(mat3(matNormal) * vertexNormal);
                     vec4 color = vertexColor * colDiffuse;
                     fragColor = vec4(color.rgb * {{Light}}, color.a);
                     gl_Position = mvp * vec4(vertexPosition, 1.0);
+                    fogDepth = gl_Position.w;
                 }
                 """
             : $$"""
@@ -195,21 +235,26 @@ public sealed unsafe class MeshLibrary : IDisposable
                 uniform mat4 mvp;
                 uniform mat4 matNormal;
                 out vec3 fragNormal;
+                out float fogDepth;
                 void main()
                 {
                     fragNormal = normalize(mat3(matNormal) * vertexNormal);
                     {{(vertexColors ? "fragColor = vertexColor;" : string.Empty)}}
                     gl_Position = mvp * vec4(vertexPosition, 1.0);
+                    fogDepth = gl_Position.w;
                 }
                 """;
         var fragmentShader = perCorner
-            ? """
+            ? $$"""
                 #version 330
                 in vec4 fragColor;
+                in float fogDepth;
+                {{FogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
                     finalColor = fragColor;
+                    {{FogApply}}
                 }
                 """
             : $$"""
@@ -218,11 +263,14 @@ public sealed unsafe class MeshLibrary : IDisposable
                 {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
                 uniform vec4 colDiffuse;
                 uniform vec3 lightDirection;
+                in float fogDepth;
+                {{FogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
                     vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
                     finalColor = vec4(color.rgb * {{Light}}, color.a);
+                    {{FogApply}}
                 }
                 """;
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);

@@ -7,6 +7,7 @@ using MorvathStudio.Engine.Mathematics;
 using Raylib_cs;
 using Camera = MorvathStudio.Engine.Graphics.Camera;
 using EngineColor = MorvathStudio.Engine.Mathematics.Color;
+using EngineRenderTexture = MorvathStudio.Engine.Graphics.RenderTexture;
 
 namespace MorvathStudio.Desktop;
 
@@ -15,9 +16,15 @@ namespace MorvathStudio.Desktop;
 /// 3D pass (opaque meshes near to far, so that hidden pixels fail the depth test before they are shaded, then blended ones far to near, each posed by the animator above it; particles,
 /// sprites, lines, text in the world, debug lines), then text placed at projected world points (debug labels too) and screen text on top.
 /// </summary>
-public sealed unsafe class SceneDrawer : IDisposable
+public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
 {
     private const float WorldTextAtlasSize = 48f;
+
+    // Names the level's materials share with the game's rendering helpers.
+    private const string ReflectionTextureName = "_ReflectionTexture";
+    private const string HighlightOpacityName = "_HighlightOpacity";
+    private const string HighlightColorName = "_HighlightColor";
+    private const float OutlineScale = 1.1f;
 
     private readonly World world;
     private readonly MeshLibrary meshes = new();
@@ -29,6 +36,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly TextLayout layout = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> blended = [];
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = [];
+    private readonly List<MeshRenderer> waters = [];
+    private readonly List<MeshRenderer> outlined = [];
+    private readonly WaterDrawer water = new();
     private readonly Action drawCall;
 
     /// <summary>Makes the window's meshes and shaders without touching the world, which may still be loading on another thread.</summary>
@@ -60,56 +70,122 @@ public sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Joins the world's drawing stage.</summary>
-    public void Attach() => world.AddHook(FrameStage.Draw, drawCall);
+    public void Attach()
+    {
+        world.AddHook(FrameStage.Draw, drawCall);
+        world.Services.Get<CameraRendering>().Renderer = this;
+    }
 
     public void Dispose()
     {
         world.RemoveHook(FrameStage.Draw, drawCall);
+        if (world.Services.Find<CameraRendering>() is { } rendering && ReferenceEquals(rendering.Renderer, this))
+        {
+            rendering.Renderer = null!;
+        }
+
         meshes.Dispose();
         tiles.Dispose();
         particles.Dispose();
         textures.Dispose();
+        water.Dispose();
     }
 
     private void Draw()
     {
         var registry = world.Services.Get<RenderRegistry>();
         var camera = Camera.Main;
+        if (camera is not null)
+        {
+            // Passes that draw into textures (the water's reflection) run before the screen is cleared.
+            world.Services.Get<CameraRendering>().RaiseBeginCameraRendering(camera);
+        }
+
+        meshes.SetFog(RenderSettings.Of(world));
+
         Raylib.ClearBackground(RaylibFrame.Color(camera?.backgroundColor ?? EngineColor.Black));
         CollectCodepoints(registry);
 
         if (camera is not null)
         {
             var view = ToRaylibCamera(camera);
-            Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-            Raylib.BeginMode3D(view);
-            if (DrawStats.Enabled)
-            {
-                DrawStats.BeginScene(
-                    Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up),
-                    Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.Deg2Rad, Screen.Width / (float)Math.Max(Screen.Height, 1), camera.nearClipPlane, camera.farClipPlane),
-                    new Vector2(Screen.Width, Screen.Height));
-            }
-
-            var frustum = ViewFrustum.Current();
-            DrawMeshes(registry, camera, frustum);
-            tiles.Draw(frustum);
-            Rlgl.DisableBackfaceCulling();
-            particles.Draw(camera);
-            DrawSprites(registry, view);
-            DrawLines(registry, camera);
-            DrawPlanarTexts(registry);
-            DebugDrawer.DrawLines(world);
-
-            // Culling is GL state, the quads above are still batched: draw them before it changes back.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndMode3D();
+            Draw3D(registry, camera, view, Screen.Width / (float)Math.Max(Screen.Height, 1), true);
             DrawBillboardTexts(registry, camera);
             DebugDrawer.DrawTexts(world, camera);
         }
 
         DrawScreenTexts(registry);
+    }
+
+    /// <summary>The camera's 3D pass into its target texture: no screen text, labels or debug drawing.</summary>
+    public void Render(Camera camera, EngineRenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.NativeTarget is not GpuTarget gpu)
+        {
+            gpu = new GpuTarget(Raylib.LoadRenderTexture(target.Width, target.Height));
+            target.NativeTarget = gpu;
+        }
+
+        var registry = world.Services.Get<RenderRegistry>();
+        Rlgl.DrawRenderBatchActive();
+        meshes.SetFog(RenderSettings.Of(world));
+        Raylib.BeginTextureMode(gpu.Texture);
+        Raylib.ClearBackground(RaylibFrame.Color(camera.backgroundColor));
+        // A mirrored camera is drawn from its upright pose (its transform), so faces keep their winding; the water reads the picture flipped.
+        Draw3D(registry, camera, ToRaylibCamera(camera), target.Width / (float)target.Height, false);
+
+        Raylib.EndTextureMode();
+        if (!target.ReadBack)
+        {
+            return;
+        }
+
+        var image = Raylib.LoadImageFromTexture(gpu.Texture.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+
+            // GL keeps the bottom row first; the texture's pixels start at the top.
+            Raylib.ImageFlipVertical(ref image);
+            new ReadOnlySpan<byte>(image.Data, target.Pixels.Length).CopyTo(target.Pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Draw3D(RenderRegistry registry, Camera camera, Camera3D view, float aspect, bool toScreen)
+    {
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(view);
+        if (toScreen && DrawStats.Enabled)
+        {
+            DrawStats.BeginScene(
+                Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up),
+                Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.Deg2Rad, aspect, camera.nearClipPlane, camera.farClipPlane),
+                new Vector2(Screen.Width, Screen.Height));
+        }
+
+        var frustum = ViewFrustum.Current();
+        DrawMeshes(registry, camera, frustum, toScreen);
+        tiles.Draw(frustum);
+        Rlgl.DisableBackfaceCulling();
+        particles.Draw(camera);
+        DrawSprites(registry, view);
+        DrawLines(registry, camera);
+        DrawPlanarTexts(registry);
+        if (toScreen)
+        {
+            DebugDrawer.DrawLines(world);
+        }
+
+        // Culling is GL state, the quads above are still batched: draw them before it changes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
     }
 
     private static Camera3D ToRaylibCamera(Camera camera)
@@ -145,19 +221,40 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void DrawMeshes(RenderRegistry registry, Camera camera, in ViewFrustum frustum)
+    private void DrawMeshes(RenderRegistry registry, Camera camera, in ViewFrustum frustum, bool toScreen)
     {
         var eye = camera.Transform.Position;
         blended.Clear();
         opaque.Clear();
+        waters.Clear();
+        outlined.Clear();
         poses.Refresh(world);
+        var mask = camera.cullingMask;
+        // A pass into a texture never samples the reflection, which may be the very texture it draws into.
+        var reflection = toScreen ? world.Services.Find<ShaderGlobals>()?.GetTexture(ReflectionTextureName)?.NativeTarget as GpuTarget : null;
         var renderers = registry.Meshes;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             var material = renderer.Material;
+            if (mask != -1 && (mask & (1 << renderer.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
             if (tiles.Collect(renderer) || material.color.A <= 0.001f)
             {
+                continue;
+            }
+
+            if (material.floats.Count > 0 && material.GetFloat(HighlightOpacityName) > 0.001f)
+            {
+                outlined.Add(renderer);
+            }
+
+            if (reflection is not null && renderer.GameObject.CompareTag("Water"))
+            {
+                waters.Add(renderer);
                 continue;
             }
 
@@ -179,6 +276,14 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
 
         meshes.DrawBatch();
+        foreach (var surface in waters)
+        {
+            var (model, color) = poses.Place(surface);
+            var (mesh, transposed) = meshes.MeshFor(surface.mesh, RaylibFrame.Model(model));
+            water.Draw(mesh, transposed, RaylibFrame.Color(color), reflection!.Texture.Texture, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        }
+
+        DrawOutlines();
         if (blended.Count == 0)
         {
             return;
@@ -192,6 +297,33 @@ public sealed unsafe class SceneDrawer : IDisposable
             meshes.Draw(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
         }
 
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Outlines as shells: each outlined mesh again, a little larger about its centre, with only its back faces drawn in
+    /// the highlight colour at the outline's opacity, so that a rim shows around the mesh.
+    /// </summary>
+    private void DrawOutlines()
+    {
+        if (outlined.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(0);
+        foreach (var renderer in outlined)
+        {
+            var material = renderer.Material;
+            var opacity = Math.Clamp(material.GetFloat(HighlightOpacityName), 0f, 1f);
+            var tint = material.GetColor(HighlightColorName, EngineColor.White);
+            var (model, _) = poses.Place(renderer);
+            var shell = Matrix4x4.CreateScale(OutlineScale) * model;
+            meshes.Draw(renderer.mesh, RaylibFrame.Model(shell), RaylibFrame.Color(tint with { A = opacity }));
+        }
+
+        Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
     }
 

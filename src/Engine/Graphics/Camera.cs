@@ -22,6 +22,51 @@ public sealed class Camera : Component
 
     public float aspectOverride;
 
+    public bool orthographic;
+    public float orthographicSize = 5f;
+
+    /// <summary>The layers this camera draws.</summary>
+    public int cullingMask = -1;
+    public float depth;
+    public bool allowMSAA = true;
+    public bool allowHDR = true;
+
+    /// <summary>Where <see cref="Render"/> draws; null draws nothing (the screen is drawn by the desktop each frame).</summary>
+    [NonSerialized] public RenderTexture? targetTexture;
+
+    private Matrix4x4? worldToCameraOverride;
+
+    /// <summary>Drops a world-to-camera matrix that was set, going back to the one the transform gives.</summary>
+    public void ResetWorldToCameraMatrix() => worldToCameraOverride = null;
+
+    /// <summary>Takes the other camera's view settings (not its target, matrices or transform).</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        fieldOfView = other.fieldOfView;
+        nearClipPlane = other.nearClipPlane;
+        farClipPlane = other.farClipPlane;
+        backgroundColor = other.backgroundColor;
+        aspectOverride = other.aspectOverride;
+        orthographic = other.orthographic;
+        orthographicSize = other.orthographicSize;
+        cullingMask = other.cullingMask;
+        depth = other.depth;
+        allowMSAA = other.allowMSAA;
+        allowHDR = other.allowHDR;
+    }
+
+    /// <summary>Draws this camera's view into <see cref="targetTexture"/> once, without the screen's UI.</summary>
+    public void Render()
+    {
+        if (targetTexture is null || targetTexture.IsReleased)
+        {
+            return;
+        }
+
+        World.Services.Get<CameraRendering>().Render(this, targetTexture);
+    }
+
     public static Camera? Main
     {
         get
@@ -43,11 +88,17 @@ public sealed class Camera : Component
 
     public static IReadOnlyList<Camera> AllCameras => LiveComponents<Camera>.OfCurrentWorld();
 
-    /// <summary>World to view: the camera at the origin looking along +z, x right, y up.</summary>
+    /// <summary>World to view: the camera at the origin looking along +z, x right, y up; from the transform unless set (a mirrored view).</summary>
     public Matrix4x4 WorldToCameraMatrix
     {
+        set => worldToCameraOverride = value;
         get
         {
+            if (worldToCameraOverride is { } overridden)
+            {
+                return overridden;
+            }
+
             Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
             return view;
         }

@@ -10,10 +10,34 @@ namespace MorvathStudio.Engine.Graphics;
 [Serializable]
 public sealed class Material
 {
+    /// <summary>The shader's name; the desktop draws every mesh with its own lit shader whatever this says.</summary>
+    public string shader = string.Empty;
     public Color color = Color.White;
     public List<MaterialFloat> floats = [];
     public List<MaterialInt> ints = [];
     public List<MaterialColor> colors = [];
+
+    /// <summary>A copy with its own property lists, so changing one leaves the other as it was.</summary>
+    public Material Clone()
+    {
+        var copy = new Material { shader = shader, color = color };
+        foreach (var entry in floats)
+        {
+            copy.floats.Add(new MaterialFloat { name = entry.name, value = entry.value });
+        }
+
+        foreach (var entry in ints)
+        {
+            copy.ints.Add(new MaterialInt { name = entry.name, value = entry.value });
+        }
+
+        foreach (var entry in colors)
+        {
+            copy.colors.Add(new MaterialColor { name = entry.name, value = entry.value });
+        }
+
+        return copy;
+    }
 
     public bool HasProperty(string name) =>
         FindFloat(name) is not null || FindInt(name) is not null || FindColor(name) is not null;

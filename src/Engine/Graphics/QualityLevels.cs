@@ -43,7 +43,21 @@ public sealed class QualityLevels
 
     public float WindRatio => level >= 2 ? 1f : 0f;
 
+    /// <summary>Where the linear fog of cameras that follow the level ends: 80 short of the view distance.</summary>
+    public float FogEndDistance => FogEndDistanceAt(level);
+
     public static float ViewDistanceAt(int level) => level <= 1 ? 300f : 400f;
+
+    public static float FogEndDistanceAt(int level) => ViewDistanceAt(level) - 80f;
+
+    /// <summary>Linear fog from the camera to <see cref="FogEndDistance"/>, in the scene's render settings.</summary>
+    public void ApplyFog(RenderSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.fogMode = FogMode.Linear;
+        settings.fogStartDistance = 0f;
+        settings.fogEndDistance = FogEndDistance;
+    }
 
     public static string NameOf(int level) => LevelNames[Math.Clamp(level, 0, Highest)];
 

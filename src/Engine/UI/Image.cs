@@ -8,7 +8,7 @@ namespace MorvathStudio.Engine.UI;
 /// <see cref="border"/> (sprite pixels: left, bottom, right, top) unscaled; filled ones show <see cref="fillAmount"/>
 /// of the picture as a bar or a sweep.
 /// </summary>
-public sealed class Image : Graphic, IContentLoaded
+public class Image : Graphic, IContentLoaded
 {
     public string sprite = string.Empty;
     public ImageType imageType = ImageType.Simple;

@@ -312,12 +312,16 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(StoryType.Ziv, SaveSystemValues.StoryType);
         Assert.Equal(SaveSystemValues.ZivSaveSlot, SaveSystemValues.CurrentSaveSlot);
         Assert.Equal(1, Preferences.GetInt(MainMenu.HAS_OPENED_DLC));
+        var look = MorvathStudio.Engine.Graphics.RenderSettings.Of(run.Host.World);
+        Assert.Equal((MorvathStudio.Engine.Graphics.FogMode.Linear, 0f, 86.74f), (look.fogMode, look.fogStartDistance, look.fogEndDistance));
+        Assert.Equal(new MorvathStudio.Engine.Mathematics.Color(1f, 0.8190345f, 0.6735849f, 1f), look.ambientLight);
         Assert.True(run.Host.RunUntil(() => !run.Menu.IsBusy, 60));
         run.Host.RunFrames(4);
         Assert.False(run.Shown("Continue"));
         Assert.True(run.Shown("Main Story"));
         run.Player.Choose("Main Story", MoveDirection.Down);
         Assert.Equal(StoryType.Main, SaveSystemValues.StoryType);
+        Assert.Equal((MorvathStudio.Engine.Graphics.FogMode.ExponentialSquared, 0.003f, MorvathStudio.Engine.Graphics.AmbientMode.Flat), (look.fogMode, look.fogDensity, look.ambientMode));
 
         // The gallery from its button and back with the cancel input; then the developer's way to the selector.
         run.Host.RunFrames(4);

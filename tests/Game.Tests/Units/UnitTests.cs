@@ -140,13 +140,19 @@ public class UnitTests
         var hooks = new UnitFixture.Hooks(unit);
         var finished = 0;
 
+        var mesh = new MorvathStudio.Engine.Objects.GameObject("Body");
+        mesh.Transform.SetParent(unit.Transform, false);
+        mesh.AddComponent<MorvathStudio.Engine.Graphics.MeshRenderer>();
+        var body = unit.GetComponentsInChildren<MorvathStudio.Engine.Graphics.MeshRenderer>(true);
         unit.TakeDamage(20, () => finished++, false);
-        host.RunSeconds(1.2f);
+        bool Fading() => body.Count > 0 && body.All(r => r.Material.shader == MorvathStudio.Corvane.BattleSystem.Character.CharacterFadeOut.BattleCharacterShader);
+        Assert.True(host.RunUntil(Fading, 600));
+        host.RunSeconds(0.5f);
         Assert.Equal(0, hooks.Count("died"));
         Assert.False(unit.IsDead);
         Assert.Same(unit, grid.N(0, 0).activeObject);
 
-        host.RunSeconds(1f);
+        host.RunSeconds(0.2f);
         Assert.Equal(1, hooks.Count("died"));
         Assert.Equal(1, finished);
         Assert.True(unit.IsDead);

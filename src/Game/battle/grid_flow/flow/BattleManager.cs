@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.BattleSystem.Traits;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
+using MorvathStudio.Corvane.Graphics;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Audio;
@@ -147,6 +148,7 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         World.Event(BattleStartedEvent).Raise(this);
         isBattleInTransition = true;
         battleWiring.Add(() => OnGameResult += OnBattleEnded, () => OnGameResult -= OnBattleEnded);
+        ShowPropOutline(true);
         if (battleBoard is not null)
         {
             foreach (var prop in battleBoard.Props)
@@ -228,6 +230,19 @@ public partial class BattleManager : BattleControlSystem, IBattleInput, ITutoria
         }
 
         World.Event(BattleFinishedEvent).Raise(this);
+        ShowPropOutline(false);
+    }
+
+    /// <summary>Outlines every activatable board prop that has an outline, or takes the outlines away.</summary>
+    public void ShowPropOutline(bool show)
+    {
+        if (battleBoard is null)
+            return;
+        foreach (var prop in battleBoard.Props)
+        {
+            if (prop is IActivate && !prop.IsDestroyed && prop.GetComponent<InteractableOutline>() is { } outline)
+                outline.ShowOutline(show);
+        }
     }
 
     public void EndBattle()

@@ -6,10 +6,16 @@ using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.BattleSystem.Character;
 
-/// <summary>Fades a dead character's body out over a second, and brings its look back later.</summary>
+/// <summary>
+/// Fades a dead character's body out over 0.6 s on the battle variant of the character shader, and brings its look back
+/// later. The desktop's lit shader blends by the colour's alpha, so the fade writes that along with "_CharacterAlpha".
+/// </summary>
 public sealed class CharacterFadeOut
 {
-    public const float Duration = 1f;
+    public const float Duration = 0.6f;
+    public const string CharacterAlphaProperty = "_CharacterAlpha";
+    public const string CharacterShader = "Shader Graphs/CharacterToonShader";
+    public const string BattleCharacterShader = "Shader Graphs/CharacterToonShaderBattle";
 
     private readonly List<(MeshRenderer Renderer, Color Colour)> renderers = [];
 
@@ -23,20 +29,23 @@ public sealed class CharacterFadeOut
 
     public IEnumerator FadeOut(Action? onFinish)
     {
+        foreach (var (renderer, _) in renderers)
+        {
+            renderer.Material.shader = BattleCharacterShader;
+        }
+
         var elapsed = 0f;
         while (elapsed < Duration)
         {
-            elapsed += Time.DeltaTime;
             var alpha = 1f - Math.Clamp(elapsed / Duration, 0f, 1f);
             foreach (var (renderer, colour) in renderers)
             {
-                if (renderer.material is not null)
-                {
-                    renderer.material.color = colour with { A = colour.A * alpha };
-                }
+                renderer.Material.SetFloat(CharacterAlphaProperty, alpha);
+                renderer.Material.color = colour with { A = colour.A * alpha };
             }
 
-            yield return null;
+            yield return new WaitEndOfFrame();
+            elapsed += Time.DeltaTime;
         }
 
         onFinish?.Invoke();
@@ -46,10 +55,9 @@ public sealed class CharacterFadeOut
     {
         foreach (var (renderer, colour) in renderers)
         {
-            if (renderer.material is not null)
-            {
-                renderer.material.color = colour;
-            }
+            renderer.Material.shader = CharacterShader;
+            renderer.Material.SetFloat(CharacterAlphaProperty, 1f);
+            renderer.Material.color = colour;
         }
     }
 }

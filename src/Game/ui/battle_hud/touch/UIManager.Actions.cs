@@ -2,7 +2,9 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.BattleItems;
 using MorvathStudio.Corvane.BattleSystem.Core;
 using MorvathStudio.Corvane.BattleSystem.Grid;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.UndoSystem;
+using MorvathStudio.Corvane.Graphics;
 using MorvathStudio.Engine.UI;
 
 namespace MorvathStudio.Corvane.UI;
@@ -10,6 +12,8 @@ namespace MorvathStudio.Corvane.UI;
 /// <summary>The touch HUD's bars and commands: building the bars, the phase redraw, switch, undo, skip, boosters and prop bubbles.</summary>
 public sealed partial class UIManager
 {
+    private IActivate? lastHighlighted;
+
     private static readonly string[] SkipIds = ["Skip", "SkipDefend"];
 
     public void ClearActivators(bool isPlayer) => propTriggers?.ResetItems();
@@ -199,6 +203,25 @@ public sealed partial class UIManager
                 battleManager.SelectPropActivator(prop);
             }
         }
+
+        if (lastHighlighted is not null)
+        {
+            SetPropHighlighted(lastHighlighted, false);
+        }
+
+        SetPropHighlighted(prop, true);
+    }
+
+    /// <summary>Highlights a board prop's outline, or takes the highlight away; anything without an outline is left as it is.</summary>
+    public void SetPropHighlighted(IActivate? activate, bool highlighted)
+    {
+        if (activate is not Prop prop || prop.IsDestroyed || prop.GetComponent<InteractableOutline>() is not { } outline)
+        {
+            return;
+        }
+
+        outline.Highlight(highlighted);
+        lastHighlighted = highlighted ? activate : null;
     }
 
     public override void HideActivateActions(IActivate? prop)
@@ -239,6 +262,7 @@ public sealed partial class UIManager
         }
 
         battleManager.SelectPropActivator(null);
+        SetPropHighlighted(lastHighlighted, false);
         if (prop is not null && battleManager.SelectedPhase != TBPlayer.PlayerSelectedAction.Move
             && battleManager.GetHumanPlayer()?.GetCurrentUnit(0) is BattleSystem.Units.Unit { } unit && unit.GetMovementPoints() == 0)
         {
