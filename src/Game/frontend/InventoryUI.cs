@@ -616,23 +616,8 @@ public class InventoryUI : UIPanel, ITutorialElement
         cells.Clear();
     }
 
-    private void SetInfo(string title, string stats, string description)
-    {
-        if (itemTitle is not null)
-        {
-            itemTitle.Value = title;
-        }
-
-        if (itemStats is not null)
-        {
-            itemStats.Value = stats;
-        }
-
-        if (itemDescription is not null)
-        {
-            itemDescription.Value = description;
-        }
-    }
+    private void SetInfo(string title, string stats, string description) =>
+        InventoryCells.SetInfo(itemTitle, itemStats, itemDescription, title, stats, description);
 
     private static string Localize(string key) => LocalizationManager.Instance.GetString(key);
 }

@@ -92,22 +92,7 @@ public class InventoryItem : Component, ISelectHandler, IDeselectHandler
         }
 
         inventoryItemState = state;
-        if (stateIcon is null)
-        {
-            return;
-        }
-
-        stateIcon.GameObject.SetActive(state != InventoryItemState.None);
-        if (iconHolder is not null)
-        {
-            stateIcon.sprite = state switch
-            {
-                InventoryItemState.Remove => iconHolder.RemoveIcon,
-                InventoryItemState.Add => iconHolder.AddIcon,
-                InventoryItemState.Swap => iconHolder.SwapIcon,
-                _ => stateIcon.sprite,
-            };
-        }
+        InventoryCells.ShowState(stateIcon, iconHolder, state);
     }
 
     public void MarkSelected(bool selected) => selectedFrame?.SetActive(selected);
