@@ -57,6 +57,9 @@ public sealed class Bird : Component, ITriggerListener
 
     public bool InFlight => flight is { IsRunning: true };
 
+    /// <summary>The running flight; a new one each time the bird is distracted.</summary>
+    public Routine? Flight => flight;
+
     public void OnTriggerEnter(Collider other)
     {
         if (other is null || other.GameObject.Layer != unitLayer || colliderInTrigger.Contains(other))
