@@ -42,6 +42,8 @@ internal sealed class WorldPropsLevel : IDisposable
 
     public PlayableCharacterController Lead => Find<PlayableCharacterController>("Characters/Dador");
 
+    public RealtimeManager Realtime => Find<RealtimeManager>("Level");
+
     public NavGrid Grid => Host.World.Services.Get<NavWorld>().Grid!;
 
     public T Find<T>(string path) where T : class => Scene.FindByPath(path)!.GetComponent<T>()!;
