@@ -187,4 +187,15 @@ public sealed class ObstacleTests
         Assert.Equal(0, lookout.Captures);
         Assert.True(lookout.Detector.Enabled);
     }
+
+    [Fact]
+    public void A_target_standing_on_the_detector_counts_as_seen()
+    {
+        using var level = new WorldPropsLevel().Open();
+        var lookout = new Lookout(level, 0);
+        lookout.Checks(21);
+
+        Assert.Equal(1, lookout.Captures);
+        Assert.False(float.IsNaN(lookout.Detector.Counter));
+    }
 }

@@ -53,9 +53,12 @@ public sealed class StealthDetector : Component
                 }
 
                 var origin = Transform.Position;
-                var direction = Vector3.Normalize(target.Position - origin);
+                var towards = target.Position - origin;
+
+                // A target standing on the detector itself gives no direction to look in; it is in plain sight.
+                var direction = towards.LengthSquared() > 1e-10f ? Vector3.Normalize(towards) : Vector3.UnitZ;
                 var hit = Physics.Raycast(origin, direction, distance, Physics.DefaultRaycastLayers, out var info);
-                var seen = hit && ReferenceEquals(info.Transform, target);
+                var seen = towards.LengthSquared() <= 1e-10f || (hit && ReferenceEquals(info.Transform, target));
                 counter = seen ? counter - IntervalOfDetection : escapeTime;
                 World.Services.Get<DebugLines>().AddLine(origin, origin + (direction * (hit ? info.Distance : distance)), seen ? SeenColor : Color.White);
                 if (ownWasEnabled)
