@@ -45,6 +45,8 @@ public sealed class LaserDoorTests
         // Either panel flips the colour for every gate and panel at once.
         level.BluePanel.ExecuteInteraction();
         AssertOpenColour(level, DoorType.Blue);
+        var backend = (SilentAudioBackend)level.Host.World.Services.Get<AudioSystem>().Backend;
+        Assert.Single(backend.StartedPaths, p => p == LaserDoorsPanelButton.EVENT_REFERENCE);
         Assert.NotEqual(redLoop, level.RedGate.EventInstance);
         level.Host.RunFrames(2);
 

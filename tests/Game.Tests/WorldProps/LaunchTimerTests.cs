@@ -223,4 +223,21 @@ public sealed class LaunchTimerTests
         var shown = new[] { clock.minut1, clock.minut2, clock.second1, clock.second2 }.Select(r => (int)r!.Material.GetFloat(VisualTimer.NUMBER, -1));
         Assert.Equal([0, 2, 0, 4], shown);
     }
+
+    [Fact]
+    public void Expiry_shuts_down_the_listed_battle_sites()
+    {
+        using var quay = new Sites.QuayLevel();
+        // The site the level picked is the one whose battle system stands ready.
+        var site = new[] { "Sites/Site A", "Sites/Site B", "Ambush" }.Select(quay.Site).First(s => s.battleSystem!.GameObject.ActiveInHierarchy);
+        var timer = new GameObject("Countdown").AddComponent<LaunchTimer>();
+        timer.transitionMangers.Add(site);
+        quay.Host.RunFrames(1);
+        CinematicPlayer.RaiseGameStateChanged(GameState.Realtime);
+        timer.timer = 10.05f;
+        quay.Host.RunSeconds(0.5);
+
+        Assert.True(timer.HasExpired);
+        Assert.False(site.battleSystem!.GameObject.ActiveSelf);
+    }
 }
