@@ -37,6 +37,23 @@ public sealed class SlotWriteFailureTests : IDisposable
     private long? NextLaunchReads() => new DiskSavedGameDataStorer(new PersistentFiles(folder)).RetrieveSavedGameData(0)?.versionCounter;
 
     [Fact]
+    public void A_load_asked_for_right_after_a_save_reads_that_save()
+    {
+        using var run = new SaveTestLevel(folder);
+        run.Open();
+        SaveSystemValues.SaveGame(0);
+        Assert.True(run.Host.RunUntilSaved());
+        var before = Storer.RetrieveSavedGameData(0)!.versionCounter;
+        Storer.AfterTemporaryWritten = _ => release.Wait(TimeSpan.FromMilliseconds(300));
+        // The restart of a battle begun a moment ago: its save is still only asked for when the reload comes.
+        SaveSystemValues.SaveGame(0);
+        bool? loaded = null;
+        SaveSystemValues.LoadGame(0, true, ok => loaded = ok);
+        Assert.True(loaded);
+        Assert.Equal(before + 1, SaveSystem.Current.CurrentSavedGame!.versionCounter);
+    }
+
+    [Fact]
     public void A_slot_read_while_its_write_is_still_on_the_disk_sees_that_write()
     {
         var before = SaveOnce();

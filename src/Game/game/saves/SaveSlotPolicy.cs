@@ -24,6 +24,8 @@ public sealed class SaveSlotPolicy : IDisposable
     /// <summary>Seconds of real time between a request and its writes.</summary>
     public const double SaveDelay = 0.05;
 
+    private static readonly TimeSpan LoadWaitLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>Seconds of real time after which a requested slot whose write has not ended is released.</summary>
     public const double WriteLimit = 10;
 
@@ -197,6 +199,7 @@ public sealed class SaveSlotPolicy : IDisposable
     public void LoadGame(int slot, bool onlyLocalLoad, Action<bool>? onFinished)
     {
         IsLoading = true;
+        LandRequestedSaves();
         if (onlyLocalLoad)
         {
             Finish(CurrentSaveSlot, Load(CurrentSaveSlot), onFinished);
@@ -305,6 +308,27 @@ public sealed class SaveSlotPolicy : IDisposable
         if (SlotsIn.Count == 0)
         {
             StrevoGameEventHandler.SaveToCloud();
+        }
+    }
+
+    // A save asked for before a load lands before the load reads the slot: a battle restarted at once must find
+    // the save its start asked for, whatever the disk's pace.
+    private void LandRequestedSaves()
+    {
+        var requested = delayed.ToArray();
+        delayed.Clear();
+        foreach (var (slot, _) in requested)
+        {
+            Saves.SaveToSlot(CurrentSaveSlot, writeEnded);
+            if (IsChapterSlot(slot))
+            {
+                Saves.SaveToSlot(slot, writeEnded);
+            }
+        }
+
+        if (!Saves.WaitForWrites(LoadWaitLimit))
+        {
+            Log.Warning($"Saves were still being written after {LoadWaitLimit.TotalSeconds} s; the slot is loaded as it stands.");
         }
     }
 
