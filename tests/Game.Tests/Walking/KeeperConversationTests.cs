@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Saves;
 using MorvathStudio.Engine.UI;
@@ -49,6 +50,16 @@ public sealed class KeeperConversationTests : IDisposable
         level.Host.RunUntil(() => Dialogue(level).IsConversationActive, 240);
         level.Realtime.OnMoveGround(Vector2.Zero);
         Assert.True(Dialogue(level).IsConversationActive, "walking up to the keeper starts his conversation");
+    }
+
+    /// <summary>The continue key, pressed and let go, as the dialogue map hears it.</summary>
+    private static void PressContinue(WalkLevel level)
+    {
+        var keyboard = InputSystem.Current.Keyboard;
+        keyboard.SetKey(Key.Enter, true);
+        level.Host.RunFrame();
+        keyboard.SetKey(Key.Enter, false);
+        level.Host.RunFrame();
     }
 
     private static void ClickResponse(WalkLevel level, int index)
@@ -98,9 +109,9 @@ public sealed class KeeperConversationTests : IDisposable
         var spot = level.Scene.FindByPath("Keeper/Dador Spot")!.Transform.Position;
         Assert.True(Vector2.Distance(WalkLevel.Flat(level.Lead.Transform.Position), WalkLevel.Flat(spot)) < 0.5f, "Dador stands at his dialogue spot");
 
-        dialogue.Continue();
+        PressContinue(level);
         Assert.Contains("They say a boat still runs to the", BubbleText(level, "Keeper").Value, StringComparison.Ordinal);
-        dialogue.Continue();
+        PressContinue(level);
         Assert.Equal("Where are the old docks?", level.Find<DialogResponseButton>("Dialogue Canvas/Responses/Response 1").label!.Value);
         ClickResponse(level, 0);
         level.Host.RunFrame();
