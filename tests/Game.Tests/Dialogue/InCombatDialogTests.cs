@@ -1,4 +1,6 @@
 using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.BattleItems;
+using MorvathStudio.Corvane.BattleSystem.Props;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Dialogue;
 using MorvathStudio.Engine.Content;
@@ -152,6 +154,77 @@ public sealed class InCombatDialogTests
 
             Assert.InRange(f.Lines.Count - 1, 15, 45);
         }
+    }
+
+    public enum Moment
+    {
+        BeforeAction,
+        AfterAction,
+        Activated,
+    }
+
+    [Theory]
+    [InlineData("can", Moment.BeforeAction, InCombatDialogItemType.ThrowCan)]
+    [InlineData("none", Moment.BeforeAction, InCombatDialogItemType.PreAction)]
+    [InlineData("vending", Moment.AfterAction, InCombatDialogItemType.ThrowVendingMachine)]
+    [InlineData("statue", Moment.AfterAction, InCombatDialogItemType.PushStatue)]
+    [InlineData("can", Moment.AfterAction, InCombatDialogItemType.PostAction)]
+    [InlineData("cart", Moment.Activated, InCombatDialogItemType.CartRide)]
+    [InlineData("vending", Moment.BeforeAction, InCombatDialogItemType.PreAction)]
+    public void What_the_unit_acts_on_picks_the_line_of_its_moment(string prop, Moment moment, InCombatDialogItemType expected)
+    {
+        using var host = new HeadlessHost();
+        // The routed line and the moment's plain line differ, so the wrong pick shows.
+        const string Routed = "dialogue.testBattle.kill";
+        var plain = moment == Moment.AfterAction ? InCombatDialogItemType.PostAction : InCombatDialogItemType.PreAction;
+        var items = new List<InCombatDialogItem> { new() { type = plain, count = 1, unitToTalk = "Party/Dador", line = "dialogue.testBattle.preAction" } };
+        if (expected != plain)
+        {
+            items.Add(new InCombatDialogItem { type = expected, count = 1, unitToTalk = "Party/Dador", line = Routed });
+        }
+
+        var f = new Fixture([.. items]);
+        var target = new GameObject("Prop " + prop);
+        f.H1.currentActiaveAction = prop switch
+        {
+            "can" => target.AddComponent<CanPileProp>(),
+            "vending" => target.AddComponent<VendingMachineProp>(),
+            "statue" => target.AddComponent<StatueColumnPorpElement>(),
+            "cart" => target.AddComponent<ShoppingCartProp>(),
+            _ => null,
+        };
+        host.RunFrame();
+
+        f.Run(
+            moment switch
+            {
+                Moment.BeforeAction => f.Handler.ShowOnPreActionDialog(f.H1),
+                Moment.AfterAction => f.Handler.ShowOnPostActionDialog(f.H1),
+                _ => f.Handler.ShowOnActivateActionDialog(f.H1),
+            },
+            host);
+
+        var line = expected == plain ? "Here goes nothing." : "One less!";
+        Assert.Equal([$"line Party/Dador: {line}"], f.Lines);
+    }
+
+    [Fact]
+    public void A_taunt_speaks_its_line_before_the_action_line_and_nothing_is_said_for_an_activation_without_a_cart()
+    {
+        using var host = new HeadlessHost();
+        var f = new Fixture(new InCombatDialogItem { type = InCombatDialogItemType.PreAction, count = 1, unitToTalk = "Party/Dador", line = "dialogue.testBattle.preAction" });
+        f.Handler.inCombatTauntConversation = Taunt;
+        f.H1.currentAttack = new TauntItemAttack(0, 3, null, -1, null, f.H1, false);
+        host.RunFrame();
+
+        f.Run(f.Handler.ShowOnPreActionDialog(f.H1), host);
+        Assert.Equal(2, f.Lines.Count);
+        Assert.Contains(f.Lines[0], new[] { "line Enemy/Viking: Come here, coward!", "line Enemy/Viking: Too slow, old man!" });
+        Assert.Equal("line Party/Dador: Here goes nothing.", f.Lines[1]);
+
+        f.Lines.Clear();
+        f.Run(f.Handler.ShowOnActivateActionDialog(f.H1), host);
+        Assert.Empty(f.Lines);
     }
 
     private sealed class Fixture

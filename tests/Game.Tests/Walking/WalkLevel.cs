@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Interactables;
@@ -38,9 +39,20 @@ internal sealed class WalkLevel : IDisposable
 
     public T Find<T>(string path) where T : class => Scene.FindByPath(path)!.GetComponent<T>()!;
 
-    public WalkLevel Open()
+    public CinematicPlayer StartCinematic => Find<CinematicPlayer>("Level Start Cinematic");
+
+    /// <summary>
+    /// Loads the level. A fresh start plays the level's opening cinematic; unless it is kept, it is stopped before
+    /// the first frame, so the walk starts at once with the gameplay camera.
+    /// </summary>
+    public WalkLevel Open(bool keepStartCinematic = false)
     {
         Assert.True(Host.World.Scenes.LoadScene(SceneName));
+        if (!keepStartCinematic && StartCinematic.IsPlaying)
+        {
+            StartCinematic.Stop();
+        }
+
         Host.RunFrames(2);
         return this;
     }

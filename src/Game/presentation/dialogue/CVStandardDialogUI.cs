@@ -1,5 +1,6 @@
 using MorvathStudio.Engine.Animation;
 using MorvathStudio.Engine.Dialogue;
+using MorvathStudio.Engine.Input;
 
 namespace MorvathStudio.Corvane.Dialogue;
 
@@ -11,4 +12,13 @@ public sealed class CVStandardDialogUI : StandardDialogueUI
     public Animator? vignettePanel;
 
     public void EnableVignette(bool enable) => vignettePanel?.SetBool(VISIBLE, enable);
+
+    /// <summary>The dialogue map's continue (a key or the pad's south button): the line on screen goes on.</summary>
+    public void Continue(InputCallbackContext context)
+    {
+        if (context.Performed && IsOpen)
+        {
+            World.Services.Get<DialogueSystem>().Continue();
+        }
+    }
 }

@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Director;
 using MorvathStudio.Engine.Mathematics;
+using MorvathStudio.Engine.Navigation;
 using MorvathStudio.Library.Utils;
 
 namespace MorvathStudio.Corvane.Cinematics.CharacterPosition;
@@ -12,12 +13,50 @@ internal sealed class CharacterPositionMixerBehaviour : TrackMixer
     /// <summary>Positions along a path are measured as distances.</summary>
     public const PathUnits DISTANCE_UNIT = PathUnits.Distance;
 
+    // The agent of a character a path clip is placing, with its own avoidance setting to give back.
+    private NavAgent? heldAgent;
+    private bool heldAvoidance;
+
     public override void ProcessFrame(float time)
     {
         if (Binding is not BaseCharacter character || character.IsDestroyed)
         {
             return;
         }
+
+        HoldAgent(Place(character, time) ? character.navMeshAgent : null);
+    }
+
+    public override void OnGraphStopped() => HoldAgent(null);
+
+    /// <summary>
+    /// While a path places the character its agent is kept out of the crowd's pushing: pushed off the path frame
+    /// after frame, it would gather a speed that flings the character away once the clip lets go.
+    /// </summary>
+    private void HoldAgent(NavAgent? agent)
+    {
+        if (ReferenceEquals(agent, heldAgent))
+        {
+            return;
+        }
+
+        if (heldAgent is { IsDestroyed: false })
+        {
+            heldAgent.avoidObstacles = heldAvoidance;
+        }
+
+        heldAgent = agent;
+        if (agent is not null)
+        {
+            heldAvoidance = agent.avoidObstacles;
+            agent.avoidObstacles = false;
+        }
+    }
+
+    /// <summary>Runs the clips for this frame; true when a path clip placed the character.</summary>
+    private bool Place(BaseCharacter character, float time)
+    {
+        var onPath = false;
 
         foreach (var input in Inputs)
         {
@@ -68,6 +107,8 @@ internal sealed class CharacterPositionMixerBehaviour : TrackMixer
                 continue;
             }
 
+            onPath = true;
+
             var r = clip.easyInDuration <= 0f ? 1f : Math.Clamp(d / clip.easyInDuration, 0f, 1f);
             var distance = clip.Movement(s) * path.PathLength;
             var native = path.ToNativePathUnits(distance, DISTANCE_UNIT);
@@ -78,6 +119,8 @@ internal sealed class CharacterPositionMixerBehaviour : TrackMixer
             var target = new Vector3(current.X, pathAngles.Y + (clip.rotation * 180f), current.Z);
             transform.EulerAngles = GeometryUtils.AngleLerp(current, target, r);
         }
+
+        return onPath;
     }
 
     private static Vector3 Positive(Vector3 angles) => new(Wrap(angles.X), Wrap(angles.Y), Wrap(angles.Z));
