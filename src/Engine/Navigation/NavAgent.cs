@@ -350,7 +350,14 @@ public sealed class NavAgent : Component
         }
 
         lastStep += pushed;
+        // Being pushed out of another agent is a correction, not speed: it must not build up over the frames
+        // into a walk faster than the agent's own (a crowd once flung a lead 13 m).
         velocity = Flat(lastStep) / lastDelta;
+        var top = Math.Max(0f, speed);
+        if (velocity.LengthSquared() > top * top)
+        {
+            velocity = velocity.LengthSquared() > 1e-12f ? Vector3.Normalize(velocity) * top : Vector3.Zero;
+        }
         Turn(lastStep, lastDelta);
         lastDelta = 0f;
     }

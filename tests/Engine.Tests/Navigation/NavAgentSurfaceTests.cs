@@ -33,6 +33,31 @@ public sealed class NavAgentSurfaceTests
     }
 
     [Fact]
+    public void BeingPushedOutOfACrowdNeverWalksAnAgentFasterThanItsSpeed()
+    {
+        using var host = new HeadlessHost();
+        _ = new NavTestLevel();
+        // A lead dropped into the middle of three more important agents standing round it.
+        var lead = NavTestLevel.Agent("Lead", new Vector3(-6f, 0f, -2f), speed: 2f);
+        lead.avoidancePriority = 51;
+        foreach (var offset in new[] { new Vector3(0.1f, 0f, 0f), new Vector3(-0.1f, 0f, 0.05f), new Vector3(0f, 0f, -0.1f) })
+        {
+            NavTestLevel.Agent("Crowd", lead.Transform.Position + offset, speed: 2f).avoidancePriority = 10;
+        }
+
+        host.RunFrame();
+        var start = lead.Transform.Position;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            host.RunFrame();
+            Assert.True(lead.Velocity.Length() <= lead.speed + 1e-3f, $"frame {frame}: {lead.Velocity.Length()} m/s");
+        }
+
+        // Out of the crowd it stands: no speed was left over from the push.
+        Assert.True(Vector3.Distance(start, lead.Transform.Position) < 1.5f, $"drifted {Vector3.Distance(start, lead.Transform.Position)} m");
+    }
+
+    [Fact]
     public void ASteeredAgentSlidesAlongTheWallAndNeverThroughIt()
     {
         using var host = new HeadlessHost();

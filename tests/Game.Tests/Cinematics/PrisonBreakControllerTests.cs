@@ -8,6 +8,7 @@ using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Physics;
 using MorvathStudio.Engine.Saves;
 using MorvathStudio.Game.Tests.Boat;
+using MorvathStudio.Game.Tests.Saves;
 
 namespace MorvathStudio.Game.Tests.Cinematics;
 
@@ -58,6 +59,9 @@ public sealed class PrisonBreakControllerTests
         prison.caught.OnCinematicFinished += () => finished.Add("caught");
         prison.prisonBreak.OnCinematicFinished += () => finished.Add("break");
         water.Host.RunFrame();
+        // Whatever the level saved as it started, the docking must add nothing to it.
+        Assert.True(water.Host.RunUntilSaved());
+        var savedBefore = SaveSystem.Current.Storer.RetrieveSavedGameData(0)?.versionCounter;
 
         prison.OnTriggerEnter(Walker("Untagged"));
         Assert.False(prison.caught.IsPlaying);
@@ -77,7 +81,7 @@ public sealed class PrisonBreakControllerTests
         Assert.Equal(dock.GetBoatDockingPosition().X, water.Boat.Transform.Position.X, 2);
         Assert.Equal(dock.GetBoatDockingPosition().Z, water.Boat.Transform.Position.Z, 2);
         Assert.Equal(dockSaves, dock.shouldSave);
-        Assert.Null(SaveSystem.Current.Storer.RetrieveSavedGameData(0));
+        Assert.Equal(savedBefore, SaveSystem.Current.Storer.RetrieveSavedGameData(0)?.versionCounter);
         Assert.Equal(PrisonBreakController.EndCameraLivePriority, prison.endCamera.priority);
         Assert.False(site.hasBattleStarted);
 

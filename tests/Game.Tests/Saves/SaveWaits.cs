@@ -12,7 +12,7 @@ public static class SaveWaits
             () =>
             {
                 SaveSystem.Current.WaitForWrites(TimeSpan.FromSeconds(10));
-                return !SaveSystemValues.IsSaving && SaveSystem.Current.WritesInFlight == 0;
+                return !SaveSystemValues.IsSaving && !SaveSystemValues.HasRequestedSaves && SaveSystem.Current.WritesInFlight == 0;
             },
             maxFrames);
 }

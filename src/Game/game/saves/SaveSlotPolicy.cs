@@ -90,6 +90,9 @@ public sealed class SaveSlotPolicy : IDisposable
     /// <summary>Whether a slot number (from a caller or from a file) is one of the game's slots.</summary>
     public static bool IsKnownSlot(int slot) => IsStorySlot(slot) || IsChapterSlot(slot);
 
+    /// <summary>Whether a save was asked for and has not been handed to the disk yet (its short delay is running).</summary>
+    public bool HasRequestedSaves => delayed.Count > 0;
+
     public void SaveGame(int slot)
     {
         if (slot == 0)

@@ -41,6 +41,9 @@ public static class SaveSystemValues
     /// <summary>Whether some requested slot is still being written.</summary>
     public static bool IsSaving => Policy.SlotsIn.Count > 0;
 
+    /// <summary>A save was asked for and is still waiting for its short delay before it is written.</summary>
+    public static bool HasRequestedSaves => Policy.HasRequestedSaves;
+
     /// <summary>Raised when a requested slot stops being pending: written (true), or failed or given up (false).</summary>
     public static event Action<int, bool> SaveSettled
     {
