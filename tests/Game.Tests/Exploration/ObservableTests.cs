@@ -27,7 +27,7 @@ public sealed class ObservableTests : IDisposable
         }
     }
 
-    private static ObservableInfoPanel Panel(WalkLevel level) => level.Find<ObservableInfoPanel>("Observable Canvas/Observable Panel");
+    private static ObservableInfoPanel Panel(WalkLevel level) => level.Find<ObservableInfoPanel>("Exploration Canvas/Observable Panel");
 
     /// <summary>Walks the lead up to the object and presses interact, the way the player does.</summary>
     private static void Use(WalkLevel level, Interactable target)
@@ -156,7 +156,7 @@ public sealed class ObservableTests : IDisposable
 
         using var level = new WalkLevel().Open();
         var panel = Panel(level);
-        var frame = level.Find<MorvathStudio.Engine.UI.Image>("Observable Canvas/Observable Panel/Info/Frame");
+        var frame = level.Find<MorvathStudio.Engine.UI.Image>("Exploration Canvas/Observable Panel/Info/Frame");
         panel.weaponsBackgroundSprite = "weapons";
         panel.boostersBackgroundSprite = "boosters";
         panel.defaultBackgroundSprite = "lore";
