@@ -1,8 +1,10 @@
 using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.Game.Realtime.Hud;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Library.Localization;
 
@@ -29,6 +31,7 @@ public class RealtimeUIManager : Component
     public GameObject? cameraInteractingIcon;
     public GameObject? loading;
     public HintManager? hintManager;
+    public CompassUI? compassUI;
 
     /// <summary>The buttons only stories with boat driving have.</summary>
     public GameObject? hudButtons;
@@ -135,6 +138,17 @@ public class RealtimeUIManager : Component
 
     /// <summary>The interaction and dock buttons' click: the same as the interact key.</summary>
     public void Interact() => LevelManager.Find()?.GetComponent<RealtimeManager>()?.Interact();
+
+    /// <summary>The map input and the map button: opens the quest map, or closes it.</summary>
+    public void OpenMap() => GameObject.FindObjectOfType<QuestMap>(includeInactive: true)?.Show();
+
+    public void Map(InputCallbackContext context)
+    {
+        if (context.Performed)
+        {
+            OpenMap();
+        }
+    }
 
     public void Unstuck() => LevelManager.Find()?.GetComponent<RealtimeManager>()?.Unstuck();
 
