@@ -2,7 +2,9 @@ using MorvathStudio.Corvane.Dialogue;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound;
+using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.Inventory;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Dialogue;
@@ -41,6 +43,10 @@ public sealed partial class ObservableInfoPanel : Saver
     public string weaponsBackgroundSprite = string.Empty;
     public string defaultBackgroundSprite = string.Empty;
     public InventoryUI? inventoryUI;
+    public TutorialPanel? tutorialPanel;
+
+    /// <summary>Shown one by one after items that open the loadout screen.</summary>
+    public List<TutorialData> tutorialsData = [];
     public int tutorialIndex;
 
     public ObservableItem observableItem = ObservableItem.None;
@@ -53,6 +59,8 @@ public sealed partial class ObservableInfoPanel : Saver
     [NonSerialized] private bool showBoosters;
     [NonSerialized] private bool showWeapons;
     [NonSerialized] private Action? onPanelClosed;
+    [NonSerialized] private Action<TutorialData.MandatoryTutorialElement>? tutorialAction;
+    [NonSerialized] private readonly List<ITutorialElement> tutorialElements = [];
 
     /// <summary>Raised with true when the pop-up opens and false when it has closed; the level counts the pausing screens.</summary>
     public static event Action<bool> GamePaused
@@ -141,6 +149,11 @@ public sealed partial class ObservableInfoPanel : Saver
         if ((showBoosters || showWeapons) && (inventoryUI ??= GameObject.FindObjectOfType<InventoryUI>(includeInactive: true)) is { } loadout)
         {
             loadout.ShowOnTab(showBoosters);
+            if (tutorialIndex >= 0 && tutorialIndex < tutorialsData.Count && tutorialsData[tutorialIndex] is { } tutorial)
+            {
+                ShowTutorial(tutorial);
+                tutorialIndex++;
+            }
         }
 
         // Unpause before the follow-up starts: the last unpause restores the state the pause began in, which would
@@ -156,6 +169,39 @@ public sealed partial class ObservableInfoPanel : Saver
         completion?.Invoke();
     }
 
+    /// <summary>A mandatory step of the loadout tutorial: the common weapon is picked for the player.</summary>
+    public void OnTutorialAction(TutorialData.MandatoryTutorialElement element)
+    {
+        if (inventoryUI is null || tutorialPanel is null)
+        {
+            return;
+        }
+
+        tutorialPanel.SuspendPanel();
+        if (element.actionType == TutorialData.ActionType.WeaponAdd)
+        {
+            inventoryUI.SelectCommonWeaponFromTutorial();
+        }
+
+        tutorialPanel.ResumePanel(null);
+    }
+
+    public void ShowTutorial(TutorialData tutorial)
+    {
+        if (tutorialPanel is null)
+        {
+            return;
+        }
+
+        if (inventoryUI is not null && !tutorialElements.Contains(inventoryUI))
+        {
+            tutorialElements.Add(inventoryUI);
+        }
+
+        tutorialPanel.tutorialElements = [.. tutorialElements];
+        tutorialPanel.SetTutorial(tutorial);
+    }
+
     public override string RecordData() => SaveJson.Write(new Data { tutorialIndex = tutorialIndex });
 
     public override void ApplyData(string data)
@@ -166,7 +212,23 @@ public sealed partial class ObservableInfoPanel : Saver
         }
     }
 
-    protected override void Awake() => ApplyCurrentRecord();
+    protected override void Awake()
+    {
+        ApplyCurrentRecord();
+        if (tutorialPanel is not null)
+        {
+            tutorialAction = OnTutorialAction;
+            tutorialPanel.OnMandatoryAction += tutorialAction;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (tutorialPanel is not null && tutorialAction is not null)
+        {
+            tutorialPanel.OnMandatoryAction -= tutorialAction;
+        }
+    }
 
     private LevelManager? Levels => levelManager ??= LevelManager.Find();
 
