@@ -17,6 +17,7 @@ public static class GameBootstrap
     private static readonly SubtitleFileValidator Subtitles = new();
     private static readonly StoryFileValidator Stories = new();
     private static readonly InventoryAssetValidator InventoryAssets = new();
+    private static readonly UI.QuestUI.LevelQuestDataValidator LevelQuests = new();
     private static readonly HudTextValidator HudTexts = new();
     private static readonly TutorialDataValidator Tutorials = new();
     private static readonly ClipSetValidator ClipSets = new();
@@ -31,6 +32,7 @@ public static class GameBootstrap
         ContentCheck.AddValidator(Subtitles);
         ContentCheck.AddValidator(Stories);
         ContentCheck.AddValidator(InventoryAssets);
+        ContentCheck.AddValidator(LevelQuests);
         ContentCheck.AddValidator(HudTexts);
         ContentCheck.AddValidator(Tutorials);
         ContentCheck.AddValidator(ClipSets);
@@ -39,5 +41,6 @@ public static class GameBootstrap
         ContentLibrary.RegisterPartFinder<StoryPoint, Story>(StoryAssetReader.FindPoint);
         InventoryAssetReader.Register();
         TutorialDataReader.Register();
+        UI.QuestUI.LevelQuestDataReader.Register();
     }
 }

@@ -12,9 +12,13 @@ import zlib
 SIZE = 64
 
 BOOSTERS = {
-    "Coffee": (120, 72, 40), "EnergyBar": (230, 170, 40), "Painkillers": (230, 230, 240),
-    "Bandage": (220, 60, 60), "Vitamins": (240, 140, 30), "ProteinShake": (150, 110, 200),
-    "Adrenaline": (250, 60, 140), "ChiliPepper": (200, 30, 20), "Helmet": (90, 110, 90),
+    "Coffee": (120, 72, 40), "SnackBar": (230, 170, 40), "Painkillers": (230, 230, 240),
+    "FAAK": (220, 60, 60), "Vitaboost": (240, 140, 30), "ProteinBar": (150, 110, 200),
+    "OffBrandSteroidGummies": (250, 60, 140), "Ouzo": (200, 30, 20), "MeteorFe": (90, 110, 90),
+    "PieceOfCake": (240, 180, 200), "DasSpeedStimulantTabletten": (80, 200, 230), "BetonburgBeans": (130, 90, 50),
+    "GoopgleCream": (200, 230, 120), "RandomUppers": (250, 120, 40), "Ibupropen": (210, 80, 120),
+    "SalinasMax": (60, 160, 210), "GreenBeanPainKillers": (90, 180, 60), "AlgaeSchnapps": (40, 130, 100),
+    "AlphaCans": (170, 40, 190), "Supermale": (230, 200, 60),
 }
 WEAPONS = {
     "Knife": (180, 190, 200), "Oar": (150, 100, 60), "Crowbar": (200, 40, 40), "Wrench": (120, 130, 140),

@@ -12,10 +12,30 @@ public sealed class OrbitAxis
     public float maxValue = 180f;
     public bool wrap = true;
 
+    /// <summary>Input in -1..1; the axis turns at <see cref="maxSpeed"/> degrees per second at full input.</summary>
+    public float inputValue;
+    public float maxSpeed = 300f;
+
+    /// <summary>Degrees per second at the last step.</summary>
+    public float speed;
+
     public float Value
     {
         get => value;
         set => this.value = Constrain(value);
+    }
+
+    /// <summary>Takes another axis's value, speed, input and settings, so that a camera taking over keeps the orbit angle.</summary>
+    public void CopyStateFrom(OrbitAxis other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        minValue = other.minValue;
+        maxValue = other.maxValue;
+        wrap = other.wrap;
+        maxSpeed = other.maxSpeed;
+        inputValue = other.inputValue;
+        speed = other.speed;
+        value = other.value;
     }
 
     /// <summary>The value the axis would hold for <paramref name="candidate"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Engine.Cameras;
 
@@ -60,7 +61,7 @@ public sealed class VirtualCamera : Component
         if (orbit is not null && follow.IsAlive())
         {
             var fromTarget = position - follow!.Position;
-            var offset = orbit.followOffset;
+            var offset = orbit.CurrentOffset;
             if (fromTarget.X * fromTarget.X + fromTarget.Z * fromTarget.Z > 1e-8f && offset.X * offset.X + offset.Z * offset.Z > 1e-8f)
             {
                 var wanted = Yaw(fromTarget) - Yaw(offset) - Yaw(follow.Forward);
@@ -98,10 +99,11 @@ public sealed class VirtualCamera : Component
             var orbit = Orbit;
             if (orbit is not null)
             {
+                orbit.Advance(Time.DeltaTime);
                 var axis = orbit.horizontalAxis;
                 axis.Value = axis.value;
                 var turn = Mathematics.Rotation.Euler(0f, Yaw(target.Forward) + axis.value, 0f);
-                position = target.Position + Vector3.Transform(orbit.followOffset, turn);
+                position = target.Position + Vector3.Transform(orbit.CurrentOffset, turn);
             }
             else
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Boat;
+using MorvathStudio.Corvane.Game.Realtime.CollectableItems;
 using MorvathStudio.Corvane.Game.Realtime.Locations;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Objects;
@@ -11,17 +12,6 @@ namespace MorvathStudio.Game.Tests.Boat;
 /// <summary>The boat's sounds, its cinematic switch, its stowed-item saver and the level's locations.</summary>
 public sealed class BoatExtrasTests
 {
-    private sealed class Stowable : Component, IBoatStowable
-    {
-        public int Stowed { get; private set; }
-
-        public void PutInBoat(bool inBoat, Transform item)
-        {
-            Stowed++;
-            item.SetParent(GameObject.Find("Boat")!.Transform, worldPositionStays: true);
-        }
-    }
-
     [Fact]
     public void The_engine_keeps_sounding_through_a_short_release_and_goes_quiet_five_seconds_after_idle()
     {
@@ -102,23 +92,28 @@ public sealed class BoatExtrasTests
     public void A_stowed_item_goes_back_to_its_boat_spot_on_load_and_an_unstowed_one_stays()
     {
         using var water = new BoatWater();
+        var seat = new GameObject("Bag seat");
+        seat.Transform.SetParent(water.Boat.Transform, worldPositionStays: false);
+        seat.Transform.LocalPosition = new Vector3(0.5f, 0.4f, -1f);
+        water.Boat.suppliesBagPos = seat.Transform;
         var item = new GameObject("Bag");
         item.Transform.Position = new Vector3(3, 1, -30);
-        var stowable = item.AddComponent<Stowable>();
+        var bag = item.AddComponent<CollectableSuppliesBag>();
+        bag.Boat = water.Boat;
         var saver = item.AddComponent<CollectableBoatSaver>();
         saver.key = "Bag";
-        saver.questCollectable = stowable;
+        saver.questCollectable = bag;
 
         var empty = saver.RecordData();
         saver.SetInBoat();
         var stowed = saver.RecordData();
 
         saver.ApplyData(empty);
-        Assert.Equal(0, stowable.Stowed);
+        Assert.Null(item.Transform.Parent);
         Assert.Equal(new Vector3(3, 1, -30), item.Transform.Position);
 
         saver.ApplyData(stowed);
-        Assert.Equal(1, stowable.Stowed);
+        Assert.Same(seat.Transform, item.Transform.Parent);
         Assert.Equal(Vector3.Zero, item.Transform.LocalPosition);
         Assert.Equal(Vector3.Zero, item.Transform.LocalEulerAngles);
 

@@ -147,11 +147,11 @@ public sealed class BoosterTests
         Assert.Null(BoosterTypeFactory.CreateBooster(kind, ObservableItem.Coffee, 1, 1, 1, 1));
         for (var code = 1; code <= 9; code++)
         {
-            var booster = Assert.IsAssignableFrom<Booster>(BoosterTypeFactory.CreateBooster((InventoryType)code, ObservableItem.Helmet, 1, 1, 1, 3));
+            var booster = Assert.IsAssignableFrom<Booster>(BoosterTypeFactory.CreateBooster((InventoryType)code, ObservableItem.MeteorFe, 1, 1, 1, 3));
             Assert.Equal((InventoryType)code, booster.BoosterType);
             Assert.Equal(((InventoryType)code).ToString(), booster.Name);
             Assert.Equal(AnimationClipType.Booster, booster.AnimationSetup.animationClipType);
-            Assert.Equal(ObservableItem.Helmet, booster.ObservableType);
+            Assert.Equal(ObservableItem.MeteorFe, booster.ObservableType);
             Assert.Equal(code is 6 or 7 ? 1 : 3, booster.TotalAttacks);
             Assert.Equal((0, 0, false, false), (booster.GetRange(), booster.Cooldown, booster.IsEquiptable, booster.IsTemporarily));
         }

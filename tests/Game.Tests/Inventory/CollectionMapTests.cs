@@ -47,7 +47,7 @@ public sealed class CollectionMapTests
         var first = new BoosterInventoryDedicated { observableItem = ObservableItem.Coffee, movePoints = 1 };
         var boosters = new BoostersCollectionMap { data = [null!, first, new BoosterInventoryDedicated { observableItem = ObservableItem.Coffee, movePoints = 9 }] };
         Assert.Same(first, boosters.GetBooster(ObservableItem.Coffee));
-        Assert.Null(boosters.GetBooster(ObservableItem.Helmet));
+        Assert.Null(boosters.GetBooster(ObservableItem.MeteorFe));
 
         var knife = new WeaponInventoryDedicated { Weapon = WeaponItemType.Knife };
         var weapons = new WeaponsCollectionMap { weapons = [knife, new WeaponInventoryDedicated { Weapon = WeaponItemType.Knife }] };
@@ -75,7 +75,7 @@ public sealed class CollectionMapTests
             Assert.InRange(loadout.boosterItems.Count, 0, PartyInventory.BoosterSlots);
             Assert.All(loadout.weaponItems, w => Assert.True(PartyInventory.CanCarryWeapon(loadout.characterId, w)));
         });
-        Assert.All(Enum.GetValues<ObservableItem>().Where(o => (int)o < 14), o =>
+        Assert.All(Enum.GetValues<ObservableItem>().Where(o => o != ObservableItem.None && !ObservableInfoPanel.IsWeapon(o)), o =>
             Assert.True(File.Exists(Path.Combine(ContentLocator.SearchUpwards(AppContext.BaseDirectory)!, "ui", "icons", "boosters", o + ".png")), o.ToString()));
     }
 

@@ -52,7 +52,7 @@ public sealed class InventorySaveTests : IDisposable
             {
                 characterId = Dador,
                 weaponItems = [new WeaponInventoryDedicated { Weapon = WeaponItemType.Oar, InventorySlotOccupation = 1 }],
-                boosterItems = [new BoosterInventoryDedicated { inventoryType = InventoryType.HealthBoost, healthPoints = 4, turnCount = 1, observableItem = ObservableItem.Bandage }],
+                boosterItems = [new BoosterInventoryDedicated { inventoryType = InventoryType.HealthBoost, healthPoints = 4, turnCount = 1, observableItem = ObservableItem.FAAK }],
             },
         ],
     };
@@ -118,7 +118,7 @@ public sealed class InventorySaveTests : IDisposable
         {
             Continue();
             var inventory = Place(newGame: false);
-            Assert.Equal("Oar/1/,Knife/1/Stab | HealthBoost/Bandage/4 | ;Coffee", Describe(inventory));
+            Assert.Equal("Oar/1/,Knife/1/Stab | HealthBoost/FAAK/4 | ;Coffee", Describe(inventory));
             Assert.Equal(before, Describe(inventory));
         }
     }
@@ -140,14 +140,14 @@ public sealed class InventorySaveTests : IDisposable
 
             // The old game's record is not applied: loadouts from the starting data, the stash as the level authors it.
             var inventory = Place(newGame: true);
-            Assert.Equal("Oar/1/ | HealthBoost/Bandage/4 | ;", Describe(inventory));
+            Assert.Equal("Oar/1/ | HealthBoost/FAAK/4 | ;", Describe(inventory));
             Assert.True(host.RunUntilSaved());
         }
 
         using (var host = Run())
         {
             Continue();
-            Assert.Equal("Oar/1/ | HealthBoost/Bandage/4 | ;", Describe(Place(newGame: false)));
+            Assert.Equal("Oar/1/ | HealthBoost/FAAK/4 | ;", Describe(Place(newGame: false)));
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class InventorySaveTests : IDisposable
 
         Assert.Contains(log.Errors, e => e.Contains("Save slot 0 ('saves/slot_0.json')", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(slot + ".corrupt"));
-        Assert.Equal("Oar/1/ | HealthBoost/Bandage/4 | ;", Describe(inventory));
+        Assert.Equal("Oar/1/ | HealthBoost/FAAK/4 | ;", Describe(inventory));
 
         inventory.AddToInventory(new WeaponInventoryDedicated { Weapon = WeaponItemType.Axe }, true);
         Assert.True(host.RunUntilSaved());

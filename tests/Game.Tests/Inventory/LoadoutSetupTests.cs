@@ -49,7 +49,7 @@ public sealed class LoadoutSetupTests
                     weaponItems = [Weapon(WeaponItemType.Oar, "Oar"), crutch],
                     boosterItems =
                     [
-                        new BoosterInventoryDedicated { inventoryType = InventoryType.HealthBoost, healthPoints = 2, observableItem = ObservableItem.Bandage },
+                        new BoosterInventoryDedicated { inventoryType = InventoryType.HealthBoost, healthPoints = 2, observableItem = ObservableItem.FAAK },
                         new BoosterInventoryDedicated { inventoryType = InventoryType.Weapon },
                         new BoosterInventoryDedicated { inventoryType = InventoryType.MovementBoost, movePoints = 1, turnCount = 2, observableItem = ObservableItem.Coffee },
                     ],
@@ -62,7 +62,7 @@ public sealed class LoadoutSetupTests
 
         Assert.Equal(["Oar", "Crutch", "Punch", "RudazBuff1", "RudazBuff2"], unit.AttackActionsList.Select(a => a.Name));
         Assert.Equal(["HealthBoost", "MovementBoost"], unit.BoosterActions.Select(b => b.Name));
-        Assert.Equal([ObservableItem.Bandage, ObservableItem.Coffee], unit.BoosterActions.Cast<Booster>().Select(b => b.ObservableType));
+        Assert.Equal([ObservableItem.FAAK, ObservableItem.Coffee], unit.BoosterActions.Cast<Booster>().Select(b => b.ObservableType));
         Assert.Single(unit.TemporaryTraits.OfType<CrippleImmunity>());
     }
 

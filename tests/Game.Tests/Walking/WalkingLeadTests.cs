@@ -92,7 +92,7 @@ public sealed class WalkingLeadTests
     {
         using var level = new WalkLevel().Open();
         var lead = level.Lead;
-        var ui = level.Find<Corvane.UI.HUD.RealtimeUIManager>("Level/HUD");
+        var ui = level.Find<Corvane.UI.HUD.RealtimeUIManager>("Exploration Canvas/Exploration HUD");
         var notices = new List<(IInteractable Interactable, bool IsNear)>();
         Interactable.NearBy += notices.Add;
         var used = 0;

@@ -32,17 +32,13 @@ public sealed class GameManager
     public LevelManager LevelManager => levelManager;
 
     /// <summary>Tells the exploration HUD to show its loading screen.</summary>
-    public void OnSceneLoading()
-    {
-    }
+    public void OnSceneLoading() => Hud?.ShowLoadingScreen();
 
-    public void ShowHint(string msg, float duration)
-    {
-    }
+    public void ShowHint(string msg, float duration) => Hud?.ShowHint(msg, duration);
 
-    public void HideHint()
-    {
-    }
+    public void HideHint() => Hud?.HideHint();
+
+    private UI.HUD.RealtimeUIManager? Hud => levelManager.GetComponent<RealtimeManager>()?.rtUiManager;
 
     /// <summary>
     /// Steers the boat back into the bounds with the real-time move input: ahead while it heads toward the nearest

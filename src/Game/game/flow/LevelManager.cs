@@ -68,6 +68,7 @@ public sealed class LevelManager : Component, IPartyRoster
     [NonSerialized] private Action<GameState>? stateSource;
     [NonSerialized] private Action<(ObservableSaver.ObservableDataItem Item, string Background)>? collectableSelected;
 
+    [NonSerialized] private Action<Interactable>? observableUsed;
     [NonSerialized] private int pauseCounter;
     [NonSerialized] private GameState pausedDuringState = GameState.Realtime;
     [NonSerialized] private Action<bool>? paused;
@@ -601,6 +602,8 @@ public sealed class LevelManager : Component, IPartyRoster
 
         collectableSelected = CollectablePanelItemSelected;
         CollectablesPanel.OnItemSelected += collectableSelected;
+        observableUsed = ObservableUsed;
+        Interactable.OnInteractionExecute += observableUsed;
     }
 
     private void UnsubForGameState()
@@ -618,11 +621,19 @@ public sealed class LevelManager : Component, IPartyRoster
         CharacterInfo.GamePaused -= paused!;
 
         CollectablesPanel.OnItemSelected -= collectableSelected!;
+        Interactable.OnInteractionExecute -= observableUsed!;
     }
 
-    // The gallery's pop-up over the main menu comes with the front end.
-    private void CollectablePanelItemSelected((ObservableSaver.ObservableDataItem Item, string Background) selection)
+    private void CollectablePanelItemSelected((ObservableSaver.ObservableDataItem Item, string Background) selection) =>
+        observablePanel?.ShowFromMenu(selection.Item, selection.Background);
+
+    // An attack item collected without the panel teaches its attack at once; with the panel, on closing.
+    private void ObservableUsed(Interactable used)
     {
+        if (used is AttackActionObservable { shouldShowPanel: false } attack)
+        {
+            AddActionItem(attack.actionAlias);
+        }
     }
 
     private void Dr_OnDialogStarted()

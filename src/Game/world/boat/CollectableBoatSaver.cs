@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
@@ -9,8 +10,7 @@ namespace MorvathStudio.Corvane.Boat;
 /// <summary>Remembers whether its quest item has been stowed in the boat; a stowed one goes back to its boat spot on load.</summary>
 public sealed partial class CollectableBoatSaver : Saver
 {
-    /// <summary>The item; it must be an <see cref="IBoatStowable"/>.</summary>
-    public Component? questCollectable;
+    public QuestCollectable? questCollectable;
 
     [NonSerialized] private bool isInBoat;
 
@@ -33,7 +33,7 @@ public sealed partial class CollectableBoatSaver : Saver
             return;
         }
 
-        if (questCollectable is not IBoatStowable item)
+        if (questCollectable is not { } item)
         {
             Log.Warning($"Boat: the saver '{Key}' has no item to stow.");
             return;

@@ -23,6 +23,13 @@ public class Collectable : Interactable
     protected override void Start()
     {
         base.Start();
+        StartNearByCheck();
+    }
+
+    /// <summary>Starts the near-by check, replacing the one running.</summary>
+    protected void StartNearByCheck()
+    {
+        StopRoutine(nearByCheck);
         nearByCheck = StartRoutine(CheckNearBy());
     }
 }
