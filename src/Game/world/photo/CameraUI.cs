@@ -118,7 +118,7 @@ public class CameraUI : Component
 
     private IEnumerator PictureSequence()
     {
-        var path = World.Services.Get<HiResShots>().Shot.TakeHiResShot(PhotoName);
+        var path = World.Services.Get<HiResShots>().Take(World, PhotoName);
 
         // The previous print's picture is let go; a missing file shows an empty print and the sequence goes on.
         picture = File.Exists(path) ? path : null;
