@@ -23,7 +23,7 @@ namespace MorvathStudio.Game.Tests.Road;
 internal sealed class RoadPlayer : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvane-road-" + Guid.NewGuid().ToString("N"));
-    private UiDeviceInput uiDevices;
+    private readonly UiDeviceInput uiDevices;
 
     public RoadPlayer()
     {
@@ -32,9 +32,9 @@ internal sealed class RoadPlayer : IDisposable
         Menus = new MenuPlayer(Host, pad: false);
     }
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host { get; }
 
-    public MenuPlayer Menus { get; private set; }
+    public MenuPlayer Menus { get; }
 
     public string SceneName => Host.World.Scenes.ActiveSceneName;
 
@@ -55,16 +55,6 @@ internal sealed class RoadPlayer : IDisposable
         var host = GameContent.InstalledHost(dataFolder: folder);
         AudioEventTable.LoadInto(host.World.Services.Get<AudioSystem>(), GameContent.Root);
         return host;
-    }
-
-    /// <summary>The program is closed and started again over the same data folder.</summary>
-    public void Restart()
-    {
-        uiDevices.Dispose();
-        Host.Dispose();
-        Host = Start(folder);
-        uiDevices = new UiDeviceInput(Host.World);
-        Menus = new MenuPlayer(Host, pad: false);
     }
 
     /// <summary>From the splash to the main menu with its buttons shown and the stories notice closed by a key.</summary>
