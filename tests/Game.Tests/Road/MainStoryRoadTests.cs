@@ -11,6 +11,7 @@ using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.UI;
+using MorvathStudio.Game.Tests.Saves;
 
 namespace MorvathStudio.Game.Tests.Road;
 
@@ -46,7 +47,8 @@ public sealed class MainStoryRoadTests
         road.Hold(Key.Space, 1.5);
         Assert.True(road.RunUntilState(GameState.Realtime, 10), $"the cinematic never handed play back ({LevelManager.CurrentGameState})");
         var saves = road.Host.World.Services.Get<MorvathStudio.Engine.Saves.SaveSystem>();
-        Assert.True(road.Host.RunUntilReal(() => saves.Storer.RetrieveSavedGameData(1)?.sceneName == Chapter, TimeSpan.FromSeconds(20)), "the chapter slot was never written");
+        Assert.True(road.Host.RunUntilSaved(60 * 30), "the level's first saves never ended");
+        Assert.Equal(Chapter, saves.Storer.RetrieveSavedGameData(1)?.sceneName);
 
         // Walking north: past the harbour master, whose remark gives the quest, to the pier's prompt.
         var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
@@ -100,7 +102,9 @@ public sealed class MainStoryRoadTests
 
         // Back on foot on the quay; the win is saved with the site finished.
         Assert.True(road.RunUntilState(GameState.Realtime, 20), LevelManager.CurrentGameState.ToString());
-        Assert.True(road.Host.RunUntilReal(() => StoredSite(road, site.Key) is { hasFinished: true }, TimeSpan.FromSeconds(20)), "the won site was never saved");
+        road.Host.RunFrames(10);
+        Assert.True(road.Host.RunUntilSaved(60 * 30), "the win's saves never ended");
+        Assert.True(StoredSite(road, site.Key) is { hasFinished: true }, "the won site was not saved");
         Assert.True(road.Host.World.Services.Get<StoryVariables>().GetBool("Chapter_01_ScoutsBeaten"));
         var leftAt = lead.Position;
         Assert.True(leftAt.Z > 95, $"Dador left the quay: {leftAt}");
