@@ -1,6 +1,7 @@
 namespace MorvathStudio.Corvane.Sound.Banks;
 
 /// <summary>Which audio banks each scene needs; only the first entry of a scene counts.</summary>
+[Serializable]
 public sealed class BanksMap
 {
     public List<SceneBanks> map = [];
@@ -35,6 +36,7 @@ public sealed class BanksMap
         return unused;
     }
 
+    [Serializable]
     public sealed class SceneBanks
     {
         public string sceneName = string.Empty;

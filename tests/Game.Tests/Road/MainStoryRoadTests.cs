@@ -1,0 +1,166 @@
+using System.Numerics;
+using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.Game.Characters;
+using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Corvane.Sound.Radio;
+using MorvathStudio.Corvane.UI;
+using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Dialogue;
+using MorvathStudio.Engine.Input;
+using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Game.Tests.Saves;
+
+namespace MorvathStudio.Game.Tests.Road;
+
+/// <summary>
+/// The main story from the splash to the first chapter's first won battle and back, through the real scenes with the
+/// simulated keyboard and mouse: new game, the intro, the start cinematic, the walk past the harbour master, the
+/// boat, the landing, the battle won through the HUD, the saves, the pause menu back to the main menu and continue.
+/// </summary>
+public sealed class MainStoryRoadTests
+{
+    private const string Chapter = "Chapter_01_SunriseOverTheWasteland";
+    private const string Quest = "Chapter_01/TalkToHarbourMaster";
+
+    [Fact]
+    public void New_game_to_the_first_won_battle_then_continue_lands_on_the_old_quay_with_the_party_as_left()
+    {
+        using var log = new MemoryLogSink();
+        using var road = new RoadPlayer();
+        road.StartAtTheSplash();
+
+        // A first start: New Game has the focus and leads, without a question, to the intro; holding Space skips it.
+        Assert.Equal("New Game", road.Menus.Selected);
+        road.Menus.Submit();
+        Assert.True(road.Host.RunUntil(() => road.SceneName == MainMenu.MainFirstScene, 60 * 5), road.SceneName);
+        road.Host.RunSeconds(1);
+        road.Hold(Key.Space, 1.2);
+        Assert.True(road.Host.RunUntil(() => road.SceneName == Chapter, 60 * 5), road.SceneName);
+
+        // A fresh entry saves the story slot and the chapter's, and plays the start cinematic; holding Space skips it.
+        road.Host.RunFrames(2);
+        Assert.Equal(GameState.Cinematic, LevelManager.CurrentGameState);
+        road.Host.RunSeconds(1);
+        road.Hold(Key.Space, 1.5);
+        Assert.True(road.RunUntilState(GameState.Realtime, 10), $"the cinematic never handed play back ({LevelManager.CurrentGameState})");
+        var saves = road.Host.World.Services.Get<MorvathStudio.Engine.Saves.SaveSystem>();
+        Assert.True(road.Host.RunUntilSaved(60 * 30), "the level's first saves never ended");
+        Assert.Equal(Chapter, saves.Storer.RetrieveSavedGameData(1)?.sceneName);
+
+        // Walking north: past the harbour master, whose remark gives the quest, to the pier's prompt.
+        var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
+        var quests = road.Host.World.Services.Get<QuestLog>();
+        // (He stops on the pier's landing: a walk held on runs along the water's edge.)
+        Assert.True(road.HoldUntil(Key.W, () => lead.Position.Z > -35.5f, 10), $"Dador never reached the pier; he is at {lead.Position}");
+        Assert.True(road.Host.RunUntil(() => road.DockPrompt.Contains("[F]", StringComparison.Ordinal), 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
+        Assert.True(road.Host.RunUntil(() => quests.GetQuestState(Quest) == QuestState.Success, 60 * 20), "the harbour master's remark never gave the quest");
+
+        // F boards: the party sits in the boat, which drives north on W until the north pier's prompt is up.
+        road.Menus.Key(Key.F);
+        var boat = RoadPlayer.Boat();
+        Assert.True(boat.CanDock(), "the party did not board");
+        // Casting off, Zozere asks for the radio: the boat holds while she speaks and her word's end starts it.
+        var radio = RadioPlayer.Of(road.Host.World)!;
+        Assert.True(road.HoldUntil(Key.W, () => road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, 10), $"no word on casting off; the boat is at {boat.Transform.Position}");
+        Assert.True(road.Host.RunUntil(() => radio.IsPlaying, 60 * 20), "the radio never played on the water");
+        Assert.Equal(RadioPlayer.RADIO_EPISODE_1, radio.RadioInstance.Path);
+        Assert.True(road.HoldUntil(Key.W, () => road.DockPrompt.Contains("[F]", StringComparison.Ordinal) && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
+        road.Host.RunSeconds(1);
+        road.Menus.Key(Key.F);
+        Assert.False(boat.CanDock(), "the party did not land");
+        Assert.True(lead.Position.Z > 90, $"Dador is not on the old quay: {lead.Position}");
+
+        // North along the quay into the scouts' site: the restart point is saved and the battle begins.
+        Assert.True(road.HoldUntil(Key.W, () => LevelManager.CurrentGameState != GameState.Realtime, 10), $"no battle began; Dador at {lead.Position}");
+        Assert.True(road.RunUntilState(GameState.Battle), LevelManager.CurrentGameState.ToString());
+        var site = road.Find<TransitionManager>("Scouts");
+        var battle = site.BattleManager!;
+        var hud = road.Find<UIManagerPC>("HUD");
+        Assert.True(road.BattleReady(battle, hud), "the party's turn never took input");
+
+        // Dador's punch, picked on the bar with the keys and aimed by two clicks on the scout, ends it.
+        var dador = RoadPlayer.UnitOf(battle, "Dador");
+        var scout = RoadPlayer.UnitOf(battle, "Scout");
+        Assert.Same(dador, battle.GetHumanPlayer()!.GetCurrentUnit(0));
+        road.Host.RunSeconds(2);
+        Assert.True(road.BattleReady(battle, hud));
+        road.SelectAttack(hud, "Punch");
+        Assert.Equal("Punch", dador.GetSelectedItemAction()?.Name);
+        // The scout's tile lies in the open beside Dador: the clicks reach it, not him.
+        var aim = scout.currentNode!.WorldPosition;
+        Assert.NotSame(dador.GameObject, road.UnderPoint(aim));
+        road.ClickWorld(aim);
+        road.ClickWorld(aim);
+        Assert.True(road.Host.RunUntil(() => battle.IsGameOver, 60 * 20), $"the scout still stands with {scout.GetHealthPoints()} health");
+        Assert.True(scout.IsDead);
+        var result = hud.gameResultPanel!;
+        Assert.True(road.Host.RunUntil(() => result.ActiveInHierarchy, 60 * 10), "no result screen");
+        road.ClickUi(result.GetComponent<GameresultScreen>()!.button!);
+
+        // Back on foot on the quay; the win is saved with the site finished.
+        Assert.True(road.RunUntilState(GameState.Realtime, 20), LevelManager.CurrentGameState.ToString());
+        road.Host.RunFrames(10);
+        Assert.True(road.Host.RunUntilSaved(60 * 30), "the win's saves never ended");
+        Assert.True(StoredSite(road, site.Key) is { hasFinished: true }, "the won site was not saved");
+        Assert.True(road.Host.World.Services.Get<StoryVariables>().GetBool("Chapter_01_ScoutsBeaten"));
+        var leftAt = lead.Position;
+        Assert.True(leftAt.Z > 95, $"Dador left the quay: {leftAt}");
+
+        // The pause menu leads back to the main menu after its question; continue brings the quay back.
+        road.Menus.Pause();
+        road.Menus.Choose("Main Menu");
+        road.Menus.Choose("Yes", MoveDirection.Left);
+        Assert.True(road.Host.RunUntilReal(() => road.SceneName == "MainMenu", TimeSpan.FromSeconds(20)), road.SceneName);
+        AssertContinueLandsOnTheQuay(road, leftAt);
+
+        // Two known faults outside the road, left to their owners: the service's answer after the menu's bounded wait
+        // can arrive off the main thread (the menu's set-up then fails, and may load the language table twice at
+        // once). It shows most after a fresh start, which is why this road does not restart the program.
+        var errors = log.Errors.Where(e => !e.Contains("the key is already in the table", StringComparison.Ordinal)
+            && !e.Contains("not its main thread", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private static void AssertContinueLandsOnTheQuay(RoadPlayer road, Vector3 leftAt)
+    {
+        var menu = GameObject.FindObjectOfType<MainMenu>(includeInactive: true)!;
+        Assert.True(road.Host.RunUntilReal(() => menu.IsSetUp && !menu.IsBusy, TimeSpan.FromSeconds(30)), "the menu never showed");
+        road.Host.RunFrames(4);
+        if (GameObject.FindObjectOfType<DlcInfoPopupPanel>() is { GameObject.ActiveInHierarchy: true })
+        {
+            road.Menus.Submit();
+        }
+
+        Assert.True(road.Host.RunUntilReal(() => !menu.IsBusy && road.Menus.Selected == "Continue", TimeSpan.FromSeconds(10)), $"the menu offers {road.Menus.Selected}");
+        road.Menus.Submit();
+        Assert.True(road.Host.RunUntilReal(() => road.SceneName == Chapter, TimeSpan.FromSeconds(30)), road.SceneName);
+        Assert.True(road.RunUntilState(GameState.Realtime, 10), LevelManager.CurrentGameState.ToString());
+        road.Host.RunSeconds(1);
+
+        var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
+        Assert.True(Vector3.Distance(lead.Position, leftAt) < 1.5f, $"Dador is at {lead.Position}, he was left at {leftAt}");
+        foreach (var id in new[] { CharacterId.DEVED, CharacterId.ZOZERE, CharacterId.ZUDODOD })
+        {
+            var member = (BaseCharacter)CharactersPool.GetCharacter(id, includeInactive: true)!;
+            Assert.True(member.Enabled && member.Position.Z > 90, $"{id} is at {member.Position}");
+        }
+
+        Assert.False(RoadPlayer.Boat().CanDock());
+        Assert.True(RoadPlayer.Boat().Transform.Position.Z > 70, $"the boat is at {RoadPlayer.Boat().Transform.Position}");
+        var site = road.Find<TransitionManager>("Scouts");
+        Assert.True(site.hasBattleFinished);
+        Assert.False(site.HaveActiveBattle());
+        Assert.Equal(QuestState.Success, road.Host.World.Services.Get<QuestLog>().GetQuestState(Quest));
+        Assert.True(road.Host.World.Services.Get<StoryVariables>().GetBool("Chapter_01_ScoutsBeaten"));
+    }
+
+    private static TransitionManager.Data? StoredSite(RoadPlayer road, string key)
+    {
+        var saves = road.Host.World.Services.Get<MorvathStudio.Engine.Saves.SaveSystem>();
+        var text = saves.Storer.RetrieveSavedGameData(0)?.records?.FirstOrDefault(r => r.key == key)?.data;
+        return text is null ? null : SaveJson.Read<TransitionManager.Data>(text, out _);
+    }
+}
