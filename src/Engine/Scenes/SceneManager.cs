@@ -152,6 +152,10 @@ public sealed class SceneManager
         }
 
         activating = true;
+        // Awake and Start of the new scene run here, also outside a frame: async work they begin must come back to
+        // the world's main thread, so the world's context is the thread's while they run.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(world.SyncContext);
         try
         {
             while (immediateRequest is { } request)
@@ -167,6 +171,7 @@ public sealed class SceneManager
         finally
         {
             activating = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }
 

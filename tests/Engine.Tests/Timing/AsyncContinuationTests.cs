@@ -41,6 +41,34 @@ public sealed class AsyncContinuationTests
         Assert.True(saver.ResumedInFrame);
     }
 
+    private sealed class AwakeSaver : Component
+    {
+        public int ResumedThread;
+        public Task? Work;
+
+        protected override void Awake() => Work = SaveAsync();
+
+        private async Task SaveAsync()
+        {
+            await Task.Run(() => { });
+            ResumedThread = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void AwaitBegunWhileASceneLoadsOutsideAFrameStillResumesOnTheMainThread()
+    {
+        // The splash's service handler signs in from its Awake as the first scene loads, before any frame.
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        AwakeSaver? saver = null;
+        host.World.Scenes.Registry.Add("AsyncScene", "Test/AsyncScene", _ => saver = new GameObject("Saver").AddComponent<AwakeSaver>());
+        Assert.True(host.World.Scenes.LoadScene("AsyncScene"));
+        Assert.NotNull(saver?.Work);
+        Assert.True(host.RunUntil(() => saver!.Work!.IsCompleted, maxFrames: 20_000_000));
+        Assert.Equal(mainThread, saver!.ResumedThread);
+    }
+
     [Fact]
     public void ContinuationPostedFromAnotherThreadWaitsForTheNextPump()
     {
