@@ -17,7 +17,7 @@ public static class TutorialDataReader
     public const string Folder = "tutorials";
 
     private static readonly IDeserializer Deserializer = new DeserializerBuilder()
-        .WithTypeConverter(new Vector2Converter())
+        .WithTypeConverter(new YamlVectorConverter())
         .WithTypeConverter(new RefuseSceneObjects())
         .Build();
 
@@ -33,39 +33,6 @@ public static class TutorialDataReader
         data.tutorialElements.RemoveAll(step => step is null);
         data.ContentPath = contentPath;
         return data;
-    }
-
-    private sealed class Vector2Converter : IYamlTypeConverter
-    {
-        public bool Accepts(Type type) => type == typeof(Vector2);
-
-        public object? ReadYaml(IParser parser, Type type, ObjectDeserializer rootDeserializer)
-        {
-            var start = parser.Current!;
-            if (!parser.TryConsume<SequenceStart>(out _))
-            {
-                throw new YamlException(start.Start, start.End, "a vector is written as [x, y]");
-            }
-
-            var values = new List<float>();
-            while (!parser.TryConsume<SequenceEnd>(out _))
-            {
-                var item = parser.Consume<Scalar>();
-                if (!float.TryParse(item.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-                {
-                    throw new YamlException(item.Start, item.End, $"'{item.Value}' is not a number");
-                }
-
-                values.Add(value);
-            }
-
-            return values.Count == 2
-                ? new Vector2(values[0], values[1])
-                : throw new YamlException(start.Start, start.End, "a vector is written as [x, y]");
-        }
-
-        public void WriteYaml(IEmitter emitter, object? value, Type type, ObjectSerializer serializer) =>
-            throw new NotSupportedException();
     }
 
     private sealed class RefuseSceneObjects : IYamlTypeConverter
