@@ -62,6 +62,8 @@ public sealed class DriveBoatHint : Component
 
     protected override void Start()
     {
+        // A scene sets no interface in its data: the exploration HUD's hint line is found when none was given.
+        hintManager ??= GameObject.FindObjectOfType<MorvathStudio.Corvane.UI.HUD.HintManager>();
         if (startWithScene)
         {
             StartHintController();

@@ -50,6 +50,21 @@ public sealed class DriveBoatHintTests
     }
 
     [Fact]
+    public void On_the_boat_level_the_hint_shows_on_the_exploration_huds_hint_line()
+    {
+        using var water = new BoatWater();
+        var hint = MorvathStudio.Engine.Objects.GameObject.FindObjectOfType<DriveBoatHint>()!;
+        Assert.IsType<MorvathStudio.Corvane.UI.HUD.HintManager>(hint.hintManager);
+        var line = ((MorvathStudio.Corvane.UI.HUD.HintManager)hint.hintManager!).Hint!;
+        water.Host.RunSeconds(DriveBoatHint.HintDelay + 1);
+        Assert.True(hint.IsShowing);
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal("Hold W, or push the stick forward, to drive the boat", line.messageText!.Value);
+        Hold(water, Key.W, 0.3);
+        Assert.False(hint.IsShowing);
+    }
+
+    [Fact]
     public void An_idle_boat_gets_the_hint_after_five_seconds_until_the_throttle_first_moves_it()
     {
         using var water = new BoatWater();
