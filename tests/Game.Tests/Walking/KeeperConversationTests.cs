@@ -104,8 +104,10 @@ public sealed class KeeperConversationTests : IDisposable
         AssertBesideItsSpeaker(level, "Keeper", keeper);
         Assert.False(Bubble(level, "Dador").GameObject.ActiveSelf);
 
-        // Dador steps to his place beside the keeper while they talk.
+        // Dador steps to his place beside the keeper while they talk; the screen's edges darken behind the talk.
+        var vignette = level.Find<VignetteFade>("Dialogue Canvas/Vignette");
         level.Host.RunSeconds(3);
+        Assert.Equal(vignette.visibleAlpha, vignette.Alpha, 2);
         var spot = level.Scene.FindByPath("Keeper/Dador Spot")!.Transform.Position;
         Assert.True(Vector2.Distance(WalkLevel.Flat(level.Lead.Transform.Position), WalkLevel.Flat(spot)) < 0.5f, "Dador stands at his dialogue spot");
 
@@ -133,6 +135,9 @@ public sealed class KeeperConversationTests : IDisposable
         Assert.False(Keeper(level).IsRunning);
         level.Host.RunFrame();
         Assert.Equal("Gameplay Camera", brain.ActiveVirtualCamera?.Name);
+
+        level.Host.RunSeconds(1);
+        Assert.Equal(0f, vignette.Alpha, 2);
 
         // Back in real time the stick walks the lead again.
         var before = level.Lead.Transform.Position;
