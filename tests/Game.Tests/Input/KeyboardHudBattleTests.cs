@@ -12,6 +12,7 @@ using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Game.Tests.Hud;
 using static MorvathStudio.Corvane.UI.Tutorial.TutorialData;
+using static MorvathStudio.Game.Tests.Input.BoardStrikes;
 
 namespace MorvathStudio.Game.Tests.Input;
 
@@ -104,8 +105,6 @@ public sealed class KeyboardHudBattleTests
             Assert.True(Ready(), "the HUD did not open again after the command");
         }
     }
-
-    private static IEnumerable<Unit> Enemies(TestBoard board) => board.Manager.Players[1].units.OfType<Unit>().Where(u => !u.IsDead);
 
     [Fact]
     public void The_party_wins_the_test_battle_through_the_keyboard_hud_with_a_booster_a_shield_an_undo_and_a_skip()
@@ -261,31 +260,17 @@ public sealed class KeyboardHudBattleTests
 
     private static bool TryStrike(Player play, Unit unit)
     {
-        var board = play.Board;
-        if (unit.GetActionPoints() <= 0 || unit.IsDisarmed)
+        if (BoardStrikes.Find(play.Board, unit) is not var (action, target))
         {
             return false;
         }
 
-        // Plain strikes only: a hack would hand the bar to the hacked robot.
-        foreach (var action in unit.AttackActions.OfType<AttackItemAction>().Where(a => !a.WithoutTarget && !a.IsInCooldown() && a.Damage > 0 && a.Name != "Hack"))
-        {
-            var reach = board.Party.AttackReach(unit, action);
-            var target = Enemies(board).FirstOrDefault(e => e.currentNode is { } node && reach.Contains(node) && action.CanExecuteOnTarget(unit, node));
-            if (target is null)
-            {
-                continue;
-            }
-
-            var entry = play.WalkToAttack(e => e.Title == action.Name);
-            Assert.Same(action, unit.GetSelectedItemAction());
-            var health = target.GetHealthPoints();
-            play.DoubleClickNode(target.currentNode!);
-            Assert.True(target.IsDead || target.GetHealthPoints() < health || board.Manager.IsGameOver || unit.GetActionPoints() == 0, $"{unit.UnitName}'s {entry.Title} did nothing");
-            return true;
-        }
-
-        return false;
+        var entry = play.WalkToAttack(e => e.Title == action.Name);
+        Assert.Same(action, unit.GetSelectedItemAction());
+        var health = target.GetHealthPoints();
+        play.DoubleClickNode(target.currentNode!);
+        Assert.True(target.IsDead || target.GetHealthPoints() < health || play.Board.Manager.IsGameOver || unit.GetActionPoints() == 0, $"{unit.UnitName}'s {entry.Title} did nothing");
+        return true;
     }
 
     [Fact]

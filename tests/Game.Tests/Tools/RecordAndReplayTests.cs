@@ -8,6 +8,7 @@ using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Input;
+using static MorvathStudio.Game.Tests.Input.BoardStrikes;
 
 namespace MorvathStudio.Game.Tests.Tools;
 
@@ -97,8 +98,6 @@ public sealed class RecordAndReplayTests
         return turns;
     }
 
-    private static IEnumerable<Unit> Enemies(TestBoard board) => board.Manager.Players[1].units.OfType<Unit>().Where(u => !u.IsDead);
-
     private static bool Ready(TestBoard board, UIManagerPC hud, int seconds = 20)
     {
         var camera = MorvathStudio.Engine.Graphics.Camera.Main!.Transform;
@@ -178,25 +177,13 @@ public sealed class RecordAndReplayTests
 
     private static bool TryStrike(TestBoard board, UIManagerPC hud, Unit unit)
     {
-        if (unit.GetActionPoints() <= 0 || unit.IsDisarmed)
+        if (BoardStrikes.Find(board, unit) is not var (action, target))
         {
             return false;
         }
 
-        foreach (var action in unit.AttackActions.OfType<AttackItemAction>().Where(a => !a.WithoutTarget && !a.IsInCooldown() && a.Damage > 0 && a.Name != "Hack"))
-        {
-            var reach = board.Party.AttackReach(unit, action);
-            var target = Enemies(board).FirstOrDefault(e => e.currentNode is { } node && reach.Contains(node) && action.CanExecuteOnTarget(unit, node));
-            if (target is null)
-            {
-                continue;
-            }
-
-            WalkToAttack(board, hud, e => e.Title == action.Name);
-            DoubleClickNode(board, hud, target.currentNode!);
-            return true;
-        }
-
-        return false;
+        WalkToAttack(board, hud, e => e.Title == action.Name);
+        DoubleClickNode(board, hud, target.currentNode!);
+        return true;
     }
 }
