@@ -24,7 +24,7 @@ namespace MorvathStudio.Game.Tests.Frontend;
 /// </summary>
 public sealed class LoadoutScreenTests : IDisposable
 {
-    private const int HeldFrames = 6;
+    private const int HeldFrames = LoadoutLevel.HeldFrames;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvane-loadout-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -35,25 +35,9 @@ public sealed class LoadoutScreenTests : IDisposable
         }
     }
 
-    private sealed class Level : IDisposable
+    private sealed class Level(string folder) : LoadoutLevel(folder)
     {
-        private readonly UiDeviceInput devices;
-
-        public Level(string folder)
-        {
-            Host = GameContent.InstalledHost(dataFolder: folder);
-            devices = new UiDeviceInput(Host.World);
-            Assert.True(Host.World.Scenes.LoadScene("testLevel"));
-            Host.RunFrames(3);
-            Screen = GameObject.Find("Loadout")!.Transform.Find("Screen")!.GameObject.GetComponent<InventoryUI>()!;
-            Inventory = PartyInventory.instance!;
-        }
-
-        public HeadlessHost Host { get; }
-
-        public InventoryUI Screen { get; }
-
-        public PartyInventory Inventory { get; }
+        public PartyInventory Inventory => PartyInventory.instance!;
 
         public List<WeaponInventoryDedicated> Held(string id) => Inventory.GetCharacterInventory(id)!.weaponItems;
 
@@ -82,15 +66,6 @@ public sealed class LoadoutScreenTests : IDisposable
         /// <summary>The edited character's cell at the index; index 1 of a one-weapon character is its empty place.</summary>
         public void PressHeld(int index) => Screen.characterInvetoryItemTemplates[index].OnSelectedItem();
 
-        public void Button(GamepadButton button)
-        {
-            var pad = InputSystem.Current.Gamepads[0];
-            pad.SetButton(button, true);
-            Host.RunFrames(HeldFrames);
-            pad.SetButton(button, false);
-            Host.RunFrames(2);
-        }
-
         public void Key(Key key)
         {
             var keyboard = InputSystem.Current.Keyboard;
@@ -98,12 +73,6 @@ public sealed class LoadoutScreenTests : IDisposable
             Host.RunFrames(HeldFrames);
             keyboard.SetKey(key, false);
             Host.RunFrames(2);
-        }
-
-        public void Dispose()
-        {
-            devices.Dispose();
-            Host.Dispose();
         }
     }
 

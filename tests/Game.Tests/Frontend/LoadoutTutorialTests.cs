@@ -21,7 +21,6 @@ namespace MorvathStudio.Game.Tests.Frontend;
 /// </summary>
 public sealed class LoadoutTutorialTests : IDisposable
 {
-    private const int HeldFrames = 6;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvane-loadout-tutorial-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -32,18 +31,12 @@ public sealed class LoadoutTutorialTests : IDisposable
         }
     }
 
-    private sealed class Level : IDisposable
+    private sealed class Level : LoadoutLevel
     {
-        private readonly UiDeviceInput devices;
-
         public Level(string folder)
+            : base(folder)
         {
-            Host = GameContent.InstalledHost(dataFolder: folder);
-            devices = new UiDeviceInput(Host.World);
-            Assert.True(Host.World.Scenes.LoadScene("testLevel"));
-            Host.RunFrames(3);
             Content = Host.World.Services.Get<ContentLibrary>();
-            Screen = GameObject.Find("Loadout")!.Transform.Find("Screen")!.GameObject.GetComponent<InventoryUI>()!;
 
             // Over the loadout screen, as the exploration HUD holds it.
             var canvas = new GameObject("Tutorial Canvas") { Layer = Screen.GameObject.Layer };
@@ -59,11 +52,7 @@ public sealed class LoadoutTutorialTests : IDisposable
             Button(GamepadButton.DpadDown);
         }
 
-        public HeadlessHost Host { get; }
-
         public ContentLibrary Content { get; }
-
-        public InventoryUI Screen { get; }
 
         public TutorialPanel Panel { get; }
 
@@ -72,21 +61,6 @@ public sealed class LoadoutTutorialTests : IDisposable
         public GameObject? Selected => EventSystem.Current!.CurrentSelectedGameObject;
 
         public string Message => Panel.messageLabel!.Value;
-
-        public void Button(GamepadButton button)
-        {
-            var pad = InputSystem.Current.Gamepads[0];
-            pad.SetButton(button, true);
-            Host.RunFrames(HeldFrames);
-            pad.SetButton(button, false);
-            Host.RunFrames(2);
-        }
-
-        public void Dispose()
-        {
-            devices.Dispose();
-            Host.Dispose();
-        }
     }
 
     private static System.Numerics.Vector3 PivotOf(GameObject target) =>
