@@ -1,6 +1,7 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 using Xunit;
@@ -112,6 +113,41 @@ public sealed class BoatSaveTests
 
         Assert.Equal([false], covers);
         Assert.Equal(where, water.Boat.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_sets_the_camera_brain_for_where_the_lead_was_saved(bool savedAboard)
+    {
+        using var water = new BoatWater();
+        var saver = water.Level.GetComponent<PartyStateSaver>()!;
+        var brain = water.Host.World.Services.Find<VirtualCameraSystem>()!.ActiveBrain!;
+        if (!savedAboard)
+        {
+            water.LandAt(water.SouthDock);
+        }
+
+        var record = saver.RecordData();
+        if (savedAboard)
+        {
+            water.LandAt(water.SouthDock);
+            Assert.Equal(BrainUpdateMethod.SmartUpdate, brain.updateMethod);
+        }
+        else
+        {
+            water.Boat.LoadAndUndock(water.SouthDock, water.Party);
+            Assert.Equal(BrainUpdateMethod.FixedUpdate, brain.updateMethod);
+        }
+
+        saver.ApplyData(record);
+        Assert.True(saver.LoadPartyState());
+
+        Assert.Equal(savedAboard ? BrainUpdateMethod.FixedUpdate : BrainUpdateMethod.SmartUpdate, brain.updateMethod);
+        Assert.Equal(savedAboard ? BrainUpdateMethod.FixedUpdate : BrainUpdateMethod.LateUpdate, brain.blendUpdateMethod);
+        water.Host.RunSeconds(0.5);
+        Assert.True(brain.Enabled);
+        Assert.Equal(savedAboard, water.Boat.CanDock());
     }
 
     private static void StrandOnTheBank(BoatWater water)

@@ -1,6 +1,10 @@
+using System.Collections;
 using MorvathStudio.Engine;
+using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Diagnostics;
+using MorvathStudio.Engine.Graphics;
 using MorvathStudio.Engine.Saves;
+using MorvathStudio.Engine.Timing;
 
 namespace MorvathStudio.Corvane.SaversSystem;
 
@@ -98,11 +102,16 @@ public sealed partial class PartyStateSaver : Saver
             if (leader.isInBoat)
             {
                 roster.Boat?.SetCharacterInBoatSeatAfterLoad(lead, leader.seanNumber);
+
+                // The boat moves in the physics step: the brain must place its camera there too, as at boarding.
+                SetBrainUpdate(BrainUpdateMethod.FixedUpdate, BrainUpdateMethod.FixedUpdate);
                 roster.Boat?.PrepareDriver(true);
             }
             else
             {
                 lead.ExitBoat(position);
+                SetBrainUpdate(BrainUpdateMethod.SmartUpdate, BrainUpdateMethod.LateUpdate);
+                StartRoutine(FixBlendAfterLoad());
             }
         }
 
@@ -154,6 +163,40 @@ public sealed partial class PartyStateSaver : Saver
     {
         levelManager = GetComponent<IPartyRoster>();
         ApplyCurrentRecord();
+    }
+
+    private void SetBrainUpdate(BrainUpdateMethod cameras, BrainUpdateMethod blends)
+    {
+        if (World.Services.Find<VirtualCameraSystem>()?.ActiveBrain is { } brain)
+        {
+            brain.updateMethod = cameras;
+            brain.blendUpdateMethod = blends;
+        }
+    }
+
+    /// <summary>A load on foot must not show a blend from wherever the camera stood before: jump to the incoming camera.</summary>
+    private IEnumerator FixBlendAfterLoad()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            yield return new WaitEndOfFrame();
+            if (World.Services.Find<VirtualCameraSystem>()?.ActiveBrain is not { IsBlending: true, ActiveVirtualCamera: { } incoming } brain)
+            {
+                continue;
+            }
+
+            var position = incoming.State.Position;
+            brain.Enabled = false;
+            if (Camera.Main is { } main)
+            {
+                main.Transform.Position = position;
+            }
+
+            brain.Transform.Position = position;
+            yield return new WaitEndOfFrame();
+            brain.Enabled = true;
+            yield break;
+        }
     }
 
     private static CharacterData Describe(IPartyMember member, bool following) => new()
