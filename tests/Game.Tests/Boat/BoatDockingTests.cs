@@ -37,6 +37,29 @@ public sealed class BoatDockingTests
         Assert.Same(boat.cameraFocus, boat.myCamera.follow);
     }
 
+    // From just off each pier's end, stern first; without the pier the shore or the island stops the boat 3 m further on.
+    [Theory]
+    [InlineData("South Dock", -21f, 1f, -23.3f)]
+    [InlineData("Island Dock", 78f, -1f, 80f)]
+    public void A_boat_reversed_into_a_pier_is_stopped_at_its_end(string dock, float startZ, float facing, float limitZ)
+    {
+        using var water = new BoatWater();
+        water.Engine.Teleport(new Vector3(0, -0.3f, startZ), new Vector3(0, 0, facing));
+        water.Host.RunFrames(1);
+
+        var furthest = startZ;
+        for (var frame = 0; frame < 250; frame++)
+        {
+            water.Boat.Move(new Vector2(0, -1), false);
+            water.Host.RunFrame();
+            var z = water.Boat.Transform.Position.Z;
+            furthest = facing > 0 ? MathF.Min(furthest, z) : MathF.Max(furthest, z);
+        }
+
+        Assert.True(facing > 0 ? furthest > limitZ : furthest < limitZ, $"the boat reached z {furthest} past the {dock}'s pier");
+        Assert.True(MathF.Abs(water.Boat.Transform.Position.Z - startZ) > 0.5f, "the boat never reversed");
+    }
+
     public static TheoryData<int, int> Seeds => new() { { 0, 1 }, { 0, 7 }, { 1, 3 }, { 1, 12 } };
 
     [Theory]
