@@ -37,6 +37,29 @@ public sealed class BoatDockingTests
         Assert.Same(boat.cameraFocus, boat.myCamera.follow);
     }
 
+    [Fact]
+    public void Boarding_raises_the_boat_camera_and_the_boats_motion_then_picks_the_live_one_until_landing()
+    {
+        using var water = new BoatWater();
+        var boat = water.Boat;
+        var brain = water.Host.World.Services.Find<VirtualCameraSystem>()!.ActiveBrain!;
+        Assert.Equal(BoatController.BOAT_CAMERA_PRIORITY, boat.myCamera!.priority);
+
+        water.Engine.MoveDirection(new Vector2(0f, 1f), false);
+        water.Host.RunSeconds(2);
+        Assert.Equal((20, 0), (boat.myCamera.priority, boat.myReverseCamera!.priority));
+        water.Engine.MoveDirection(new Vector2(0f, -1f), false);
+        water.Host.RunSeconds(4);
+        Assert.Equal((0, 20), (boat.myCamera.priority, boat.myReverseCamera.priority));
+        water.Engine.MoveDirection(Vector2.Zero, false);
+
+        water.LandAt(water.SouthDock);
+
+        Assert.Equal((0, 0), (boat.myCamera.priority, boat.myReverseCamera.priority));
+        water.Host.RunFrames(2);
+        Assert.Equal("Shore Camera", brain.ActiveVirtualCamera?.GameObject.Name);
+    }
+
     // From just off each pier's end, stern first; without the pier the shore or the island stops the boat 3 m further on.
     [Theory]
     [InlineData("South Dock", -21f, 1f, -23.3f)]

@@ -2,6 +2,8 @@ using System.Numerics;
 using MorvathStudio.Corvane.Game.Realtime.Cameras;
 using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine.Cameras;
+using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Boat;
 using MorvathStudio.Game.Tests.Walking;
@@ -11,21 +13,14 @@ namespace MorvathStudio.Game.Tests.Exploration;
 /// <summary>The world cameras: the boat's orbit pair, local triggers, the timed camera, the shake setting.</summary>
 public sealed class WorldCameraTests
 {
+    // The test water's own boat cameras, as the scene places them.
     private static BoatCameras Rig(BoatWater water)
     {
-        var scene = water.Host.World.Scenes.ActiveScene;
-        var forward = scene.FindByPath("Boat Camera")!.GetComponent<VirtualCamera>()!;
-        var reverse = scene.FindByPath("Boat Reverse Camera")!.GetComponent<VirtualCamera>()!;
-        forward.follow ??= water.Boat.Transform;
-        reverse.follow ??= water.Boat.Transform;
-        var go = new GameObject("Boat cameras");
-        var cameras = go.AddComponent<BoatCameras>();
-        cameras.boatVirtualCamera = forward;
-        cameras.boatReverseVirtualCamera = reverse;
-        cameras.boatCamera = forward.GameObject.AddComponent<BoatCamera>();
-        cameras.reverseBoatCamera = reverse.GameObject.AddComponent<BoatCamera>();
-        cameras.boatEngine = water.Engine;
-        water.Host.RunFrame();
+        var cameras = GameObject.FindObjectOfType<BoatCameras>()!;
+        Assert.NotNull(cameras);
+        Assert.Same(water.Boat.myCamera, cameras.boatVirtualCamera);
+        Assert.Same(water.Boat.myReverseCamera, cameras.boatReverseVirtualCamera);
+        Assert.Same(water.Engine, cameras.boatEngine);
         return cameras;
     }
 
@@ -116,6 +111,40 @@ public sealed class WorldCameraTests
         var angle = cameras.boatVirtualCamera.Orbit!.horizontalAxis.value;
         Assert.NotEqual(0f, angle);
         Assert.Equal(angle, cameras.boatReverseVirtualCamera!.Orbit!.horizontalAxis.value);
+    }
+
+    [Fact]
+    public void The_cinematic_boat_camera_keeps_the_driven_boat_at_its_place_on_screen()
+    {
+        using var water = new BoatWater();
+        var shot = GameObject.Find("Boat Cinematic Camera")!;
+        var cinematic = shot.GetComponent<BoatCinematicCamera>()!;
+        Assert.Same(water.Boat.Transform, cinematic.boatTransform);
+        shot.GetComponent<TemporaryTimedCamera>()!.Activate();
+        var main = Camera.Main!;
+        water.Host.RunSeconds(1);
+
+        Vector3? first = null;
+
+        // Driving and turning: the shot rides with the boat's heading whatever it faces.
+        for (var i = 0; i < 6; i++)
+        {
+            water.Engine.MoveDirection(new Vector2(i % 2 == 0 ? 0.8f : -0.5f, 1f), false);
+            water.Host.RunSeconds(0.5);
+            var boat = water.Boat.Transform;
+            var onScreen = main.WorldToScreenPoint(boat.Position);
+            Assert.Equal(0.5f + cinematic.screenX, onScreen.X / Screen.Width, 2);
+            Assert.Equal(0.5f + cinematic.screenY, onScreen.Y / Screen.Height, 2);
+
+            // In the frame of the boat's heading the shot stands still, however the hull pitches and rolls.
+            var local = Vector3.Transform(shot.Transform.Position - boat.Position, Quaternion.Inverse(Rotation.Euler(0f, boat.EulerAngles.Y, 0f)));
+            first ??= local;
+            Assert.True(Vector3.Distance(first.Value, local) < 0.05f, $"the shot moved to {local} from {first} in the boat's heading frame");
+        }
+
+        Assert.True(Vector3.Distance(new Vector3(0, -0.3f, -14), water.Boat.Transform.Position) > 2f, $"the boat did not move: {water.Boat.Transform.Position}, {water.Boat.Transform.EulerAngles}");
+        water.Host.RunSeconds(2);
+        Assert.NotSame(shot.GetComponent<VirtualCamera>(), water.Host.World.Services.Find<VirtualCameraSystem>()!.ActiveBrain!.ActiveVirtualCamera);
     }
 
     [Fact]

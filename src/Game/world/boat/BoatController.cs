@@ -180,6 +180,12 @@ public class BoatController : Component, IDockable, IPartyBoat
             myCamera.priority = 0;
         }
 
+        // A landing after reversing would leave the reverse camera live over the empty boat.
+        if (myReverseCamera is not null)
+        {
+            myReverseCamera.priority = 0;
+        }
+
         SetBrainUpdate(BrainUpdateMethod.SmartUpdate, BrainUpdateMethod.LateUpdate);
         boatEngine?.Stop();
         if (dock.ShouldSkipRadioPause)
