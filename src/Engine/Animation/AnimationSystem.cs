@@ -52,6 +52,7 @@ public sealed class AnimationSystem : IDisposable
             if (animator.IsActiveAndEnabled && !animator.IsDestroyed)
             {
                 animator.Advance(delta);
+                animator.RunIKPass();
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -877,6 +878,71 @@ public sealed class Animator : Component
         if ((warned ??= []).Add(message))
         {
             Log.Warning(message);
+        }
+    }
+
+    // Limb goals, solved after the pose by the IK chains on this object (see RunIKPass).
+    [NonSerialized]
+    private readonly IKGoalState[] ikGoals = [IKGoalState.Default, IKGoalState.Default, IKGoalState.Default, IKGoalState.Default];
+
+    [NonSerialized]
+    private IAnimatorIKHandler[]? ikHandlers;
+
+    [NonSerialized]
+    private IKChain[]? ikChains;
+
+    [NonSerialized]
+    private int ikComponentCount = -1;
+
+    public void SetIKPosition(IKGoal goal, Vector3 position) => ikGoals[(int)goal].Position = position;
+
+    public Vector3 GetIKPosition(IKGoal goal) => ikGoals[(int)goal].Position;
+
+    public void SetIKRotation(IKGoal goal, Quaternion rotation) => ikGoals[(int)goal].Rotation = rotation;
+
+    public Quaternion GetIKRotation(IKGoal goal) => ikGoals[(int)goal].Rotation;
+
+    public void SetIKPositionWeight(IKGoal goal, float weight) => ikGoals[(int)goal].PositionWeight = weight;
+
+    public float GetIKPositionWeight(IKGoal goal) => ikGoals[(int)goal].PositionWeight;
+
+    public void SetIKRotationWeight(IKGoal goal, float weight) => ikGoals[(int)goal].RotationWeight = weight;
+
+    public float GetIKRotationWeight(IKGoal goal) => ikGoals[(int)goal].RotationWeight;
+
+    public void SetIKHintPosition(IKHint hint, Vector3 position) => ikGoals[(int)hint].HintPosition = position;
+
+    public void SetIKHintPositionWeight(IKHint hint, float weight) => ikGoals[(int)hint].HintWeight = weight;
+
+    /// <summary>
+    /// After the pose: the handlers on this object set the goals, then every IK chain here is solved towards its
+    /// goal. An object without chains or handlers costs one check; they are looked up again only when the
+    /// object's components change.
+    /// </summary>
+    public void RunIKPass()
+    {
+        if (ikHandlers is null || ikChains is null || ikComponentCount != GameObject.Components.Count)
+        {
+            ikHandlers = [.. GameObject.GetComponents<IAnimatorIKHandler>()];
+            ikChains = [.. GameObject.GetComponents<IKChain>()];
+            ikComponentCount = GameObject.Components.Count;
+        }
+        if (ikHandlers.Length == 0 && ikChains.Length == 0)
+        {
+            return;
+        }
+
+        foreach (var handler in ikHandlers)
+        {
+            if (handler is not Component { IsActiveAndEnabled: false })
+            {
+                handler.OnAnimatorIK(0);
+            }
+        }
+
+        foreach (var chain in ikChains)
+        {
+            chain.Solve(ikGoals[(int)chain.goal]);
         }
     }
 }

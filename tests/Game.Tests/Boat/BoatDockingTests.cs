@@ -60,6 +60,29 @@ public sealed class BoatDockingTests
         Assert.Equal("Shore Camera", brain.ActiveVirtualCamera?.GameObject.Name);
     }
 
+    [Fact]
+    public void The_drivers_left_hand_holds_the_pole_while_driving_and_lets_go_ashore()
+    {
+        using var water = new BoatWater();
+        var boat = water.Boat;
+        var dador = water.Lead.Transform;
+        var palm = dador.Find("Body")!.Find("LeftShoulder")!.Find("LeftElbow")!.Find("LeftPalm")!;
+        var rest = new Vector3(-0.34f, 0.8f, 0.12f);
+
+        for (var i = 0; i < 4; i++)
+        {
+            water.Engine.MoveDirection(new Vector2(i % 2 == 0 ? 1f : -1f, 1f), false);
+            water.Host.RunSeconds(0.7);
+            Assert.True(Vector3.Distance(boat.steeringPole!.Position, palm.Position) < 0.01f, $"the hand is {Vector3.Distance(boat.steeringPole.Position, palm.Position)} m from the pole");
+        }
+
+        water.Engine.MoveDirection(Vector2.Zero, false);
+        water.LandAt(water.SouthDock);
+
+        Assert.False(boat.driver!.isIkActive);
+        Assert.True(Vector3.Distance(rest, dador.InverseTransformPoint(palm.Position)) < 1e-3f, "the hand did not come back to the body");
+    }
+
     // From just off each pier's end, stern first; without the pier the shore or the island stops the boat 3 m further on.
     [Theory]
     [InlineData("South Dock", -21f, 1f, -23.3f)]

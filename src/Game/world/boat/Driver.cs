@@ -5,8 +5,8 @@ using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.Boat;
 
-/// <summary>On the character that drives: the left hand's hold on the steering pole and the look back while reversing.</summary>
-public sealed class Driver : Component
+/// <summary>On the character that drives: the left hand's hold on the steering pole (through the animator's IK pass) and the look back while reversing.</summary>
+public sealed class Driver : Component, IAnimatorIKHandler
 {
     private const string LookBack = "LookBack";
 
@@ -28,6 +28,23 @@ public sealed class Driver : Component
     }
 
     public void SetIkActive(bool active) => isIkActive = active;
+
+    public void OnAnimatorIK(int layerIndex)
+    {
+        if ((animator ??= GetComponent<Animator>()) is not { } a)
+        {
+            return;
+        }
+
+        var hold = HandWeight;
+        a.SetIKPositionWeight(IKGoal.LeftHand, hold);
+        a.SetIKRotationWeight(IKGoal.LeftHand, hold);
+        if (hold > 0f)
+        {
+            a.SetIKPosition(IKGoal.LeftHand, steeringPole!.Position);
+            a.SetIKRotation(IKGoal.LeftHand, steeringPole.Rotation);
+        }
+    }
 
     protected override void Start() => animator ??= GetComponent<Animator>();
 }
