@@ -66,6 +66,25 @@ public sealed class DesktopInputFeed : IDisposable
             if (KeyOfRaylib.TryGetValue(code, out var pressed))
             {
                 input.Keyboard.SetKey(pressed, true);
+                if (pressed == EngineKey.Backspace)
+                {
+                    input.Keyboard.QueueCharacter(Keyboard.Backspace);
+                }
+            }
+        }
+
+        // A held backspace repeats like the typed characters do.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.Keyboard.QueueCharacter(Keyboard.Backspace);
+        }
+
+        // Every character typed since the last frame, in order: text fields read these, not the key presses.
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (codepoint is > 0 and <= char.MaxValue && !char.IsSurrogate((char)codepoint))
+            {
+                input.Keyboard.QueueCharacter((char)codepoint);
             }
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game.Realtime.CollectableItems;
+using MorvathStudio.Corvane.Graphics;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Objects;
@@ -69,6 +70,41 @@ public sealed class QuestCollectableTests
         Assert.Same(water.Boat.suppliesBagPos, bag.Transform.Parent);
         water.LandAt(water.SouthDock);
         Assert.Same(water.Boat.suppliesBagPos, bag.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_carried_item_fades_its_outline_out(bool jerryCan)
+    {
+        using var water = new BoatWater();
+        water.LandAt(water.SouthDock);
+        var hand = GiveHand(water);
+        QuestCollectable item;
+        InteractableOutline outline;
+        if (jerryCan)
+        {
+            var can = new GameObject("Jerry can").AddComponent<JerryCan>();
+            can.LeadCharacter = (Corvane.Game.Characters.PlayableCharacterController)water.Lead;
+            can.outline = outline = can.GameObject.AddComponent<InteractableOutline>();
+            item = can;
+        }
+        else
+        {
+            var bag = water.Host.World.Scenes.ActiveScene.FindByPath("Supplies Bag")!.GetComponent<CollectableSuppliesBag>()!;
+            bag.outline = outline = bag.GameObject.AddComponent<InteractableOutline>();
+            item = bag;
+        }
+
+        outline.ShowOutline(true);
+        water.Host.RunSeconds(0.3);
+        Assert.Equal(1f, outline.Opacity);
+
+        item.ExecuteInteraction();
+        Assert.True(item.Transform.IsChildOf(hand.Parent!), "the item is in the lead's hands");
+        Assert.True(item.GameObject.ActiveInHierarchy);
+        water.Host.RunSeconds(0.3);
+        Assert.Equal(0f, outline.Opacity);
     }
 
     [Fact]

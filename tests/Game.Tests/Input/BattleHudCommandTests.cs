@@ -55,8 +55,10 @@ public sealed class BattleHudCommandTests
         var (_, pc) = AddHuds(board);
         var field = new GameObject("Name field").AddComponent<MorvathStudio.Corvane.BattleSystem.AutoPlay.UI.PlayNameInput>();
 
-        foreach (var key in new[] { Key.Comma, Key.X, Key.Period, Key.B, Key.Enter })
+        // A keyboard gives the key and, for the keys that type, its character.
+        foreach (var (key, typed) in new[] { (Key.Comma, ","), (Key.X, "x"), (Key.Period, "."), (Key.B, "b"), (Key.Enter, "") })
         {
+            board.Input.Keyboard.Type(typed);
             Press(board, key);
         }
 
@@ -66,6 +68,33 @@ public sealed class BattleHudCommandTests
         field.GameObject.SetActive(false);
         Press(board, Key.Comma);
         Assert.Equal(["Confirm", "Select -1"], pc.Calls);
+    }
+
+    [Fact]
+    public void EveryCharacterTypedWithinOneFrameReachesTheNameFieldInOrder()
+    {
+        using var board = new TestBoard();
+        AddHuds(board);
+        var field = new GameObject("Name field").AddComponent<MorvathStudio.Corvane.BattleSystem.AutoPlay.UI.PlayNameInput>();
+        field.maxLength = 12;
+        field.Value = "temp";
+
+        // Four backspaces and a name, all between two frames: a key counts once a frame, its characters do not.
+        board.Input.Keyboard.Type("\b\b\b\bfight-1_a.b c");
+        board.Input.Keyboard.SetKey(Key.Backspace, true);
+        board.Input.Keyboard.SetKey(Key.A, true);
+        board.Host.RunFrame();
+        Assert.Equal("fight-1_a.b ", field.Value);
+
+        // Characters a file name cannot hold are not taken, the length limit holds, and a backspace still works at it.
+        board.Input.Keyboard.Type("/:\\zz\bq");
+        board.Host.RunFrame();
+        Assert.Equal("fight-1_a.bq", field.Value);
+
+        board.Input.Keyboard.SetKey(Key.Backspace, false);
+        board.Input.Keyboard.SetKey(Key.A, false);
+        board.Host.RunFrames(3);
+        Assert.Equal("fight-1_a.bq", field.Value);
     }
 
     [Fact]

@@ -29,6 +29,30 @@ public sealed class PropOutlineTests
     }
 
     [Fact]
+    public void ACarriedTyreKeepsItsOutlineInTheHandsAndLosesItWithTheOthersAtTheResult()
+    {
+        using var board = new MorvathStudio.Game.Tests.Props.PropBoard();
+        var tyre = board.Prop<OldCarTireProp>("OldCarTire", 2, 2);
+        var outline = tyre.GameObject.AddComponent<InteractableOutline>();
+        var dador = board.Real.Place("Party/Dador", 2, 2);
+        board.Real.Place<MorvathStudio.Corvane.BattleSystem.Units.AIUnit>("Enemy/Viking", 7, 7);
+        board.StartWith(dador);
+        board.Real.RunSeconds(0.25);
+        Assert.Equal(1f, outline.Opacity);
+
+        board.Real.Manager.SelectPropActivator(tyre);
+        board.Real.Manager.ActivateAction(board.Real.N(2, 2), OldCarTireProp.ACTIVATOR_ID_PUSH_TIRE);
+        board.Real.RunSeconds(4);
+        Assert.Same(dador.equipPositions!.rightPalm, tyre.Transform.Parent);
+        Assert.Null(board.Real.N(2, 2).activePropObject);
+        Assert.Equal(1f, outline.Opacity);
+
+        board.Real.Manager.OnBattleEnded(true);
+        board.Real.RunSeconds(0.25);
+        Assert.Equal(0f, outline.Opacity);
+    }
+
+    [Fact]
     public void TheTouchHudHighlightsTheOpenedPropAndLetsGoWhenItCloses()
     {
         using var board = new TestBoard(() => SettingsValues.SetShouldShowTutorial(false), "testBattleBoardTouch");

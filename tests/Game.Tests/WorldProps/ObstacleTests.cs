@@ -62,6 +62,50 @@ public sealed class ObstacleTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_freed_crate_leaves_the_near_by_bookkeeping_and_cannot_be_used_again(bool noQuestObstacle)
+    {
+        using var level = new WorldPropsLevel().Open();
+        var crate = level.Find<QuestObstacle>("Crate Block");
+        var plays = new List<string>();
+        crate.firstEncounter = Cinematics.Make("Locked", 0.5, plays);
+        crate.lastEncounter = Cinematics.Make("Freed", 0.5, plays);
+        crate.noQuestObstacle = noQuestObstacle;
+        crate.mandatoryQuest.quest = CrateQuest;
+
+        // A reminder keeps the crate answering near-by checks after its quest is done.
+        crate.reminderConversation = "testWorldProps/Crate reminder";
+        level.Host.World.Services.Get<QuestLog>().SetQuestState(CrateQuest, QuestState.Active);
+        level.Host.World.Services.Get<StoryVariables>().SetBool("testWorldProps_CrateFreed", true);
+        var successes = new List<QuestConversationItem>();
+        Interactable.QuestSuccess += successes.Add;
+        var hud = level.Find<MorvathStudio.Corvane.UI.HUD.RealtimeUIManager>("Level/HUD");
+        var stand = level.Scene.FindByPath("Crate Stand")!.Transform.Position;
+        void Approach()
+        {
+            level.Lead.navMeshAgent!.Warp(stand + new Vector3(0, 0, -4));
+            level.Host.RunSeconds(0.5);
+            level.Lead.navMeshAgent!.Warp(stand);
+            level.Host.RunSeconds(0.5);
+        }
+
+        Approach();
+        Assert.Same(crate, hud.NearByObject);
+        level.Realtime.Interact();
+        level.Host.RunSeconds(1);
+        Assert.False(crate.IsActive);
+
+        Approach();
+        Assert.Null(hud.NearByObject);
+        Assert.False(hud.IsInteractVisible);
+        level.Realtime.Interact();
+        level.Host.RunSeconds(1);
+        Assert.Equal(["Freed"], plays);
+        Assert.Single(successes);
+    }
+
+    [Theory]
     [InlineData(false, true, QuestState.Active, true)]
     [InlineData(false, true, QuestState.Unassigned, false)]
     [InlineData(false, false, QuestState.Active, false)]

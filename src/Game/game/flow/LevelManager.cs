@@ -14,6 +14,7 @@ using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Corvane.Photo;
 using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Corvane.Sound.Banks;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.Inventory;
 using MorvathStudio.Corvane.UI.Tutorial;
@@ -59,6 +60,7 @@ public sealed class LevelManager : Component, IPartyRoster
     public WeaponsCollectionMap? weaponsCollectionMap;
     public BoostersCollectionMap? boostersCollectionMap;
     public bool isBattleBoard;
+    public BanksMap? banksMap;
 
     [NonSerialized] private GameManager? gameManager;
     [NonSerialized] private Action? hitLevelBounds;
@@ -371,7 +373,7 @@ public sealed class LevelManager : Component, IPartyRoster
 
     protected override void Awake()
     {
-        // The scene's audio banks start loading here once the banks map exists.
+        AudioResourceManager.StartLoadingBanks(SceneName, banksMap);
         uiManager?.GameObject.SetActive(true);
 
         // A new level starts running, whatever state and pause the scene before it left behind.
@@ -406,11 +408,18 @@ public sealed class LevelManager : Component, IPartyRoster
 
     protected override void Start()
     {
-        if (!startABattleImmediately)
+        if (startABattleImmediately)
         {
-            return;
+            StartBattleAtOnce();
         }
 
+        AudioResourceManager.UnloadUnusedBanks(SceneName, banksMap);
+    }
+
+    private string SceneName => GameObject.Scene?.Name ?? World.Scenes.ActiveSceneName;
+
+    private void StartBattleAtOnce()
+    {
         if (GameObject.FindObjectOfType<BattleManager>() is not { } manager)
         {
             Log.Warning("Level: the battle is to start at once, but the scene has no battle manager.");

@@ -3,6 +3,7 @@ using System.Numerics;
 using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Corvane.Game.Characters;
+using MorvathStudio.Corvane.Game.Realtime.Obstacles;
 using MorvathStudio.Corvane.Game.Realtime.Hud;
 using MorvathStudio.Corvane.Input;
 using MorvathStudio.Corvane.Interactables;
@@ -109,6 +110,12 @@ public class RealtimeManager : Component, IRealtimeInput
 
     public void OnNearBy(IInteractable obj, bool isNear)
     {
+        // A removed quest obstacle (its way cleared) is out of the near-by bookkeeping, whatever it still reports.
+        if (obj is QuestObstacle { IsActive: false })
+        {
+            isNear = false;
+        }
+
         if (isNear)
         {
             nearByObject = obj;

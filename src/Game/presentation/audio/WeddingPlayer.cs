@@ -86,10 +86,12 @@ public sealed partial class WeddingPlayer : Saver
         var distance = Vector3.Distance(character.Position, Transform.Position);
         if (distance < max * 1.2f)
         {
+            // A melody that could not start (its bank still loading as the level opens) is asked for again next
+            // frame; counted as playing, it would stay silent until the character walked away and back.
             if (!isPlaying)
             {
                 soundEvent = SoundManager.Play3DEvent(activeEvent, Transform);
-                isPlaying = true;
+                isPlaying = soundEvent.IsValid;
             }
         }
         else if (isPlaying)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Corvane.Graphics;
 using MorvathStudio.Engine.Objects;
 
 namespace MorvathStudio.Corvane.Game.Realtime.CollectableItems;
@@ -6,7 +7,8 @@ namespace MorvathStudio.Corvane.Game.Realtime.CollectableItems;
 /// <summary>The supplies bag: carried in the left hand; aboard it goes to its seat, or swaps to the bag model already there.</summary>
 public class CollectableSuppliesBag : Interactables.QuestCollectable
 {
-    public GameObject? outline;
+    /// <summary>The outline it may show while it lies around; faded out once it is carried.</summary>
+    public InteractableOutline? outline;
 
     /// <summary>The bag model that stands for the stowed bag, when the boat has one.</summary>
     public GameObject? OtherSupplyBag;
@@ -20,7 +22,7 @@ public class CollectableSuppliesBag : Interactables.QuestCollectable
             Transform.LocalEulerAngles = Vector3.Zero;
         }
 
-        outline?.SetActive(false);
+        outline?.ShowOutline(false);
     }
 
     public override Transform? GetInBoatPosition() => Boat?.suppliesBagPos;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Corvane.Graphics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Engine.Particles;
 
@@ -18,8 +19,8 @@ public class JerryCan : QuestCollectable
     public GameObject? model;
     public Transform? inHandsPosition;
 
-    /// <summary>The highlight shown while it lies around; hidden once carried.</summary>
-    public GameObject? outline;
+    /// <summary>The outline it may show while it lies around; faded out once it is carried.</summary>
+    public InteractableOutline? outline;
 
     /// <summary>The flames, inactive until the unit burns.</summary>
     public GameObject? fire;
@@ -50,7 +51,7 @@ public class JerryCan : QuestCollectable
             model.Transform.LocalEulerAngles = Vector3.Zero;
         }
 
-        outline?.SetActive(false);
+        outline?.ShowOutline(false);
     }
 
     public override Transform? GetInBoatPosition() => Boat?.gasCanPos;

@@ -5,9 +5,9 @@ using MorvathStudio.Engine.UI;
 namespace MorvathStudio.Corvane.BattleSystem.AutoPlay.UI;
 
 /// <summary>
-/// The dialog's name field: while it is shown, letters, digits, '-', '_' (shift and '-'), '.' and spaces typed on the
-/// keyboard go to its end and backspace takes the last one off; those keys drive no action meanwhile. A pad
-/// keeps the offered name.
+/// The dialog's name field: while it is shown, letters, digits, '-', '_', '.' and spaces typed on the keyboard go
+/// to its end, in the order typed however many come in one frame, and backspace takes the last one off; the keys
+/// that type drive no action meanwhile. A pad keeps the offered name.
 /// </summary>
 public sealed class PlayNameInput : Component
 {
@@ -32,34 +32,28 @@ public sealed class PlayNameInput : Component
 
     protected override void Update()
     {
-        var keyboard = InputSystem.Of(World).Keyboard;
-        var shift = keyboard.IsPressed(Key.LeftShift) || keyboard.IsPressed(Key.RightShift);
-        var typed = value;
-        if (keyboard.WasPressedThisFrame(Key.Backspace) && typed.Length > 0)
-            typed = typed[..^1];
-        for (var key = Key.A; key <= Key.Z; key++)
+        var typed = InputSystem.Of(World).Keyboard.TypedThisFrame;
+        if (typed.IsEmpty)
+            return;
+        var name = value;
+        foreach (var character in typed)
         {
-            if (keyboard.WasPressedThisFrame(key))
-                typed += (char)((shift ? 'A' : 'a') + (key - Key.A));
+            if (character == Keyboard.Backspace)
+            {
+                if (name.Length > 0)
+                    name = name[..^1];
+            }
+            else if (Takes(character) && name.Length < maxLength)
+            {
+                name += character;
+            }
         }
 
-        for (var key = Key.Digit0; key <= Key.Digit9; key++)
-        {
-            if (keyboard.WasPressedThisFrame(key))
-                typed += (char)('0' + (key - Key.Digit0));
-        }
-
-        if (keyboard.WasPressedThisFrame(Key.Minus))
-            typed += shift ? '_' : '-';
-        if (keyboard.WasPressedThisFrame(Key.Period))
-            typed += '.';
-        if (keyboard.WasPressedThisFrame(Key.Space))
-            typed += ' ';
-        if (typed.Length > maxLength)
-            typed = typed[..maxLength];
-        if (typed != value)
-            Value = typed;
+        if (name != value)
+            Value = name;
     }
+
+    private static bool Takes(char character) => char.IsAsciiLetterOrDigit(character) || character is '-' or '_' or '.' or ' ';
 
     private void Show()
     {
