@@ -783,7 +783,6 @@ public sealed class Animator : Component
                 Log.Warning($"Animator on '{Name}' has no controller: parameter '{Shown(name, nameHash)}' ignored.");
             }
 
-
             return -1;
         }
 

@@ -1,7 +1,7 @@
 namespace MorvathStudio.Engine.Core;
 
 /// <summary>
-/// Scratch lists for the engine's main-thread work (activation, teardown), handed out and given back so that
+/// Scratch lists for the engine's main-thread work (activating and deactivating objects), handed out and given back so that
 /// calls that nest (an OnEnable activating another object) each get their own list and none is made per call.
 /// </summary>
 internal sealed class ListPool<T>
