@@ -22,6 +22,11 @@ public static class Program
                 args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 4);
         }
 
+        if (args.Length > 0 && args[0] == TimelineEdgeAllocations.Command)
+        {
+            return TimelineEdgeAllocations.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2400);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -20,14 +20,23 @@ namespace MorvathStudio.Bench;
 /// blend each frame) with a dolly ride, four activation tracks switching objects, three animation tracks entering
 /// clips, two parent tracks attaching Dador, and two signal tracks firing markers. Each call steps the time one frame
 /// on and evaluates, wrapping round so clips are entered and left again. Goal: under 50 µs and 0 B per frame.
+/// With <see cref="EdgesEveryFrame"/> every clip lasts half a frame with a frame between clips, and the markers sit a
+/// frame apart, so each of the 20 tracks crosses an edge on every frame: the worst case for the engine calls at edges.
 /// </summary>
 [MemoryDiagnoser]
 public class TimelineBenchmarks
 {
-    private const float Duration = 12f;
+    private const float Frame = 1f / 60f;
     private HeadlessHost host = null!;
     private TimelineDirector director = null!;
-    private float time;
+    private int frame;
+
+    [Params(false, true)]
+    public bool EdgesEveryFrame { get; set; }
+
+    internal TimelineDirector Director => director;
+
+    private float Duration => EdgesEveryFrame ? 2f : 12f;
 
     [GlobalSetup]
     public void Setup()
@@ -67,7 +76,7 @@ public class TimelineBenchmarks
 
         for (var i = 0; i < 3; i++)
         {
-            tracks.Add(new TimelineTrack("Dador", Spans(6, 2, (start, _) => new AnimationClipBehaviour { state = start % 4 == 0 ? "Walk" : "Idle" }), new AnimationTrackType()));
+            tracks.Add(new TimelineTrack("Dador", Spans(6, 2, (start, _) => new AnimationClipBehaviour { state = start % 4 == 0 ? "Walk" : "EmptyHands" }), new AnimationTrackType()));
         }
 
         for (var i = 0; i < 2; i++)
@@ -83,7 +92,7 @@ public class TimelineBenchmarks
         {
             new GameObject($"Bench Signals {i}").AddComponent<BenchSignalReceiver>();
             tracks.Add(new TimelineTrack($"Signals {i}", [], new SignalTrackType(),
-                Enumerable.Range(0, 24).Select(m => new TimelineMarker(m * 0.5, m % 2 == 0 ? nameof(BenchSignalReceiver.Tick) : nameof(BenchSignalReceiver.Add), m % 2 == 0 ? null : 1.0))));
+                Markers().Select(m => new TimelineMarker(m.Time, m.Index % 2 == 0 ? nameof(BenchSignalReceiver.Tick) : nameof(BenchSignalReceiver.Add), m.Index % 2 == 0 ? null : 1.0))));
         }
 
         var holder = new GameObject("Bench Cinematic");
@@ -139,18 +148,38 @@ public class TimelineBenchmarks
     [Benchmark]
     public void EvaluateFrame()
     {
-        time += 1f / 60f;
-        if (time >= Duration)
-        {
-            time -= Duration;
-        }
-
-        director.Time = time;
+        StepTime();
         director.Evaluate();
     }
 
-    private static List<TimelineClip> Spans(int count, float length, Func<int, float, ClipBehaviour> make)
+    /// <summary>Moves the director's time one frame on, without evaluating.</summary>
+    internal void StepTime()
     {
+        // Counted in whole frames so that the time never drifts off the clip edges however long the run.
+        frame = (frame + 1) % (int)Math.Round(Duration / Frame);
+        director.Time = frame * Frame;
+    }
+
+    private IEnumerable<(int Index, double Time)> Markers() => EdgesEveryFrame
+        ? Enumerable.Range(0, (int)Math.Round(Duration / Frame)).Select(m => (m, (m + 0.5) * Frame))
+        : Enumerable.Range(0, 24).Select(m => (m, m * 0.5));
+
+    private List<TimelineClip> Spans(int count, float length, Func<int, float, ClipBehaviour> make)
+    {
+        if (EdgesEveryFrame)
+        {
+            // Half-frame clips centred on every second frame: each frame enters one clip or leaves one.
+            var every = (int)Math.Round(Duration / (2 * Frame));
+            var edges = new List<TimelineClip>(every);
+            for (var i = 0; i < every; i++)
+            {
+                var start = Math.Max(0d, ((2 * i) - 0.25) * Frame);
+                edges.Add(new TimelineClip($"clip {i}", start, (((2 * i) + 0.25) * Frame) - start, make(i, Frame / 2)));
+            }
+
+            return edges;
+        }
+
         var clips = new List<TimelineClip>(count);
         var step = Duration / count;
         for (var i = 0; i < count; i++)

@@ -41,7 +41,8 @@ public sealed class Animator : Component
     [NonSerialized]
     private int version;
 
-    private HashSet<string>? warned;
+    // Each fault is warned of once, found by what it is about so that a repeat formats no message.
+    private HashSet<(string Kind, object? Subject, int Key)>? warned;
 
     /// <summary>The controller played. Swapping in one over the same state machine (an override of it) keeps states and parameters.</summary>
     public AnimatorControllerAsset? Controller
@@ -314,7 +315,11 @@ public sealed class Animator : Component
             return layers[layerIndex];
         }
 
-        WarnOnce($"Animator on '{Name}' has no layer {layerIndex} ({definition!.ContentPath}).");
+        if (FirstWarning("layer", null, layerIndex))
+        {
+            Log.Warning($"Animator on '{Name}' has no layer {layerIndex} ({definition!.ContentPath}).");
+        }
+
         return null;
     }
 
@@ -330,7 +335,11 @@ public sealed class Animator : Component
     {
         if (!EnsureRuntime())
         {
-            WarnOnce($"Animator on '{Name}' has no controller: cannot play '{stateName ?? stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
+            if (FirstWarning("no controller to play", null, stateHash))
+            {
+                Log.Warning($"Animator on '{Name}' has no controller: cannot play '{stateName ?? stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
+            }
+
             return;
         }
 
@@ -354,7 +363,11 @@ public sealed class Animator : Component
 
         if (target < 0)
         {
-            WarnOnce($"Animator on '{Name}' has no state '{stateName ?? stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' ({definition!.ContentPath}).");
+            if (FirstWarning("state", definition, stateHash))
+            {
+                Log.Warning($"Animator on '{Name}' has no state '{stateName ?? stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' ({definition!.ContentPath}).");
+            }
+
             return;
         }
 
@@ -397,7 +410,11 @@ public sealed class Animator : Component
         {
             if (step == MaxStepsPerLayer)
             {
-                WarnOnce($"Animator on '{Name}': layer '{layer.Layer.Name}' keeps switching states without time passing ({playing!.ContentPath}).");
+                if (FirstWarning("switching", layer.Layer, 0))
+                {
+                    Log.Warning($"Animator on '{Name}': layer '{layer.Layer.Name}' keeps switching states without time passing ({playing!.ContentPath}).");
+                }
+
                 return;
             }
 
@@ -533,7 +550,10 @@ public sealed class Animator : Component
 
                 if (!AnimationEventDispatcher.Dispatch(GameObject, clipEvent))
                 {
-                    WarnOnce($"Clip event {clipEvent.MethodName} of '{clip.Name}' has no receiver on '{Name}'.");
+                    if (FirstWarning("receiver", clipEvent, 0))
+                    {
+                        Log.Warning($"Clip event {clipEvent.MethodName} of '{clip.Name}' has no receiver on '{Name}'.");
+                    }
                 }
 
                 if (!IsStillPlaying(playing) || version != expectedVersion)
@@ -757,24 +777,35 @@ public sealed class Animator : Component
 
     private int ParameterIndex(int nameHash, AnimatorParameterType type, string? name)
     {
-        var shown = name ?? nameHash.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!EnsureRuntime())
         {
-            WarnOnce($"Animator on '{Name}' has no controller: parameter '{shown}' ignored.");
+            if (FirstWarning("no controller for parameter", null, nameHash))
+            {
+                Log.Warning($"Animator on '{Name}' has no controller: parameter '{Shown(name, nameHash)}' ignored.");
+            }
+
             return -1;
         }
 
         var index = definition!.FindParameter(nameHash);
         if (index < 0)
         {
-            WarnOnce($"Animator on '{Name}' has no parameter '{shown}' ({definition.ContentPath}).");
+            if (FirstWarning("parameter", definition, nameHash))
+            {
+                Log.Warning($"Animator on '{Name}' has no parameter '{Shown(name, nameHash)}' ({definition.ContentPath}).");
+            }
+
             return -1;
         }
 
         var actual = definition.Parameters[index].Type;
         if (actual != type)
         {
-            WarnOnce($"Animator parameter '{definition.Parameters[index].Name}' on '{Name}' is a {actual}, not a {type}.");
+            if (FirstWarning("parameter type", definition, (index * 16) + (int)type))
+            {
+                Log.Warning($"Animator parameter '{definition.Parameters[index].Name}' on '{Name}' is a {actual}, not a {type}.");
+            }
+
             return -1;
         }
 
@@ -873,13 +904,9 @@ public sealed class Animator : Component
         }
     }
 
-    private void WarnOnce(string message)
-    {
-        if ((warned ??= []).Add(message))
-        {
-            Log.Warning(message);
-        }
-    }
+    private bool FirstWarning(string kind, object? subject, int key) => (warned ??= []).Add((kind, subject, key));
+
+    private static string Shown(string? name, int nameHash) => name ?? nameHash.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // Limb goals, solved after the pose by the IK chains on this object (see RunIKPass).
     [NonSerialized]

@@ -11,6 +11,11 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => this.world = world;
 
+    /// <summary>Scratch lists of objects (the activation changes of a subtree).</summary>
+    internal ListPool<GameObject> ObjectLists { get; } = new();
+
+    private ListPool<Component> ComponentLists { get; } = new();
+
     public PhaseList Updates { get; } = new(c => c.UpdateSlot, (c, i) => c.UpdateSlot = i);
 
     public PhaseList FixedUpdates { get; } = new(c => c.FixedUpdateSlot, (c, i) => c.FixedUpdateSlot = i);
@@ -24,11 +29,13 @@ internal sealed class Lifecycle
     public void Activate(List<GameObject> objects, bool startNow)
     {
         world.AssertMainThread();
-        var touched = new List<Component>();
+        var touched = ComponentLists.Rent();
+        var components = ComponentLists.Rent();
         foreach (var go in objects)
         {
             // Snapshot: Awake may add components, which are then handled by AttachComponent.
-            var components = go.Components.ToArray();
+            components.Clear();
+            components.AddRange(go.Components);
             foreach (var component in components)
             {
                 if (!go.ActiveInHierarchy)
@@ -60,6 +67,9 @@ internal sealed class Lifecycle
                 QueueStart(component);
             }
         }
+
+        ComponentLists.Return(components);
+        ComponentLists.Return(touched);
     }
 
     public void AwakeAndEnable(Component component)
@@ -129,11 +139,15 @@ internal sealed class Lifecycle
     public void Deactivate(GameObject go)
     {
         world.AssertMainThread();
-        foreach (var component in go.Components.ToArray())
+        var components = ComponentLists.Rent();
+        components.AddRange(go.Components);
+        foreach (var component in components)
         {
             Disable(component);
             component.StopAllRoutines();
         }
+
+        ComponentLists.Return(components);
     }
 
     public void QueueStart(Component component)

@@ -171,9 +171,10 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -306,9 +307,10 @@ public sealed class GameObject : EngineObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectInChildren(results, includeInactive);
+            children[i].GameObject.CollectInChildren(results, includeInactive);
         }
     }
 
@@ -341,9 +343,10 @@ public sealed class GameObject : EngineObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.SetSceneRecursive(scene);
+            children[i].GameObject.SetSceneRecursive(scene);
         }
     }
 
@@ -351,14 +354,16 @@ public sealed class GameObject : EngineObject
     internal void PropagateActivation()
     {
         var world = Scene?.World;
-        var becameActive = new List<GameObject>();
-        var becameInactive = new List<GameObject>();
-        CollectActivationChanges(becameActive, becameInactive);
         if (world is null)
         {
+            CollectActivationChanges(null, null);
             return;
         }
 
+        var lists = world.Lifecycle.ObjectLists;
+        var becameActive = lists.Rent();
+        var becameInactive = lists.Rent();
+        CollectActivationChanges(becameActive, becameInactive);
         foreach (var go in becameInactive)
         {
             world.Lifecycle.Deactivate(go);
@@ -368,20 +373,24 @@ public sealed class GameObject : EngineObject
         {
             world.Lifecycle.Activate(becameActive, startNow: false);
         }
+
+        lists.Return(becameInactive);
+        lists.Return(becameActive);
     }
 
-    private void CollectActivationChanges(List<GameObject> becameActive, List<GameObject> becameInactive)
+    private void CollectActivationChanges(List<GameObject>? becameActive, List<GameObject>? becameInactive)
     {
         var was = ActiveInHierarchy;
         RefreshActiveInHierarchy();
         if (was != ActiveInHierarchy)
         {
-            (ActiveInHierarchy ? becameActive : becameInactive).Add(this);
+            (ActiveInHierarchy ? becameActive : becameInactive)?.Add(this);
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectActivationChanges(becameActive, becameInactive);
+            children[i].GameObject.CollectActivationChanges(becameActive, becameInactive);
         }
     }
 

@@ -9,6 +9,8 @@ using MorvathStudio.Engine.Director;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.UI;
+using MorvathStudio.Library.Localization;
 using Xunit;
 
 namespace MorvathStudio.Game.Tests.Cinematics;
@@ -129,6 +131,27 @@ public sealed class LevelStartCinematicTests
         level.Host.RunSeconds(1.5);
         keyboard.SetKey(Key.Space, false);
         Assert.Single(level.Finished);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Hold to skip")]
+    [InlineData(SystemLanguage.Thai, "กดค้างเพื่อข้าม")]
+    public void The_skip_label_reads_the_hold_to_skip_text_in_the_players_language(SystemLanguage language, string table)
+    {
+        // Thai is drawn with its marks moved for the font.
+        var expected = language == SystemLanguage.Thai ? ThaiFontAdjuster.Adjust(table) : table;
+        using var level = new Level();
+        LocalizationManager.Instance.ChangeLanguage(language);
+        level.RunTo(1);
+        var text = GameObject.Find("Skip")!.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(expected, text.Value);
+
+        InputSystem.Current.Keyboard.SetKey(Key.Space, true);
+        level.Host.RunSeconds(0.5);
+
+        Assert.True(GameObject.Find("Skip")!.GetComponent<MorvathStudio.Corvane.UI.HUD.SkipLabel>()!.Opacity > 0f);
+        Assert.Equal(expected, text.Value);
+        Assert.DoesNotContain(level.Log.Warnings, w => w.Contains("hold_to_skip", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -37,6 +37,12 @@ public abstract class Interactable : Component, IInteractable
     [NonSerialized] protected bool hasInteractionPosition;
     [NonSerialized] protected bool lastNearBy;
 
+    // An interaction used while near makes the level hide the button for this object, though the check still counts
+    // it as near. When play then leaves real time (the cinematic or pop-up the interaction opened), the check forgets
+    // the closeness, so that back in real time it announces the object again and the button and key work without
+    // walking off and back.
+    [NonSerialized] private bool usedWhileNear;
+
     [NonSerialized]
     private Action<PlayableCharacterController>? leaderChanged;
 
@@ -97,7 +103,11 @@ public abstract class Interactable : Component, IInteractable
 
     public virtual bool CanInteractWith(bool playerOnGround) => !string.IsNullOrEmpty(reminderConversation);
 
-    public virtual void ExecuteInteraction() => World.Event(ExecuteEvent).Raise(this);
+    public virtual void ExecuteInteraction()
+    {
+        usedWhileNear = lastNearBy;
+        World.Event(ExecuteEvent).Raise(this);
+    }
 
     public virtual bool IsInstantInteraction() => false;
 
@@ -220,12 +230,21 @@ public abstract class Interactable : Component, IInteractable
     {
         while (Enabled)
         {
-            if (LevelManager.CurrentGameState == GameState.Realtime && InteractingTarget is not null)
+            if (LevelManager.CurrentGameState != GameState.Realtime)
+            {
+                if (usedWhileNear)
+                {
+                    usedWhileNear = false;
+                    lastNearBy = false;
+                }
+            }
+            else if (InteractingTarget is not null)
             {
                 var near = AreCloseEnough();
                 if (CanInteractWith(true) && near != lastNearBy)
                 {
                     lastNearBy = near;
+                    usedWhileNear = false;
                     World.Event(NearByEvent).Raise((this, near));
                 }
             }
