@@ -5,6 +5,7 @@ using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.QuestUI;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
@@ -70,6 +71,7 @@ public sealed class OtherStoriesRoadTests
 
         // Walking north past the one who gives the errand: her remark gives the quest the exit checks.
         var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
+        AssertTheMapShowsTheLead(story.Scene, lead.Position);
         var quests = road.Host.World.Services.Get<QuestLog>();
         Assert.True(road.HoldUntil(Key.W, () => lead.Position.Z > -35.5f, 10), $"Dador never passed the errand; he is at {lead.Position}");
         Assert.True(road.Host.RunUntil(() => quests.GetQuestState(story.Quest) == QuestState.Success, 60 * 20), "the remark never gave the quest");
@@ -187,6 +189,18 @@ public sealed class OtherStoriesRoadTests
         Assert.False(site.HaveActiveBattle());
         Assert.Equal(QuestState.Success, road.Host.World.Services.Get<QuestLog>().GetQuestState(story.Quest));
         Assert.True(road.Host.World.Services.Get<StoryVariables>().GetBool(story.BeatenVariable));
+    }
+
+    /// <summary>The level's quest map places the lead inside its picture by the level's markers.</summary>
+    private static void AssertTheMapShowsTheLead(string scene, Vector3 lead)
+    {
+        var table = LevelQuestDataReader.Read(File.ReadAllText(Path.Combine(GameContent.Root, "quests", "LevelQuests.yaml")), "quests/LevelQuests.yaml");
+        var entry = table.GetQuestsForScene(scene);
+        Assert.True(entry is { markers.Count: >= 2 }, $"no quest map with two markers for {scene}");
+        var header = File.ReadAllBytes(Path.Combine(GameContent.Root, entry.mapSprite)).AsSpan(16, 8);
+        var size = new Vector2(System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..]));
+        var at = MapPositions.GetMapPos(lead, entry.markers, entry.mapOrientationAngle)!.Value;
+        Assert.True(at.X > 0 && at.Y > 0 && at.X < size.X && at.Y < size.Y, $"the lead at {lead} is off the {size} map at {at}");
     }
 
     private static TransitionManager.Data? StoredSite(RoadPlayer road, int slot, string key)
