@@ -1,5 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Corvane.BattleSystem;
+using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
@@ -138,6 +139,37 @@ public sealed class OtherStoriesRoadTests
         var errors = log.Errors.Where(e => !e.Contains("the key is already in the table", StringComparison.Ordinal)
             && !e.Contains("not its main thread", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    /// <summary>The ambush further north: nobody walking in starts it until the sentry is down; then it opens with
+    /// the party against the two robots on its own board.</summary>
+    [Theory]
+    [InlineData("DLC_Ziv_Chapter_1", "Ziv_Mars_SentryBeaten", -9f)]
+    [InlineData("DLC_Rizuvivid_Mars", "Rizuvivid_Mars_SentryBeaten", 111f)]
+    public void The_ambush_waits_for_the_sentry_and_then_fights_both_robots(string scene, string beaten, float triggerZ)
+    {
+        using var road = new RoadPlayer();
+        Assert.True(road.Host.World.Scenes.LoadScene(scene));
+        Assert.True(road.RunUntilState(GameState.Cinematic, 5), LevelManager.CurrentGameState.ToString());
+        road.Host.RunSeconds(1);
+        road.Hold(Key.Space, 1.5);
+        Assert.True(road.RunUntilState(GameState.Realtime, 10), LevelManager.CurrentGameState.ToString());
+        var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
+        var ambush = road.Find<TransitionManager>("Ambush");
+
+        lead.navMeshAgent!.Warp(new Vector3(0, 0.5f, triggerZ - 3));
+        Assert.False(road.HoldUntil(Key.W, () => LevelManager.CurrentGameState != GameState.Realtime, 2), "the ambush began before the sentry was down");
+        Assert.True(lead.Position.Z > triggerZ, $"Dador never crossed the ambush line: {lead.Position}");
+
+        road.Host.World.Services.Get<StoryVariables>().SetBool(beaten, true);
+        lead.navMeshAgent.Warp(new Vector3(0, 0.5f, triggerZ - 3));
+        Assert.True(road.HoldUntil(Key.W, () => LevelManager.CurrentGameState != GameState.Realtime, 5), $"no ambush; Dador at {lead.Position}");
+        Assert.True(road.RunUntilState(GameState.Battle), LevelManager.CurrentGameState.ToString());
+        var battle = ambush.BattleManager!;
+        Assert.Equal(["Dador", "Deved", "Zozere", "Zudodod"], battle.GetHumanPlayer()!.units.OfType<Unit>().Select(u => u.UnitName).Order());
+        var robots = battle.Players.Where(p => p != battle.GetHumanPlayer()).SelectMany(p => p.units).OfType<Unit>().ToList();
+        Assert.Equal(2, robots.Count);
+        Assert.All(robots, r => Assert.True(r.currentNode is not null && !r.IsDead, $"{r.UnitName} is off the board"));
     }
 
     /// <summary>F boards at the south pier; Zozere's word on casting off starts the radio's song, which has no
