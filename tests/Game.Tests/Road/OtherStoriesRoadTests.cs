@@ -55,7 +55,8 @@ public sealed class OtherStoriesRoadTests
         road.Menus.Choose(story.Button, MoveDirection.Up);
         Assert.Equal(story.Type, SaveSystemValues.StoryType);
         Assert.True(road.Host.RunUntilReal(() => !menu.IsBusy, TimeSpan.FromSeconds(10)), "the menu stayed busy after the switch");
-        road.Host.RunFrames(4);
+        road.Host.RunFrames(30);
+        Assert.Equal("MainMenu", road.SceneName);
         road.Menus.Choose("New Game");
         Assert.True(road.Host.RunUntilReal(() => road.SceneName == story.Scene, TimeSpan.FromSeconds(30)), road.SceneName);
 
