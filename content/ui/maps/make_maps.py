@@ -37,3 +37,12 @@ png("testWalk.png", 112, 80, [(8, 8, 104, 72, LAND), (56, 8, 104, 32, HIGH)])
 # The boat level: x -50..50, z -60..100 at 2 px per metre, picture x = 2 (x + 50), picture y = 2 (100 - z).
 png("testBoat.png", 200, 320, [(10, 276, 190, 320, LAND), (0, 80, 60, 160, LAND), (140, 80, 200, 160, LAND),
                                (80, 0, 120, 32, LAND), (98, 252, 102, 262, PIER), (98, 24, 102, 32, PIER)])
+# The Mars levels in red rock. Rizuvivid's crater canal: x -50..50, z -60..140 at 2 px per metre, picture
+# x = 2 (x + 50), picture y = 2 (140 - z).
+CANAL, ROCK, WALL, DUNE = (62, 102, 112), (168, 74, 46), (184, 94, 60), (122, 51, 32)
+WATER = CANAL
+png("DLC_Rizuvivid_Mars.png", 200, 400, [(10, 340, 190, 388, ROCK), (40, 20, 160, 100, ROCK), (0, 160, 92, 220, WALL),
+                                          (108, 160, 200, 220, WALL), (98, 332, 102, 342, PIER), (98, 99, 102, 107, PIER)])
+# Ziv's valley, on foot: x -30..30, z -64..28 at 2 px per metre, picture x = 2 (x + 30), picture y = 2 (28 - z).
+png("DLC_Ziv_Chapter_1.png", 120, 184, [(0, 0, 120, 184, DUNE), (10, 12, 110, 180, ROCK), (56, 48, 64, 168, WALL),
+                                         (30, 143, 42, 153, HIGH)])

@@ -45,7 +45,7 @@ public sealed class SceneSelectorTests
         var expected = host.World.Scenes.Registry.Scenes.Where(s => s.Group.Length > 0).Select(s => Path.GetFileName(s.Path));
         Assert.Equal(expected, selector.itemList.Select(row => row.SceneName));
         var headings = selector.contentPanel!.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name.StartsWith("Group", StringComparison.Ordinal));
-        Assert.Equal(["Test", "Main"], headings.Select(t => t.Value));
+        Assert.Equal(["Test", "Main", "Dlc"], headings.Select(t => t.Value));
         Assert.All(selector.itemList, row => Assert.Equal(row.SceneName, row.openSceneButton!.GameObject.GetComponentInChildren<Text>()!.Value));
         Assert.False(SceneLoaderController.BATTLE_ONLY);
 
