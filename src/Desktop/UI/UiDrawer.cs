@@ -341,26 +341,39 @@ public sealed unsafe class UiDrawer : IDisposable
             ? new Rectangle(f.Source.X / f.Texture.Width, f.Source.Y / f.Texture.Height, f.Source.Width / f.Texture.Width, f.Source.Height / f.Texture.Height)
             : new Rectangle(0, 0, 1, 1);
 
-        // The fan's winding depends on the sweep; draw it whichever way it faces.
+        // The fan goes into the running batch as quads with a repeated corner, each triangle turned to face the
+        // screen, so it needs no flush and no change of culling.
         Quad(id, rect.Width, rect.Height);
-        DrawStats.UiBreak();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        // A new draw mode starts with the default texture, so the texture is set after it.
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
         for (var i = 1; i < fan.Count - 1; i++)
         {
-            FanVertex(fan[0], rect, cellRect);
-            FanVertex(fan[i], rect, cellRect);
-            FanVertex(fan[i + 1], rect, cellRect);
+            var a = fan[0];
+            var b = fan[i];
+            var c = fan[i + 1];
+            if (FacesAway(a, b, c, rect))
+            {
+                (b, c) = (c, b);
+            }
+
+            FanVertex(a, rect, cellRect);
+            FanVertex(b, rect, cellRect);
+            FanVertex(c, rect, cellRect);
+            FanVertex(c, rect, cellRect);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Screen rows run downwards; a front-facing triangle turns the way a sprite's corners do.
+    private static bool FacesAway(Vector2 a, Vector2 b, Vector2 c, UiRect rect)
+    {
+        var ab = new Vector2((b.X - a.X) * rect.Width, -(b.Y - a.Y) * rect.Height);
+        var bc = new Vector2((c.X - b.X) * rect.Width, -(c.Y - b.Y) * rect.Height);
+        return ab.X * bc.Y - ab.Y * bc.X > 0f;
     }
 
     private static void FanVertex(Vector2 unit, UiRect rect, Rectangle cell)

@@ -34,6 +34,7 @@ public sealed class Transform : Component
         {
             localPosition = value;
             MarkDirty();
+            MarkUiDirty();
         }
     }
 
@@ -44,6 +45,7 @@ public sealed class Transform : Component
         {
             localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            MarkUiDirty();
         }
     }
 
@@ -54,6 +56,7 @@ public sealed class Transform : Component
         {
             localScale = value;
             MarkDirty();
+            MarkUiDirty();
         }
     }
 
@@ -133,6 +136,7 @@ public sealed class Transform : Component
 
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        MarkUiDirty();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -173,6 +177,7 @@ public sealed class Transform : Component
         }
 
         MarkDirty();
+        MarkUiDirty();
         GameObject.AfterParentChange();
     }
 
@@ -265,12 +270,22 @@ public sealed class Transform : Component
         localRotation = other.localRotation;
         localScale = other.localScale;
         MarkDirty();
+        MarkUiDirty();
     }
 
     internal void DetachFromParentForDestroy()
     {
         Parent?.children.Remove(this);
         Parent = null;
+    }
+
+    // The UI lays out again only after a change: a UI object moved, scaled or reordered asks for a pass.
+    private void MarkUiDirty()
+    {
+        if (GameObject.UiParts is not null)
+        {
+            UI.UiSystem.MarkDirtyCurrent();
+        }
     }
 
     private void MarkDirty()

@@ -7,8 +7,8 @@ namespace MorvathStudio.Engine.UI;
 
 /// <summary>
 /// The UI of one world: its canvases and controls, the layout pass, hit testing and the drawing order.
-/// Layout runs at the start of the frame's input stage (so pointer hits see this frame's screen), whenever a rectangle
-/// is read after a change, and before drawing. Get it with <see cref="Of"/>; it joins the frame on first use.
+/// Layout runs after a change: at the start of the frame's input stage (so pointer hits see this frame's screen),
+/// whenever a rectangle is read, and before drawing. Get it with <see cref="Of"/>; it joins the frame on first use.
 /// </summary>
 public sealed class UiSystem : IDisposable
 {
@@ -399,7 +399,7 @@ public sealed class UiSystem : IDisposable
 
     private void OnInputStage()
     {
-        LayoutAll();
+        EnsureLayout();
         if (EventSystem is { IsActiveAndEnabled: true } events)
         {
             events.Process(Input);

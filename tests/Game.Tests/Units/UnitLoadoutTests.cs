@@ -90,6 +90,63 @@ public class UnitLoadoutTests
     }
 
     [Fact]
+    public void The_offered_lists_follow_every_loadout_change_and_a_list_read_earlier_keeps_what_it_held()
+    {
+        using var host = new HeadlessHost();
+        var grid = UnitFixture.Board();
+        var unit = Bare(grid.N(1, 1));
+        unit.attackActionsType = [Melee("Own")];
+        unit.moveActionsType = [new() { moveActionType = MoveActionType.Move }];
+        unit.Initialise();
+        unit.actionPoints = 1;
+
+        var first = unit.AttackActions;
+        Assert.Equal(["Own", "Skip"], first.Select(a => a.Name));
+        var moves = unit.MoveActions;
+        Assert.Single(moves);
+
+        var oar = Weapon(WeaponItemType.Oar, Melee("Swing"));
+        unit.AddWeaponRuntime(oar);
+        Assert.Equal(["Own", "Swing", "Skip"], unit.AttackActions.Select(a => a.Name));
+        Assert.Equal(["Own", "Skip"], first.Select(a => a.Name));
+
+        // Changed straight on the unit's own list, the way spent and dropped attacks leave.
+        unit.AttackActionsList.RemoveAt(0);
+        Assert.Equal(["Swing", "Skip"], unit.AttackActions.Select(a => a.Name));
+
+        unit.Swimming = true;
+        Assert.Equal(["Skip"], unit.AttackActions.Select(a => a.Name));
+        unit.Swimming = false;
+
+        unit.actionPoints = 0;
+        Assert.Equal(2, unit.MoveActions.Count);
+        Assert.Single(moves);
+        unit.actionPoints = 1;
+        Assert.Single(unit.MoveActions);
+    }
+
+    [Fact]
+    public void An_undo_restores_the_lists_and_its_snapshot_stays_whole_for_the_next_restore()
+    {
+        using var host = new HeadlessHost();
+        var grid = UnitFixture.Board();
+        var unit = Bare(grid.N(1, 1));
+        unit.attackActionsType = [Melee("Own")];
+        unit.Initialise();
+        var snapshot = unit.CreateMemento();
+
+        foreach (var round in new[] { "Swing", "Jab" })
+        {
+            unit.AddWeaponRuntime(Weapon(WeaponItemType.Oar, Melee(round)));
+            unit.TemporaryTraits.Add(new CrippleImmunity());
+            unit.SetupFromMemento(snapshot);
+            Assert.Equal(["Own"], unit.AttackActionsList.Select(a => a.Name));
+            Assert.Equal(["Own", "Skip"], unit.AttackActions.Select(a => a.Name));
+            Assert.Empty(unit.TemporaryTraits);
+        }
+    }
+
+    [Fact]
     public void Activators_are_the_shared_prop_underfoot_then_the_nearest_neighbours_and_a_car_needs_strength()
     {
         using var host = new HeadlessHost();

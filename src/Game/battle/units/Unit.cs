@@ -557,10 +557,10 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         healthPoints = m.HealthPoints;
         equiptedProp = m.EquiptedProp;
         shieldDamage = m.ShieldDamage;
-        AttackEffects = [.. m.Effects];
-        temporaryTraits = [.. m.Traits];
-        enabledActivators = [.. m.EnabledActivators];
-        attackActions = [.. m.AttackActions];
+        CopyInto(AttackEffects, m.Effects);
+        CopyInto(temporaryTraits, m.Traits);
+        CopyInto(enabledActivators, m.EnabledActivators);
+        CopyInto(attackActions, m.AttackActions);
         if (equiptedProp is null || Swimming)
         {
             if (Swimming)
@@ -576,6 +576,13 @@ public partial class Unit : Component, IUnit, IUnitData, IUnitEventTrigger, IUni
         }
 
         hooks.onAttackListChanged?.Invoke();
+    }
+
+    // Restores refill the unit's own lists rather than replacing them, so undoing a step leaves nothing behind.
+    private static void CopyInto<T>(List<T> target, List<T> snapshot)
+    {
+        target.Clear();
+        target.AddRange(snapshot);
     }
 
     // ----- Health and points (UnitPoints). -----

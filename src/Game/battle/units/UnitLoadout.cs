@@ -142,37 +142,74 @@ internal sealed class UnitLoadout
 
     // ----- offered lists and selection -----
 
+    // The offered lists are read many times per decision and per HUD refresh. Each read gathers into a scratch list;
+    // while that matches the last answer the same list is handed out again, and a change gives a new list, so a list
+    // a caller holds never changes under it. Callers must not change the lists they get.
+    private readonly List<IActionItem> attackScratch = [];
+    private readonly List<IActionItem> moveScratch = [];
+    private List<IActionItem> offeredAttacks = [];
+    private List<IActionItem> offeredMoves = [];
+
     public List<IActionItem> AttackActions
     {
         get
         {
-            var list = new List<IActionItem>();
+            var list = attackScratch;
+            list.Clear();
             if (unit.Swimming)
             {
-                list.AddRange(attackActions.Where(a => a is UnderWaterMeleeItemAction));
+                foreach (var attack in attackActions)
+                {
+                    if (attack is UnderWaterMeleeItemAction)
+                    {
+                        list.Add(attack);
+                    }
+                }
+
                 list.Add(skipItemAction.WithDefend(false));
             }
             else if (unit.IsEquipted())
             {
-                list.AddRange(attackActions.Where(a => a.IsEquiptable));
+                foreach (var attack in attackActions)
+                {
+                    if (attack.IsEquiptable)
+                    {
+                        list.Add(attack);
+                    }
+                }
+
                 list.Add(skipItemAction.WithDefend(true));
             }
             else if (unit.InHackerMode && unit.HackedUnit is not null)
             {
-                list.AddRange(unit.HackedUnit.attackActions);
+                foreach (var attack in unit.HackedUnit.attackActions)
+                {
+                    list.Add(attack);
+                }
+
                 list.Add(skipItemAction.WithDefend(false));
             }
-            else if (attackActions.Any(a => a.IsTemporarily))
+            else if (HasTemporaryAttack())
             {
-                list.AddRange(attackActions.Where(a => a.IsTemporarily));
+                foreach (var attack in attackActions)
+                {
+                    if (attack.IsTemporarily)
+                    {
+                        list.Add(attack);
+                    }
+                }
             }
             else
             {
-                list.AddRange(attackActions);
+                foreach (var attack in attackActions)
+                {
+                    list.Add(attack);
+                }
+
                 list.Add(skipItemAction.WithDefend(false));
             }
 
-            return list;
+            return Offer(list, ref offeredAttacks);
         }
     }
 
@@ -180,10 +217,18 @@ internal sealed class UnitLoadout
     {
         get
         {
-            var list = new List<IActionItem>();
+            var list = moveScratch;
+            list.Clear();
             if (unit.Swimming)
             {
-                list.AddRange(moveActions.Where(m => m.GetType().Name == "MoveAction"));
+                foreach (var move in moveActions)
+                {
+                    if (move.GetType().Name == "MoveAction")
+                    {
+                        list.Add(move);
+                    }
+                }
+
                 if (unit.GetTraitByType<HitAndRun>() is not null && unit.actionPoints == 0)
                 {
                     list.Add(skipItemAction.WithDefend(false));
@@ -191,19 +236,59 @@ internal sealed class UnitLoadout
             }
             else if (unit.InHackerMode && unit.HackedUnit is not null)
             {
-                list.AddRange(unit.HackedUnit.moveActions);
+                foreach (var move in unit.HackedUnit.moveActions)
+                {
+                    list.Add(move);
+                }
             }
             else
             {
-                list.AddRange(moveActions);
+                foreach (var move in moveActions)
+                {
+                    list.Add(move);
+                }
+
                 if (unit.actionPoints is 0 or -1)
                 {
                     list.Add(skipItemAction.WithDefend(false));
                 }
             }
 
-            return list;
+            return Offer(list, ref offeredMoves);
         }
+    }
+
+    private bool HasTemporaryAttack()
+    {
+        foreach (var attack in attackActions)
+        {
+            if (attack.IsTemporarily)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static List<IActionItem> Offer(List<IActionItem> gathered, ref List<IActionItem> offered)
+    {
+        if (gathered.Count == offered.Count)
+        {
+            var same = true;
+            for (var i = 0; i < gathered.Count && same; i++)
+            {
+                same = ReferenceEquals(gathered[i], offered[i]);
+            }
+
+            if (same)
+            {
+                return offered;
+            }
+        }
+
+        offered = [.. gathered];
+        return offered;
     }
 
     public List<AttackItemAction> BoosterActions => boosterActions;

@@ -78,7 +78,7 @@ public static class ActionKinds
     public static object? TauntTarget(ActionEffect taunt) => taunt is ActionEffectTaunt real ? real.Target : taunt.UnitOwner;
 
     /// <summary>Whether the list holds an attack that is not cooling down, reaches past 1 and has uses left.</summary>
-    public static bool HasUsableRanged(IEnumerable<IActionItem> attacks)
+    public static bool HasUsableRanged(List<IActionItem> attacks)
     {
         foreach (var item in attacks)
         {

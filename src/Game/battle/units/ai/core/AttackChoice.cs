@@ -9,9 +9,13 @@ namespace MorvathStudio.Corvane.BattleSystem.AI.Core;
 /// </summary>
 public static class AttackChoice
 {
-    public static List<AttackItemAction> InOrder(AttackItemAction? priority, List<IActionItem> offered)
+    public static List<AttackItemAction> InOrder(AttackItemAction? priority, List<IActionItem> offered) =>
+        InOrder(priority, offered, new List<AttackItemAction>(offered.Count));
+
+    /// <summary>The same order written into <paramref name="order"/>, which is emptied first.</summary>
+    public static List<AttackItemAction> InOrder(AttackItemAction? priority, List<IActionItem> offered, List<AttackItemAction> order)
     {
-        var order = new List<AttackItemAction>(offered.Count);
+        order.Clear();
         if (priority is not null && IsStrike(priority) && offered.Contains(priority))
         {
             order.Add(priority);

@@ -15,6 +15,8 @@ namespace MorvathStudio.Corvane.BattleSystem.AI.Queries;
 /// </summary>
 public abstract class CanAttackQuery : DecisionQuery
 {
+    private List<AttackItemAction>? spareOrder;
+
     public virtual bool GetTargetQuerry(AIUnit unit)
     {
         if (unit.TurnState == UnitTurnState.ActionInProgress || unit.GetActionPoints() <= 0 || unit.CurrentAttack is null)
@@ -74,22 +76,33 @@ public abstract class CanAttackQuery : DecisionQuery
     /// </summary>
     private bool TryOfferedAttacks(AIUnit unit, Node node, AttackItemAction? priority, List<IActionItem> offered)
     {
-        var order = AttackChoice.InOrder(priority, offered);
-        foreach (var attack in order)
+        // The order list is kept for the next decision; a nested one (were a selection to ask again) takes its own.
+        var order = spareOrder ?? [];
+        spareOrder = null;
+        try
         {
-            Select(unit, offered, attack);
-            if (Strikes(unit, node, unit.CurrentAttack))
+            AttackChoice.InOrder(priority, offered, order);
+            foreach (var attack in order)
             {
-                return true;
+                Select(unit, offered, attack);
+                if (Strikes(unit, node, unit.CurrentAttack))
+                {
+                    return true;
+                }
             }
-        }
 
-        if (order.Count > 0)
+            if (order.Count > 0)
+            {
+                Select(unit, offered, order[0]);
+            }
+
+            return false;
+        }
+        finally
         {
-            Select(unit, offered, order[0]);
+            order.Clear();
+            spareOrder = order;
         }
-
-        return false;
     }
 
     private static void Select(AIUnit unit, List<IActionItem> offered, AttackItemAction attack)
