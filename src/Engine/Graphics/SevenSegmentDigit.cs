@@ -35,6 +35,11 @@ public static class SevenSegmentDigit
     /// <summary>Whether the bar shows for the digit; the value is rounded to the nearest whole digit.</summary>
     public static bool IsLit(float digit, int bar)
     {
+        if (!float.IsFinite(digit))
+        {
+            return false;
+        }
+
         var value = (int)MathF.Round(digit);
         return value is >= 0 and <= 9 && bar is >= 0 and < 7 && (Lit[value] & (1 << bar)) != 0;
     }
