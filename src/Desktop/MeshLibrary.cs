@@ -40,6 +40,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly Shader[] shaders = new Shader[6];
     private readonly Material[] materials = new Material[6];
     private int pass;
+    private SceneLight? given;
 
     public MeshLibrary()
     {
@@ -101,6 +102,12 @@ public sealed unsafe class MeshLibrary : IDisposable
     public void SetLight(RenderSettings settings)
     {
         var look = SceneLight.From(settings);
+        if (look == given)
+        {
+            return;
+        }
+
+        given = look;
         var direction = RaylibFrame.Point(look.Direction);
         ambientNow = look.Ambient;
         sunNow = look.Sun;
@@ -196,6 +203,16 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// GL driver builds its shaders and buffers for them before the first frame needs them.
     /// </summary>
     public void WarmUp(in ViewFrustum view)
+    {
+        WarmUpPass(view);
+
+        // The mirror pass's shaders too, so the first frame with water does not wait for them.
+        SetClipPlane(new Vector4(0f, 1f, 0f, 1e6f));
+        WarmUpPass(view);
+        SetClipPlane(null);
+    }
+
+    private void WarmUpPass(in ViewFrustum view)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         foreach (var kind in kinds)
