@@ -183,6 +183,7 @@ public sealed class DesktopHost
     private int Loop(World world, FrameStats stats, Stopwatch clock, double last, double delta, LogLineWatch? exitLine)
     {
         var focus = ApplicationFocus.Of(world);
+        var cursor = new DesktopCursor();
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             if (world.ScreenSize.TakeRequest() is { } request)
@@ -195,6 +196,7 @@ public sealed class DesktopHost
             focus.Set(Raylib.IsWindowFocused());
             Raylib.BeginDrawing();
             world.RunFrame(FixedClock ? 1d / 60d : delta);
+            cursor.Apply(world);
             var finalFrame = (options.Frames > 0 && frame >= options.Frames) || exitLine is { Seen: true };
             var screenshotFailed = finalFrame && options.Screenshot is { } file && !SaveScreenshot(file);
             if (finalFrame && options.HiResShot is { } shot)

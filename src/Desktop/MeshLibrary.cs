@@ -17,8 +17,10 @@ public sealed unsafe class MeshLibrary : IDisposable
     // Copies of meshes this small are drawn through the batch.
     private const int BatchedVertexLimit = 512;
 
-    // Light from above, front and left in the game's frame; the shaders work in Raylib's (z negated).
-    private static readonly Vector3 LightRaylib = Vector3.Normalize(new Vector3(0.4f, -1f, -0.6f));
+    // The light the shaders were last given, for colours worked out ahead of them (one window, one scene at a time).
+    private static Vector3 ambientNow = new(SceneLight.FixedAmbient);
+    private static Vector3 sunNow = new(SceneLight.FixedSun);
+    private static Vector3 directionNow = RaylibFrame.Point(SceneLight.FixedDirection);
 
     // A unit square in the x-z plane facing up, with both sides kept: it is seen from either.
     private static readonly MeshTemplate Quad = new(
@@ -33,12 +35,12 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
     private readonly MeshBatch facetedBatch = new();
-    private Material material;
-    private Shader shader;
-    private Material batchMaterial;
-    private Shader batchShader;
-    private Material facetedMaterial;
-    private Shader facetedShader;
+
+    // Single, batched and faceted shaders for the screen, then the same three clipping below a plane (mirror passes).
+    private readonly Shader[] shaders = new Shader[6];
+    private readonly Material[] materials = new Material[6];
+    private int pass;
+    private SceneLight? given;
 
     public MeshLibrary()
     {
@@ -58,10 +60,19 @@ public sealed unsafe class MeshLibrary : IDisposable
             templates[k] = Template(meshes[k], offsets[k]);
         }
 
-        (shader, material) = LitMaterial(vertexColors: false, perCorner: false);
-        (batchShader, batchMaterial) = LitMaterial(vertexColors: true, perCorner: false);
-        (facetedShader, facetedMaterial) = LitMaterial(vertexColors: true, perCorner: true);
+        for (var clip = 0; clip < 2; clip++)
+        {
+            (shaders[clip * 3], materials[clip * 3]) = LitMaterial(vertexColors: false, perCorner: false, clip == 1);
+            (shaders[clip * 3 + 1], materials[clip * 3 + 1]) = LitMaterial(vertexColors: true, perCorner: false, clip == 1);
+            (shaders[clip * 3 + 2], materials[clip * 3 + 2]) = LitMaterial(vertexColors: true, perCorner: true, clip == 1);
+        }
     }
+
+    private Material material => materials[pass];
+
+    private Material batchMaterial => materials[pass + 1];
+
+    private Material facetedMaterial => materials[pass + 2];
 
     /// <summary>The GPU mesh of a primitive and the model matrix to draw it with (transposed for Raylib), its centring offset applied.</summary>
     public (Mesh Mesh, Matrix4x4 TransposedModel) MeshFor(PrimitiveMesh kind, Matrix4x4 model)
@@ -76,11 +87,55 @@ public sealed unsafe class MeshLibrary : IDisposable
         var mode = settings.fog ? (int)settings.fogMode : 0;
         var colour = new Vector3(settings.fogColor.R, settings.fogColor.G, settings.fogColor.B);
         var parameters = new Vector3(settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance);
-        foreach (var lit in (ReadOnlySpan<Shader>)[shader, batchShader, facetedShader])
+        foreach (var lit in shaders)
         {
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogMode"), mode, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), colour, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), parameters, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>
+    /// Gives the lit shaders the scene's sun and ambient light: without a sun the fixed light from above, and with the
+    /// ambient taken from a sky that is not there the fixed ambient term, so a scene that sets nothing looks as it always did.
+    /// </summary>
+    public void SetLight(RenderSettings settings)
+    {
+        var look = SceneLight.From(settings);
+        if (look == given)
+        {
+            return;
+        }
+
+        given = look;
+        var direction = RaylibFrame.Point(look.Direction);
+        ambientNow = look.Ambient;
+        sunNow = look.Sun;
+        directionNow = direction;
+        foreach (var lit in shaders)
+        {
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightDirection"), direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "sunColor"), look.Sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambientColor"), look.Ambient, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>
+    /// Until the next call, draws with shaders that drop what lies below the plane (the game's frame: normal, w; kept where
+    /// n·p + w ≥ 0), or with the screen's shaders when there is none. Copies still held in the batch must be drawn first.
+    /// </summary>
+    public void SetClipPlane(Vector4? plane)
+    {
+        pass = plane is null ? 0 : 3;
+        if (plane is not { } p)
+        {
+            return;
+        }
+
+        var raylib = new Vector4(p.X, p.Y, -p.Z, p.W);
+        for (var k = 3; k < shaders.Length; k++)
+        {
+            Raylib.SetShaderValue(shaders[k], Raylib.GetShaderLocation(shaders[k], "clipPlane"), raylib, ShaderUniformDataType.Vec4);
         }
     }
 
@@ -130,7 +185,11 @@ public sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>How much light a face with this normal (Raylib's frame) gets: what the lit shaders multiply its colour by.</summary>
-    public static float Lighting(Vector3 normal) => 0.38f + 0.62f * MathF.Max(Vector3.Dot(Vector3.Normalize(normal), -LightRaylib), 0f);
+    public static float Lighting(Vector3 normal)
+    {
+        var lit = ambientNow + sunNow * MathF.Max(Vector3.Dot(Vector3.Normalize(normal), -directionNow), 0f);
+        return (lit.X + lit.Y + lit.Z) / 3f;
+    }
 
     /// <summary>
     /// Adds a level opaque rectangle facing up (centre and half extents in Raylib's frame) to the batch of flat faces,
@@ -144,6 +203,16 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// GL driver builds its shaders and buffers for them before the first frame needs them.
     /// </summary>
     public void WarmUp(in ViewFrustum view)
+    {
+        WarmUpPass(view);
+
+        // The mirror pass's shaders too, so the first frame with water does not wait for them.
+        SetClipPlane(new Vector4(0f, 1f, 0f, 1e6f));
+        WarmUpPass(view);
+        SetClipPlane(null);
+    }
+
+    private void WarmUpPass(in ViewFrustum view)
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         foreach (var kind in kinds)
@@ -177,18 +246,25 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         batch.Dispose();
         facetedBatch.Dispose();
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadShader(batchShader);
-        Raylib.UnloadShader(facetedShader);
+        foreach (var lit in shaders)
+        {
+            Raylib.UnloadShader(lit);
+        }
     }
 
     /// <summary>
     /// The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex, and per
     /// corner the light is worked out at the corners (only for flat faces, whose corners share one normal).
     /// </summary>
-    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors, bool perCorner)
+    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors, bool perCorner, bool clip)
     {
-        const string Light = "(0.38 + 0.62 * max(dot(normalize(fragNormal), -lightDirection), 0.0))";
+        const string Light = "(ambientColor + sunColor * max(dot(normalize(fragNormal), -lightDirection), 0.0))";
+        var clipVertex = clip
+            ? "uniform mat4 matModel;\nuniform vec4 clipPlane;\nout float clipDistance;"
+            : string.Empty;
+        var clipDistance = clip ? "clipDistance = dot(clipPlane.xyz, (matModel * vec4(vertexPosition, 1.0)).xyz) + clipPlane.w;" : string.Empty;
+        var clipFragment = clip ? "in float clipDistance;" : string.Empty;
+        var clipDiscard = clip ? "if (clipDistance < 0.0) discard;" : string.Empty;
 
         // Fog over the depth along the view, as RenderSettings.FogVisibility works it out; mode 0 leaves colours alone.
         const string FogUniforms = """
@@ -216,10 +292,14 @@ public sealed unsafe class MeshLibrary : IDisposable
                 uniform mat4 matNormal;
                 uniform vec4 colDiffuse;
                 uniform vec3 lightDirection;
+                uniform vec3 sunColor;
+                uniform vec3 ambientColor;
+                {{clipVertex}}
                 out vec4 fragColor;
                 out float fogDepth;
                 void main()
                 {
+                    {{clipDistance}}
                     vec3 fragNormal = normalize(mat3(matNormal) * vertexNormal);
                     vec4 color = vertexColor * colDiffuse;
                     fragColor = vec4(color.rgb * {{Light}}, color.a);
@@ -234,10 +314,12 @@ public sealed unsafe class MeshLibrary : IDisposable
                 {{(vertexColors ? "in vec4 vertexColor;\nout vec4 fragColor;" : string.Empty)}}
                 uniform mat4 mvp;
                 uniform mat4 matNormal;
+                {{clipVertex}}
                 out vec3 fragNormal;
                 out float fogDepth;
                 void main()
                 {
+                    {{clipDistance}}
                     fragNormal = normalize(mat3(matNormal) * vertexNormal);
                     {{(vertexColors ? "fragColor = vertexColor;" : string.Empty)}}
                     gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -249,10 +331,12 @@ public sealed unsafe class MeshLibrary : IDisposable
                 #version 330
                 in vec4 fragColor;
                 in float fogDepth;
+                {{clipFragment}}
                 {{FogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
+                    {{clipDiscard}}
                     finalColor = fragColor;
                     {{FogApply}}
                 }
@@ -263,11 +347,15 @@ public sealed unsafe class MeshLibrary : IDisposable
                 {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
                 uniform vec4 colDiffuse;
                 uniform vec3 lightDirection;
+                uniform vec3 sunColor;
+                uniform vec3 ambientColor;
                 in float fogDepth;
+                {{clipFragment}}
                 {{FogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
+                    {{clipDiscard}}
                     vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
                     finalColor = vec4(color.rgb * {{Light}}, color.a);
                     {{FogApply}}
@@ -276,7 +364,9 @@ public sealed unsafe class MeshLibrary : IDisposable
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), LightRaylib, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), RaylibFrame.Point(SceneLight.FixedDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(SceneLight.FixedSun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(SceneLight.FixedAmbient), ShaderUniformDataType.Vec3);
         return (shader, material);
     }
 

@@ -39,6 +39,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     private readonly List<MeshRenderer> waters = [];
     private readonly List<MeshRenderer> outlined = [];
     private readonly WaterDrawer water = new();
+    private readonly SkyDrawer sky = new();
     private readonly Action drawCall;
 
     /// <summary>Makes the window's meshes and shaders without touching the world, which may still be loading on another thread.</summary>
@@ -89,6 +90,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         particles.Dispose();
         textures.Dispose();
         water.Dispose();
+        sky.Dispose();
     }
 
     private void Draw()
@@ -101,9 +103,16 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
             world.Services.Get<CameraRendering>().RaiseBeginCameraRendering(camera);
         }
 
-        meshes.SetFog(RenderSettings.Of(world));
+        var settings = RenderSettings.Of(world);
+        meshes.SetFog(settings);
+        meshes.SetLight(settings);
 
         Raylib.ClearBackground(RaylibFrame.Color(camera?.backgroundColor ?? EngineColor.Black));
+        if (camera is not null)
+        {
+            sky.Draw(settings, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+
         CollectCodepoints(registry);
 
         if (camera is not null)
@@ -130,11 +139,17 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
 
         var registry = world.Services.Get<RenderRegistry>();
         Rlgl.DrawRenderBatchActive();
-        meshes.SetFog(RenderSettings.Of(world));
+        var settings = RenderSettings.Of(world);
+        meshes.SetFog(settings);
+        meshes.SetLight(settings);
         Raylib.BeginTextureMode(gpu.Texture);
         Raylib.ClearBackground(RaylibFrame.Color(camera.backgroundColor));
+        sky.Draw(settings, camera, target.Width, target.Height);
+
         // A mirrored camera is drawn from its upright pose (its transform), so faces keep their winding; the water reads the picture flipped.
+        meshes.SetClipPlane(camera.worldClipPlane);
         Draw3D(registry, camera, ToRaylibCamera(camera), target.Width / (float)target.Height, false);
+        meshes.SetClipPlane(null);
 
         Raylib.EndTextureMode();
         if (!target.ReadBack)
@@ -269,6 +284,11 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
             var (model, color) = poses.Place(renderer);
             if (renderer.mesh == PrimitiveMesh.Box)
             {
+                if (DrawDigit(renderer, model, color, frustum))
+                {
+                    continue;
+                }
+
                 tiles.FillOver(model, color, meshes);
             }
 
@@ -298,6 +318,32 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A box whose material carries a digit is drawn as that digit's lit bars across the box's face, in its colour.</summary>
+    private bool DrawDigit(MeshRenderer renderer, Matrix4x4 model, EngineColor color, in ViewFrustum frustum)
+    {
+        var material = renderer.Material;
+        if (material.floats.Count == 0 || !material.HasProperty(SevenSegmentDigit.NumberName))
+        {
+            return false;
+        }
+
+        var digit = material.GetFloat(SevenSegmentDigit.NumberName);
+        var tint = RaylibFrame.Color(color);
+        for (var bar = 0; bar < SevenSegmentDigit.BarCount; bar++)
+        {
+            if (!SevenSegmentDigit.IsLit(digit, bar))
+            {
+                continue;
+            }
+
+            var (centre, size) = SevenSegmentDigit.BarRect(bar);
+            var local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(centre.X, centre.Y, 0f);
+            meshes.DrawOpaque(PrimitiveMesh.Box, RaylibFrame.Model(local * model), tint, frustum);
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using MorvathStudio.Corvane.UI.Utils;
 using MorvathStudio.Engine;
 using MorvathStudio.Engine.Core;
 using MorvathStudio.Engine.Graphics;
@@ -20,6 +21,7 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly World world;
     private readonly FontSet fonts;
     private readonly SpriteAtlas sprites;
+    private readonly DataImageCache dataImages = new();
     private readonly UiDrawList list = new();
     private readonly HashSet<int> known = [];
     private readonly TextsSeen scanned = new();
@@ -61,6 +63,7 @@ public sealed unsafe class UiDrawer : IDisposable
         scanned.Unwatch();
         fonts.UnwatchScenes();
         sprites.Dispose();
+        dataImages.Dispose();
     }
 
     private static Raylib_cs.Color Tint(EngineColor color, float alpha) => new(
@@ -110,6 +113,14 @@ public sealed unsafe class UiDrawer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item.Graphic is Image { } outside && IsInverted(outside))
+            {
+                // Drawn outside the mask above it instead of inside, so not clipped to it.
+                Clip(item with { Clipped = false });
+                DrawOutsideMask(outside, item);
+                continue;
+            }
+
             Clip(item);
             switch (item.Graphic)
             {
@@ -256,7 +267,7 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         var tint = Tint(image.DrawColor, item.Alpha);
         var destination = ToRaylib(item.Rect);
-        var cell = string.IsNullOrEmpty(image.sprite) ? null : sprites.Get(image.sprite);
+        var cell = Cell(image);
         if (!string.IsNullOrEmpty(image.sprite) && cell is null)
         {
             DrawPlaceholder(image.sprite, destination);
@@ -304,6 +315,52 @@ public sealed unsafe class UiDrawer : IDisposable
 
         Quad(c.Texture.Id, destination.Width, destination.Height);
         Raylib.DrawTexturePro(c.Texture, source, destination, Vector2.Zero, 0f, tint);
+    }
+
+    private SpriteCell? Cell(Image image) =>
+        string.IsNullOrEmpty(image.sprite) ? null
+        : DataImageCache.Handles(image.sprite) ? dataImages.Get(world, image.sprite)
+        : sprites.Get(image.sprite);
+
+    private static bool IsInverted(Image image) =>
+        image.MaterialForRendering is { ints.Count: > 0 } material
+        && material.GetInt(InvertedUIMask.StencilCompProperty, -1) == InvertedUIMask.NotEqual;
+
+    /// <summary>
+    /// An image that shows only where the mask above it does not: its rectangle less the mask's, as up to four pieces
+    /// cut from the same picture (one texture, so the batch is kept). Without a mask above it the whole image shows.
+    /// </summary>
+    private void DrawOutsideMask(Image image, UiDrawItem item)
+    {
+        var cell = Cell(image);
+        if (!item.Clipped)
+        {
+            DrawImage(image, item);
+            return;
+        }
+
+        var tint = Tint(image.DrawColor, item.Alpha);
+        Span<UiRect> pieces = stackalloc UiRect[4];
+        var count = item.Rect.Outside(item.Clip, pieces);
+        var rect = item.Rect;
+        for (var i = 0; i < count; i++)
+        {
+            var piece = pieces[i];
+            if (cell is not { } c)
+            {
+                Quad(PlainTexture(), piece.Width, piece.Height);
+                Raylib.DrawRectangleRec(ToRaylib(piece), tint);
+                continue;
+            }
+
+            // Texture rows run downwards: a piece's top in the picture is 1 - its top in the rectangle.
+            var s = c.Source;
+            var u = (piece.X - rect.X) / rect.Width;
+            var v = 1f - ((piece.Y + piece.Height - rect.Y) / rect.Height);
+            var source = new Rectangle(s.X + u * s.Width, s.Y + v * s.Height, piece.Width / rect.Width * s.Width, piece.Height / rect.Height * s.Height);
+            Quad(c.Texture.Id, piece.Width, piece.Height);
+            Raylib.DrawTexturePro(c.Texture, source, ToRaylib(piece), Vector2.Zero, 0f, tint);
+        }
     }
 
     private void DrawFilled(Image image, SpriteCell? cell, UiRect rect, Raylib_cs.Color tint)

@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>Where <see cref="Render"/> draws; null draws nothing (the screen is drawn by the desktop each frame).</summary>
     [NonSerialized] public RenderTexture? targetTexture;
 
+    /// <summary>A world plane (normal, w) below which nothing is drawn: kept where n·p + w ≥ 0. None draws everything.</summary>
+    [NonSerialized] public Vector4? worldClipPlane;
+
     private Matrix4x4? worldToCameraOverride;
 
     /// <summary>Drops a world-to-camera matrix that was set, going back to the one the transform gives.</summary>

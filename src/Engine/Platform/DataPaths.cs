@@ -42,6 +42,22 @@ public sealed class DataPaths
 
     public string LogFile => Path.Combine(Root, LogFileName);
 
+    /// <summary>
+    /// The file a path names when it lies inside the data folder (a full path, or one relative to the folder), with
+    /// symbolic links followed; false for anything outside it, so that no other file on the machine is read through it.
+    /// </summary>
+    public bool TryResolveFile(string path, out string fullPath)
+    {
+        fullPath = string.Empty;
+        if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return false;
+        }
+
+        var relative = Path.IsPathRooted(path) ? Path.GetRelativePath(Root, Path.GetFullPath(path)) : path;
+        return !Path.IsPathRooted(relative) && Content.ContentPaths.TryResolve(Root, relative, out fullPath);
+    }
+
     /// <summary>The data paths of the running world; null when there is none or it keeps its data in memory.</summary>
 #pragma warning disable RS0030 // static facade of the running world
     public static DataPaths? Current => World.CurrentOrNull is { } world ? For(world) : null;

@@ -106,6 +106,29 @@ public sealed class FileTests
     }
 
     [Fact]
+    public void OnlyFilesInsideTheDataFolderResolveForReadingBack()
+    {
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var photos = Path.Combine(folder.Path, "photos");
+        Directory.CreateDirectory(photos);
+        var photo = Path.Combine(photos, "p1.png");
+        File.WriteAllText(photo, "x");
+        File.WriteAllText(outside.File("secret.png"), "x");
+        File.CreateSymbolicLink(Path.Combine(photos, "link.png"), outside.File("secret.png"));
+        var paths = new DataPaths(folder.Path);
+
+        Assert.True(paths.TryResolveFile(photo, out var full));
+        Assert.Equal(photo, full);
+        Assert.True(paths.TryResolveFile("photos/p1.png", out full));
+        Assert.Equal(photo, full);
+        foreach (var refused in new[] { outside.File("secret.png"), photos + "/../../" + Path.GetFileName(outside.Path) + "/secret.png", "../secret.png", Path.Combine(photos, "link.png"), "", folder.Path })
+        {
+            Assert.False(paths.TryResolveFile(refused, out _), refused);
+        }
+    }
+
+    [Fact]
     public void WorldFilesUseItsDataFolder()
     {
         using var folder = new TempFolder();

@@ -4,7 +4,9 @@ using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.Photo;
 using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Dialogue;
+using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
+using MorvathStudio.Engine.Platform;
 using MorvathStudio.Game.Tests.Walking;
 
 namespace MorvathStudio.Game.Tests.Exploration;
@@ -72,6 +74,8 @@ public sealed class PhotoModeTests : IDisposable
         Assert.Equal("gmo_wedding.png", Path.GetFileName(path));
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, File.ReadAllBytes(path).Take(4));
         Assert.Equal(path, overlay.image!.sprite);
+        Assert.True(DataPaths.For(level.Host.World)!.TryResolveFile(path, out var shown));
+        Assert.Equal(path, shown);
 
         level.Host.RunSeconds(0.8);
         Assert.Equal(0.7f, overlay.imageBackground.Transform.LocalScale.X, 3);

@@ -315,6 +315,10 @@ public sealed class MainMenuTests : IDisposable
         var look = MorvathStudio.Engine.Graphics.RenderSettings.Of(run.Host.World);
         Assert.Equal((MorvathStudio.Engine.Graphics.FogMode.Linear, 0f, 86.74f), (look.fogMode, look.fogStartDistance, look.fogEndDistance));
         Assert.Equal(new MorvathStudio.Engine.Mathematics.Color(1f, 0.8190345f, 0.6735849f, 1f), look.ambientLight);
+        var zivSky = MorvathStudio.Engine.Graphics.SkyGradient.From(look.skybox);
+        var zivLight = MorvathStudio.Engine.Graphics.SceneLight.From(look);
+        Assert.NotNull(zivSky);
+        Assert.NotNull(look.sun);
         Assert.True(run.Host.RunUntil(() => !run.Menu.IsBusy, 60));
         run.Host.RunFrames(4);
         Assert.False(run.Shown("Continue"));
@@ -322,6 +326,8 @@ public sealed class MainMenuTests : IDisposable
         run.Player.Choose("Main Story", MoveDirection.Down);
         Assert.Equal(StoryType.Main, SaveSystemValues.StoryType);
         Assert.Equal((MorvathStudio.Engine.Graphics.FogMode.ExponentialSquared, 0.003f, MorvathStudio.Engine.Graphics.AmbientMode.Flat), (look.fogMode, look.fogDensity, look.ambientMode));
+        Assert.NotEqual(zivSky, MorvathStudio.Engine.Graphics.SkyGradient.From(look.skybox));
+        Assert.NotEqual(zivLight.Direction, MorvathStudio.Engine.Graphics.SceneLight.From(look).Direction);
 
         // The gallery from its button and back with the cancel input; then the developer's way to the selector.
         run.Host.RunFrames(4);

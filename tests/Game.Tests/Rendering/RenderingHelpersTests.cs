@@ -178,6 +178,12 @@ public sealed class RenderingHelpersTests
         var plane = reflection.ClipPlane;
         Assert.True(Vector4.Dot(plane, new Vector4(seen, 1f)) > 0f);
 
+        // The mirror pass keeps what is above the water and drops what is under it; the screen's pass clips nothing.
+        var clip = mirror.worldClipPlane!.Value;
+        Assert.True(Vector4.Dot(clip, new Vector4(above, 1f)) > 0f);
+        Assert.True(Vector4.Dot(clip, new Vector4(3f, 1.9f, 7f, 1f)) < 0f);
+        Assert.Null(camera.worldClipPlane);
+
         var texture = reflection.reflectionTexture;
         var ortho = MainCamera(Vector3.Zero);
         ortho.orthographic = true;

@@ -8,7 +8,7 @@ namespace MorvathStudio.Corvane.Game.Realtime.Ambient;
 public sealed class VisualTimer : Component
 {
     /// <summary>The digit material's input: the digit it draws.</summary>
-    public const string NUMBER = "_Number";
+    public const string NUMBER = SevenSegmentDigit.NumberName;
 
     public LaunchTimer? launchTimer;
     public MeshRenderer? minut1;

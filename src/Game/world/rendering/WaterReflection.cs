@@ -99,6 +99,7 @@ public class WaterReflection : Component
             new Vector3(eye.X, 2f * p.Y - eye.Y, eye.Z), Rotation.LookRotation(forward with { Y = -forward.Y }));
         reflection.WorldToCameraMatrix = mirror * camera.WorldToCameraMatrix;
         ClipPlane = CameraSpacePlane(reflection, p, n, 1f);
+        reflection.worldClipPlane = new Vector4(n, -Vector3.Dot(n, p) - planeOffset);
         reflection.cullingMask = reflectionLayers;
     }
 
