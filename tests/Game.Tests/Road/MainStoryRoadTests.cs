@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
@@ -67,6 +68,12 @@ public sealed class MainStoryRoadTests
         Assert.True(road.HoldUntil(Key.W, () => road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, 10), $"no word on casting off; the boat is at {boat.Transform.Position}");
         Assert.True(road.Host.RunUntil(() => radio.IsPlaying, 60 * 20), "the radio never played on the water");
         Assert.Equal(RadioPlayer.RADIO_EPISODE_1, radio.RadioInstance.Path);
+        // Into the channel the compass tutorial pauses the drive; once its finish button has the focus, Enter ends it.
+        var tutorial = road.Find<TutorialPanel>("Canvas/Exploration HUD/Tutorial Panel/Panel");
+        Assert.True(road.HoldUntil(Key.W, () => tutorial.InProgress, 20), $"no compass tutorial in the channel; the boat is at {boat.Transform.Position}");
+        road.Host.RunFrames(6);
+        road.Menus.Key(Key.Enter);
+        Assert.False(tutorial.InProgress, "the compass tutorial did not finish on Enter");
         Assert.True(road.HoldUntil(Key.W, () => road.DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
         road.Host.RunSeconds(1);
         road.Menus.Key(Key.F);
