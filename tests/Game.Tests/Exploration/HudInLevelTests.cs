@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.UI.HUD;
 using MorvathStudio.Corvane.UI.QuestUI;
+using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Objects;
@@ -89,6 +90,26 @@ public sealed class HudInLevelTests : IDisposable
         again.RunSeconds(0.2);
         Assert.False(reloaded.tutorialPanel!.GameObject.ActiveSelf);
         Assert.Equal(GameState.Realtime, LevelManager.CurrentGameState);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tutorial_call_that_shows_nothing_leaves_the_hud_to_the_next_conversation(bool tutorialsOn)
+    {
+        using var water = new BoatWater();
+        var hud = Hud(water.Host);
+        SettingsValues.SetShouldShowTutorial(tutorialsOn);
+        DriveIntoTheChannel(water);
+        if (tutorialsOn)
+        {
+            hud.tutorialPanel!.FinishTutorial();
+            DriveIntoTheChannel(water); // none left to show
+        }
+
+        Assert.False(hud.tutorialPanel!.GameObject.ActiveSelf);
+        water.Level.GameGameStateChanged(GameState.Dialog);
+        Assert.False(hud.hudRoot!.ActiveInHierarchy);
     }
 
     [Fact]

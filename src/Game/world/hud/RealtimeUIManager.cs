@@ -86,15 +86,22 @@ public class RealtimeUIManager : Component
 
     /// <summary>
     /// Shows the HUD's next tutorial, keeping the HUD up through the pause it brings when asked to; the next call
-    /// moves on to the following one whether this one showed or not.
+    /// moves on to the following one whether this one showed or not. The HUD is kept up only for a tutorial that
+    /// really started: a call with none left (or with tutorials switched off) would otherwise leave the HUD up
+    /// through the next conversation or cinematic.
     /// </summary>
     public void ShowTutorial(bool keepRealtimeUIOn)
     {
-        this.keepRealtimeUIOn = keepRealtimeUIOn;
         if (tutorialIndex >= 0 && tutorialIndex < tutorialDataList.Count && tutorialDataList[tutorialIndex] is { } tutorial && tutorialPanel is not null)
         {
+            // Set before the panel opens: its pause is the state change the flag is for.
+            this.keepRealtimeUIOn = keepRealtimeUIOn;
             tutorialPanel.tutorialElements = [.. tutorialElements];
             tutorialPanel.SetTutorial(tutorial);
+            if (!tutorialPanel.InProgress)
+            {
+                this.keepRealtimeUIOn = false;
+            }
         }
 
         tutorialIndex++;
