@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.Scenes;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Interactables;
+using MorvathStudio.Corvane.UI.HUD;
 using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
@@ -178,14 +179,16 @@ public sealed class BoatDockingTests
         var notices = new List<DockAreaNotice>();
         TransitionArea.OnAreaNotice += notices.Add;
 
-        var label = GameObject.Find("Canvas")!.Transform.Find("Dock Prompt")!.GetComponent<Text>()!;
+        var hud = water.Host.World.Scenes.ActiveScene.FindByPath("Exploration Canvas/Exploration HUD")!.GetComponent<RealtimeUIManager>()!;
 
         water.PlaceBoat(dock.GetBoatDockingPosition() with { Y = -0.3f });
         water.Host.RunSeconds(1);
-        Assert.Equal("[F] Disembark", label.Value);
+        Assert.True(hud.dock!.ActiveInHierarchy);
+        Assert.Equal("Disembark", hud.dockLabel!.Value);
+        Assert.True(hud.dockIcon!.ActiveSelf);
         water.PlaceBoat(dock.GetBoatDockingPosition() + new Vector3(0, -0.3f, 20));
         water.Host.RunSeconds(1);
-        Assert.Equal(string.Empty, label.Value);
+        Assert.False(hud.dock.ActiveInHierarchy);
 
         var mine = notices.Where(n => n.Area == dock).Select(n => (n.Message, n.Status)).ToList();
         Assert.Equal([("Disembark", DockingStatus.BoatInDockArea), (null, null)], mine);

@@ -13,9 +13,9 @@ namespace MorvathStudio.Game.Tests.Boat;
 /// <summary>The boat's test water as the window loads it, one physics step per frame.</summary>
 internal sealed class BoatWater : IDisposable
 {
-    public BoatWater(int seed = 1)
+    public BoatWater(int seed = 1, string? dataFolder = null)
     {
-        Host = GameContent.InstalledHost(seed, frameDelta: 0.02);
+        Host = GameContent.InstalledHost(seed, frameDelta: 0.02, dataFolder: dataFolder);
         Assert.True(Host.World.Scenes.LoadScene("testBoat"));
         Host.RunFrames(2);
         Level = GameObject.Find("Level")!.GetComponent<LevelManager>()!;

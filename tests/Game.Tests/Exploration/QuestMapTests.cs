@@ -156,7 +156,7 @@ public sealed class QuestMapTests
     public void The_map_button_counts_quests_completed_since_the_map_was_opened()
     {
         using var level = new WalkLevel().Open();
-        var button = level.Find<QuestMapButton>("Exploration Canvas/Exploration HUD/Widgets/Map Button");
+        var button = level.Find<QuestMapButton>("Exploration Canvas/In-Game HUD/Map Button");
         Assert.False(button.notifImage!.ActiveSelf);
         var announced = 0;
         QuestStateChangeAnnouncer.OnChange += () => announced++;

@@ -6,6 +6,7 @@ using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
@@ -55,7 +56,7 @@ public sealed class MainStoryRoadTests
         var quests = road.Host.World.Services.Get<QuestLog>();
         // (He stops on the pier's landing: a walk held on runs along the water's edge.)
         Assert.True(road.HoldUntil(Key.W, () => lead.Position.Z > -35.5f, 10), $"Dador never reached the pier; he is at {lead.Position}");
-        Assert.True(road.Host.RunUntil(() => road.DockPrompt.Contains("[F]", StringComparison.Ordinal), 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
+        Assert.True(road.Host.RunUntil(() => road.DockButtonUp, 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
         Assert.True(road.Host.RunUntil(() => quests.GetQuestState(Quest) == QuestState.Success, 60 * 20), "the harbour master's remark never gave the quest");
 
         // F boards: the party sits in the boat, which drives north on W until the north pier's prompt is up.
@@ -67,7 +68,13 @@ public sealed class MainStoryRoadTests
         Assert.True(road.HoldUntil(Key.W, () => road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, 10), $"no word on casting off; the boat is at {boat.Transform.Position}");
         Assert.True(road.Host.RunUntil(() => radio.IsPlaying, 60 * 20), "the radio never played on the water");
         Assert.Equal(RadioPlayer.RADIO_EPISODE_1, radio.RadioInstance.Path);
-        Assert.True(road.HoldUntil(Key.W, () => road.DockPrompt.Contains("[F]", StringComparison.Ordinal) && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
+        // Into the channel the compass tutorial pauses the drive; once its finish button has the focus, Enter ends it.
+        var tutorial = road.Find<TutorialPanel>("Canvas/Exploration HUD/Tutorial Panel/Panel");
+        Assert.True(road.HoldUntil(Key.W, () => tutorial.InProgress, 20), $"no compass tutorial in the channel; the boat is at {boat.Transform.Position}");
+        road.Host.RunFrames(6);
+        road.Menus.Key(Key.Enter);
+        Assert.False(tutorial.InProgress, "the compass tutorial did not finish on Enter");
+        Assert.True(road.HoldUntil(Key.W, () => road.DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
         road.Host.RunSeconds(1);
         road.Menus.Key(Key.F);
         Assert.False(boat.CanDock(), "the party did not land");

@@ -47,7 +47,8 @@ internal sealed class RoadPlayer : IDisposable
     public T Find<T>(string path) where T : class =>
         Object(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at '{path}'");
 
-    public string DockPrompt => Find<Text>("Canvas/Dock Prompt").Value;
+    /// <summary>Whether the exploration HUD offers the dock button (the prompt F answers).</summary>
+    public bool DockButtonUp => Object("Canvas/Exploration HUD/Widgets/Dock").ActiveInHierarchy;
 
     /// <summary>A world as the window starts it: the game's content and its audio events, silent.</summary>
     private static HeadlessHost Start(string folder)

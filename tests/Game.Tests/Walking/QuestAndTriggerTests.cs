@@ -78,7 +78,16 @@ public sealed class QuestAndTriggerTests
         level.Realtime.Interact();
         Assert.Empty(loads);
 
+        // The prompt was withheld, so the key stays blocked until the party walks in again with the quest done.
         quests.SetQuestState("Ground", QuestState.Success);
+        level.Realtime.Interact();
+        Assert.Empty(loads);
+        level.Lead.navMeshAgent!.Warp(exit.Transform.Position + new Vector3(0f, 0f, -6f));
+        level.Host.RunSeconds(0.5);
+        level.Lead.navMeshAgent!.Warp(exit.Transform.Position);
+        level.Host.RunSeconds(0.5);
+        var hud = level.Find<MorvathStudio.Corvane.UI.HUD.RealtimeUIManager>("Exploration Canvas/Exploration HUD");
+        Assert.True(hud.dock!.ActiveInHierarchy, $"lead {level.Lead.Transform.Position} status {exit.currentDockingStatus} near {level.Realtime.nearByObject}");
         level.Realtime.Interact();
         Assert.Equal(["SceneSelector"], loads);
         Assert.Equal(QuestState.Success, quests.GetQuestState("Left"));

@@ -61,6 +61,7 @@ public sealed class LevelManager : Component, IPartyRoster
     public BoostersCollectionMap? boostersCollectionMap;
     public bool isBattleBoard;
     public BanksMap? banksMap;
+    public FlavourDialogResponder? questInfoDialogResponder;
 
     [NonSerialized] private GameManager? gameManager;
     [NonSerialized] private Action? hitLevelBounds;
@@ -71,6 +72,10 @@ public sealed class LevelManager : Component, IPartyRoster
     [NonSerialized] private Action<(ObservableSaver.ObservableDataItem Item, string Background)>? collectableSelected;
 
     [NonSerialized] private Action<Interactable>? observableUsed;
+    [NonSerialized] private Action<(IInteractable Interactable, bool IsNear)>? nearBy;
+    [NonSerialized] private Action<(TransitionArea Area, bool IsReady)>? areaNearBy;
+    [NonSerialized] private Action<DockAreaNotice>? dockInteraction;
+    [NonSerialized] private Action<QuestConversationItem>? questCompleted;
     [NonSerialized] private int pauseCounter;
     [NonSerialized] private GameState pausedDuringState = GameState.Realtime;
     [NonSerialized] private Action<bool>? paused;
@@ -337,7 +342,52 @@ public sealed class LevelManager : Component, IPartyRoster
         }
     }
 
-    public void HideHint(bool keepButton) => gameManager?.HideHint();
+    /// <summary>Hides the hint; the interaction button stays when asked to.</summary>
+    public void HideHint(bool keepButton)
+    {
+        gameManager?.HideHint();
+        if (keepButton)
+        {
+            gameManager?.ShowInteractingButton(true, false);
+        }
+    }
+
+    /// <summary>Plays a quest-information or reminder conversation from its start.</summary>
+    public void ShowQuestInfoConversation(string conversation) => questInfoDialogResponder?.StartDialogManually(conversation, 0);
+
+    public void OnNearBy(IInteractable interactable, bool isNear) => gameManager?.NearBy(interactable, isNear);
+
+    /// <summary>A dock or exit changed its prompt: passed on once its quests are done, else it reminds of the quest.</summary>
+    public void OnDockInteraction(DockAreaNotice notice)
+    {
+        if (notice.Area.AreQuestsDone())
+        {
+            gameManager?.OnDockInteraction(notice.Message, notice.Status);
+        }
+        else if (notice.Status is DockingStatus.BoatInDockArea or DockingStatus.CharacterInDockArea
+            && notice.Area.CurrentQuest is { conversation.Length: > 0 } quest)
+        {
+            ShowQuestInfoConversation(quest.conversation);
+        }
+    }
+
+    /// <summary>A quest succeeded: the hint goes, and its follow-up conversation starts at the entry it names.</summary>
+    public void OnQuestCompleted(QuestConversationItem item)
+    {
+        gameManager?.HideHint();
+        if (string.IsNullOrEmpty(item.conversation) || questInfoDialogResponder is null)
+        {
+            return;
+        }
+
+        var entry = 0;
+        if (!string.IsNullOrEmpty(item.entry) && World.Services.Find<DialogueSystem>() is { } dialogue)
+        {
+            entry = dialogue.Database.GetConversation(item.conversation)?.entries.Find(e => string.Equals(e.text, item.entry, StringComparison.Ordinal))?.id ?? 0;
+        }
+
+        questInfoDialogResponder.StartDialogManually(item.conversation, entry);
+    }
 
     /// <summary>
     /// Unlocks the attack the alias names for its character and asks for a save. An unknown alias, character or
@@ -388,6 +438,14 @@ public sealed class LevelManager : Component, IPartyRoster
         WireInteractables();
         sceneLoad = LoadScene;
         LoadSceneArea.OnSceneLoad += sceneLoad;
+        nearBy = notice => OnNearBy(notice.Interactable, notice.IsNear);
+        areaNearBy = notice => OnNearBy(notice.Area, notice.IsReady);
+        dockInteraction = OnDockInteraction;
+        questCompleted = OnQuestCompleted;
+        Interactable.NearBy += nearBy;
+        TransitionArea.NearBy += areaNearBy;
+        TransitionArea.OnAreaNotice += dockInteraction;
+        Interactable.QuestSuccess += questCompleted;
         CheckTransitionConditions();
         if (levelBounds is not null && boat is not null)
         {
@@ -458,6 +516,10 @@ public sealed class LevelManager : Component, IPartyRoster
             }
 
             UnsubscribeResponders();
+            Interactable.NearBy -= nearBy!;
+            TransitionArea.NearBy -= areaNearBy!;
+            TransitionArea.OnAreaNotice -= dockInteraction!;
+            Interactable.QuestSuccess -= questCompleted!;
         }
 
         if (sceneLoad is not null)
@@ -636,9 +698,11 @@ public sealed class LevelManager : Component, IPartyRoster
     private void CollectablePanelItemSelected((ObservableSaver.ObservableDataItem Item, string Background) selection) =>
         observablePanel?.ShowFromMenu(selection.Item, selection.Background);
 
-    // An attack item collected without the panel teaches its attack at once; with the panel, on closing.
+    // The hint and the button go with the interaction. An attack item collected without the panel teaches its
+    // attack at once; with the panel, on closing.
     private void ObservableUsed(Interactable used)
     {
+        gameManager?.HideHint();
         if (used is AttackActionObservable { shouldShowPanel: false } attack)
         {
             AddActionItem(attack.actionAlias);

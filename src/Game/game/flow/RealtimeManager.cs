@@ -42,9 +42,6 @@ public class RealtimeManager : Component, IRealtimeInput
     [NonSerialized] private LevelManager? levelManager;
     [NonSerialized] private LevelSaver? levelSaver;
     [NonSerialized] private PartyStateSaver? partyStateSaver;
-    [NonSerialized] private Action<(IInteractable Interactable, bool IsNear)>? nearBy;
-    [NonSerialized] private Action<(TransitionArea Area, bool IsReady)>? areaNearBy;
-    [NonSerialized] private Action<Interactable>? executed;
 
     /// <summary>Which road the level start took, for the developer overlay and tests.</summary>
     public enum StartPath
@@ -124,8 +121,6 @@ public class RealtimeManager : Component, IRealtimeInput
         {
             nearByObject = null;
         }
-
-        rtUiManager?.OnNearBy(obj, isNear);
     }
 
     public void StartBoatDriving()
@@ -163,34 +158,21 @@ public class RealtimeManager : Component, IRealtimeInput
         levelManager = GetComponent<LevelManager>();
         levelSaver = GetComponent<LevelSaver>();
         partyStateSaver = GetComponent<PartyStateSaver>();
-        nearBy = notice => OnNearBy(notice.Interactable, notice.IsNear);
-        areaNearBy = notice => OnNearBy(notice.Area, notice.IsReady);
-        executed = _ => rtUiManager?.OnInteractionExecuted();
-        Interactable.NearBy += nearBy;
-        TransitionArea.NearBy += areaNearBy;
-        Interactable.OnInteractionExecute += executed;
         if (!Enabled)
         {
             transitionScreen?.Hide();
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (GameObject.Scene?.World is null)
-        {
-            return;
-        }
-
-        Interactable.NearBy -= nearBy;
-        TransitionArea.NearBy -= areaNearBy;
-        Interactable.OnInteractionExecute -= executed;
-    }
-
     protected override void OnEnable() => StartRoutine(GroupMovement());
 
     protected override void Start()
     {
+        if (levelManager is not null)
+        {
+            questmap?.Initialize(levelManager);
+        }
+
         if (World.Services.Get<BattleSiteStatics>() is { ShouldLoadBattle: true } pending)
         {
             StartedBy = StartPath.BattleRestart;

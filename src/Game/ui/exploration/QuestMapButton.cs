@@ -26,6 +26,9 @@ public class QuestMapButton : Component
         notifImage?.SetActive(true);
     }
 
+    /// <summary>The button's click: opens the quest map, or closes it.</summary>
+    public void OpenMap() => GameObject.FindObjectOfType<QuestMap>(includeInactive: true)?.Show();
+
     public void OnOpen()
     {
         notifCount = 0;

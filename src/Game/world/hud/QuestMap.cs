@@ -33,6 +33,12 @@ public class QuestMap : UIPanel
     public Image? image;
     public Text? levelTitle;
 
+    /// <summary>Places the lead's and the boat's icons on the picture each time the map opens.</summary>
+    public MapPositions? mapPositions;
+
+    /// <summary>The lead's icon on the map, by character.</summary>
+    public CharacterIconsData characterIcons = new();
+
     [NonSerialized] private LevelQuestPair? questData;
     [NonSerialized] private LevelManager? levelManager;
     [NonSerialized] private bool isOpen;
@@ -89,6 +95,7 @@ public class QuestMap : UIPanel
 
         questTaskTemplate?.GameObject.SetActive(false);
         PrepareQuestData(scene);
+        ShowPositions(entry);
         isOpen = true;
         RaiseGamePaused(true);
         SoundManager.Play2DEvent(MapOpenSound);
@@ -140,6 +147,19 @@ public class QuestMap : UIPanel
                 }
             }
         }
+    }
+
+    // Without the level (Initialize not called yet) the icons stay where they were.
+    private void ShowPositions(LevelQuestPair entry)
+    {
+        if (mapPositions is null || levelManager?.LeadCharacter is not { } lead)
+        {
+            return;
+        }
+
+        mapPositions.boat?.GameObject.SetActive(levelManager.Boat is not null);
+        var boatPosition = levelManager.Boat is { } boat ? boat.Transform.Position : lead.Transform.Position;
+        mapPositions.Show(entry, boatPosition, lead.Transform.Position, characterIcons.GetCharacterIcon(lead.GetCharacterId()));
     }
 
     public void CreatTask(QuestConversationItem item, bool isMandatory)

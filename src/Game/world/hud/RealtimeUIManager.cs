@@ -4,6 +4,7 @@ using MorvathStudio.Corvane.Game.Realtime.Hud;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Interactables;
 using MorvathStudio.Corvane.SaversSystem;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Library.Localization;
@@ -25,6 +26,9 @@ public class RealtimeUIManager : Component
     public GameObject? dock;
     public GameObject? dockIcon;
     public GameObject? undockIcon;
+
+    /// <summary>The dock button's text: the prompt of the dock or exit that offered it.</summary>
+    public MorvathStudio.Engine.UI.Text? dockLabel;
     public GameObject? unstuckButton;
     public InteractionButton? interacting;
     public GameObject? defaultInteractingIcon;
@@ -32,10 +36,17 @@ public class RealtimeUIManager : Component
     public GameObject? loading;
     public HintManager? hintManager;
     public CompassUI? compassUI;
+    public TutorialPanel? tutorialPanel;
+
+    /// <summary>The HUD's tutorials in the order <see cref="ShowTutorial"/> shows them.</summary>
+    public List<TutorialData?> tutorialDataList = [];
 
     /// <summary>The buttons only stories with boat driving have.</summary>
     public GameObject? hudButtons;
+    public int tutorialIndex;
     public bool keepRealtimeUIOn;
+
+    [NonSerialized] public List<ITutorialElement> tutorialElements = [];
 
     [NonSerialized] private IInteractable? nearByObject;
     [NonSerialized] private bool nearFlag;
@@ -69,23 +80,31 @@ public class RealtimeUIManager : Component
         }
 
         nearFlag = nearByObject is not null;
-        if (nearByObject is Dock near)
-        {
-            ShowDockButton(true, near.IsDriving);
-            return;
-        }
-
-        dock?.SetActive(false);
-        ShowInteractingButton(nearByObject is not null and not ReminderObservable, nearByObject is PhotoshootObservable);
     }
 
-    /// <summary>The interaction ran: the buttons go until the next near-by notice.</summary>
-    public void OnInteractionExecuted()
+    public void SetupTutorialElements() => tutorialElements = compassUI is null ? [] : [compassUI];
+
+    /// <summary>
+    /// Shows the HUD's next tutorial, keeping the HUD up through the pause it brings when asked to; the next call
+    /// moves on to the following one whether this one showed or not. The HUD is kept up only for a tutorial that
+    /// really started: a call with none left (or with tutorials switched off) would otherwise leave the HUD up
+    /// through the next conversation or cinematic.
+    /// </summary>
+    public void ShowTutorial(bool keepRealtimeUIOn)
     {
-        nearByObject = null;
-        nearFlag = false;
-        ShowInteractingButton(false, false);
-        dock?.SetActive(false);
+        if (tutorialIndex >= 0 && tutorialIndex < tutorialDataList.Count && tutorialDataList[tutorialIndex] is { } tutorial && tutorialPanel is not null)
+        {
+            // Set before the panel opens: its pause is the state change the flag is for.
+            this.keepRealtimeUIOn = keepRealtimeUIOn;
+            tutorialPanel.tutorialElements = [.. tutorialElements];
+            tutorialPanel.SetTutorial(tutorial);
+            if (!tutorialPanel.InProgress)
+            {
+                this.keepRealtimeUIOn = false;
+            }
+        }
+
+        tutorialIndex++;
     }
 
     public void ShowInteractingButton(bool show, bool isCamera)
@@ -112,6 +131,14 @@ public class RealtimeUIManager : Component
         undockIcon?.SetActive(!isDocking);
         ShowInteractingButton(false, false);
         ShowUnstuckButton(false);
+    }
+
+    public void SetDockMessage(string? message)
+    {
+        if (dockLabel is not null)
+        {
+            dockLabel.Value = message ?? string.Empty;
+        }
     }
 
     public void ShowUnstuckButton(bool show) => unstuckButton?.SetActive(show);
@@ -164,6 +191,7 @@ public class RealtimeUIManager : Component
         boatStuck = BoatStuck;
         LevelManager.OnGameStateChange += stateChanged;
         BoatEngine.OnBoatStuck += boatStuck;
+        SetupTutorialElements();
         hudButtons?.SetActive(SaveSystemValues.IsBoatDrivingStory);
     }
 
