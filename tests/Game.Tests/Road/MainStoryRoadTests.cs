@@ -116,11 +116,11 @@ public sealed class MainStoryRoadTests
         Assert.True(road.Host.RunUntilReal(() => road.SceneName == "MainMenu", TimeSpan.FromSeconds(20)), road.SceneName);
         AssertContinueLandsOnTheQuay(road, leftAt);
 
-        // Two known faults outside the road, left to their owners: the service's answer after the menu's bounded wait
-        // can arrive off the main thread (the menu's set-up then fails, and may load the language table twice at
-        // once). It shows most after a fresh start, which is why this road does not restart the program.
-        var errors = log.Errors.Where(e => !e.Contains("the key is already in the table", StringComparison.Ordinal)
-            && !e.Contains("not its main thread", StringComparison.Ordinal)).ToList();
+        // The program ended and started again over the same folder: only the saves on disk bring the quay back.
+        road.Restart();
+        road.StartAtTheSplash();
+        AssertContinueLandsOnTheQuay(road, leftAt);
+        var errors = log.Errors.ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
