@@ -142,6 +142,11 @@ public sealed class MainStoryRoadTests
 
         var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
         Assert.True(Vector3.Distance(lead.Position, leftAt) < 1.5f, $"Dador is at {lead.Position}, he was left at {leftAt}");
+        // Nothing talks on arrival (the quay under the harbour master's volume once started her remark), and the
+        // camera looks at Dador, not at her far to the south.
+        Assert.False(road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, "a conversation runs after continue");
+        var camera = MorvathStudio.Engine.Graphics.Camera.Main!.Transform.Position;
+        Assert.True(Vector3.Distance(camera, lead.Position) < 25f, $"the camera is at {camera}, Dador at {lead.Position}");
         foreach (var id in new[] { CharacterId.DEVED, CharacterId.ZOZERE, CharacterId.ZUDODOD })
         {
             var member = (BaseCharacter)CharactersPool.GetCharacter(id, includeInactive: true)!;
