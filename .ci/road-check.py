@@ -33,6 +33,25 @@ os.makedirs(log_folder, exist_ok=True)
 keep = os.environ.get("ROAD_DATA")
 data_home = keep or tempfile.mkdtemp(prefix="corvane-road-")
 started = time.monotonic()
+WHOLE_ROAD = 380
+current = []
+
+
+def watchdog():
+    """Whatever hangs, the road ends with the last lines of the log rather than at the caller's time-out."""
+    game = current[-1] if current else None
+    tail = []
+    if game is not None:
+        game.process.kill()
+        tail = [line for _, line in game.lines if not line.startswith("ALSA")][-25:]
+    sys.stderr.write(f"road check: the road took over {WHOLE_ROAD} s\n  " + "\n  ".join(tail) + "\n")
+    sys.stderr.flush()
+    os._exit(1)
+
+
+guard = threading.Timer(WHOLE_ROAD, watchdog)
+guard.daemon = True
+guard.start()
 
 
 class Game:
@@ -48,6 +67,7 @@ class Game:
         self.reader = threading.Thread(target=self.read, daemon=True)
         self.reader.start()
         self.window = None
+        current.append(self)
 
     def read(self):
         with open(self.log_path, "w", encoding="utf-8") as log:
@@ -80,6 +100,17 @@ class Game:
             time.sleep(0.03)
         self.fail(f"timed out waiting for {what}")
 
+    def wait_until(self, condition, what, seconds=TIMEOUT):
+        """Polls a condition that reads the log itself (so it must not be asked under the lock)."""
+        deadline = time.monotonic() + seconds
+        while time.monotonic() < deadline:
+            if condition():
+                return
+            if self.process.poll() is not None and not self.reader.is_alive():
+                self.fail(f"the game ended (code {self.process.returncode}) before {what}")
+            time.sleep(0.05)
+        self.fail(f"timed out waiting for {what}")
+
     def logged(self, text, after=0, seconds=TIMEOUT):
         """The first line after the mark containing the text, and when it was read."""
         return self.wait_for(lambda line, at: (line, at) if text in line else None, repr(text), after, seconds)
@@ -95,6 +126,22 @@ class Game:
                 if at >= 0:
                     return line[at + len(REPORT) + len(kind) + 1:]
         return None
+
+    def saves_settled(self, after, seconds=60):
+        """Waits until the last save begun after the mark has been written and a second passes without another."""
+        def last(text):
+            with self.lock:
+                return max((i for i in range(after, len(self.lines)) if text in self.lines[i][1]), default=-1)
+
+        deadline = time.monotonic() + seconds
+        while time.monotonic() < deadline:
+            begun = last("SaveGame for slot")
+            if begun >= 0 and last(REPORT + "saves written") > begun:
+                time.sleep(1)
+                if last("SaveGame for slot") == begun:
+                    return
+            time.sleep(0.1)
+        self.fail("the saves never ended")
 
     def lead(self):
         text = self.last_report("lead")
@@ -154,7 +201,8 @@ class Game:
         self.xdotool("keyup", key)
 
     def tap(self, key):
-        self.hold(key, 0.2)
+        # Long enough to span a frame or two of a slow software renderer.
+        self.hold(key, 0.3)
 
     def hold_until(self, key, test, what, seconds=60):
         """Holds the key until the test holds (polled against the log) and lets it go."""
@@ -237,11 +285,10 @@ def first_run():
     mark = game.mark()
     game.hold_until("w", lambda: dock_ready(game, mark)() and lead_z_above(game, 70)(), "reached the north pier", seconds=90)
     time.sleep(1)
-    game.tap("f")
     landed = game.mark()
+    game.tap("f")
+    game.wait_until(lead_z_above(game, 90), "Dador on the old quay after landing", seconds=30)
     time.sleep(1)
-    if not lead_z_above(game, 90)():
-        game.fail(f"Dador is not on the old quay after landing: {game.lead()}")
 
     # North along the quay into the scouts' site.
     game.hold_until("w", lambda: game.seen(REPORT + "state Battle", landed), "began the battle", seconds=30)
@@ -255,8 +302,7 @@ def first_run():
     game.logged("play-check: Dador acts on", mark, seconds=60)
     game.click(game.button("Next", mark))
     game.logged(REPORT + "state Realtime", mark, seconds=60)
-    game.logged(REPORT + "saves written", mark, seconds=60)
-    time.sleep(1)
+    game.saves_settled(mark)
     left = game.lead()
     if left is None or left[2] <= 95:
         game.fail(f"Dador left the quay: {left}")
