@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     /// <summary>Developer option: log the window points an outside driver clicks (the named tiles besides the units and bar entries).</summary>
     public IReadOnlyList<string>? PlayCheckTiles { get; private set; }
 
+    /// <summary>Developer option: log what a driver from outside needs (scenes, game states, the lead, docks, saves, button points, the battle HUD).</summary>
+    public bool DevReport { get; private set; }
+
     /// <summary>Developer option: end the run (with its screenshot) after the frame that logs a line containing this text.</summary>
     public string? ExitAfterLog { get; private set; }
 
@@ -106,6 +109,9 @@ public sealed class DesktopOptions
                         return false;
                     }
 
+                    break;
+                case "--dev-report":
+                    options.DevReport = true;
                     break;
                 case "--show-navigation":
                     options.ShowNavigation = true;

@@ -17,7 +17,7 @@ public static class Program
         if (!DesktopOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"corvane: {error}");
-            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content] [--play-check TILES] [--exit-after-log TEXT] [--show-navigation]");
+            Console.Error.WriteLine("usage: Corvane [--scene NAME] [--frames N] [--screenshot FILE.png] [--check-content] [--play-check TILES] [--dev-report] [--exit-after-log TEXT] [--show-navigation]");
             return 64;
         }
 
@@ -85,9 +85,14 @@ public static class Program
         var registry = world.Scenes.Registry;
         var scene = options.Scene ?? registry.Scenes[0].Name;
         world.Scenes.LoadScene(scene);
-        if (options.PlayCheckTiles is { } tiles)
+        if (options.PlayCheckTiles is not null || options.DevReport)
         {
-            new GameObject("Play Check").AddComponent<PlayCheckReport>().tiles = [.. tiles];
+            new GameObject("Play Check").AddComponent<PlayCheckReport>().tiles = [.. options.PlayCheckTiles ?? []];
+        }
+
+        if (options.DevReport)
+        {
+            new GameObject("Dev Report").AddComponent<DevReport>();
         }
 
         return world.Scenes.ActiveScene.Name == registry.Find(scene)!.Name;

@@ -20,6 +20,7 @@ public static class GameBootstrap
     private static readonly UI.QuestUI.LevelQuestDataValidator LevelQuests = new();
     private static readonly HudTextValidator HudTexts = new();
     private static readonly TutorialDataValidator Tutorials = new();
+    private static readonly Scenes.LevelExitValidator LevelExits = new();
     private static readonly ClipSetValidator ClipSets = new();
 
     /// <summary>Makes the game's components and asset kinds known to the content loader and its validators known to the content check. Repeatable.</summary>
@@ -35,6 +36,7 @@ public static class GameBootstrap
         ContentCheck.AddValidator(LevelQuests);
         ContentCheck.AddValidator(HudTexts);
         ContentCheck.AddValidator(Tutorials);
+        ContentCheck.AddValidator(LevelExits);
         ContentCheck.AddValidator(ClipSets);
         ContentCheck.AddValidator(MorvathStudio.Engine.Dialogue.DialogueDatabaseValidator.Instance);
         ContentLibrary.RegisterLoader(StoryAssetReader.Load);

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the test levels' quest-map pictures (run from this folder): water, land and piers as flat shapes, seen
+"""Draws the levels' quest-map pictures (run from this folder): water, land and piers as flat shapes, seen
 from above with north up, 4 pixels to the metre for the quay and 2 for the boat level."""
 import struct
 import zlib
@@ -37,6 +37,11 @@ png("testWalk.png", 112, 80, [(8, 8, 104, 72, LAND), (56, 8, 104, 32, HIGH)])
 # The boat level: x -50..50, z -60..100 at 2 px per metre, picture x = 2 (x + 50), picture y = 2 (100 - z).
 png("testBoat.png", 200, 320, [(10, 276, 190, 320, LAND), (0, 80, 60, 160, LAND), (140, 80, 200, 160, LAND),
                                (80, 0, 120, 32, LAND), (98, 252, 102, 262, PIER), (98, 24, 102, 32, PIER)])
+# The first chapter: x -45..45, z -55..130 at 2 px per metre, picture x = 2 (x + 45), picture y = 2 (130 - z): the
+# north quay at the top, the banks either side of the channel, the south quay at the bottom and the two piers.
+png("Chapter_01_SunriseOverTheWasteland.png", 180, 370, [(30, 0, 150, 80, LAND), (0, 140, 82, 200, LAND),
+                                                          (98, 140, 180, 200, LAND), (0, 320, 180, 368, LAND),
+                                                          (88, 80, 92, 94, PIER), (88, 306, 92, 320, PIER)])
 # The Mars levels in red rock. Rizuvivid's crater canal: x -50..50, z -60..140 at 2 px per metre, picture
 # x = 2 (x + 50), picture y = 2 (140 - z).
 CANAL, ROCK, WALL, DUNE = (62, 102, 112), (168, 74, 46), (184, 94, 60), (122, 51, 32)

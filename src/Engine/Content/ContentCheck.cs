@@ -8,7 +8,7 @@ namespace MorvathStudio.Engine.Content;
 /// Loads the project file, every scene (listed or lying under <c>scenes/</c>), every prefab under
 /// <c>prefabs/</c> and <c>ui/</c> and every controller and clip under <c>animation/</c> (used by a scene or not),
 /// resolves every reference and runs the registered validators. Prints each error as <c>file:line: message</c>,
-/// then a summary.
+/// each warning as <c>file:line: warning: message</c>, then a summary; only errors fail the check.
 /// </summary>
 public static class ContentCheck
 {
@@ -95,7 +95,8 @@ public static class ContentCheck
             validators = [.. Validators, .. extraValidators.Where(v => !Validators.Contains(v))];
         }
 
-        var context = new ContentCheckContext(root, project, library, errors);
+        var warnings = new List<ContentError>();
+        var context = new ContentCheckContext(root, project, library, errors, warnings);
         foreach (var validator in validators)
         {
             try
@@ -121,9 +122,19 @@ public static class ContentCheck
             }
         }
 
+        var warned = new HashSet<ContentError>();
+        foreach (var warning in warnings)
+        {
+            if (warned.Add(warning))
+            {
+                output.WriteLine(LogFormat.Escape((warning with { Message = "warning: " + warning.Message }).ToString()));
+            }
+        }
+
+        var warningNote = warned.Count == 0 ? string.Empty : $", {warned.Count} warning(s)";
         output.WriteLine(printed.Count == 0
-            ? $"Content check: {checkedFiles.Count} files, no errors."
-            : $"Content check: {checkedFiles.Count} files, {printed.Count} error(s).");
+            ? $"Content check: {checkedFiles.Count} files, no errors{warningNote}."
+            : $"Content check: {checkedFiles.Count} files, {printed.Count} error(s){warningNote}.");
         return printed.Count == 0 ? 0 : 1;
     }
 

@@ -5,8 +5,8 @@ namespace MorvathStudio.Engine.Dialogue;
 
 /// <summary>
 /// Starts a conversation of the database: its title, the entry to start at (-1 for the start node), the actor and
-/// conversant; on the player's use (<see cref="OnUse"/>) or when a collider enters its trigger volume. The one
-/// who used or entered it stands in for a missing actor.
+/// conversant; on the player's use (<see cref="OnUse"/>) or when a collider of the <see cref="triggerTag"/> enters
+/// its trigger volume. The one who used or entered it stands in for a missing actor.
 /// </summary>
 public sealed class ConversationTrigger : Component, ITriggerListener
 {
@@ -15,6 +15,9 @@ public sealed class ConversationTrigger : Component, ITriggerListener
     public Transform? actor;
     public Transform? conversant;
     public DialogueTriggerEvent trigger = DialogueTriggerEvent.OnUse;
+
+    /// <summary>Only what carries this tag starts it by entering (empty: anything). The floor and props under a volume enter it as the level loads.</summary>
+    public string triggerTag = "Player";
 
     public void OnUse() => OnUse(null);
 
@@ -29,7 +32,8 @@ public sealed class ConversationTrigger : Component, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (IsActiveAndEnabled && trigger == DialogueTriggerEvent.OnTriggerEnter)
+        if (IsActiveAndEnabled && trigger == DialogueTriggerEvent.OnTriggerEnter
+            && (triggerTag.Length == 0 || other.GameObject.CompareTag(triggerTag)))
         {
             TryStart(other.Transform);
         }

@@ -194,7 +194,10 @@ public sealed class DialogResponderTests
         Assert.Equal(extraTriggersOn, interactive.enterTrigger!.Enabled);
         Assert.Equal(extraTriggersOn, interactive.exitTrigger!.Enabled);
 
-        var walker = new GameObject("Walker").AddComponent<SphereCollider>();
+        // The floor and props under the volume enter it as the level loads; only the player's entry counts.
+        interactive.activationTriger.OnTriggerEnter(new GameObject("Quay").AddComponent<BoxCollider>());
+        Assert.False(scene.System.IsConversationActive);
+        var walker = new GameObject("Walker") { Tag = "Player" }.AddComponent<SphereCollider>();
         interactive.activationTriger.OnTriggerEnter(walker);
         Assert.Equal(!optional, scene.System.IsConversationActive);
         interactive.activationTriger.OnUse();

@@ -51,20 +51,24 @@ public sealed class QuestMapTests
     private static List<LevelQuestMarker> Markers(params (Vector2 Map, Vector3 World)[] points) =>
         [.. points.Select((p, i) => new LevelQuestMarker { name = "m" + i, mapMarkerPos = p.Map, worldMarkerPos = p.World })];
 
-    public static TheoryData<Vector3, Vector2> WalkMapPoints => new()
+    public static TheoryData<string, Vector3, Vector2> WalkMapPoints => new()
     {
-        { new Vector3(-12, 0, -8), new Vector2(8, 8) },
-        { new Vector3(12, 1, 8), new Vector2(104, 72) },
-        { new Vector3(0, 0, 0), new Vector2(56, 40) },
-        { new Vector3(10.4f, 5, -6.4f), new Vector2(97.6f, 14.4f) },
+        { "testWalk", new Vector3(-12, 0, -8), new Vector2(8, 8) },
+        { "testWalk", new Vector3(12, 1, 8), new Vector2(104, 72) },
+        { "testWalk", new Vector3(0, 0, 0), new Vector2(56, 40) },
+        { "testWalk", new Vector3(10.4f, 5, -6.4f), new Vector2(97.6f, 14.4f) },
+        // The first chapter's picture: 2 px per metre from its south-west corner (x -45, z -55).
+        { "Chapter_01_SunriseOverTheWasteland", new Vector3(0, 0.5f, -42), new Vector2(90, 26) },
+        { "Chapter_01_SunriseOverTheWasteland", new Vector3(-2.25f, 0.5f, 99.5f), new Vector2(85.5f, 309) },
+        { "Chapter_01_SunriseOverTheWasteland", new Vector3(45, 0, 130), new Vector2(180, 370) },
     };
 
     [Theory]
     [MemberData(nameof(WalkMapPoints))]
-    public void World_points_land_on_the_quay_map_by_the_shipped_markers(Vector3 world, Vector2 map)
+    public void World_points_land_on_the_level_map_by_the_shipped_markers(string scene, Vector3 world, Vector2 map)
     {
         var table = LevelQuestDataReader.Read(File.ReadAllText(Path.Combine(GameContent.Root, "quests", "LevelQuests.yaml")), "quests/LevelQuests.yaml");
-        var walk = table.GetQuestsForScene("testWalk")!;
+        var walk = table.GetQuestsForScene(scene)!;
         var at = MapPositions.GetMapPos(world, walk.markers, walk.mapOrientationAngle)!.Value;
         Assert.Equal(map.X, at.X, 2);
         Assert.Equal(map.Y, at.Y, 2);

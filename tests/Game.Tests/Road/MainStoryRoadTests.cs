@@ -123,11 +123,11 @@ public sealed class MainStoryRoadTests
         Assert.True(road.Host.RunUntilReal(() => road.SceneName == "MainMenu", TimeSpan.FromSeconds(20)), road.SceneName);
         AssertContinueLandsOnTheQuay(road, leftAt);
 
-        // Two known faults outside the road, left to their owners: the service's answer after the menu's bounded wait
-        // can arrive off the main thread (the menu's set-up then fails, and may load the language table twice at
-        // once). It shows most after a fresh start, which is why this road does not restart the program.
-        var errors = log.Errors.Where(e => !e.Contains("the key is already in the table", StringComparison.Ordinal)
-            && !e.Contains("not its main thread", StringComparison.Ordinal)).ToList();
+        // The program ended and started again over the same folder: only the saves on disk bring the quay back.
+        road.Restart();
+        road.StartAtTheSplash();
+        AssertContinueLandsOnTheQuay(road, leftAt);
+        var errors = log.Errors.ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
@@ -149,6 +149,11 @@ public sealed class MainStoryRoadTests
 
         var lead = (BaseCharacter)CharactersPool.GetCharacter(CharacterId.DADOR, includeInactive: true)!;
         Assert.True(Vector3.Distance(lead.Position, leftAt) < 1.5f, $"Dador is at {lead.Position}, he was left at {leftAt}");
+        // Nothing talks on arrival (the quay under the harbour master's volume once started her remark), and the
+        // camera looks at Dador, not at her far to the south.
+        Assert.False(road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, "a conversation runs after continue");
+        var camera = MorvathStudio.Engine.Graphics.Camera.Main!.Transform.Position;
+        Assert.True(Vector3.Distance(camera, lead.Position) < 25f, $"the camera is at {camera}, Dador at {lead.Position}");
         foreach (var id in new[] { CharacterId.DEVED, CharacterId.ZOZERE, CharacterId.ZUDODOD })
         {
             var member = (BaseCharacter)CharactersPool.GetCharacter(id, includeInactive: true)!;

@@ -23,7 +23,7 @@ namespace MorvathStudio.Game.Tests.Road;
 internal sealed class RoadPlayer : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvane-road-" + Guid.NewGuid().ToString("N"));
-    private readonly UiDeviceInput uiDevices;
+    private UiDeviceInput uiDevices;
 
     public RoadPlayer()
     {
@@ -32,9 +32,19 @@ internal sealed class RoadPlayer : IDisposable
         Menus = new MenuPlayer(Host, pad: false);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
-    public MenuPlayer Menus { get; }
+    public MenuPlayer Menus { get; private set; }
+
+    /// <summary>Ends the program and starts it again over the same data folder, as a player quitting and coming back does.</summary>
+    public void Restart()
+    {
+        uiDevices.Dispose();
+        Host.Dispose();
+        Host = Start(folder);
+        uiDevices = new UiDeviceInput(Host.World);
+        Menus = new MenuPlayer(Host, pad: false);
+    }
 
     public string SceneName => Host.World.Scenes.ActiveSceneName;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
+using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Graphics;
@@ -48,7 +49,7 @@ public sealed class PlayCheckReport : Component
             lastTarget = null;
         }
 
-        if (battle is null && GameObject.FindObjectOfType<BattleManager>() is { } found)
+        if (battle is null && ActiveBattle() is { } found)
         {
             battle = found;
             battle.OnUnitMove += (unit, node) => Log.Info($"{EventPrefix} {unit.UnitName} moves to {node}");
@@ -81,6 +82,15 @@ public sealed class PlayCheckReport : Component
 
         reportedClicks = clicks;
         Log.Info(Snapshot(camera));
+    }
+
+    /// <summary>A level's battle once its site has begun it; a battle board's own battle at once.</summary>
+    private static BattleManager? ActiveBattle()
+    {
+        var sites = GameObject.FindObjectsOfType<TransitionManager>();
+        return sites.Count == 0
+            ? GameObject.FindObjectOfType<BattleManager>()
+            : sites.FirstOrDefault(site => site.HaveActiveBattle())?.BattleManager;
     }
 
     private void ReportTargetHealth()

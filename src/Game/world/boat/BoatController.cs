@@ -446,6 +446,12 @@ public class BoatController : Component, IDockable, IPartyBoat
         Teleport(position, Vector3.UnitZ);
         Transform.LocalEulerAngles = angles;
         TeleportFinished();
+        if (!IsLeacdCharacterInBoat && myCamera is not null)
+        {
+            // Loaded with the party ashore: the boat's camera would hold the view on the empty boat.
+            myCamera.priority = 0;
+        }
+
         World.Event(TransitionsEvent).Raise(false);
         IsTeleporting = false;
     }
