@@ -177,7 +177,7 @@ public sealed class OtherStoriesRoadTests
     /// subtitles; W drives north until the north pier offers the landing, and F lands.</summary>
     private static void DriveNorth(RoadPlayer road, BaseCharacter lead)
     {
-        Assert.True(road.Host.RunUntil(() => road.DockPrompt.Contains("[F]", StringComparison.Ordinal), 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
+        Assert.True(road.Host.RunUntil(() => road.DockButtonUp, 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
         road.Menus.Key(Key.F);
         var boat = RoadPlayer.Boat();
         Assert.True(boat.CanDock(), "the party did not board");
@@ -187,7 +187,7 @@ public sealed class OtherStoriesRoadTests
         Assert.Equal(RadioPlayer.RADIO_EPISODE_10, radio.RadioInstance.Path);
         road.Host.RunSeconds(3);
         Assert.Equal(string.Empty, road.Find<Text>("Canvas/Radio Subtitle").Value);
-        Assert.True(road.HoldUntil(Key.W, () => road.DockPrompt.Contains("[F]", StringComparison.Ordinal) && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
+        Assert.True(road.HoldUntil(Key.W, () => road.DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
         road.Host.RunSeconds(1);
         road.Menus.Key(Key.F);
         Assert.False(boat.CanDock(), "the party did not land");
