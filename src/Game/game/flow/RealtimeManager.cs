@@ -107,12 +107,6 @@ public class RealtimeManager : Component, IRealtimeInput
 
     public void OnNearBy(IInteractable obj, bool isNear)
     {
-        // A removed quest obstacle (its way cleared) is out of the near-by bookkeeping, whatever it still reports.
-        if (obj is QuestObstacle { IsActive: false })
-        {
-            isNear = false;
-        }
-
         if (isNear)
         {
             nearByObject = obj;

@@ -49,7 +49,9 @@ public class RealtimeUIManager : Component
     [NonSerialized] public List<ITutorialElement> tutorialElements = [];
 
     [NonSerialized] private IInteractable? nearByObject;
-    [NonSerialized] private bool nearFlag;
+    // A HUD without its buttons (the bare test HUDs) keeps what they would show, so the key follows the same rules.
+    [NonSerialized] private bool interactShown;
+    [NonSerialized] private bool dockShown;
     [NonSerialized] private Action<GameState>? stateChanged;
     [NonSerialized] private Action<bool>? boatStuck;
 
@@ -63,7 +65,7 @@ public class RealtimeUIManager : Component
     public IInteractable? NearByObject => nearByObject;
 
     public bool IsInteractVisible => interacting is null && dock is null
-        ? nearFlag
+        ? interactShown || dockShown
         : (interacting?.GameObject.ActiveInHierarchy ?? false) || (dock?.ActiveInHierarchy ?? false);
 
     private static HudStatics Statics => HudStatics.Current;
@@ -79,7 +81,6 @@ public class RealtimeUIManager : Component
             nearByObject = null;
         }
 
-        nearFlag = nearByObject is not null;
     }
 
     public void SetupTutorialElements() => tutorialElements = compassUI is null ? [] : [compassUI];
@@ -111,6 +112,7 @@ public class RealtimeUIManager : Component
     {
         defaultInteractingIcon?.SetActive(!isCamera);
         cameraInteractingIcon?.SetActive(isCamera);
+        interactShown = show && nearByObject is not null;
         if (interacting is null)
         {
             return;
@@ -127,6 +129,7 @@ public class RealtimeUIManager : Component
     public void ShowDockButton(bool show, bool isDocking)
     {
         dock?.SetActive(show);
+        dockShown = show;
         dockIcon?.SetActive(isDocking);
         undockIcon?.SetActive(!isDocking);
         ShowInteractingButton(false, false);
