@@ -3,6 +3,7 @@ using MorvathStudio.Corvane.Game.Realtime.Cameras;
 using MorvathStudio.Corvane.UI.Settings;
 using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Graphics;
+using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Mathematics;
 using MorvathStudio.Engine.Objects;
 using MorvathStudio.Game.Tests.Boat;
@@ -111,6 +112,25 @@ public sealed class WorldCameraTests
         var angle = cameras.boatVirtualCamera.Orbit!.horizontalAxis.value;
         Assert.NotEqual(0f, angle);
         Assert.Equal(angle, cameras.boatReverseVirtualCamera!.Orbit!.horizontalAxis.value);
+    }
+
+    [Fact]
+    public void The_pads_right_stick_on_the_water_turns_the_live_boat_camera_through_the_level()
+    {
+        using var water = new BoatWater();
+        var cameras = Rig(water);
+        Assert.Same(cameras, water.Level.BoatCamera);
+        water.Host.RunFrames(2);
+        var input = InputSystem.Of(water.Host.World);
+        input.SetGamepadConnected(0, true);
+
+        var axis = cameras.boatVirtualCamera!.Orbit!.horizontalAxis;
+        water.Host.RunSeconds(0.3);
+        Assert.Equal(0f, axis.value);
+
+        input.Gamepads[0].SetSticks(Vector2.Zero, new Vector2(1f, 0f));
+        water.Host.RunSeconds(0.3);
+        Assert.True(axis.value > 1f, $"the stick turned the camera by {axis.value}");
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.Cinematics;
 using MorvathStudio.Corvane.Dialogue;
 using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.Game.Realtime;
+using MorvathStudio.Corvane.Game.Realtime.Cameras;
 using MorvathStudio.Corvane.Game.Realtime.Docks;
 using MorvathStudio.Corvane.Game.Realtime.Hud;
 using MorvathStudio.Corvane.Input.Joystick;
@@ -44,6 +45,9 @@ public sealed class LevelManager : Component, IPartyRoster
     public const string SuicidalInPartyVariable = "SuicidalInParty";
 
     public BoatController? boat;
+
+    /// <summary>The boat's camera rig; the real-time manager hands it the look input.</summary>
+    public BoatCameras? boatCameras;
     public string leadCharacterId = string.Empty;
     public List<string> partyCharacters = [];
     public JoystickControlSwitcher? joystickControllSwitcher;
@@ -102,6 +106,8 @@ public sealed class LevelManager : Component, IPartyRoster
     }
 
     public BoatController? Boat => boat;
+
+    public BoatCameras? BoatCamera => boatCameras;
 
     public string LeadCharacterID => leadCharacterId;
 

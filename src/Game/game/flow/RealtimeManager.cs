@@ -78,10 +78,7 @@ public class RealtimeManager : Component, IRealtimeInput
         }
     }
 
-    // The boat's camera rig comes with the boat cameras.
-    public void OnMoveCamera(Vector2 moveVector, bool isTouch)
-    {
-    }
+    public void OnMoveCamera(Vector2 moveVector, bool isTouch) => levelManager?.BoatCamera?.SetRotation(moveVector, isTouch);
 
     public void Interact()
     {

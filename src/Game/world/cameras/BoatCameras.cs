@@ -132,12 +132,14 @@ public class BoatCameras : Component
 
         var p = target.Position;
         var hasInput = boatEngine?.HasInput ?? false;
-        foreach (var camera in new[] { boatVirtualCamera, boatReverseVirtualCamera })
+        if (boatVirtualCamera.Orbit is { } forwardRig)
         {
-            if (camera?.Orbit is { } rig)
-            {
-                rig.recenterToTargetHeading = hasInput;
-            }
+            forwardRig.recenterToTargetHeading = hasInput;
+        }
+
+        if (boatReverseVirtualCamera?.Orbit is { } reverseRig)
+        {
+            reverseRig.recenterToTargetHeading = hasInput;
         }
 
         if (MathF.Abs(boatEngine?.EnginePower ?? 0f) <= 0.01f)
