@@ -103,6 +103,12 @@ public sealed class GameManager
     /// </summary>
     public void NearBy(IInteractable interactable, bool isNear)
     {
+        // A removed quest obstacle (its way cleared) is out of the near-by bookkeeping, whatever it still reports.
+        if (interactable is QuestObstacle { IsActive: false })
+        {
+            isNear = false;
+        }
+
         (realtimeManager as RealtimeManager)?.OnNearBy(interactable, isNear);
         Hud?.OnNearBy(interactable, isNear);
         if (interactable is not Interactable reported)

@@ -70,16 +70,17 @@ public class RealtimeUIManager : Component
 
     public void OnNearBy(IInteractable interactable, bool isNear)
     {
+        // Another object's leaving changes nothing here: a used object's key stays down until its next notice.
         if (isNear)
         {
             nearByObject = interactable;
+            nearFlag = true;
         }
         else if (nearByObject == interactable)
         {
             nearByObject = null;
+            nearFlag = false;
         }
-
-        nearFlag = nearByObject is not null;
     }
 
     public void SetupTutorialElements() => tutorialElements = compassUI is null ? [] : [compassUI];
@@ -113,6 +114,9 @@ public class RealtimeUIManager : Component
         cameraInteractingIcon?.SetActive(isCamera);
         if (interacting is null)
         {
+            // Without the button's widget the flag stands for it, so that a used object's key waits for the next
+            // near-by notice here too.
+            nearFlag = show && nearByObject is not null;
             return;
         }
 
@@ -131,6 +135,10 @@ public class RealtimeUIManager : Component
         undockIcon?.SetActive(!isDocking);
         ShowInteractingButton(false, false);
         ShowUnstuckButton(false);
+        if (dock is null && interacting is null)
+        {
+            nearFlag = show;
+        }
     }
 
     public void SetDockMessage(string? message)
