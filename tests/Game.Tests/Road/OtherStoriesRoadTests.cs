@@ -7,6 +7,7 @@ using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.QuestUI;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
@@ -174,7 +175,8 @@ public sealed class OtherStoriesRoadTests
     }
 
     /// <summary>F boards at the south pier; Zozere's word on casting off starts the radio's song, which has no
-    /// subtitles; W drives north until the north pier offers the landing, and F lands.</summary>
+    /// subtitles; W drives north, Enter ends the compass tutorial in the cut, until the north pier offers the landing,
+    /// and F lands.</summary>
     private static void DriveNorth(RoadPlayer road, BaseCharacter lead)
     {
         Assert.True(road.Host.RunUntil(() => road.DockButtonUp, 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
@@ -187,6 +189,12 @@ public sealed class OtherStoriesRoadTests
         Assert.Equal(RadioPlayer.RADIO_EPISODE_10, radio.RadioInstance.Path);
         road.Host.RunSeconds(3);
         Assert.Equal(string.Empty, road.Find<Text>("Canvas/Radio Subtitle").Value);
+        // Into the cut the compass tutorial pauses the drive; once its finish button has the focus, Enter ends it.
+        var tutorial = road.Find<TutorialPanel>("Canvas/Exploration HUD/Tutorial Panel/Panel");
+        Assert.True(road.HoldUntil(Key.W, () => tutorial.InProgress, 20), $"no compass tutorial in the cut; the boat is at {boat.Transform.Position}");
+        road.Host.RunFrames(6);
+        road.Menus.Key(Key.Enter);
+        Assert.False(tutorial.InProgress, "the compass tutorial did not finish on Enter");
         Assert.True(road.HoldUntil(Key.W, () => road.DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
         road.Host.RunSeconds(1);
         road.Menus.Key(Key.F);
