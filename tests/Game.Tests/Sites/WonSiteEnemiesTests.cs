@@ -13,7 +13,8 @@ namespace MorvathStudio.Game.Tests.Sites;
 
 /// <summary>
 /// The story levels place their enemies as walking characters outside the battle sides' objects; once a site is won
-/// and saved, a loaded game must not bring them back, whether loaded in the same program or after a restart.
+/// and saved, the level must not bring them back: not on a load in the same program, after a restart, or on entering
+/// the level again.
 /// </summary>
 public sealed class WonSiteEnemiesTests : IDisposable
 {
@@ -29,7 +30,7 @@ public sealed class WonSiteEnemiesTests : IDisposable
 
     [Theory]
     [InlineData("Chapter_01_SunriseOverTheWasteland", StoryType.Main, "Scouts")]
-    public void A_won_sites_enemies_stay_out_of_the_world_after_a_load_and_after_a_restart(string scene, StoryType story, string siteName)
+    public void A_won_sites_enemies_stay_out_of_the_world_after_a_load_a_restart_and_a_re_entry(string scene, StoryType story, string siteName)
     {
         using var log = new MemoryLogSink();
         string[] enemies;
@@ -62,6 +63,11 @@ public sealed class WonSiteEnemiesTests : IDisposable
             // Continue within the same program.
             LoadStorySlot(host);
             AssertEnemiesGone(host, siteName, enemies, "after a load");
+
+            // Walking back into the level: the site applies the record it finds in the game in progress.
+            Assert.True(host.World.Scenes.LoadScene(scene));
+            host.RunFrames(10);
+            AssertEnemiesGone(host, siteName, enemies, "on entering the level again");
         }
 
         // The program ended and started again over the same folder.
