@@ -172,20 +172,47 @@ public sealed partial class TransitionManager : Saver, ITriggerListener, IConten
 
         hasBattleStarted = record.hasStarted;
         hasBattleFinished = record.hasFinished;
-        if (hasBattleFinished && Holds(disableEnemyAfterBattleCondition) && BattleManager is { } manager)
+        if (hasBattleFinished && Holds(disableEnemyAfterBattleCondition))
         {
-            foreach (var side in manager.players)
-            {
-                if (side is not null and not TBPlayerHuman)
-                {
-                    side.GameObject.SetActive(false);
-                }
-            }
+            DisableEnemySides();
         }
 
         if (hasBattleStarted || hasBattleFinished)
         {
             StopLoopBeforeBattle();
+        }
+    }
+
+    // A won site's enemies leave the world with their sides. A level may place the enemy characters outside their
+    // side's object, so each side's start characters go too; characters the human side starts with stay.
+    private void DisableEnemySides()
+    {
+        if (BattleManager is not { } manager)
+        {
+            return;
+        }
+
+        var party = manager.players.OfType<TBPlayerHuman>()
+            .SelectMany(side => side.startingPositions ?? [])
+            .Select(position => position.character)
+            .ToHashSet(StringComparer.Ordinal);
+        var registry = World.Services.Get<CharacterRegistry>();
+        foreach (var side in manager.players)
+        {
+            if (side is null or TBPlayerHuman)
+            {
+                continue;
+            }
+
+            side.GameObject.SetActive(false);
+            foreach (var position in side.startingPositions ?? [])
+            {
+                if (!party.Contains(position.character)
+                    && registry.GetCharacter(position.character, includeInactive: true) is Component character)
+                {
+                    character.GameObject.SetActive(false);
+                }
+            }
         }
     }
 
@@ -262,6 +289,13 @@ public sealed partial class TransitionManager : Saver, ITriggerListener, IConten
     protected override void Start()
     {
         SubscribeResults();
+
+        // Characters created after the site were not registered when its record was first applied.
+        if (hasBattleFinished && Holds(disableEnemyAfterBattleCondition))
+        {
+            DisableEnemySides();
+        }
+
         if (isMultipleManager || BattleManager is not { } manager)
         {
             return;
