@@ -30,6 +30,8 @@ public sealed class WonSiteEnemiesTests : IDisposable
 
     [Theory]
     [InlineData("Chapter_01_SunriseOverTheWasteland", StoryType.Main, "Scouts")]
+    [InlineData("DLC_Ziv_Chapter_1", StoryType.Ziv, "Sentry")]
+    [InlineData("DLC_Rizuvivid_Mars", StoryType.Rizuvivid, "Sentry")]
     public void A_won_sites_enemies_stay_out_of_the_world_after_a_load_a_restart_and_a_re_entry(string scene, StoryType story, string siteName)
     {
         using var log = new MemoryLogSink();
