@@ -6,7 +6,6 @@ using MorvathStudio.Corvane.Game.Characters;
 using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
-using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
@@ -42,13 +41,8 @@ public sealed class MainStoryRoadTests
         Assert.True(road.Host.RunUntil(() => road.SceneName == Chapter, 60 * 5), road.SceneName);
 
         // A fresh entry saves the story slot and the chapter's, and plays the start cinematic; holding Space skips it.
-        road.Host.RunFrames(2);
-        Assert.Equal(GameState.Cinematic, LevelManager.CurrentGameState);
-        road.Host.RunSeconds(1);
-        road.Hold(Key.Space, 1.5);
-        Assert.True(road.RunUntilState(GameState.Realtime, 10), $"the cinematic never handed play back ({LevelManager.CurrentGameState})");
+        road.SkipTheStartCinematic();
         var saves = road.Host.World.Services.Get<MorvathStudio.Engine.Saves.SaveSystem>();
-        Assert.True(road.Host.RunUntilSaved(60 * 30), "the level's first saves never ended");
         Assert.Equal(Chapter, saves.Storer.RetrieveSavedGameData(1)?.sceneName);
 
         // Walking north: past the harbour master, whose remark gives the quest, to the pier's prompt.
@@ -59,25 +53,8 @@ public sealed class MainStoryRoadTests
         Assert.True(road.Host.RunUntil(() => road.DockButtonUp, 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
         Assert.True(road.Host.RunUntil(() => quests.GetQuestState(Quest) == QuestState.Success, 60 * 20), "the harbour master's remark never gave the quest");
 
-        // F boards: the party sits in the boat, which drives north on W until the north pier's prompt is up.
-        road.Menus.Key(Key.F);
-        var boat = RoadPlayer.Boat();
-        Assert.True(boat.CanDock(), "the party did not board");
-        // Casting off, Zozere asks for the radio: the boat holds while she speaks and her word's end starts it.
-        var radio = RadioPlayer.Of(road.Host.World)!;
-        Assert.True(road.HoldUntil(Key.W, () => road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, 10), $"no word on casting off; the boat is at {boat.Transform.Position}");
-        Assert.True(road.Host.RunUntil(() => radio.IsPlaying, 60 * 20), "the radio never played on the water");
-        Assert.Equal(RadioPlayer.RADIO_EPISODE_1, radio.RadioInstance.Path);
-        // Into the channel the compass tutorial pauses the drive; once its finish button has the focus, Enter ends it.
-        var tutorial = road.Find<TutorialPanel>("Canvas/Exploration HUD/Tutorial Panel/Panel");
-        Assert.True(road.HoldUntil(Key.W, () => tutorial.InProgress, 20), $"no compass tutorial in the channel; the boat is at {boat.Transform.Position}");
-        road.Host.RunFrames(6);
-        road.Menus.Key(Key.Enter);
-        Assert.False(tutorial.InProgress, "the compass tutorial did not finish on Enter");
-        Assert.True(road.HoldUntil(Key.W, () => road.DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
-        road.Host.RunSeconds(1);
-        road.Menus.Key(Key.F);
-        Assert.False(boat.CanDock(), "the party did not land");
+        // F boards, the drive north with the radio and the compass tutorial, and F lands on the old quay.
+        road.DriveToTheNorthPier(lead, RadioPlayer.RADIO_EPISODE_1);
         Assert.True(lead.Position.Z > 90, $"Dador is not on the old quay: {lead.Position}");
 
         // North along the quay into the scouts' site: the restart point is saved and the battle begins.
@@ -88,29 +65,8 @@ public sealed class MainStoryRoadTests
         var hud = road.Find<UIManagerPC>("HUD");
         Assert.True(road.BattleReady(battle, hud), "the party's turn never took input");
 
-        // Dador's punch, picked on the bar with the keys and aimed by two clicks on the scout, ends it.
-        var dador = RoadPlayer.UnitOf(battle, "Dador");
-        var scout = RoadPlayer.UnitOf(battle, "Scout");
-        Assert.Same(dador, battle.GetHumanPlayer()!.GetCurrentUnit(0));
-        road.Host.RunSeconds(2);
-        Assert.True(road.BattleReady(battle, hud));
-        road.SelectAttack(hud, "Punch");
-        Assert.Equal("Punch", dador.GetSelectedItemAction()?.Name);
-        // The scout's tile lies in the open beside Dador: the clicks reach it, not him.
-        var aim = scout.currentNode!.WorldPosition;
-        Assert.NotSame(dador.GameObject, road.UnderPoint(aim));
-        road.ClickWorld(aim);
-        road.ClickWorld(aim);
-        Assert.True(road.Host.RunUntil(() => battle.IsGameOver, 60 * 20), $"the scout still stands with {scout.GetHealthPoints()} health");
-        Assert.True(scout.IsDead);
-        var result = hud.gameResultPanel!;
-        Assert.True(road.Host.RunUntil(() => result.ActiveInHierarchy, 60 * 10), "no result screen");
-        road.ClickUi(result.GetComponent<GameresultScreen>()!.button!);
-
-        // Back on foot on the quay; the win is saved with the site finished.
-        Assert.True(road.RunUntilState(GameState.Realtime, 20), LevelManager.CurrentGameState.ToString());
-        road.Host.RunFrames(10);
-        Assert.True(road.Host.RunUntilSaved(60 * 30), "the win's saves never ended");
+        // Dador's punch on the scout ends it; back on foot on the quay the win is saved with the site finished.
+        road.WinByPunching(battle, hud, "Scout");
         Assert.True(StoredSite(road, site.Key) is { hasFinished: true }, "the won site was not saved");
         Assert.True(road.Host.World.Services.Get<StoryVariables>().GetBool("Chapter_01_ScoutsBeaten"));
         var leftAt = lead.Position;

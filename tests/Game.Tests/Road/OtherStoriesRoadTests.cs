@@ -7,7 +7,6 @@ using MorvathStudio.Corvane.SaversSystem;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.QuestUI;
-using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Input;
@@ -62,13 +61,8 @@ public sealed class OtherStoriesRoadTests
         Assert.True(road.Host.RunUntilReal(() => road.SceneName == story.Scene, TimeSpan.FromSeconds(30)), road.SceneName);
 
         // A fresh entry saves the story slot and the chapter's, and plays the start cinematic; holding Space skips it.
-        road.Host.RunFrames(2);
-        Assert.Equal(GameState.Cinematic, LevelManager.CurrentGameState);
-        road.Host.RunSeconds(1);
-        road.Hold(Key.Space, 1.5);
-        Assert.True(road.RunUntilState(GameState.Realtime, 10), $"the cinematic never handed play back ({LevelManager.CurrentGameState})");
+        road.SkipTheStartCinematic();
         var saves = road.Host.World.Services.Get<MorvathStudio.Engine.Saves.SaveSystem>();
-        Assert.True(road.Host.RunUntilSaved(60 * 30), "the level's first saves never ended");
         Assert.Equal(story.Scene, saves.Storer.RetrieveSavedGameData(story.StorySlot)?.sceneName);
         Assert.Equal(story.Scene, saves.Storer.RetrieveSavedGameData(story.ChapterSlot)?.sceneName);
 
@@ -96,27 +90,8 @@ public sealed class OtherStoriesRoadTests
         var hud = road.Find<UIManagerPC>("HUD");
         Assert.True(road.BattleReady(battle, hud), "the party's turn never took input");
 
-        // Dador's punch, picked on the bar with the keys and aimed by two clicks on the sentry, ends it.
-        var dador = RoadPlayer.UnitOf(battle, "Dador");
-        var enemy = RoadPlayer.UnitOf(battle, story.Enemy);
-        Assert.Same(dador, battle.GetHumanPlayer()!.GetCurrentUnit(0));
-        road.Host.RunSeconds(2);
-        Assert.True(road.BattleReady(battle, hud));
-        road.SelectAttack(hud, "Punch");
-        var aim = enemy.currentNode!.WorldPosition;
-        Assert.NotSame(dador.GameObject, road.UnderPoint(aim));
-        road.ClickWorld(aim);
-        road.ClickWorld(aim);
-        Assert.True(road.Host.RunUntil(() => battle.IsGameOver, 60 * 20), $"the sentry still stands with {enemy.GetHealthPoints()} health");
-        Assert.True(enemy.IsDead);
-        var result = hud.gameResultPanel!;
-        Assert.True(road.Host.RunUntil(() => result.ActiveInHierarchy, 60 * 10), "no result screen");
-        road.ClickUi(result.GetComponent<GameresultScreen>()!.button!);
-
-        // Back on foot; the win is saved in the story's slot with the site finished.
-        Assert.True(road.RunUntilState(GameState.Realtime, 20), LevelManager.CurrentGameState.ToString());
-        road.Host.RunFrames(10);
-        Assert.True(road.Host.RunUntilSaved(60 * 30), "the win's saves never ended");
+        // Dador's punch on the sentry ends it; back on foot the win is saved in the story's slot with the site finished.
+        road.WinByPunching(battle, hud, story.Enemy);
         Assert.True(StoredSite(road, story.StorySlot, site.Key) is { hasFinished: true }, "the won site was not saved");
         Assert.True(road.Host.World.Services.Get<StoryVariables>().GetBool(story.BeatenVariable));
         var leftAt = lead.Position;
@@ -177,28 +152,14 @@ public sealed class OtherStoriesRoadTests
     /// <summary>F boards at the south pier; Zozere's word on casting off starts the radio's song, which has no
     /// subtitles; W drives north, Enter ends the compass tutorial in the cut, until the north pier offers the landing,
     /// and F lands.</summary>
+    /// <summary>The boat from the south pier to the north one; the song on the radio has no subtitles.</summary>
     private static void DriveNorth(RoadPlayer road, BaseCharacter lead)
     {
-        Assert.True(road.Host.RunUntil(() => road.DockButtonUp, 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
-        road.Menus.Key(Key.F);
-        var boat = RoadPlayer.Boat();
-        Assert.True(boat.CanDock(), "the party did not board");
-        var radio = RadioPlayer.Of(road.Host.World)!;
-        Assert.True(road.HoldUntil(Key.W, () => road.Host.World.Services.Get<DialogueSystem>().IsConversationActive, 10), $"no word on casting off; the boat is at {boat.Transform.Position}");
-        Assert.True(road.Host.RunUntil(() => radio.IsPlaying, 60 * 20), "the radio never played on the water");
-        Assert.Equal(RadioPlayer.RADIO_EPISODE_10, radio.RadioInstance.Path);
-        road.Host.RunSeconds(3);
-        Assert.Equal(string.Empty, road.Find<Text>("Canvas/Radio Subtitle").Value);
-        // Into the cut the compass tutorial pauses the drive; once its finish button has the focus, Enter ends it.
-        var tutorial = road.Find<TutorialPanel>("Canvas/Exploration HUD/Tutorial Panel/Panel");
-        Assert.True(road.HoldUntil(Key.W, () => tutorial.InProgress, 20), $"no compass tutorial in the cut; the boat is at {boat.Transform.Position}");
-        road.Host.RunFrames(6);
-        road.Menus.Key(Key.Enter);
-        Assert.False(tutorial.InProgress, "the compass tutorial did not finish on Enter");
-        Assert.True(road.HoldUntil(Key.W, () => road.DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
-        road.Host.RunSeconds(1);
-        road.Menus.Key(Key.F);
-        Assert.False(boat.CanDock(), "the party did not land");
+        road.DriveToTheNorthPier(lead, RadioPlayer.RADIO_EPISODE_10, () =>
+        {
+            road.Host.RunSeconds(3);
+            Assert.Equal(string.Empty, road.Find<Text>("Canvas/Radio Subtitle").Value);
+        });
         Assert.True(lead.Position.Z > 90, $"Dador is not on the north landing: {lead.Position}");
     }
 

@@ -3,8 +3,12 @@ using MorvathStudio.Corvane.BattleSystem;
 using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game;
+using MorvathStudio.Corvane.Game.Characters;
+using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
+using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
 using MorvathStudio.Engine.Objects;
@@ -13,6 +17,7 @@ using MorvathStudio.Engine.Scenes;
 using MorvathStudio.Engine.UI;
 using MorvathStudio.Game.Tests.Frontend;
 using MorvathStudio.Game.Tests.Hud;
+using MorvathStudio.Game.Tests.Saves;
 
 namespace MorvathStudio.Game.Tests.Road;
 
@@ -177,6 +182,74 @@ internal sealed class RoadPlayer : IDisposable
         }
 
         Assert.Fail($"the attack group never reached '{title}': [{string.Join(",", attacks.Actions.Select(a => a.Title))}]");
+    }
+
+    /// <summary>A fresh entry into a level: its start cinematic plays, holding Space skips it, and its first saves end.</summary>
+    public void SkipTheStartCinematic()
+    {
+        Host.RunFrames(2);
+        Assert.Equal(GameState.Cinematic, LevelManager.CurrentGameState);
+        Host.RunSeconds(1);
+        Hold(Key.Space, 1.5);
+        Assert.True(RunUntilState(GameState.Realtime, 10), $"the cinematic never handed play back ({LevelManager.CurrentGameState})");
+        Assert.True(Host.RunUntilSaved(60 * 30), "the level's first saves never ended");
+    }
+
+    /// <summary>
+    /// F boards at the south pier; W drives on through the word on casting off, whose end starts the radio's episode,
+    /// and through the compass tutorial in the channel (Enter ends it once its finish button has the focus) until the
+    /// north pier offers the landing, and F lands.
+    /// </summary>
+    public void DriveToTheNorthPier(BaseCharacter lead, string episode, Action? onTheWater = null)
+    {
+        Assert.True(Host.RunUntil(() => DockButtonUp, 60 * 5), $"no boarding prompt; Dador at {lead.Position}");
+        Menus.Key(Key.F);
+        var boat = Boat();
+        Assert.True(boat.CanDock(), "the party did not board");
+        var radio = RadioPlayer.Of(Host.World)!;
+        Assert.True(HoldUntil(Key.W, () => Host.World.Services.Get<DialogueSystem>().IsConversationActive, 10), $"no word on casting off; the boat is at {boat.Transform.Position}");
+        Assert.True(Host.RunUntil(() => radio.IsPlaying, 60 * 20), "the radio never played on the water");
+        Assert.Equal(episode, radio.RadioInstance.Path);
+        onTheWater?.Invoke();
+        var tutorial = Find<TutorialPanel>("Canvas/Exploration HUD/Tutorial Panel/Panel");
+        Assert.True(HoldUntil(Key.W, () => tutorial.InProgress, 20), $"no compass tutorial in the channel; the boat is at {boat.Transform.Position}");
+        Host.RunFrames(6);
+        Menus.Key(Key.Enter);
+        Assert.False(tutorial.InProgress, "the compass tutorial did not finish on Enter");
+        Assert.True(HoldUntil(Key.W, () => DockButtonUp && boat.Transform.Position.Z > 70, 30), $"the north pier never offered a landing; the boat is at {boat.Transform.Position}");
+        Host.RunSeconds(1);
+        Menus.Key(Key.F);
+        Assert.False(boat.CanDock(), "the party did not land");
+    }
+
+    /// <summary>
+    /// Dador's punch, picked on the bar with the keys and aimed by two clicks on the enemy's tile, ends the battle;
+    /// the result screen's button brings play back on foot and the win's saves end.
+    /// </summary>
+    public Unit WinByPunching(BattleManager battle, UIManagerPC hud, string enemyName)
+    {
+        var dador = UnitOf(battle, "Dador");
+        var enemy = UnitOf(battle, enemyName);
+        Assert.Same(dador, battle.GetHumanPlayer()!.GetCurrentUnit(0));
+        Host.RunSeconds(2);
+        Assert.True(BattleReady(battle, hud));
+        SelectAttack(hud, "Punch");
+        Assert.Equal("Punch", dador.GetSelectedItemAction()?.Name);
+        // The enemy's tile lies in the open beside Dador: the clicks reach it, not him.
+        var aim = enemy.currentNode!.WorldPosition;
+        Assert.NotSame(dador.GameObject, UnderPoint(aim));
+        ClickWorld(aim);
+        ClickWorld(aim);
+        Assert.True(Host.RunUntil(() => battle.IsGameOver, 60 * 20), $"{enemyName} still stands with {enemy.GetHealthPoints()} health");
+        Assert.True(enemy.IsDead);
+        var result = hud.gameResultPanel!;
+        Assert.True(Host.RunUntil(() => result.ActiveInHierarchy, 60 * 10), "no result screen");
+        ClickUi(result.GetComponent<GameresultScreen>()!.button!);
+
+        Assert.True(RunUntilState(GameState.Realtime, 20), LevelManager.CurrentGameState.ToString());
+        Host.RunFrames(10);
+        Assert.True(Host.RunUntilSaved(60 * 30), "the win's saves never ended");
+        return enemy;
     }
 
     public static BoatController Boat() => GameObject.FindObjectOfType<BoatController>()!;
