@@ -5,7 +5,7 @@ Run inside an X server (xvfb-run). The game runs with its developer report (--de
 the game states, the lead's position, the dock prompts, the ends of saves and the window points of the buttons and
 of the battle HUD; every point clicked and every stop of a walk is read from that log. Over a data folder of its
 own: the splash and the main menu, New Game, the intro and the chapter's cinematic skipped by holding Space, the
-walk north to the pier, the boat to the north pier, the walk into the scouts' battle, won by a punch through the
+walk north to the pier, the boat (through the compass tutorial) to the north pier, the walk into the scouts' battle, won by a punch through the
 HUD, the result screen and the saves; then the program is ended and started again over the same folder, Continue
 is clicked, and the log must show the level playable with the scouts' site won and Dador within 1.5 m of where he
 was left, with the game's screenshot of that moment.
@@ -282,6 +282,11 @@ def first_run():
     mark = game.mark()
     game.hold_until("w", lambda: game.seen(REPORT + "conversation on", mark), "heard Zozere on casting off")
     game.logged(REPORT + "conversation off", mark, seconds=60)
+    # Into the channel the compass tutorial pauses the drive; its Finish button ends it.
+    mark = game.mark()
+    game.hold_until("w", lambda: game.seen(REPORT + "state GamePaused", mark), "met the compass tutorial", seconds=60)
+    game.click(game.button("Finish", mark))
+    game.logged(REPORT + "state Realtime", mark, seconds=20)
     mark = game.mark()
     game.hold_until("w", lambda: dock_ready(game, mark)() and lead_z_above(game, 70)(), "reached the north pier", seconds=90)
     time.sleep(1)
