@@ -36,9 +36,12 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly MeshBatch batch = new();
     private readonly MeshBatch facetedBatch = new();
 
-    // Single, batched and faceted shaders for the screen, then the same three clipping below a plane (mirror passes).
-    private readonly Shader[] shaders = new Shader[6];
+    // Per fog mode (0 for none), made when a scene first asks for it: single, batched and faceted shaders for the
+    // screen, then the same three clipping below a plane (mirror passes). The mode is built in, not a uniform: a
+    // software rasteriser runs both sides of a branch on a uniform for every pixel.
+    private readonly Shader[]?[] variants = new Shader[]?[4];
     private readonly Material[] materials = new Material[6];
+    private Shader[] shaders;
     private int pass;
     private SceneLight? given;
 
@@ -60,11 +63,11 @@ public sealed unsafe class MeshLibrary : IDisposable
             templates[k] = Template(meshes[k], offsets[k]);
         }
 
-        for (var clip = 0; clip < 2; clip++)
+        shaders = variants[0] = LitShaders(0);
+        for (var k = 0; k < materials.Length; k++)
         {
-            (shaders[clip * 3], materials[clip * 3]) = LitMaterial(vertexColors: false, perCorner: false, clip == 1);
-            (shaders[clip * 3 + 1], materials[clip * 3 + 1]) = LitMaterial(vertexColors: true, perCorner: false, clip == 1);
-            (shaders[clip * 3 + 2], materials[clip * 3 + 2]) = LitMaterial(vertexColors: true, perCorner: true, clip == 1);
+            materials[k] = Raylib.LoadMaterialDefault();
+            materials[k].Shader = shaders[k];
         }
     }
 
@@ -84,12 +87,24 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <summary>Gives the lit shaders the scene's fog for the frames that follow.</summary>
     public void SetFog(RenderSettings settings)
     {
-        var mode = settings.fog ? (int)settings.fogMode : 0;
+        var mode = settings.fog ? Math.Clamp((int)settings.fogMode, 1, variants.Length - 1) : 0;
+        var wanted = variants[mode] ??= LitShaders(mode);
+        if (!ReferenceEquals(wanted, shaders))
+        {
+            shaders = wanted;
+            for (var k = 0; k < materials.Length; k++)
+            {
+                materials[k].Shader = shaders[k];
+            }
+
+            // The light was given to the shaders left behind.
+            given = null;
+        }
+
         var colour = new Vector3(settings.fogColor.R, settings.fogColor.G, settings.fogColor.B);
         var parameters = new Vector3(settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance);
         foreach (var lit in shaders)
         {
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogMode"), mode, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), colour, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), parameters, ShaderUniformDataType.Vec3);
         }
@@ -246,17 +261,34 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         batch.Dispose();
         facetedBatch.Dispose();
-        foreach (var lit in shaders)
+        foreach (var variant in variants)
         {
-            Raylib.UnloadShader(lit);
+            foreach (var lit in variant ?? [])
+            {
+                Raylib.UnloadShader(lit);
+            }
         }
     }
 
+    /// <summary>The six lit shaders (see <see cref="variants"/>) with the fog of one mode.</summary>
+    private static Shader[] LitShaders(int fogMode)
+    {
+        var made = new Shader[6];
+        for (var clip = 0; clip < 2; clip++)
+        {
+            made[clip * 3] = LitShader(vertexColors: false, perCorner: false, clip == 1, fogMode);
+            made[clip * 3 + 1] = LitShader(vertexColors: true, perCorner: false, clip == 1, fogMode);
+            made[clip * 3 + 2] = LitShader(vertexColors: true, perCorner: true, clip == 1, fogMode);
+        }
+
+        return made;
+    }
+
     /// <summary>
-    /// The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex, and per
-    /// corner the light is worked out at the corners (only for flat faces, whose corners share one normal).
+    /// A lit shader; with vertex colours the renderer's colour comes per vertex, and per corner the light is worked out
+    /// at the corners (only for flat faces, whose corners share one normal). Fog mode 0 leaves colours alone.
     /// </summary>
-    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors, bool perCorner, bool clip)
+    private static Shader LitShader(bool vertexColors, bool perCorner, bool clip, int fogMode)
     {
         const string Light = "(ambientColor + sunColor * max(dot(normalize(fragNormal), -lightDirection), 0.0))";
         var clipVertex = clip
@@ -266,22 +298,17 @@ public sealed unsafe class MeshLibrary : IDisposable
         var clipFragment = clip ? "in float clipDistance;" : string.Empty;
         var clipDiscard = clip ? "if (clipDistance < 0.0) discard;" : string.Empty;
 
-        // Fog over the depth along the view, as RenderSettings.FogVisibility works it out; mode 0 leaves colours alone.
-        const string FogUniforms = """
-            uniform int fogMode;
-            uniform vec3 fogColor;
-            uniform vec3 fogParams;
-            """;
-        const string FogApply = """
-            if (fogMode != 0)
-            {
-                float d = max(fogDepth, 0.0);
-                float visibility = fogMode == 1
-                    ? (fogParams.z > fogParams.y ? (fogParams.z - d) / (fogParams.z - fogParams.y) : (d < fogParams.z ? 1.0 : 0.0))
-                    : fogMode == 2 ? exp(-fogParams.x * d) : exp(-(fogParams.x * d) * (fogParams.x * d));
-                finalColor.rgb = mix(fogColor, finalColor.rgb, clamp(visibility, 0.0, 1.0));
-            }
-            """;
+        // Fog over the depth along the view, as RenderSettings.FogVisibility works it out.
+        var fogUniforms = fogMode == 0 ? string.Empty : "uniform vec3 fogColor;\nuniform vec3 fogParams;";
+        var visibility = fogMode switch
+        {
+            1 => "fogParams.z > fogParams.y ? (fogParams.z - d) / (fogParams.z - fogParams.y) : (d < fogParams.z ? 1.0 : 0.0)",
+            2 => "exp(-fogParams.x * d)",
+            _ => "exp(-(fogParams.x * d) * (fogParams.x * d))",
+        };
+        var fogApply = fogMode == 0
+            ? string.Empty
+            : $"float d = max(fogDepth, 0.0);\nfinalColor.rgb = mix(fogColor, finalColor.rgb, clamp({visibility}, 0.0, 1.0));";
         var vertexShader = perCorner
             ? $$"""
                 #version 330
@@ -332,13 +359,13 @@ public sealed unsafe class MeshLibrary : IDisposable
                 in vec4 fragColor;
                 in float fogDepth;
                 {{clipFragment}}
-                {{FogUniforms}}
+                {{fogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
                     {{clipDiscard}}
                     finalColor = fragColor;
-                    {{FogApply}}
+                    {{fogApply}}
                 }
                 """
             : $$"""
@@ -351,23 +378,21 @@ public sealed unsafe class MeshLibrary : IDisposable
                 uniform vec3 ambientColor;
                 in float fogDepth;
                 {{clipFragment}}
-                {{FogUniforms}}
+                {{fogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
                     {{clipDiscard}}
                     vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
                     finalColor = vec4(color.rgb * {{Light}}, color.a);
-                    {{FogApply}}
+                    {{fogApply}}
                 }
                 """;
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), RaylibFrame.Point(SceneLight.FixedDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(SceneLight.FixedSun), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(SceneLight.FixedAmbient), ShaderUniformDataType.Vec3);
-        return (shader, material);
+        return shader;
     }
 
     /// <summary>A small mesh's corners with its centring offset applied, and its triangles; null when it is too large to batch.</summary>
