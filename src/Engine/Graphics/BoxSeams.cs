@@ -28,26 +28,39 @@ public sealed class BoxSeams
     // position; -1 where more than one box shares a key.
     private readonly Dictionary<(int Axis, bool High, int Along, int Cell), int> faces = [];
 
-    public int Count => boxes.Count;
+    // Per box and side, what the last eye asked for gave (NaN depth: nothing hidden); kept while the boxes and the eye
+    // stay as they were, as they do frame after frame on a still board.
+    private readonly List<(float Depth, float EndWidth)> answers = [];
+    private int count;
+    private bool changed = true;
+    private Vector3 lastEye = new(float.NaN);
+    private float lastClearance = float.NaN;
 
-    public void Clear()
-    {
-        boxes.Clear();
-        faces.Clear();
-    }
+    public int Count => count;
+
+    /// <summary>Starts over; boxes added again as they were keep what was worked out for them.</summary>
+    public void Clear() => count = 0;
 
     /// <summary>Adds a box by its centre and half extents; its index is the count before the call.</summary>
     public int Add(Vector3 centre, Vector3 half)
     {
-        var index = boxes.Count;
+        var index = count++;
         half = Vector3.Abs(half);
-        var min = centre - half;
-        var max = centre + half;
-        boxes.Add((min, max));
-        Register((0, false, Along(centre.Z), Cell(min.X)), index);
-        Register((0, true, Along(centre.Z), Cell(max.X)), index);
-        Register((2, false, Along(centre.X), Cell(min.Z)), index);
-        Register((2, true, Along(centre.X), Cell(max.Z)), index);
+        var box = (centre - half, centre + half);
+        if (index < boxes.Count)
+        {
+            if (boxes[index] != box)
+            {
+                boxes[index] = box;
+                changed = true;
+            }
+        }
+        else
+        {
+            boxes.Add(box);
+            changed = true;
+        }
+
         return index;
     }
 
@@ -61,10 +74,64 @@ public sealed class BoxSeams
     {
         depth = 0f;
         endWidth = 0f;
-        if (side is < 0 or > 3 || box < 0 || box >= boxes.Count)
+        if (side is < 0 or > 3 || box < 0 || box >= count)
         {
             return false;
         }
+
+        Look(eye, clearance);
+        (depth, endWidth) = answers[box * 4 + side];
+        if (float.IsNaN(depth))
+        {
+            depth = 0f;
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Look(Vector3 eye, float clearance)
+    {
+        if (count != boxes.Count)
+        {
+            boxes.RemoveRange(count, boxes.Count - count);
+            changed = true;
+        }
+
+        if (changed)
+        {
+            faces.Clear();
+            for (var i = 0; i < boxes.Count; i++)
+            {
+                var (min, max) = boxes[i];
+                Register((0, false, Along((min.Z + max.Z) * 0.5f), Cell(min.X)), i);
+                Register((0, true, Along((min.Z + max.Z) * 0.5f), Cell(max.X)), i);
+                Register((2, false, Along((min.X + max.X) * 0.5f), Cell(min.Z)), i);
+                Register((2, true, Along((min.X + max.X) * 0.5f), Cell(max.Z)), i);
+            }
+        }
+        else if (eye == lastEye && clearance == lastClearance)
+        {
+            return;
+        }
+
+        changed = false;
+        lastEye = eye;
+        lastClearance = clearance;
+        answers.Clear();
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var side = 0; side < 4; side++)
+            {
+                answers.Add(Work(i, side, eye, clearance, out var depth, out var endWidth) ? (depth, endWidth) : (float.NaN, 0f));
+            }
+        }
+    }
+
+    private bool Work(int box, int side, Vector3 eye, float clearance, out float depth, out float endWidth)
+    {
+        depth = 0f;
+        endWidth = 0f;
 
         var (min, max) = boxes[box];
         var positive = side % 2 == 0;

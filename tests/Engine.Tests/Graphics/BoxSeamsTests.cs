@@ -106,6 +106,31 @@ public sealed class BoxSeamsTests
         Assert.False(seams.HiddenPart(box, 2, new Vector3(0.2f, 6f, 8f), 0.3f, out _, out _));
     }
 
+    [Fact]
+    public void Answers_kept_from_the_last_frame_follow_a_box_that_moved_or_went()
+    {
+        var seams = new BoxSeams();
+        var eye = new Vector3(0.2f, 6f, 8f);
+        var box = seams.Add(new Vector3(0f, -1f, 0f), new Vector3(Size, 2f, Size) * 0.5f);
+        seams.Add(new Vector3(0f, -1f, Node), new Vector3(Size, 2f, Size) * 0.5f);
+        Assert.True(seams.HiddenPart(box, 2, eye, 0.3f, out _, out _));
+
+        // Next frame the neighbour has sunk below the box's top.
+        seams.Clear();
+        seams.Add(new Vector3(0f, -1f, 0f), new Vector3(Size, 2f, Size) * 0.5f);
+        seams.Add(new Vector3(0f, -1.5f, Node), new Vector3(Size, 1f, Size) * 0.5f);
+        Assert.False(seams.HiddenPart(box, 2, eye, 0.3f, out _, out _));
+
+        // Then it is back, and then it is gone.
+        seams.Clear();
+        seams.Add(new Vector3(0f, -1f, 0f), new Vector3(Size, 2f, Size) * 0.5f);
+        seams.Add(new Vector3(0f, -1f, Node), new Vector3(Size, 2f, Size) * 0.5f);
+        Assert.True(seams.HiddenPart(box, 2, eye, 0.3f, out _, out _));
+        seams.Clear();
+        seams.Add(new Vector3(0f, -1f, 0f), new Vector3(Size, 2f, Size) * 0.5f);
+        Assert.False(seams.HiddenPart(box, 2, eye, 0.3f, out _, out _));
+    }
+
     /// <summary>A board of floor blocks 2% of a node apart with mixed heights, some missing, some not reaching as deep.</summary>
     private static (BoxSeams Seams, List<(Vector3 Min, Vector3 Max)> Boxes) Board(Random random, int width)
     {
