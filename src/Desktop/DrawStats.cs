@@ -51,6 +51,20 @@ public static class DrawStats
         }
     }
 
+    /// <summary>Counts triangles given by corners in the world and their indices.</summary>
+    public static void Triangles(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> indices)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        for (var k = 0; k + 2 < indices.Length; k += 3)
+        {
+            Triangle(corners[indices[k]], corners[indices[k + 1]], corners[indices[k + 2]]);
+        }
+    }
+
     /// <summary>Counts a mesh copy's triangles placed by a row-vector matrix.</summary>
     public static void Copy(MeshTemplate template, in Matrix4x4 world)
     {

@@ -34,11 +34,18 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
+
+    // The box without some of its sides (bit k: side k of BoxSeams, in the game's frame), and each side alone.
+    private readonly MeshTemplate[] boxWithout = new MeshTemplate[16];
+    private readonly MeshTemplate[] boxSide = new MeshTemplate[4];
     private readonly MeshBatch facetedBatch = new();
 
-    // Single, batched and faceted shaders for the screen, then the same three clipping below a plane (mirror passes).
-    private readonly Shader[] shaders = new Shader[6];
+    // Per fog mode (0 for none), made when a scene first asks for it: single, batched and faceted shaders for the
+    // screen, then the same three clipping below a plane (mirror passes). The mode is built in, not a uniform: a
+    // software rasteriser runs both sides of a branch on a uniform for every pixel.
+    private readonly Shader[]?[] variants = new Shader[]?[4];
     private readonly Material[] materials = new Material[6];
+    private Shader[] shaders;
     private int pass;
     private SceneLight? given;
 
@@ -60,11 +67,23 @@ public sealed unsafe class MeshLibrary : IDisposable
             templates[k] = Template(meshes[k], offsets[k]);
         }
 
-        for (var clip = 0; clip < 2; clip++)
+        var box = templates[(int)PrimitiveMesh.Box]!;
+        for (var mask = 0; mask < boxWithout.Length; mask++)
         {
-            (shaders[clip * 3], materials[clip * 3]) = LitMaterial(vertexColors: false, perCorner: false, clip == 1);
-            (shaders[clip * 3 + 1], materials[clip * 3 + 1]) = LitMaterial(vertexColors: true, perCorner: false, clip == 1);
-            (shaders[clip * 3 + 2], materials[clip * 3 + 2]) = LitMaterial(vertexColors: true, perCorner: true, clip == 1);
+            boxWithout[mask] = Subset(box, normal => SideOf(normal) is not { } side || (mask & (1 << side)) == 0);
+        }
+
+        for (var side = 0; side < boxSide.Length; side++)
+        {
+            var only = side;
+            boxSide[side] = Subset(box, normal => SideOf(normal) == only);
+        }
+
+        shaders = variants[0] = LitShaders(0);
+        for (var k = 0; k < materials.Length; k++)
+        {
+            materials[k] = Raylib.LoadMaterialDefault();
+            materials[k].Shader = shaders[k];
         }
     }
 
@@ -84,12 +103,24 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <summary>Gives the lit shaders the scene's fog for the frames that follow.</summary>
     public void SetFog(RenderSettings settings)
     {
-        var mode = settings.fog ? (int)settings.fogMode : 0;
+        var mode = settings.fog ? Math.Clamp((int)settings.fogMode, 1, variants.Length - 1) : 0;
+        var wanted = variants[mode] ??= LitShaders(mode);
+        if (!ReferenceEquals(wanted, shaders))
+        {
+            shaders = wanted;
+            for (var k = 0; k < materials.Length; k++)
+            {
+                materials[k].Shader = shaders[k];
+            }
+
+            // The light was given to the shaders left behind.
+            given = null;
+        }
+
         var colour = new Vector3(settings.fogColor.R, settings.fogColor.G, settings.fogColor.B);
         var parameters = new Vector3(settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance);
         foreach (var lit in shaders)
         {
-            Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogMode"), mode, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), colour, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogParams"), parameters, ShaderUniformDataType.Vec3);
         }
@@ -184,6 +215,93 @@ public sealed unsafe class MeshLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="DrawOpaque"/> for a box standing square to the axes (model in the game's frame): each side that
+    /// <paramref name="seams"/> finds partly hidden from the eye is drawn only where it may show, as five rectangles
+    /// meeting corner to corner (the band under the top and the full height at both ends).
+    /// </summary>
+    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void DrawOpaqueBox(in Matrix4x4 model, Color color, in ViewFrustum view, BoxSeams seams, int box, Vector3 eye, float clearance)
+    {
+        Span<float> depths = stackalloc float[4];
+        Span<float> ends = stackalloc float[4];
+        var mask = 0;
+        for (var side = 0; side < 4; side++)
+        {
+            if (seams.HiddenPart(box, side, eye, clearance, out depths[side], out ends[side]))
+            {
+                mask |= 1 << side;
+            }
+        }
+
+        var raylibModel = RaylibFrame.Model(model);
+        if (mask == 0)
+        {
+            DrawOpaque(PrimitiveMesh.Box, raylibModel, color, view);
+            return;
+        }
+
+        var size = new Vector3(model.M11, model.M22, model.M33);
+        if (!view.MayShow(raylibModel.Translation, boxWithout[0].Radius * MathF.Max(size.X, MathF.Max(size.Y, size.Z))))
+        {
+            return;
+        }
+
+        facetedBatch.Add(boxWithout[mask], raylibModel, color, facetedMaterial);
+        for (var side = 0; side < 4; side++)
+        {
+            if ((mask & (1 << side)) == 0)
+            {
+                continue;
+            }
+
+            var alongX = side >= 2;
+            var e = ends[side] / (alongX ? size.X : size.Z);
+            var d = depths[side] / size.Y;
+            facetedBatch.AddNotched(boxSide[side], raylibModel, color, new Vector2(e, d), facetedMaterial);
+        }
+    }
+
+    /// <summary>Which side of <see cref="BoxSeams"/> a box face with this normal (Raylib's frame) is; null for top and bottom.</summary>
+    private static int? SideOf(Vector3 raylibNormal)
+    {
+        var n = RaylibFrame.Point(raylibNormal);
+        return n.X > 0.5f ? 0 : n.X < -0.5f ? 1 : n.Z > 0.5f ? 2 : n.Z < -0.5f ? 3 : null;
+    }
+
+    /// <summary>The triangles of a faceted template whose normal passes the test, with only the corners they use.</summary>
+    private static MeshTemplate Subset(MeshTemplate template, Func<Vector3, bool> keep)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        var slots = new Dictionary<int, ushort>();
+        for (var k = 0; k + 2 < template.Indices.Length; k += 3)
+        {
+            if (!keep(template.Normals[template.Indices[k]]))
+            {
+                continue;
+            }
+
+            for (var c = 0; c < 3; c++)
+            {
+                var corner = template.Indices[k + c];
+                if (!slots.TryGetValue(corner, out var slot))
+                {
+                    slot = (ushort)positions.Count;
+                    slots.Add(corner, slot);
+                    positions.Add(template.Positions[corner]);
+                    normals.Add(template.Normals[corner]);
+                }
+
+                indices.Add(slot);
+            }
+        }
+
+        return new MeshTemplate([.. positions], [.. normals], [.. indices], template.Radius, template.Faceted);
+    }
+
     /// <summary>How much light a face with this normal (Raylib's frame) gets: what the lit shaders multiply its colour by.</summary>
     public static float Lighting(Vector3 normal)
     {
@@ -246,17 +364,34 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         batch.Dispose();
         facetedBatch.Dispose();
-        foreach (var lit in shaders)
+        foreach (var variant in variants)
         {
-            Raylib.UnloadShader(lit);
+            foreach (var lit in variant ?? [])
+            {
+                Raylib.UnloadShader(lit);
+            }
         }
     }
 
+    /// <summary>The six lit shaders (see <see cref="variants"/>) with the fog of one mode.</summary>
+    private static Shader[] LitShaders(int fogMode)
+    {
+        var made = new Shader[6];
+        for (var clip = 0; clip < 2; clip++)
+        {
+            made[clip * 3] = LitShader(vertexColors: false, perCorner: false, clip == 1, fogMode);
+            made[clip * 3 + 1] = LitShader(vertexColors: true, perCorner: false, clip == 1, fogMode);
+            made[clip * 3 + 2] = LitShader(vertexColors: true, perCorner: true, clip == 1, fogMode);
+        }
+
+        return made;
+    }
+
     /// <summary>
-    /// The lit shader and a material using it; with vertex colours the renderer's colour comes per vertex, and per
-    /// corner the light is worked out at the corners (only for flat faces, whose corners share one normal).
+    /// A lit shader; with vertex colours the renderer's colour comes per vertex, and per corner the light is worked out
+    /// at the corners (only for flat faces, whose corners share one normal). Fog mode 0 leaves colours alone.
     /// </summary>
-    private static (Shader Shader, Material Material) LitMaterial(bool vertexColors, bool perCorner, bool clip)
+    private static Shader LitShader(bool vertexColors, bool perCorner, bool clip, int fogMode)
     {
         const string Light = "(ambientColor + sunColor * max(dot(normalize(fragNormal), -lightDirection), 0.0))";
         var clipVertex = clip
@@ -266,22 +401,17 @@ public sealed unsafe class MeshLibrary : IDisposable
         var clipFragment = clip ? "in float clipDistance;" : string.Empty;
         var clipDiscard = clip ? "if (clipDistance < 0.0) discard;" : string.Empty;
 
-        // Fog over the depth along the view, as RenderSettings.FogVisibility works it out; mode 0 leaves colours alone.
-        const string FogUniforms = """
-            uniform int fogMode;
-            uniform vec3 fogColor;
-            uniform vec3 fogParams;
-            """;
-        const string FogApply = """
-            if (fogMode != 0)
-            {
-                float d = max(fogDepth, 0.0);
-                float visibility = fogMode == 1
-                    ? (fogParams.z > fogParams.y ? (fogParams.z - d) / (fogParams.z - fogParams.y) : (d < fogParams.z ? 1.0 : 0.0))
-                    : fogMode == 2 ? exp(-fogParams.x * d) : exp(-(fogParams.x * d) * (fogParams.x * d));
-                finalColor.rgb = mix(fogColor, finalColor.rgb, clamp(visibility, 0.0, 1.0));
-            }
-            """;
+        // Fog over the depth along the view, as RenderSettings.FogVisibility works it out.
+        var fogUniforms = fogMode == 0 ? string.Empty : "uniform vec3 fogColor;\nuniform vec3 fogParams;";
+        var visibility = fogMode switch
+        {
+            1 => "fogParams.z > fogParams.y ? (fogParams.z - d) / (fogParams.z - fogParams.y) : (d < fogParams.z ? 1.0 : 0.0)",
+            2 => "exp(-fogParams.x * d)",
+            _ => "exp(-(fogParams.x * d) * (fogParams.x * d))",
+        };
+        var fogApply = fogMode == 0
+            ? string.Empty
+            : $"float d = max(fogDepth, 0.0);\nfinalColor.rgb = mix(fogColor, finalColor.rgb, clamp({visibility}, 0.0, 1.0));";
         var vertexShader = perCorner
             ? $$"""
                 #version 330
@@ -332,13 +462,13 @@ public sealed unsafe class MeshLibrary : IDisposable
                 in vec4 fragColor;
                 in float fogDepth;
                 {{clipFragment}}
-                {{FogUniforms}}
+                {{fogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
                     {{clipDiscard}}
                     finalColor = fragColor;
-                    {{FogApply}}
+                    {{fogApply}}
                 }
                 """
             : $$"""
@@ -351,23 +481,21 @@ public sealed unsafe class MeshLibrary : IDisposable
                 uniform vec3 ambientColor;
                 in float fogDepth;
                 {{clipFragment}}
-                {{FogUniforms}}
+                {{fogUniforms}}
                 out vec4 finalColor;
                 void main()
                 {
                     {{clipDiscard}}
                     vec4 color = {{(vertexColors ? "fragColor * colDiffuse" : "colDiffuse")}};
                     finalColor = vec4(color.rgb * {{Light}}, color.a);
-                    {{FogApply}}
+                    {{fogApply}}
                 }
                 """;
         var shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), RaylibFrame.Point(SceneLight.FixedDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(SceneLight.FixedSun), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(SceneLight.FixedAmbient), ShaderUniformDataType.Vec3);
-        return (shader, material);
+        return shader;
     }
 
     /// <summary>A small mesh's corners with its centring offset applied, and its triangles; null when it is too large to batch.</summary>
