@@ -14,7 +14,8 @@ import sys
 import threading
 import time
 
-READY = "play-check ready "
+from hud_report import ready_points
+
 TILE, ENEMY, ENEMY_TILE, ATTACK = "C5", "Viking", "D5", "Punch"
 DEADLINE = time.monotonic() + 110
 
@@ -62,19 +63,7 @@ def wait_for(test, what):
 def ready(clicks):
     """The first report made after at least this many clicks: its points by name."""
     def test(line):
-        at = line.find(READY)
-        if at < 0:
-            return None
-        head, _, body = line[at + len(READY):].partition(":")
-        if int(head) < clicks:
-            return None
-        points = {}
-        for token in body.split():
-            name, _, value = token.partition("=")
-            if "," in value:
-                x, y = value.split(",")
-                points[name] = (int(x), int(y))
-        return points
+        return ready_points(line, clicks)
     return wait_for(test, f"the HUD to open after {clicks} clicks")
 
 

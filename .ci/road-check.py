@@ -21,10 +21,11 @@ import tempfile
 import threading
 import time
 
+from hud_report import ready_points
+
 CHAPTER = "Chapter_01_SunriseOverTheWasteland"
 INTRO = "Chapter_00_IntroMessage"
 REPORT = "dev-report: "
-READY = "play-check ready "
 TIMEOUT = 240
 
 screenshot, log_folder = sys.argv[1], sys.argv[2]
@@ -319,19 +320,7 @@ def first_run():
 def battle_ready(game, after, clicks=0):
     """The first battle HUD report after the mark made after at least this many clicks: its points by name."""
     def test(line, _):
-        at = line.find(READY)
-        if at < 0:
-            return None
-        head, _, body = line[at + len(READY):].partition(":")
-        if int(head) < clicks:
-            return None
-        points = {"clicks": int(head)}
-        for token in body.split():
-            name, _, value = token.partition("=")
-            if "," in value:
-                x, y = value.split(",")
-                points[name] = (int(x), int(y))
-        return points
+        return ready_points(line, clicks)
     return game.wait_for(test, f"the battle HUD to open after {clicks} clicks", after)
 
 
