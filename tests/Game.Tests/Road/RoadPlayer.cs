@@ -4,10 +4,12 @@ using MorvathStudio.Corvane.BattleSystem.Units;
 using MorvathStudio.Corvane.Boat;
 using MorvathStudio.Corvane.Game;
 using MorvathStudio.Corvane.Game.Characters;
+using MorvathStudio.Corvane.Game.Realtime.Cameras;
 using MorvathStudio.Corvane.Sound.Radio;
 using MorvathStudio.Corvane.UI;
 using MorvathStudio.Corvane.UI.Tutorial;
 using MorvathStudio.Engine.Audio;
+using MorvathStudio.Engine.Cameras;
 using MorvathStudio.Engine.Dialogue;
 using MorvathStudio.Engine.Hosting;
 using MorvathStudio.Engine.Input;
@@ -193,6 +195,15 @@ internal sealed class RoadPlayer : IDisposable
         Hold(Key.Space, 1.5);
         Assert.True(RunUntilState(GameState.Realtime, 10), $"the cinematic never handed play back ({LevelManager.CurrentGameState})");
         Assert.True(Host.RunUntilSaved(60 * 30), "the level's first saves never ended");
+
+        // The party begins ashore: the view is on them, not on the empty boat.
+        Host.RunSeconds(1);
+        var live = MorvathStudio.Engine.Graphics.Camera.Main!.GetComponent<CameraBrain>()!.ActiveVirtualCamera;
+        if (GameObject.FindObjectOfType<BoatCameras>() is { } rig)
+        {
+            Assert.NotSame(rig.boatVirtualCamera, live);
+            Assert.NotSame(rig.boatReverseVirtualCamera, live);
+        }
     }
 
     /// <summary>

@@ -176,7 +176,17 @@ public class BoatCameras : Component
         }
     }
 
-    protected override void Start() => Initialize();
+    protected override void Start()
+    {
+        Initialize();
+
+        // A level that begins with the party ashore films the party, not the empty boat: boarding raises the boat's
+        // camera, as landing lowers it.
+        if (boatEngine?.GetComponent<BoatController>() is { IsLeacdCharacterInBoat: false })
+        {
+            SetPriorities(0, 0);
+        }
+    }
 
     protected override void LateUpdate()
     {
