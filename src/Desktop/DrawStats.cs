@@ -5,7 +5,7 @@ namespace MorvathStudio.Desktop;
 /// <summary>
 /// Work counters of the drawers, kept only when CORVANE_DRAW_STATS=1: the batched meshes' triangles and the screen
 /// area their front faces cover (pixels the rasteriser visits, hidden or not), single mesh draws, and the UI's quads,
-/// covered pixels, texture switches and batch breaks. Printed per frame, averaged, after a timed run.
+/// covered pixels, texture switches and batch breaks, and the main thread's managed allocations after the first frames. Printed per frame, averaged, after a timed run.
 /// </summary>
 public static class DrawStats
 {
@@ -23,6 +23,10 @@ public static class DrawStats
     private static long uiBreaks;
     private static uint uiTexture;
 
+    // The main thread's managed allocations from the first frame after the warm-up on.
+    private const int AllocationWarmUp = 10;
+    private static long allocatedAtWarmUp;
+
     /// <summary>Starts a frame's 3D pass seen through a view-projection matrix (row vectors) onto a screen of this size.</summary>
     public static void BeginScene(in Matrix4x4 view, in Matrix4x4 projection, Vector2 size)
     {
@@ -32,6 +36,11 @@ public static class DrawStats
         }
 
         frames++;
+        if (frames == AllocationWarmUp + 1)
+        {
+            allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        }
+
         viewProjection = view * projection;
         screen = size;
     }
@@ -128,8 +137,12 @@ public static class DrawStats
     {
         var n = Math.Max(frames, 1);
         return $"draw stats per frame: batched triangles {meshTriangles / n}, their front faces' pixels {meshPixels / n:F0}, "
-            + $"single mesh draws {singleDraws / n}; UI quads {uiQuads / n}, pixels {uiPixels / n:F0}, texture switches {uiSwitches / (double)n:F1}, batch breaks {uiBreaks / (double)n:F1}";
+            + $"single mesh draws {singleDraws / n}; UI quads {uiQuads / n}, pixels {uiPixels / n:F0}, texture switches {uiSwitches / (double)n:F1}, batch breaks {uiBreaks / (double)n:F1}; "
+            + $"main thread allocations {Allocated():F0} bytes";
     }
+
+    private static double Allocated() =>
+        frames > AllocationWarmUp ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - AllocationWarmUp) : 0d;
 
     private static void Triangle(Vector3 a, Vector3 b, Vector3 c)
     {

@@ -66,17 +66,10 @@ public sealed class TileDrawer : IDisposable
     // The corners the four fill properties stand for: north-east, south-east, south-west, north-west.
     private static readonly Vector2[] FillCorners = [new(1f, 1f), new(1f, -1f), new(-1f, -1f), new(-1f, 1f)];
 
-    private static readonly string[] LineProperties = [Tile.TileLineEntryDirectionProperty, Tile.TileLineExitDirectionProperty];
-
-    private static readonly string[] FillProperties =
-    [
-        Tile.TileLineFill1Property, Tile.TileLineFill2Property, Tile.TileLineFill3Property, Tile.TileLineFill4Property,
-    ];
-
     /// <summary>Takes a tile out of the ordinary mesh pass; false for any other renderer.</summary>
     public bool Collect(MeshRenderer renderer)
     {
-        if (!renderer.Material.HasProperty(Tile.TileStateProperty))
+        if (!TileMarks.Of(renderer.Material).IsTile)
         {
             return false;
         }
@@ -96,7 +89,7 @@ public sealed class TileDrawer : IDisposable
         {
             var renderer = tiles[i];
             var t = renderer.Transform;
-            if (!InView(renderer, view, out _) || !Fill(renderer.Material).Plain
+            if (!InView(renderer, view, out _) || !TileMarks.Of(renderer.Material).Plain
                 || MathF.Abs(t.Up.Y) < 0.9999f || MathF.Abs(t.Right.X) < 0.9999f)
             {
                 continue;
@@ -143,8 +136,8 @@ public sealed class TileDrawer : IDisposable
         }
 
         InView(renderer, default, out var alpha, checkView: false);
-        var (fill, fillAlpha, _) = Fill(renderer.Material);
-        var top = Shade(fill, fillAlpha * alpha);
+        var marks = TileMarks.Of(renderer.Material);
+        var top = Shade(marks.FillColor, marks.FillAlpha * alpha);
         var under = RaylibFrame.Color(color);
         var light = MeshLibrary.Lighting(Vector3.UnitY);
         var a = top.A / 255f;
@@ -217,7 +210,7 @@ public sealed class TileDrawer : IDisposable
             return;
         }
 
-        var m = renderer.Material;
+        var m = TileMarks.Of(renderer.Material);
         var t = renderer.Transform;
         var scale = t.LossyScale;
         var frame = new TileFrame(
@@ -228,16 +221,15 @@ public sealed class TileDrawer : IDisposable
 
         if (!filled)
         {
-            var (fill, fillAlpha, _) = Fill(m);
-            frame.Square(FillSize, Shade(fill, fillAlpha * alpha));
+            frame.Square(FillSize, Shade(m.FillColor, m.FillAlpha * alpha));
         }
 
-        if (TileLook.IsZone(m))
+        if (m.IsZone)
         {
             frame.Outline(0.9f, 0.12f, Shade(TileLook.ZoneFrame, 0.95f * alpha), 1);
         }
 
-        var occupant = (int)m.GetFloat(Tile.TileObjectProperty);
+        var occupant = m.Occupant;
         if (occupant != Tile.TILE_NO_OBJECT)
         {
             var ring = occupant switch
@@ -249,36 +241,37 @@ public sealed class TileDrawer : IDisposable
             frame.Outline(0.62f, 0.07f, Shade(ring, 0.9f * alpha), 2);
         }
 
-        if (m.GetFloat(Tile.TileHighlightProperty) > 0f)
+        if (m.Highlighted)
         {
             frame.Outline(0.94f, 0.07f, Shade(TileLook.HighlightFrame, 0.95f * alpha), 3);
         }
 
-        if (m.GetFloat(Tile.TileHighlightSelectedProperty) > 0f)
+        if (m.Selected)
         {
-            frame.Outline(0.8f, 0.06f, Shade(m.GetColor(Tile.TileColorSelectProperty, Tile.SelectionColor), alpha), 4);
+            frame.Outline(0.8f, 0.06f, Shade(m.SelectColor, alpha), 4);
         }
 
         var line = Shade(TileLook.PathLine, 0.95f * alpha);
-        foreach (var property in LineProperties)
+        if (m.LineEntry is >= 0 and < 8)
         {
-            var direction = (int)m.GetFloat(property) - 1;
-            if (direction is >= 0 and < 8)
-            {
-                frame.Strip(Vector2.Zero, Directions[direction], 0.16f, line, 5);
-            }
+            frame.Strip(Vector2.Zero, Directions[m.LineEntry], 0.16f, line, 5);
         }
 
-        for (var k = 0; k < FillProperties.Length; k++)
+        if (m.LineExit is >= 0 and < 8)
         {
-            if (m.GetFloat(FillProperties[k]) > 0f)
+            frame.Strip(Vector2.Zero, Directions[m.LineExit], 0.16f, line, 5);
+        }
+
+        for (var k = 0; k < FillCorners.Length; k++)
+        {
+            if ((m.LineCorners & (1 << k)) != 0)
             {
                 var c = FillCorners[k];
                 frame.Triangle(c, new Vector2(c.X * 0.6f, c.Y), new Vector2(c.X, c.Y * 0.6f), line, 5);
             }
         }
 
-        var arrow = (int)m.GetFloat(Tile.TileArrowDirectionProperty);
+        var arrow = m.Arrow;
         if (arrow is > 0 and < 8)
         {
             var d = Vector2.Normalize(Directions[arrow]);
@@ -290,8 +283,7 @@ public sealed class TileDrawer : IDisposable
     /// <summary>Whether the tile shows at all and may be in view, and how opaque it is drawn.</summary>
     private static bool InView(MeshRenderer renderer, in ViewFrustum view, out float alpha, bool checkView = true)
     {
-        var m = renderer.Material;
-        alpha = Math.Clamp(m.GetFloat(Tile.AlphaColorProperty, 1f), 0f, 1f) * m.color.A;
+        alpha = Math.Clamp(TileMarks.Of(renderer.Material).Alpha, 0f, 1f) * renderer.Material.color.A;
         if (alpha <= 0.01f)
         {
             return false;
@@ -308,8 +300,6 @@ public sealed class TileDrawer : IDisposable
         var extent = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)).Length() * 0.5f + Lift + 0.1f;
         return view.MayShow(RaylibFrame.Point(t.Position), extent);
     }
-
-    private static (EngineColor Color, float Alpha, bool Plain) Fill(MorvathStudio.Engine.Graphics.Material m) => TileLook.Fill(m);
 
     private static (int X, int Z) Key(float x, float z) => ((int)MathF.Round(x * 64f), (int)MathF.Round(z * 64f));
 

@@ -17,6 +17,21 @@ public sealed class Material
     public List<MaterialInt> ints = [];
     public List<MaterialColor> colors = [];
 
+    // What a reader worked out from the properties, dropped whenever one is set (see Derived).
+    [NonSerialized]
+    private object? derived;
+
+    /// <summary>
+    /// A reader's answer worked out from the properties, kept with the material so that a drawer asking every frame
+    /// does not look the properties up by name again; null once any property is set through this class. Properties
+    /// edited in the lists directly are not noticed, so only content loading writes the lists.
+    /// </summary>
+    public object? Derived
+    {
+        get => derived;
+        set => derived = value;
+    }
+
     /// <summary>A copy with its own property lists, so changing one leaves the other as it was.</summary>
     public Material Clone()
     {
@@ -46,6 +61,7 @@ public sealed class Material
 
     public void SetFloat(string name, float value)
     {
+        derived = null;
         var entry = FindFloat(name);
         if (entry is null)
         {
@@ -61,6 +77,7 @@ public sealed class Material
 
     public void SetInt(string name, int value)
     {
+        derived = null;
         var entry = FindInt(name);
         if (entry is null)
         {
@@ -78,6 +95,7 @@ public sealed class Material
 
     public void SetColor(string name, Color value)
     {
+        derived = null;
         var entry = FindColor(name);
         if (entry is null)
         {
