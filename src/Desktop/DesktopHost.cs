@@ -194,8 +194,10 @@ public sealed class DesktopHost
             UpdateScreenSize();
             world.ScreenSize.FullScreen = Raylib.IsWindowFullscreen();
             focus.Set(Raylib.IsWindowFocused());
+            DrawStats.FrameStarts();
             Raylib.BeginDrawing();
             world.RunFrame(FixedClock ? 1d / 60d : delta);
+            DrawStats.DrawEnds();
             cursor.Apply(world);
             var finalFrame = (options.Frames > 0 && frame >= options.Frames) || exitLine is { Seen: true };
             var screenshotFailed = finalFrame && options.Screenshot is { } file && !SaveScreenshot(file);
@@ -206,6 +208,7 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            DrawStats.FrameEnds();
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
             last = now;
@@ -213,7 +216,7 @@ public sealed class DesktopHost
             if (finalFrame)
             {
                 Console.WriteLine(stats.Summary());
-                if (DrawStats.Enabled)
+                if (DrawStats.Enabled || DrawStats.TimedOnly)
                 {
                     Console.WriteLine(DrawStats.Summary());
                 }

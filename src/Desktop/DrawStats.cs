@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace MorvathStudio.Desktop;
@@ -6,10 +7,17 @@ namespace MorvathStudio.Desktop;
 /// Work counters of the drawers, kept only when CORVANE_DRAW_STATS=1: the batched meshes' triangles and the screen
 /// area their front faces cover (pixels the rasteriser visits, hidden or not), single mesh draws, and the UI's quads,
 /// covered pixels, texture switches and batch breaks, and the main thread's managed allocations after the first frames. Printed per frame, averaged, after a timed run.
+/// Both settings also split each frame's wall time into the game's update, the drawing calls and the buffer swap;
+/// CORVANE_DRAW_STATS=2 gives that split alone, without the counters' own work in it.
 /// </summary>
 public static class DrawStats
 {
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("CORVANE_DRAW_STATS") == "1";
+
+    // The wall-time split alone (CORVANE_DRAW_STATS=2): the counters' own work would show in it.
+    private static readonly bool Timed = Environment.GetEnvironmentVariable("CORVANE_DRAW_STATS") is "1" or "2";
+
+    public static bool TimedOnly => Timed && !Enabled;
 
     private static Matrix4x4 viewProjection;
     private static Vector2 screen;
@@ -22,6 +30,17 @@ public static class DrawStats
     private static long uiSwitches;
     private static long uiBreaks;
     private static uint uiTexture;
+
+    // Wall time of each frame's parts: the game's update up to the draw stage, the drawing calls, and the buffer swap
+    // (which waits for the rasteriser's threads and hands the picture to the display).
+    private static long frameStart;
+    private static long drawStart;
+    private static long submitted;
+    private static double updateTicks;
+    private static double drawTicks;
+    private static double swapTicks;
+    private static long timedFrames;
+    private static long timedSeen;
 
     // The main thread's managed allocations from the first frame after the warm-up on.
     private const int AllocationWarmUp = 10;
@@ -74,6 +93,24 @@ public static class DrawStats
         }
     }
 
+    /// <summary>Counts the triangles of a mesh copy placed by a row-vector matrix, over some of its corners (indices into <paramref name="corners"/>, which are the template's).</summary>
+    public static void FacingCopy(MeshTemplate template, ReadOnlySpan<ushort> corners, ReadOnlySpan<ushort> indices, in Matrix4x4 world)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var positions = template.Positions;
+        for (var k = 0; k + 2 < indices.Length; k += 3)
+        {
+            Triangle(
+                Vector3.Transform(positions[corners[indices[k]]], world),
+                Vector3.Transform(positions[corners[indices[k + 1]]], world),
+                Vector3.Transform(positions[corners[indices[k + 2]]], world));
+        }
+    }
+
     /// <summary>Counts a mesh copy's triangles placed by a row-vector matrix.</summary>
     public static void Copy(MeshTemplate template, in Matrix4x4 world)
     {
@@ -89,6 +126,50 @@ public static class DrawStats
                 Vector3.Transform(template.Positions[template.Indices[k + 1]], world),
                 Vector3.Transform(template.Positions[template.Indices[k + 2]], world));
         }
+    }
+
+    /// <summary>Marks the start of a frame, before the game's update.</summary>
+    public static void FrameStarts()
+    {
+        if (Timed)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            drawStart = 0;
+        }
+    }
+
+    /// <summary>Marks the start of the frame's drawing calls.</summary>
+    public static void DrawStarts()
+    {
+        if (Timed && drawStart == 0)
+        {
+            drawStart = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Marks the end of the frame's drawing calls, before the buffer swap.</summary>
+    public static void DrawEnds()
+    {
+        if (Timed)
+        {
+            submitted = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Marks the end of the buffer swap.</summary>
+    public static void FrameEnds()
+    {
+        if (!Timed || frameStart == 0 || ++timedSeen <= AllocationWarmUp)
+        {
+            return;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        var draw = drawStart == 0 ? submitted : drawStart;
+        updateTicks += draw - frameStart;
+        drawTicks += submitted - draw;
+        swapTicks += now - submitted;
+        timedFrames++;
     }
 
     public static void SingleDraw()
@@ -135,11 +216,20 @@ public static class DrawStats
 
     public static string Summary()
     {
+        var parts = $"frame parts (wall ms): update {Milliseconds(updateTicks):F2}, drawing calls {Milliseconds(drawTicks):F2}, swap {Milliseconds(swapTicks):F2}";
+        if (TimedOnly)
+        {
+            return parts;
+        }
+
         var n = Math.Max(frames, 1);
         return $"draw stats per frame: batched triangles {meshTriangles / n}, their front faces' pixels {meshPixels / n:F0}, "
             + $"single mesh draws {singleDraws / n}; UI quads {uiQuads / n}, pixels {uiPixels / n:F0}, texture switches {uiSwitches / (double)n:F1}, batch breaks {uiBreaks / (double)n:F1}; "
-            + $"main thread allocations {Allocated():F0} bytes";
+            + $"main thread allocations {Allocated():F0} bytes; {parts}";
     }
+
+    private static double Milliseconds(double ticks) =>
+        timedFrames > 0 ? ticks * 1000d / Stopwatch.Frequency / timedFrames : 0d;
 
     private static double Allocated() =>
         frames > AllocationWarmUp ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - AllocationWarmUp) : 0d;

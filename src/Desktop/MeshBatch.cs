@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using MorvathStudio.Engine.Graphics;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 
@@ -19,12 +20,10 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Indices per buffer: a thousand boxes' triangles.</summary>
     public const int BufferIndices = 36 * 1024;
 
-    private const int NotchCorners = 8;
-
-    // Counter-clockwise seen from the side the corners' order A, F, G runs counter-clockwise from.
-    private static readonly ushort[] NotchIndices = [0, 1, 2, 0, 2, 7, 7, 2, 3, 7, 3, 6, 3, 4, 5, 3, 5, 6];
-
     private readonly List<Mesh> buffers = [];
+
+    // The triangles of the copy being added that may face its eye, and the corners they use.
+    private readonly FacingTriangles facingTriangles = new();
 
     // Per buffer: the copies it holds on the GPU, in order, and whether this pass has added one that differs.
     private readonly List<List<Copy>> held = [];
@@ -34,37 +33,27 @@ public sealed unsafe class MeshBatch : IDisposable
     private int vertexCount;
     private int indexCount;
 
-    /// <summary>Adds one copy of a mesh placed by a row-vector matrix.</summary>
-    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material) =>
-        Add(template, world, color, material, Vector2.Zero);
-
     /// <summary>
-    /// Adds one rectangular face (a template of four corners with one normal) without a notch cut up from its bottom
-    /// edge: notch.X of its length in from each end, up to notch.Y of its height under its top. The face's own corners are
-    /// placed as a whole copy would place them, so its edges meet the faces beside it exactly.
+    /// Adds one copy of a mesh placed by a row-vector matrix. With an eye (the camera's position, in the same frame as
+    /// the matrix) the triangles that clearly face away from it are left out, and the corners only they use: the
+    /// rasteriser culls back faces, so the picture is the same, and it is spared their vertex work and setup.
     /// </summary>
-    public void AddNotched(MeshTemplate face, in Matrix4x4 world, Color color, Vector2 notch, Material material) =>
-        Add(face, world, color, material, notch);
-
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material, Vector2 notch)
+    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material, Vector3? eye = null)
     {
         var positions = template.Positions;
         var normals = template.Normals;
         scoped ReadOnlySpan<ushort> indices = template.Indices;
-        var notched = notch != Vector2.Zero;
-        Span<Vector3> corners = stackalloc Vector3[NotchCorners];
-        Span<ushort> notchIndices = stackalloc ushort[NotchIndices.Length];
         var vertices = positions.Length;
-        if (notched)
+        var facing = false;
+        if (eye is { } seen)
         {
-            Notch(template, world, notch, corners, notchIndices);
-            indices = notchIndices;
-            vertices = NotchCorners;
-            DrawStats.Triangles(corners, indices);
+            facingTriangles.Select(positions.Length, template.Indices, template.Planes, template.Radius, world, seen);
+            indices = facingTriangles.Indices;
+            vertices = facingTriangles.CornerCount;
+            facing = true;
+            DrawStats.FacingCopy(template, facingTriangles.Corners, indices, world);
         }
         else
         {
@@ -84,7 +73,8 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         var copies = held[buffer];
-        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color, notch))
+        var view = eye ?? new Vector3(float.NaN);
+        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color, view))
         {
             // The copies before this one were the same too, so it already sits at this place in the buffer.
             copyCount++;
@@ -96,11 +86,11 @@ public sealed unsafe class MeshBatch : IDisposable
         changed[buffer] = true;
         if (copyCount < copies.Count)
         {
-            copies[copyCount] = new Copy(template, world, color, notch);
+            copies[copyCount] = new Copy(template, world, color, view);
         }
         else
         {
-            copies.Add(new Copy(template, world, color, notch));
+            copies.Add(new Copy(template, world, color, view));
         }
 
         copyCount++;
@@ -113,8 +103,9 @@ public sealed unsafe class MeshBatch : IDisposable
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         for (var k = 0; k < vertices; k++)
         {
-            targetPositions[k] = notched ? corners[k] : Vector3.Transform(positions[k], world);
-            targetNormals[k] = Vector3.TransformNormal(normals[notched ? 0 : k], normalMatrix);
+            var source = facing ? facingTriangles.Corners[k] : k;
+            targetPositions[k] = Vector3.Transform(positions[source], world);
+            targetNormals[k] = Vector3.TransformNormal(normals[source], normalMatrix);
             targetColors[k] = color;
         }
 
@@ -184,51 +175,11 @@ public sealed unsafe class MeshBatch : IDisposable
         copyCount = 0;
     }
 
-    /// <summary>
-    /// The notched face's corners: the face's own four (A, F, G, J: bottom and top, low and high end), the notch's
-    /// two on the bottom edge (B, E) and two under the top (C, D); triangles that share every inner edge whole.
-    /// </summary>
-    private static void Notch(MeshTemplate face, in Matrix4x4 world, Vector2 notch, Span<Vector3> corners, Span<ushort> indices)
+    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color, Vector3 Eye)
     {
-        // The face runs along x or along z of the unit box, and up y.
-        var alongX = MathF.Abs(face.Positions[0].X - face.Positions[1].X) > 0.5f || MathF.Abs(face.Positions[0].X - face.Positions[2].X) > 0.5f;
-        Vector3 a = default, f = default, g = default, j = default;
-        foreach (var p in face.Positions)
-        {
-            var high = (alongX ? p.X : p.Z) > 0f;
-            var placed = Vector3.Transform(p, world);
-            if (p.Y > 0f)
-            {
-                (high ? ref g : ref j) = placed;
-            }
-            else
-            {
-                (high ? ref f : ref a) = placed;
-            }
-        }
-
-        corners[0] = a;
-        corners[1] = Vector3.Lerp(a, f, notch.X);
-        corners[2] = Vector3.Lerp(Vector3.Lerp(a, f, notch.X), Vector3.Lerp(j, g, notch.X), 1f - notch.Y);
-        corners[3] = Vector3.Lerp(Vector3.Lerp(a, f, 1f - notch.X), Vector3.Lerp(j, g, 1f - notch.X), 1f - notch.Y);
-        corners[4] = Vector3.Lerp(a, f, 1f - notch.X);
-        corners[5] = f;
-        corners[6] = g;
-        corners[7] = j;
-        var normal = Vector3.TransformNormal(face.Normals[0], Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world);
-        var flip = Vector3.Dot(Vector3.Cross(corners[5] - corners[0], corners[6] - corners[0]), normal) < 0f;
-        for (var k = 0; k < NotchIndices.Length; k += 3)
-        {
-            indices[k] = NotchIndices[k];
-            indices[k + 1] = NotchIndices[flip ? k + 2 : k + 1];
-            indices[k + 2] = NotchIndices[flip ? k + 1 : k + 2];
-        }
-    }
-
-    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color, Vector2 Notch)
-    {
-        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color, Vector2 notch) =>
-            ReferenceEquals(Template, template) && World == world && Notch == notch
+        // An eye of NaN (none given) never equals another, so such copies compare by their placement alone.
+        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color, Vector3 eye) =>
+            ReferenceEquals(Template, template) && World == world && (Eye == eye || (float.IsNaN(Eye.X) && float.IsNaN(eye.X)))
             && Color.R == color.R && Color.G == color.G && Color.B == color.B && Color.A == color.A;
     }
 }

@@ -14,8 +14,8 @@ namespace MorvathStudio.Desktop;
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    // Copies of meshes this small are drawn through the batch.
-    private const int BatchedVertexLimit = 512;
+    // Copies of meshes this small are drawn through the batch (the sphere and the capsule are well within it).
+    private const int BatchedVertexLimit = 8192;
 
     // The light the shaders were last given, for colours worked out ahead of them (one window, one scene at a time).
     private static Vector3 ambientNow = new(SceneLight.FixedAmbient);
@@ -35,10 +35,10 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
     private readonly MeshBatch batch = new();
 
-    // The box without some of its sides (bit k: side k of BoxSeams, in the game's frame), and each side alone.
-    private readonly MeshTemplate[] boxWithout = new MeshTemplate[16];
-    private readonly MeshTemplate[] boxSide = new MeshTemplate[4];
     private readonly MeshBatch facetedBatch = new();
+
+    // Where the pass's camera stands (Raylib's frame): batched copies leave out the triangles that face away from it.
+    private Vector3? eye;
 
     // Per fog mode (0 for none), made when a scene first asks for it: single, batched and faceted shaders for the
     // screen, then the same three clipping below a plane (mirror passes). The mode is built in, not a uniform: a
@@ -65,18 +65,6 @@ public sealed unsafe class MeshLibrary : IDisposable
         for (var k = 0; k < meshes.Length; k++)
         {
             templates[k] = Template(meshes[k], offsets[k]);
-        }
-
-        var box = templates[(int)PrimitiveMesh.Box]!;
-        for (var mask = 0; mask < boxWithout.Length; mask++)
-        {
-            boxWithout[mask] = Subset(box, normal => SideOf(normal) is not { } side || (mask & (1 << side)) == 0);
-        }
-
-        for (var side = 0; side < boxSide.Length; side++)
-        {
-            var only = side;
-            boxSide[side] = Subset(box, normal => SideOf(normal) == only);
         }
 
         shaders = variants[0] = LitShaders(0);
@@ -195,7 +183,8 @@ public sealed unsafe class MeshLibrary : IDisposable
             return;
         }
 
-        var world = offsets[index] * model;
+        // The template's corners already carry the mesh's centring offset.
+        var world = model;
         // Rows 1 to 3 are the mesh's axes in the world: the longest bounds how far the scale reaches.
         var reach = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
@@ -207,99 +196,12 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         if (template.Faceted)
         {
-            facetedBatch.Add(template, world, color, facetedMaterial);
+            facetedBatch.Add(template, world, color, facetedMaterial, eye);
         }
         else
         {
-            batch.Add(template, world, color, batchMaterial);
+            batch.Add(template, world, color, batchMaterial, eye);
         }
-    }
-
-    /// <summary>
-    /// As <see cref="DrawOpaque"/> for a box standing square to the axes (model in the game's frame): each side that
-    /// <paramref name="seams"/> finds partly hidden from the eye is drawn only where it may show, as five rectangles
-    /// meeting corner to corner (the band under the top and the full height at both ends).
-    /// </summary>
-    // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DrawOpaqueBox(in Matrix4x4 model, Color color, in ViewFrustum view, BoxSeams seams, int box, Vector3 eye, float clearance)
-    {
-        Span<float> depths = stackalloc float[4];
-        Span<float> ends = stackalloc float[4];
-        var mask = 0;
-        for (var side = 0; side < 4; side++)
-        {
-            if (seams.HiddenPart(box, side, eye, clearance, out depths[side], out ends[side]))
-            {
-                mask |= 1 << side;
-            }
-        }
-
-        var raylibModel = RaylibFrame.Model(model);
-        if (mask == 0)
-        {
-            DrawOpaque(PrimitiveMesh.Box, raylibModel, color, view);
-            return;
-        }
-
-        var size = new Vector3(model.M11, model.M22, model.M33);
-        if (!view.MayShow(raylibModel.Translation, boxWithout[0].Radius * MathF.Max(size.X, MathF.Max(size.Y, size.Z))))
-        {
-            return;
-        }
-
-        facetedBatch.Add(boxWithout[mask], raylibModel, color, facetedMaterial);
-        for (var side = 0; side < 4; side++)
-        {
-            if ((mask & (1 << side)) == 0)
-            {
-                continue;
-            }
-
-            var alongX = side >= 2;
-            var e = ends[side] / (alongX ? size.X : size.Z);
-            var d = depths[side] / size.Y;
-            facetedBatch.AddNotched(boxSide[side], raylibModel, color, new Vector2(e, d), facetedMaterial);
-        }
-    }
-
-    /// <summary>Which side of <see cref="BoxSeams"/> a box face with this normal (Raylib's frame) is; null for top and bottom.</summary>
-    private static int? SideOf(Vector3 raylibNormal)
-    {
-        var n = RaylibFrame.Point(raylibNormal);
-        return n.X > 0.5f ? 0 : n.X < -0.5f ? 1 : n.Z > 0.5f ? 2 : n.Z < -0.5f ? 3 : null;
-    }
-
-    /// <summary>The triangles of a faceted template whose normal passes the test, with only the corners they use.</summary>
-    private static MeshTemplate Subset(MeshTemplate template, Func<Vector3, bool> keep)
-    {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new List<ushort>();
-        var slots = new Dictionary<int, ushort>();
-        for (var k = 0; k + 2 < template.Indices.Length; k += 3)
-        {
-            if (!keep(template.Normals[template.Indices[k]]))
-            {
-                continue;
-            }
-
-            for (var c = 0; c < 3; c++)
-            {
-                var corner = template.Indices[k + c];
-                if (!slots.TryGetValue(corner, out var slot))
-                {
-                    slot = (ushort)positions.Count;
-                    slots.Add(corner, slot);
-                    positions.Add(template.Positions[corner]);
-                    normals.Add(template.Normals[corner]);
-                }
-
-                indices.Add(slot);
-            }
-        }
-
-        return new MeshTemplate([.. positions], [.. normals], [.. indices], template.Radius, template.Faceted);
     }
 
     /// <summary>How much light a face with this normal (Raylib's frame) gets: what the lit shaders multiply its colour by.</summary>
@@ -314,7 +216,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// lit as the tops of boxes are.
     /// </summary>
     public void DrawOpaqueRectangle(Vector3 centre, float halfX, float halfZ, Color color) =>
-        facetedBatch.Add(Quad, Matrix4x4.CreateScale(2f * halfX, 1f, 2f * halfZ) * Matrix4x4.CreateTranslation(centre), color, facetedMaterial);
+        facetedBatch.Add(Quad, Matrix4x4.CreateScale(2f * halfX, 1f, 2f * halfZ) * Matrix4x4.CreateTranslation(centre), color, facetedMaterial, eye);
 
     /// <summary>
     /// Draws each mesh once through every path of the 3D pass (batched, faceted, single and blended), so that the
@@ -352,8 +254,18 @@ public sealed unsafe class MeshLibrary : IDisposable
     public void DrawBatch()
     {
         facetedBatch.Draw(facetedMaterial);
+
+        // The flat copies (blocks, floors) are most of the pixels and the curved ones (figures) most of the corners:
+        // the rasteriser's threads start on the first while the second are still being sent.
+        GlFlush.Flush();
         batch.Draw(batchMaterial);
     }
+
+    /// <summary>
+    /// Sets where the camera of the pass stands (the game's frame), or null for none: until the next call, batched
+    /// copies leave out their triangles that face away from it, which back-face culling would drop anyway.
+    /// </summary>
+    public void SetEye(Vector3? gameEye) => eye = gameEye is { } e ? RaylibFrame.Point(e) : null;
 
     public void Dispose()
     {

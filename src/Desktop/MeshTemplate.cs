@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvathStudio.Engine.Graphics;
 
 namespace MorvathStudio.Desktop;
 
@@ -6,4 +7,8 @@ namespace MorvathStudio.Desktop;
 /// A built-in mesh as the batch copies it: corners centred on the object, triangles, the farthest corner's distance,
 /// and whether every corner carries its triangle's own face normal (flat faces, lit the same at every point).
 /// </summary>
-public sealed record MeshTemplate(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, float Radius, bool Faceted);
+public sealed record MeshTemplate(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, float Radius, bool Faceted)
+{
+    /// <summary>Each triangle's plane in the template's space (<see cref="FacingTriangles.Planes"/>).</summary>
+    public Vector4[] Planes { get; } = FacingTriangles.Planes(Positions, Indices);
+}

@@ -27,7 +27,6 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     private const float OutlineScale = 1.1f;
 
     // How near, in near-plane distances, the eye may come to a box that hides another's side (docs/engine.md).
-    private const float SeamClearance = 3f;
 
     private readonly World world;
     private readonly MeshLibrary meshes = new();
@@ -41,8 +40,6 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = [];
     private readonly List<MeshRenderer> waters = [];
     private readonly List<MeshRenderer> outlined = [];
-    private readonly List<(Matrix4x4 Model, EngineColor Color, int Seam)> placed = [];
-    private readonly BoxSeams seams = new();
     private readonly WaterDrawer water = new();
     private readonly SkyDrawer sky = new();
     private readonly Action drawCall;
@@ -70,6 +67,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         Quad(Rlgl.GetTextureIdDefault(), new Vector2(-0.5f, 0.5f), Vector2.One, new Rectangle(0, 0, 1, 1), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        meshes.SetEye(null);
         Raylib.EndMode3D();
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -100,6 +98,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
 
     private void Draw()
     {
+        DrawStats.DrawStarts();
         var registry = world.Services.Get<RenderRegistry>();
         var camera = Camera.Main;
         if (camera is not null)
@@ -107,6 +106,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
             // Passes that draw into textures (the water's reflection) run before the screen is cleared.
             world.Services.Get<CameraRendering>().RaiseBeginCameraRendering(camera);
         }
+
 
         var settings = RenderSettings.Of(world);
         meshes.SetFog(settings);
@@ -190,6 +190,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         }
 
         var frustum = ViewFrustum.Current();
+        meshes.SetEye(camera.Transform.Position);
         DrawMeshes(registry, camera, frustum, toScreen);
         tiles.Draw(frustum);
         Rlgl.DisableBackfaceCulling();
@@ -205,6 +206,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         // Culling is GL state, the quads above are still batched: draw them before it changes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        meshes.SetEye(null);
         Raylib.EndMode3D();
     }
 
@@ -284,11 +286,10 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
 
         tiles.FindPlainFills(frustum);
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        PlaceOpaque(toScreen);
         for (var i = 0; i < opaque.Count; i++)
         {
             var renderer = opaque[i].Renderer;
-            var (model, color, seam) = placed[i];
+            var (model, color) = poses.Place(renderer);
             if (renderer.mesh == PrimitiveMesh.Box)
             {
                 if (DrawDigit(renderer, model, color, frustum))
@@ -297,11 +298,6 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
                 }
 
                 tiles.FillOver(model, color, meshes);
-                if (seam >= 0)
-                {
-                    meshes.DrawOpaqueBox(model, RaylibFrame.Color(color), frustum, seams, seam, eye, SeamClearance * camera.nearClipPlane);
-                    continue;
-                }
             }
 
             meshes.DrawOpaque(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color), frustum);
@@ -330,39 +326,6 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         }
 
         Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>
-    /// Poses the opaque meshes in their drawing order and, for the screen, notes the boxes standing square to the axes,
-    /// whose sides hidden behind their neighbours need not be drawn. Passes into textures draw every side: a mirror
-    /// pass clips the world at a plane, which may cut away the neighbour that hides a side.
-    /// </summary>
-    private void PlaceOpaque(bool toScreen)
-    {
-        placed.Clear();
-        seams.Clear();
-        for (var i = 0; i < opaque.Count; i++)
-        {
-            var renderer = opaque[i].Renderer;
-            var (model, color) = poses.Place(renderer);
-            var seam = -1;
-            if (toScreen && renderer.mesh == PrimitiveMesh.Box && Square(model)
-                && (renderer.Material.floats.Count == 0 || !renderer.Material.HasProperty(SevenSegmentDigit.NumberName)))
-            {
-                seam = seams.Add(model.Translation, new Vector3(model.M11, model.M22, model.M33) * 0.5f);
-            }
-
-            placed.Add((model, color, seam));
-        }
-    }
-
-    private static bool Square(in Matrix4x4 m)
-    {
-        const float Tolerance = 1e-5f;
-        return MathF.Abs(m.M12) < Tolerance && MathF.Abs(m.M13) < Tolerance && MathF.Abs(m.M21) < Tolerance
-            && MathF.Abs(m.M23) < Tolerance && MathF.Abs(m.M31) < Tolerance && MathF.Abs(m.M32) < Tolerance
-            && m.M11 > 0f && m.M22 > 0f && m.M33 > 0f && MathF.Abs(m.M14) < Tolerance && MathF.Abs(m.M24) < Tolerance
-            && MathF.Abs(m.M34) < Tolerance && MathF.Abs(m.M44 - 1f) < Tolerance;
     }
 
     /// <summary>A box whose material carries a digit is drawn as that digit's lit bars across the box's face, in its colour.</summary>
