@@ -36,31 +36,16 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>
     /// Adds one copy of a mesh placed by a row-vector matrix. With an eye (the camera's position, in the same frame as
     /// the matrix) the triangles that clearly face away from it are left out, and the corners only they use: the
-    /// rasteriser culls back faces, so the picture is the same, and it is spared their vertex work and setup.
+    /// rasteriser culls back faces, so the picture is the same, and it is spared their vertex work and setup. With the
+    /// screen too, so are the triangles too small to cover any pixel's centre (on far and small figures, most of them).
     /// </summary>
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material, Vector3? eye = null)
+    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material, Vector3? eye = null, in ScreenView screen = default)
     {
         var positions = template.Positions;
         var normals = template.Normals;
-        scoped ReadOnlySpan<ushort> indices = template.Indices;
-        var vertices = positions.Length;
-        var facing = false;
-        if (eye is { } seen)
-        {
-            facingTriangles.Select(positions.Length, template.Indices, template.Planes, template.Radius, world, seen);
-            indices = facingTriangles.Indices;
-            vertices = facingTriangles.CornerCount;
-            facing = true;
-            DrawStats.FacingCopy(template, facingTriangles.Corners, indices, world);
-        }
-        else
-        {
-            DrawStats.Copy(template, world);
-        }
-
-        if (vertexCount + vertices > BufferVertices || indexCount + indices.Length > BufferIndices)
+        if (vertexCount + positions.Length > BufferVertices || indexCount + template.Indices.Length > BufferIndices)
         {
             DrawPending(material);
         }
@@ -74,23 +59,39 @@ public sealed unsafe class MeshBatch : IDisposable
 
         var copies = held[buffer];
         var view = eye ?? new Vector3(float.NaN);
-        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color, view))
+        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color, view, screen))
         {
             // The copies before this one were the same too, so it already sits at this place in the buffer.
+            var same = copies[copyCount];
             copyCount++;
-            vertexCount += vertices;
-            indexCount += indices.Length;
+            vertexCount += same.Vertices;
+            indexCount += same.Indices;
+            if (DrawStats.Enabled)
+            {
+                Count(template, world, eye, screen);
+            }
+
             return;
         }
 
+        scoped ReadOnlySpan<ushort> indices = template.Indices;
+        var vertices = positions.Length;
+        var facing = Count(template, world, eye, screen);
+        if (facing)
+        {
+            indices = facingTriangles.Indices;
+            vertices = facingTriangles.CornerCount;
+        }
+
         changed[buffer] = true;
+        var copy = new Copy(template, world, color, view, screen, vertices, indices.Length);
         if (copyCount < copies.Count)
         {
-            copies[copyCount] = new Copy(template, world, color, view);
+            copies[copyCount] = copy;
         }
         else
         {
-            copies.Add(new Copy(template, world, color, view));
+            copies.Add(copy);
         }
 
         copyCount++;
@@ -116,6 +117,20 @@ public sealed unsafe class MeshBatch : IDisposable
 
         vertexCount += vertices;
         indexCount += indices.Length;
+    }
+
+    /// <summary>Picks the copy's triangles that may show when an eye is given (true then), and counts them for the draw statistics.</summary>
+    private bool Count(MeshTemplate template, in Matrix4x4 world, Vector3? eye, in ScreenView screen)
+    {
+        if (eye is not { } seen)
+        {
+            DrawStats.Copy(template, world);
+            return false;
+        }
+
+        facingTriangles.Select(template.Positions, template.Indices, template.Planes, template.Radius, world, seen, screen);
+        DrawStats.FacingCopy(template, facingTriangles.Corners, facingTriangles.Indices, world);
+        return true;
     }
 
     /// <summary>Draws what was added since the last call and starts over from the first buffer.</summary>
@@ -175,11 +190,12 @@ public sealed unsafe class MeshBatch : IDisposable
         copyCount = 0;
     }
 
-    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color, Vector3 Eye)
+    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color, Vector3 Eye, ScreenView Screen, int Vertices, int Indices)
     {
         // An eye of NaN (none given) never equals another, so such copies compare by their placement alone.
-        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color, Vector3 eye) =>
+        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color, Vector3 eye, in ScreenView screen) =>
             ReferenceEquals(Template, template) && World == world && (Eye == eye || (float.IsNaN(Eye.X) && float.IsNaN(eye.X)))
+            && Screen.ViewProjection == screen.ViewProjection && Screen.Size == screen.Size
             && Color.R == color.R && Color.G == color.G && Color.B == color.B && Color.A == color.A;
     }
 }

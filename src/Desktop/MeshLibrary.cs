@@ -37,8 +37,10 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     private readonly MeshBatch facetedBatch = new();
 
-    // Where the pass's camera stands (Raylib's frame): batched copies leave out the triangles that face away from it.
+    // Where the pass's camera stands (Raylib's frame) and what it sees: batched copies leave out the triangles that
+    // face away from it or cover no pixel centre.
     private Vector3? eye;
+    private ScreenView screen;
 
     // Per fog mode (0 for none), made when a scene first asks for it: single, batched and faceted shaders for the
     // screen, then the same three clipping below a plane (mirror passes). The mode is built in, not a uniform: a
@@ -196,11 +198,11 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         if (template.Faceted)
         {
-            facetedBatch.Add(template, world, color, facetedMaterial, eye);
+            facetedBatch.Add(template, world, color, facetedMaterial, eye, screen);
         }
         else
         {
-            batch.Add(template, world, color, batchMaterial, eye);
+            batch.Add(template, world, color, batchMaterial, eye, screen);
         }
     }
 
@@ -216,7 +218,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// lit as the tops of boxes are.
     /// </summary>
     public void DrawOpaqueRectangle(Vector3 centre, float halfX, float halfZ, Color color) =>
-        facetedBatch.Add(Quad, Matrix4x4.CreateScale(2f * halfX, 1f, 2f * halfZ) * Matrix4x4.CreateTranslation(centre), color, facetedMaterial, eye);
+        facetedBatch.Add(Quad, Matrix4x4.CreateScale(2f * halfX, 1f, 2f * halfZ) * Matrix4x4.CreateTranslation(centre), color, facetedMaterial, eye, screen);
 
     /// <summary>
     /// Draws each mesh once through every path of the 3D pass (batched, faceted, single and blended), so that the
@@ -262,10 +264,15 @@ public sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>
-    /// Sets where the camera of the pass stands (the game's frame), or null for none: until the next call, batched
-    /// copies leave out their triangles that face away from it, which back-face culling would drop anyway.
+    /// Sets where the camera of the pass stands (the game's frame), or null for none, and what it draws into (Raylib's
+    /// frame; default for a pass that is not sampled): until the next call, batched copies leave out their triangles
+    /// that face away from it, which back-face culling would drop anyway, and those that cover no pixel centre.
     /// </summary>
-    public void SetEye(Vector3? gameEye) => eye = gameEye is { } e ? RaylibFrame.Point(e) : null;
+    public void SetView(Vector3? gameEye, in ScreenView view = default)
+    {
+        eye = gameEye is { } e ? RaylibFrame.Point(e) : null;
+        screen = view;
+    }
 
     public void Dispose()
     {

@@ -67,7 +67,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         Quad(Rlgl.GetTextureIdDefault(), new Vector2(-0.5f, 0.5f), Vector2.One, new Rectangle(0, 0, 1, 1), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        meshes.SetEye(null);
+        meshes.SetView(null);
         Raylib.EndMode3D();
         Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -190,7 +190,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         }
 
         var frustum = ViewFrustum.Current();
-        meshes.SetEye(camera.Transform.Position);
+        meshes.SetView(camera.Transform.Position, toScreen ? ScreenViewOf(view, camera) : default);
         DrawMeshes(registry, camera, frustum, toScreen);
         tiles.Draw(frustum);
         Rlgl.DisableBackfaceCulling();
@@ -206,8 +206,23 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         // Culling is GL state, the quads above are still batched: draw them before it changes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        meshes.SetEye(null);
+        meshes.SetView(null);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The screen pass's view and projection as Raylib sets them up for a perspective camera, and its size.</summary>
+    private static ScreenView ScreenViewOf(Camera3D view, Camera camera)
+    {
+        var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return default;
+        }
+
+        return new ScreenView(
+            Matrix4x4.CreateLookAt(view.Position, view.Target, view.Up)
+                * Matrix4x4.CreatePerspectiveFieldOfView(view.FovY * MathUtil.Deg2Rad, size.X / size.Y, camera.nearClipPlane, camera.farClipPlane),
+            size);
     }
 
     private static Camera3D ToRaylibCamera(Camera camera)

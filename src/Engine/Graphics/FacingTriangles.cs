@@ -15,10 +15,19 @@ public sealed class FacingTriangles
     // triangle is left out.
     private const float Margin = 1e-4f;
 
+    // How far, in pixels, a triangle's box on the screen is widened before it is found to hold no pixel centre: far
+    // more than the rasteriser's sub-pixel snapping and the rounding between its projection and this one.
+    private const float SampleMargin = 0.05f;
+
+    // Corners nearer the eye than this (clip w) keep their triangle: the rasteriser clips it against the near plane.
+    private const float MinDepth = 1e-3f;
+
     private ushort[] indices = new ushort[36];
     private ushort[] corners = new ushort[24];
     private ushort[] slots = new ushort[24];
     private int[] stamps = new int[24];
+    private int[] projectedStamps = new int[24];
+    private Vector2[] windows = new Vector2[24];
     private int stamp;
 
     /// <summary>The kept triangles of the last <see cref="Select"/>, numbered over <see cref="Corners"/>.</summary>
@@ -56,14 +65,17 @@ public sealed class FacingTriangles
     /// <summary>
     /// Keeps the triangles of a mesh (its corners, triangles and their <see cref="Planes"/>, reach being its farthest
     /// corner's distance from its centre) placed by a row-vector matrix that do not clearly face away from the eye
-    /// (the same frame as the matrix). A matrix that cannot be inverted keeps every triangle.
+    /// (the same frame as the matrix). A matrix that cannot be inverted keeps every triangle. Seen through a screen,
+    /// triangles that cannot cover a pixel's centre are left out too (<see cref="ScreenView"/>).
     /// </summary>
-    public void Select(int cornerCount, ReadOnlySpan<ushort> triangles, ReadOnlySpan<Vector4> planes, float reach, in Matrix4x4 world, Vector3 eye)
+    public void Select(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> triangles, ReadOnlySpan<Vector4> planes, float reach, in Matrix4x4 world, Vector3 eye, in ScreenView screen = default)
     {
+        var cornerCount = positions.Length;
         Reserve(cornerCount, triangles.Length);
         if (++stamp == int.MaxValue)
         {
             Array.Clear(stamps);
+            Array.Clear(projectedStamps);
             stamp = 1;
         }
 
@@ -75,11 +87,18 @@ public sealed class FacingTriangles
         var local = inverted ? Vector3.Transform(eye, inverse) : default;
         var turned = world.GetDeterminant() < 0f;
         var margin = Margin * (local.Length() + reach + 1f);
+        var sampled = screen.Size.X > 0f && screen.Size.Y > 0f;
+        var toClip = sampled ? world * screen.ViewProjection : default;
         for (var t = 0; t < planes.Length; t++)
         {
             var plane = planes[t];
             var side = Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), local) - plane.W;
             if (inverted && plane != Vector4.Zero && (turned ? -side : side) <= -margin)
+            {
+                continue;
+            }
+
+            if (sampled && MissesEveryPixelCentre(positions, triangles, t, toClip, screen.Size))
             {
                 continue;
             }
@@ -99,6 +118,42 @@ public sealed class FacingTriangles
         }
     }
 
+    /// <summary>
+    /// True when the triangle's corners all lie before the eye and the box around them on the screen, widened by a
+    /// margin well beyond the rasteriser's snapping of corners to its sub-pixel grid, holds no pixel centre in one of
+    /// its two directions: then no pixel's centre lies inside the triangle and it draws nothing.
+    /// </summary>
+    private bool MissesEveryPixelCentre(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> triangles, int t, in Matrix4x4 toClip, Vector2 size)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var c = 0; c < 3; c++)
+        {
+            var corner = triangles[3 * t + c];
+            if (projectedStamps[corner] != stamp)
+            {
+                projectedStamps[corner] = stamp;
+                var clip = Vector4.Transform(new Vector4(positions[corner], 1f), toClip);
+                windows[corner] = clip.W > MinDepth
+                    ? new Vector2((clip.X / clip.W * 0.5f + 0.5f) * size.X, (clip.Y / clip.W * 0.5f + 0.5f) * size.Y)
+                    : new Vector2(float.NaN);
+            }
+
+            var window = windows[corner];
+            if (float.IsNaN(window.X))
+            {
+                return false;
+            }
+
+            min = Vector2.Min(min, window);
+            max = Vector2.Max(max, window);
+        }
+
+        // Pixel centres sit at whole numbers and a half.
+        return MathF.Floor(max.X + SampleMargin - 0.5f) < MathF.Ceiling(min.X - SampleMargin - 0.5f)
+            || MathF.Floor(max.Y + SampleMargin - 0.5f) < MathF.Ceiling(min.Y - SampleMargin - 0.5f);
+    }
+
     private void Reserve(int cornerCount, int indexCount)
     {
         if (indices.Length < indexCount)
@@ -111,6 +166,8 @@ public sealed class FacingTriangles
             corners = new ushort[cornerCount];
             slots = new ushort[cornerCount];
             stamps = new int[cornerCount];
+            projectedStamps = new int[cornerCount];
+            windows = new Vector2[cornerCount];
             stamp = 0;
         }
     }

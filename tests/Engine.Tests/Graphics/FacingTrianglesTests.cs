@@ -36,7 +36,7 @@ public sealed class FacingTrianglesTests
                 continue;
             }
 
-            facing.Select(positions.Length, triangles, planes, 0.5f, world, eye);
+            facing.Select(positions, triangles, planes, 0.5f, world, eye);
             var kept = KeptTriangles(facing, triangles);
             var camera = Matrix4x4.CreateLookAt(eye, target, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(0.9f, 16f / 9f, 0.05f, 500f);
             for (var t = 0; t < triangles.Length / 3; t++)
@@ -68,12 +68,57 @@ public sealed class FacingTrianglesTests
         Assert.True(left > 0, "no placement left any triangle out");
     }
 
+    /// <summary>
+    /// Seen through a screen, a front-facing triangle is left out only when no pixel centre lies inside it (checked
+    /// against every centre near it), over spheres from a few pixels to a few hundred across; small ones lose most of
+    /// their triangles, and the ones that cover a centre stay.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Triangles_left_out_for_the_screen_cover_no_pixel_centre(int seed)
+    {
+        var random = new Random(seed);
+        var (positions, triangles) = Sphere(24, 32);
+        var planes = FacingTriangles.Planes(positions, triangles);
+        var facing = new FacingTriangles();
+        var size = new Vector2(1280f, 720f);
+        var smallLeftOut = 0;
+        for (var placement = 0; placement < 24; placement++)
+        {
+            var scale = MathF.Pow(10f, Range(random, -1.5f, 0.5f));
+            var world = Matrix4x4.CreateScale(scale, scale * Range(random, 0.5f, 2f), scale)
+                * Matrix4x4.CreateFromYawPitchRoll(Range(random, -3f, 3f), Range(random, -3f, 3f), 0f)
+                * Matrix4x4.CreateTranslation(Range(random, -4f, 4f), Range(random, 0f, 2f), Range(random, -4f, 4f));
+            var eye = new Vector3(Range(random, -8f, 8f), Range(random, 4f, 12f), Range(random, 8f, 14f));
+            var camera = Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(0.8f, size.X / size.Y, 0.1f, 200f);
+            facing.Select(positions, triangles, planes, 0.5f, world, eye);
+            var front = KeptTriangles(facing, triangles);
+            facing.Select(positions, triangles, planes, 0.5f, world, eye, new ScreenView(camera, size));
+            var kept = KeptTriangles(facing, triangles);
+            Assert.Subset(front, kept);
+            foreach (var t in front.Except(kept))
+            {
+                Assert.False(CoversAPixelCentre(positions, triangles, t, world * camera, size), $"placement {placement}: triangle {t} covers a pixel centre but was left out");
+            }
+
+            if (scale < 0.1f)
+            {
+                smallLeftOut += front.Count - kept.Count;
+                Assert.True(kept.Count < front.Count / 2, $"placement {placement}: a sphere of scale {scale} kept {kept.Count} of {front.Count} front triangles");
+            }
+        }
+
+        Assert.True(smallLeftOut > 0, "no placement was small enough to leave triangles out");
+    }
+
     [Fact]
     public void Kept_triangles_use_only_their_own_corners_renumbered_in_order()
     {
         var (positions, triangles) = Sphere(6, 8);
         var facing = new FacingTriangles();
-        facing.Select(positions.Length, triangles, FacingTriangles.Planes(positions, triangles), 0.5f, Matrix4x4.Identity, new Vector3(0f, 0f, 10f));
+        facing.Select(positions, triangles, FacingTriangles.Planes(positions, triangles), 0.5f, Matrix4x4.Identity, new Vector3(0f, 0f, 10f));
 
         Assert.InRange(facing.CornerCount, 1, positions.Length - 1);
         Assert.Equal(facing.CornerCount, facing.Corners.ToArray().Distinct().Count());
@@ -89,7 +134,7 @@ public sealed class FacingTrianglesTests
     {
         var (positions, triangles) = Sphere(4, 6);
         var facing = new FacingTriangles();
-        facing.Select(positions.Length, triangles, FacingTriangles.Planes(positions, triangles), 0.5f, Matrix4x4.CreateScale(1f, 0f, 1f), new Vector3(0f, 5f, 5f));
+        facing.Select(positions, triangles, FacingTriangles.Planes(positions, triangles), 0.5f, Matrix4x4.CreateScale(1f, 0f, 1f), new Vector3(0f, 5f, 5f));
 
         Assert.Equal(triangles.Length, facing.IndexCount);
     }
@@ -112,6 +157,37 @@ public sealed class FacingTrianglesTests
 
         return kept;
     }
+
+    private static bool CoversAPixelCentre(Vector3[] positions, ushort[] triangles, int t, Matrix4x4 toClip, Vector2 size)
+    {
+        Span<Vector2> corners = stackalloc Vector2[3];
+        for (var c = 0; c < 3; c++)
+        {
+            var clip = Vector4.Transform(new Vector4(positions[triangles[3 * t + c]], 1f), toClip);
+            corners[c] = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * size.X, (clip.Y / clip.W * 0.5f + 0.5f) * size.Y);
+        }
+
+        var min = Vector2.Min(corners[0], Vector2.Min(corners[1], corners[2]));
+        var max = Vector2.Max(corners[0], Vector2.Max(corners[1], corners[2]));
+        for (var y = MathF.Floor(min.Y) - 1f; y <= max.Y + 1f; y++)
+        {
+            for (var x = MathF.Floor(min.X) - 1f; x <= max.X + 1f; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var e0 = Edge(corners[0], corners[1], p);
+                var e1 = Edge(corners[1], corners[2], p);
+                var e2 = Edge(corners[2], corners[0], p);
+                if ((e0 >= 0f && e1 >= 0f && e2 >= 0f) || (e0 <= 0f && e1 <= 0f && e2 <= 0f))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
     /// <summary>Twice the signed area on the screen (counter-clockwise positive), or null when a corner lies behind the eye.</summary>
     private static float? ScreenArea(Vector3[] positions, ushort[] triangles, int t, Matrix4x4 toClip)
