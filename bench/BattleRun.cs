@@ -13,8 +13,9 @@ namespace MorvathStudio.Bench;
 
 /// <summary>
 /// A whole battle of a test scene, headless on one thread at 60 frames per second: the scene's pilot plays the
-/// party, drawing its moves and strikes with the seeded random, and the enemy trees answer, until the battle is over. Prints the game time, the wall time, how many
-/// times faster than real time it ran, and where a frame's time went between the frame's stages.
+/// party, drawing its moves and strikes with the seed's random, and the enemy trees answer, until the battle is
+/// over. Prints how each battle ended, the game time, the wall time, how many times faster than real time it ran,
+/// and where a frame's time went between the frame's stages.
 /// Run with <c>dotnet Corvane.Bench.dll --battle [scene] [seeds]</c>.
 /// </summary>
 public static class BattleRun
