@@ -13,8 +13,9 @@ namespace MorvathStudio.Bench;
 
 /// <summary>
 /// A whole battle of a test scene, headless on one thread at 60 frames per second: the scene's pilot plays the
-/// party and the enemy trees answer, until the battle is over. Prints the game time, the wall time, how many
-/// times faster than real time it ran, and where a frame's time went between the frame's stages.
+/// party, drawing its moves and strikes with the seed's random, and the enemy trees answer, until the battle is
+/// over. Prints how each battle ended, the game time, the wall time, how many times faster than real time it ran,
+/// and where a frame's time went between the frame's stages.
 /// Run with <c>dotnet Corvane.Bench.dll --battle [scene] [seeds]</c>.
 /// </summary>
 public static class BattleRun
@@ -46,13 +47,13 @@ public static class BattleRun
         var stages = new double[StageNames.Length];
         for (var seed = 1; seed <= seeds; seed++)
         {
-            var (frames, wall, cpu, over) = Fight(root, scene, seed, stages);
+            var (frames, wall, cpu, outcome) = Fight(root, scene, seed, stages);
             var game = frames / 60d;
             totalGame += game;
             totalWall += wall;
             totalCpu += cpu;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"seed {seed}: {(over ? "over" : "not over")} after {game:F1} s of game time in {wall:F3} s wall ({cpu:F3} s of processor time), {frames} frames, {wall * 1e6 / frames:F0} µs and {AllocatedPerFrame} B allocated a frame, {Collections}, {game / wall:F0}x real time"));
+                $"seed {seed}: {outcome} after {game:F1} s of game time in {wall:F3} s wall ({cpu:F3} s of processor time), {frames} frames, {wall * 1e6 / frames:F0} µs and {AllocatedPerFrame} B allocated a frame, {Collections}, {game / wall:F0}x real time"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -76,7 +77,7 @@ public static class BattleRun
         "end of frame to next frame (destruction)",
     ];
 
-    private static (int Frames, double Wall, double Cpu, bool Over) Fight(string root, string scene, int seed, double[]? stages)
+    private static (int Frames, double Wall, double Cpu, string Outcome) Fight(string root, string scene, int seed, double[]? stages)
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, ContentRoot = root });
         ContentRuntime.Install(host.World, root);
@@ -90,7 +91,11 @@ public static class BattleRun
         if (battle.GetComponent<TestPilot>() is { } pilot)
         {
             pilot.playsTurns = true;
+            pilot.drawsTargets = true;
         }
+
+        bool? result = null;
+        manager.OnGameResult += won => result ??= won;
 
         var clock = Stopwatch.StartNew();
         var marks = new long[StageNames.Length];
@@ -140,6 +145,9 @@ public static class BattleRun
             }
         }
 
-        return (frames, wall, cpu, manager.IsGameOver);
+        var standing = string.Join(", ", manager.Players.SelectMany(p => p.units)
+            .Select(u => string.Create(CultureInfo.InvariantCulture, $"{u.UnitName} {u.currentNode?.name} {u.GetHealthPoints()} hp")));
+        var outcome = !manager.IsGameOver ? "not over" : result switch { true => "won", false => "lost", null => "over" };
+        return (frames, wall, cpu, $"{outcome} ({standing})");
     }
 }

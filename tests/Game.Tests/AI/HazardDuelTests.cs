@@ -18,13 +18,15 @@ public sealed class HazardDuelTests
     {
         // A fixed run of seeds, so a failure can be replayed; widen Seeds rather than pick seeds.
         const int first = 1;
-        var failures = new string?[Seeds];
-        Parallel.For(0, Seeds, k => failures[k] = Fight(first + k));
-        var report = failures.Select((f, k) => f is null ? null : $"seed {first + k}: {f}").OfType<string>().ToList();
+        var outcomes = new string[Seeds];
+        Parallel.For(0, Seeds, k => outcomes[k] = Fight(first + k));
+        var report = outcomes.Select((o, k) => o.StartsWith("fails:", StringComparison.Ordinal) ? $"seed {first + k}: {o}" : null).OfType<string>().ToList();
         Assert.True(report.Count == 0, string.Join(Environment.NewLine, report));
+        SeedVariation.AssertBattlesDiffer(outcomes);
     }
 
-    private static string? Fight(int seed)
+    /// <summary>How the battle ended (result, frame, who is left), or what went wrong, starting "fails:".</summary>
+    private static string Fight(int seed)
     {
         using var battle = new PrefabBattle(seed: seed, openSize: 10);
         var grid = battle.Grid;
@@ -52,12 +54,15 @@ public sealed class HazardDuelTests
         Place(battle, battle.Second, roster, north: true);
         if (battle.RunUntil(() => battle.Results.Count > 0, LimitSeconds))
         {
-            return null;
+            return $"{battle.Results[0]} at frame {battle.Host.World.Clock.FrameCount}; south {Units(battle.First)}; north {Units(battle.Second)}";
         }
 
         var current = battle.Manager.CurrentUnit;
-        return $"no result; unit {current?.UnitName} on {current?.currentNode?.name} in state {(current as Unit)?.GetCurrentState()}";
+        return $"fails: no result; unit {current?.UnitName} on {current?.currentNode?.name} in state {(current as Unit)?.GetCurrentState()}";
     }
+
+    private static string Units(MorvathStudio.Corvane.BattleSystem.TBPlayer side) =>
+        string.Join(", ", side.units.Select(u => $"{u.UnitName} {u.currentNode?.name} {u.GetHealthPoints()}hp"));
 
     private static void Place(PrefabBattle battle, MorvathStudio.Corvane.BattleSystem.TBPlayer side, string[] roster, bool north)
     {

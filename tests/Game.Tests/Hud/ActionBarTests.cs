@@ -183,6 +183,76 @@ public sealed class ActionBarTests
         Assert.Equal([true], presses);
     }
 
+    [Fact]
+    public void A_bar_filled_again_reuses_its_entries_and_shows_what_a_fresh_bar_shows()
+    {
+        using var hud = new HudBoard();
+        var dador = hud.Board.Place("Party/Dador", 1, 1);
+        var deved = hud.Board.Place("Party/Deved", 2, 1);
+        hud.Board.Start();
+        var prop = new TestProp(false);
+        prop.ActivatorsIdTypes.AddRange(["Push Cart", "ThrowCan", "Overwatch"]);
+        var fills = new Action<ActionGroupSelection>[]
+        {
+            g => g.SetupGroup(deved.AttackActions, 1, true),
+            g => g.SetupGroup(dador.MoveActions, 0, false),
+            g => g.SetupActivatorsGroup(prop, false),
+            g => g.SetupGroup(dador.AttackActions, 0, true),
+        };
+        var used = NewGroup(hud);
+        used.placeEndSeprator = true;
+        hud.Board.RunSeconds(0.1);
+        var kept = new HashSet<GameObject>();
+        foreach (var fill in fills)
+        {
+            // What a player leaves behind on the bar before the next unit's actions fill it.
+            used.SetupGroup(dador.AttackActions, 0, false);
+            hud.Board.RunSeconds(0.1);
+            foreach (var entry in used.Actions)
+            {
+                entry.SetCooldown(2, 3);
+                entry.SetConfirmation(true);
+                entry.SetInteractable(false);
+                entry.Suffix = "Coffee";
+                entry.OnActionSelect();
+                kept.Add(entry.GameObject);
+            }
+
+            kept.UnionWith(used.Separators);
+            used.ResetItems();
+            fill(used);
+
+            var fresh = NewGroup(hud);
+            fresh.placeEndSeprator = true;
+            fill(fresh);
+            hud.Board.RunSeconds(0.1);
+            Assert.Equal(Shown(fresh), Shown(used));
+            Assert.All(used.Actions.Take(kept.Count), e => Assert.Contains(e.GameObject, kept));
+            Assert.Equal(Math.Max(kept.Count, used.Actions.Count + used.Separators.Count) + 4, used.Transform.ChildCount);
+            EngineObject.DestroyImmediate(fresh.GameObject);
+        }
+    }
+
+    /// <summary>The bar's shown children in order, with everything an entry shows.</summary>
+    private static List<string> Shown(ActionGroupSelection group)
+    {
+        static string Active(Component? part) => part is null ? "-" : part.GameObject.ActiveInHierarchy ? "on" : "off";
+        var shown = new List<string>();
+        for (var i = 0; i < group.Transform.ChildCount; i++)
+        {
+            var child = group.Transform.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy)
+                continue;
+            shown.Add(child.GetComponent<ActionSelection>() is { } e
+                ? string.Join(" | ", e.ID, e.Title, e.Suffix, e.selectionState, e.IsSelected, e.title?.Value, e.range?.Value, e.damage?.Value, e.amo?.Value,
+                    Active(e.damage), Active(e.cooldownImage), e.cooldownImage?.FillAmount, e.cooldownText?.Value, Active(e.checkmark), Active(e.selectedFrame),
+                    e.button?.interactable, e.defaultImage?.sprite)
+                : child.Name);
+        }
+
+        return shown;
+    }
+
     private static ActionGroupSelection NewGroup(HudBoard hud)
     {
         var bar = hud.Board.Instantiate("ui/prefabs/hud/ActionBar.yaml");

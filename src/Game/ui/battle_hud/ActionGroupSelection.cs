@@ -13,7 +13,8 @@ namespace MorvathStudio.Corvane.UI;
 
 /// <summary>
 /// One group of the action bar (moves, attacks, boosters or a prop's actions): an entry per action cloned from the
-/// template, with separators between them, the selected index, and every press reported to the owner.
+/// template, with separators between them, the selected index, and every press reported to the owner. Entries and
+/// separators taken off the bar are kept hidden and filled again by the next setup instead of cloned anew.
 /// </summary>
 public sealed class ActionGroupSelection : Component, ITutorialElement
 {
@@ -118,6 +119,8 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
 
     [NonSerialized] private readonly List<ActionSelection> actions = [];
     [NonSerialized] private readonly List<GameObject> separators = [];
+    [NonSerialized] private readonly List<ActionSelection> spareEntries = [];
+    [NonSerialized] private readonly List<GameObject> spareSeparators = [];
     [NonSerialized] private Dictionary<string, string>? atackActionSprites;
     [NonSerialized] private bool visible;
     [NonSerialized] private UiAnimator? animator;
@@ -172,6 +175,7 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
                     break;
             }
 
+            entry.ShowLabels();
             entry.GameObject.SetActive(true);
         }
 
@@ -204,6 +208,7 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
             entry.SetConfirmation(!activate.ApplyOnActivate);
             entry.GameObject.SetActive(true);
             SetupActivatorItem(ids[i], entry, forPC && activate.ApplyOnActivate);
+            entry.ShowLabels();
         }
 
         CreateSeparator();
@@ -215,16 +220,20 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
 
     public void ResetItems()
     {
+        var template = templateItem?.GetComponent<ActionSelection>();
         foreach (var entry in actions)
         {
             entry.OnSelect -= entrySelected;
-            Destroy(entry.GameObject);
+            entry.GameObject.SetActive(false);
+            entry.Clear(template);
+            spareEntries.Add(entry);
         }
 
         actions.Clear();
         foreach (var separator in separators)
         {
-            Destroy(separator);
+            separator.SetActive(false);
+            spareSeparators.Add(separator);
         }
 
         separators.Clear();
@@ -554,7 +563,9 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
             return null;
         }
 
-        var separator = GameObject.Instantiate(templateSeparatorItem, Transform);
+        var separator = TakeSpare(spareSeparators) ?? GameObject.Instantiate(templateSeparatorItem, Transform);
+        // A kept one goes to the end of the bar, where a new clone would.
+        separator.Transform.SetAsLastSibling();
         separators.Add(separator);
         separator.SetActive(true);
         return separator;
@@ -568,13 +579,14 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
             return null;
         }
 
-        var entry = GameObject.Instantiate(templateItem, Transform).GetComponent<ActionSelection>();
+        var entry = TakeSpare(spareEntries) ?? GameObject.Instantiate(templateItem, Transform).GetComponent<ActionSelection>();
         if (entry is null)
         {
             MorvathStudio.Engine.Diagnostics.Log.Warning($"The entry template of action group {Name} carries no ActionSelection.");
             return null;
         }
 
+        entry.Transform.SetAsLastSibling();
         entry.LeftSeparator = separator;
         actions.Add(entry);
         // A group filled before its object was ever active (the prop actions) has not run Awake yet.
@@ -582,6 +594,19 @@ public sealed class ActionGroupSelection : Component, ITutorialElement
         entry.OnSelect += entrySelected;
         entry.SelectionIndex = index;
         return entry;
+    }
+
+    /// <summary>The last kept object taken off the list; null when none is kept.</summary>
+    private static T? TakeSpare<T>(List<T> spares) where T : class
+    {
+        if (spares.Count == 0)
+        {
+            return null;
+        }
+
+        var spare = spares[^1];
+        spares.RemoveAt(spares.Count - 1);
+        return spare;
     }
 
     private void SetupMoveItem(IMoveActionItem item, ActionSelection entry)

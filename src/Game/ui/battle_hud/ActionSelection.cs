@@ -134,14 +134,45 @@ public class ActionSelection : Component
 
     protected void RaiseSelect(bool clicked) => OnSelect?.Invoke(this, clicked);
 
-    protected override void Start()
+    /// <summary>Writes the title and the short labels of the entry's current values.</summary>
+    public void ShowLabels()
     {
-        SelectionFrame = defaultImage?.GameObject;
-        animator?.SetBool(_ACTIVE, IsSelected);
         title.SetValue(ShownTitle(ID, Title));
         range.SetValue(IconLabel(RANGE_ICON_KEY, Range));
         damage.SetValue(IconLabel(DAMAGE_ICON_KEY, Damage));
         amo.SetValue(IconLabel(AMMO_ICON_KEY, Amo));
+    }
+
+    /// <summary>Back to what a fresh copy of the template shows, for an entry kept to be filled again.</summary>
+    public void Clear(ActionSelection? template)
+    {
+        OnDeselect();
+        SetConfirmation(false);
+        LeftSeparator = null;
+        Node = null;
+        ID = Title = string.Empty;
+        Suffix = null;
+        SelectionIndex = 0;
+        Range = Damage = Amo = string.Empty;
+        cooldownImage?.GameObject.SetActive(template?.cooldownImage?.GameObject.ActiveSelf ?? false);
+        if (template?.cooldownImage is { } image && cooldownImage is not null)
+        {
+            cooldownImage.FillAmount = image.FillAmount;
+        }
+
+        if (template?.cooldownText is { } turns)
+        {
+            cooldownText.SetValue(turns.Value);
+        }
+
+        SetInteractable(template?.button?.interactable ?? true);
+    }
+
+    protected override void Start()
+    {
+        SelectionFrame = defaultImage?.GameObject;
+        animator?.SetBool(_ACTIVE, IsSelected);
+        ShowLabels();
     }
 
     protected override void OnEnable() => animator?.SetBool(_ACTIVE, IsSelected);
