@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 using MorvathStudio.Engine.Diagnostics;
@@ -23,12 +24,33 @@ internal static class AnimationEventDispatcher
     /// <summary>Calls the method on each fitting component in component order; false when none had one.</summary>
     public static bool Dispatch(GameObject target, AnimationClipEvent clipEvent)
     {
-        var delivered = false;
         var components = target.Components;
 
-        // A receiver may add or remove components; walk the list as it was.
-        var snapshot = components.Count <= 8 ? null : components.ToArray();
-        var count = snapshot?.Length ?? components.Count;
+        // A receiver may add or remove components; walk the list as it was. The copy is borrowed: a unit has more
+        // than a few components and its clips fire events most frames.
+        var count = components.Count;
+        var snapshot = count <= 8 ? null : ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; snapshot is not null && i < count; i++)
+        {
+            snapshot[i] = components[i];
+        }
+
+        try
+        {
+            return Deliver(components, snapshot, count, clipEvent);
+        }
+        finally
+        {
+            if (snapshot is not null)
+            {
+                ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            }
+        }
+    }
+
+    private static bool Deliver(IReadOnlyList<Component> components, Component[]? snapshot, int count, AnimationClipEvent clipEvent)
+    {
+        var delivered = false;
         for (var i = 0; i < count; i++)
         {
             Component component;
@@ -133,20 +155,32 @@ internal static class AnimationEventDispatcher
 
     private sealed class Receiver(MethodInfo method, Conversion conversion, Type? parameterType)
     {
+        // Called without an argument array, and each event's argument boxed once: events fire most frames.
+        private readonly MethodInvoker invoker = MethodInvoker.Create(method);
+        private readonly ConcurrentDictionary<AnimationClipEvent, object?> arguments = new(ReferenceEqualityComparer.Instance);
+
         public MethodInfo Method { get; } = method;
 
         public Conversion Conversion { get; } = conversion;
 
         public void Invoke(Component component, AnimationClipEvent clipEvent)
         {
-            object?[]? args = Conversion == Conversion.None ? null : [Argument(clipEvent)];
             try
             {
-                Method.Invoke(component, args);
+                if (Conversion == Conversion.None)
+                {
+                    invoker.Invoke(component);
+                }
+                else
+                {
+                    invoker.Invoke(component, arguments.GetOrAdd(clipEvent, static (e, self) => self.Argument(e), this));
+                }
             }
-            catch (TargetInvocationException exception) when (exception.InnerException is not null)
+#pragma warning disable CA1031 // a failing receiver is logged; the clip plays on
+            catch (Exception exception)
+#pragma warning restore CA1031
             {
-                Log.Exception(exception.InnerException, $"Clip event {clipEvent} on {component.GetType().Name} of '{component.Name}'");
+                Log.Exception(exception, $"Clip event {clipEvent} on {component.GetType().Name} of '{component.Name}'");
             }
         }
 

@@ -75,8 +75,11 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var camera in LiveComponents<Camera>.OfCurrentWorld())
+            // By index: asked several times a frame, and a foreach over the list as an interface boxes its enumerator.
+            var cameras = LiveComponents<Camera>.OfCurrentWorld();
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var camera = cameras[i];
                 if (camera.GameObject.CompareTag("MainCamera"))
                 {
                     return camera;

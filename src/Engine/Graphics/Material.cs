@@ -17,20 +17,33 @@ public sealed class Material
     public List<MaterialInt> ints = [];
     public List<MaterialColor> colors = [];
 
-    // What a reader worked out from the properties, dropped whenever one is set (see Derived).
+    // What a reader worked out from the properties, out of date once one of them changes (see Derived).
     [NonSerialized]
     private object? derived;
 
+    [NonSerialized]
+    private bool derivedStale;
+
     /// <summary>
     /// A reader's answer worked out from the properties, kept with the material so that a drawer asking every frame
-    /// does not look the properties up by name again; null once any property is set through this class. Properties
-    /// edited in the lists directly are not noticed, so only content loading writes the lists.
+    /// does not look the properties up by name again; null once any property is set through this class to a value it
+    /// did not have. Properties edited in the lists directly are not noticed, so only content loading writes the lists.
     /// </summary>
     public object? Derived
     {
-        get => derived;
-        set => derived = value;
+        get => derivedStale ? null : derived;
+        set
+        {
+            derived = value;
+            derivedStale = false;
+        }
     }
+
+    /// <summary>
+    /// The last answer set, even when a property has changed since: a reader may fill it in again in place of
+    /// making a new one (a fading tile changes every frame).
+    /// </summary>
+    public object? StaleDerived => derived;
 
     /// <summary>A copy with its own property lists, so changing one leaves the other as it was.</summary>
     public Material Clone()
@@ -61,14 +74,16 @@ public sealed class Material
 
     public void SetFloat(string name, float value)
     {
-        derived = null;
         var entry = FindFloat(name);
         if (entry is null)
         {
+            derivedStale = true;
             floats.Add(new MaterialFloat { name = name, value = value });
         }
         else
         {
+            // The same value again (a tile cleared that was clear) keeps what readers worked out.
+            derivedStale |= !entry.value.Equals(value);
             entry.value = value;
         }
     }
@@ -77,14 +92,16 @@ public sealed class Material
 
     public void SetInt(string name, int value)
     {
-        derived = null;
         var entry = FindInt(name);
         if (entry is null)
         {
+            derivedStale = true;
             ints.Add(new MaterialInt { name = name, value = value });
         }
         else
         {
+            // The same value again (a tile cleared that was clear) keeps what readers worked out.
+            derivedStale |= !entry.value.Equals(value);
             entry.value = value;
         }
     }
@@ -95,14 +112,16 @@ public sealed class Material
 
     public void SetColor(string name, Color value)
     {
-        derived = null;
         var entry = FindColor(name);
         if (entry is null)
         {
+            derivedStale = true;
             colors.Add(new MaterialColor { name = name, value = value });
         }
         else
         {
+            // The same value again (a tile cleared that was clear) keeps what readers worked out.
+            derivedStale |= !entry.value.Equals(value);
             entry.value = value;
         }
     }

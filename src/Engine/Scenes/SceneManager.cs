@@ -94,8 +94,7 @@ public sealed class SceneManager
             Scene? built;
             if (BuildOnWorker)
             {
-                // The task carries the world's flow, so the builder sees this world as current.
-                operation.Building ??= Task.Run(() => Build(operation.Scene));
+                operation.Building ??= BuildOnWorkerThread(operation.Scene);
                 if (!operation.Building.IsCompleted)
                 {
                     return;
@@ -129,6 +128,12 @@ public sealed class SceneManager
             operation.Complete(failed: false);
         }
     }
+
+    // Its own method: a lambda capturing a local of the method above would have its closure made on every call of
+    // that one, at the method's entry, even when nothing is loading.
+    private Task<Scene?> BuildOnWorkerThread(SceneInfo scene) =>
+        // The task carries the world's flow, so the builder sees this world as current.
+        Task.Run(() => Build(scene));
 
     /// <summary>Waits for a build still running on a worker (the world is going away).</summary>
     internal void WaitForWorkers()

@@ -158,6 +158,81 @@ public sealed class AnimatorEventTests
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Walk"));
     }
 
+    // A unit carries more than a few components and its clips fire events most frames: once warm, delivering them,
+    // with or without an argument, allocates nothing.
+    [Fact]
+    public void EventsFiredEveryFrameToAUnitWithManyComponentsAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var unit = new GameObject("Unit");
+        var counters = new List<CountingReceiver>();
+        for (var i = 0; i < 10; i++)
+        {
+            counters.Add(unit.AddComponent<CountingReceiver>());
+        }
+
+        var animator = unit.AddComponent<Animator>();
+        animator.Controller = AnimatorControllerLoader.Parse("""
+            clips:
+              Walk:
+                length: 0.1
+                loop: true
+                events:
+                  - { time: 0.0, call: Tick }
+                  - { time: 0.02, call: Step, int: 2 }
+                  - { time: 0.04, call: Kind, int: 4 }
+                  - { time: 0.06, call: Blend, float: 0.5 }
+                  - { time: 0.08, call: Sound, string: thud }
+            layers:
+              - name: Base
+                states: [{ name: Walk, clip: Walk }]
+            """, "animation/Busy.yaml");
+        host.RunFrames(3);
+        for (var i = 0; i < 20; i++)
+        {
+            animator.Advance(0.1f);
+        }
+
+        var calls = counters[9].Calls;
+        var checksum = counters[9].Checksum;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            animator.Advance(0.1f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(calls + 500, counters[9].Calls);
+        // Every argument arrived as written: 2 × 2 for the step, 4 for the kind, 1 each for the blend and the sound.
+        Assert.Equal(checksum + (100 * 10), counters[9].Checksum);
+        Assert.All(counters, c => Assert.Equal(counters[9].Calls, c.Calls));
+    }
+
+    [Fact]
+    public void AReceiverThatThrowsIsLoggedAndTheOthersStillHearTheEvent()
+    {
+        using var host = new HeadlessHost();
+        using var log = new MemoryLogSink();
+        var (_, receiver) = Spawn("""
+            clips:
+              Once:
+                length: 0.2
+                events: [{ time: 0.1, call: HitTarget }]
+            layers:
+              - name: Base
+                states: [{ name: Once, clip: Once }]
+            """);
+        receiver.OnHit = () => throw new InvalidOperationException("the strike broke");
+        var second = receiver.GameObject.AddComponent<PrivateReceiver>();
+
+        host.RunSeconds(0.5);
+
+        Assert.Equal(["HitTarget"], second.Calls);
+        Assert.Contains(log.Errors, e => e.Contains("the strike broke", StringComparison.Ordinal) && e.Contains("HitTarget", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EventsReachEveryComponentWithAFittingMethodAndNoOther()
     {
@@ -241,6 +316,39 @@ public sealed class AnimatorEventTests
         public void OnAnimationEvent(TestEvent value) => Calls.Add(($"Event({value})", Time.GameTime));
 
         private void Sound(string id) => Calls.Add(($"Sound({id})", Time.GameTime));
+    }
+
+    private sealed class CountingReceiver : Component
+    {
+        public int Calls { get; private set; }
+
+        public int Checksum { get; private set; }
+
+        public void Tick() => Calls++;
+
+        public void Step(int foot)
+        {
+            Calls++;
+            Checksum += 2 * foot;
+        }
+
+        public void Kind(TestEvent value)
+        {
+            Calls++;
+            Checksum += (int)value;
+        }
+
+        public void Blend(float amount)
+        {
+            Calls++;
+            Checksum += amount == 0.5f ? 1 : 0;
+        }
+
+        public void Sound(string id)
+        {
+            Calls++;
+            Checksum += id == "thud" ? 1 : 0;
+        }
     }
 
     private sealed class PrivateReceiver : Component

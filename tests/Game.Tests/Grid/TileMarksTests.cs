@@ -54,4 +54,61 @@ public sealed class TileMarksTests
         Assert.Same(TileMarks.Of(m), TileMarks.Of(m));
         Assert.Null(m.Clone().Derived);
     }
+
+    // Clearing the board's highlights sets every property of every tile, most to the values they had: those keep
+    // their marks, and a tile that fades reads its new alpha into the marks it had.
+    [Theory]
+    [InlineData("float")]
+    [InlineData("int")]
+    [InlineData("color")]
+    public void Setting_a_property_to_the_value_it_has_keeps_the_marks(string kind)
+    {
+        var m = new Material();
+        m.SetFloat(Tile.TileStateProperty, (float)Tile.HighlightState.NORMAL);
+        m.SetInt("_Count", 3);
+        m.SetColor(Tile.TileColorProperty, Tile.ZoneOfControlColor);
+        var marks = TileMarks.Of(m);
+
+        Action again = kind switch
+        {
+            "float" => () => m.SetFloat(Tile.TileStateProperty, (float)Tile.HighlightState.NORMAL),
+            "int" => () => m.SetInt("_Count", 3),
+            _ => () => m.SetColor(Tile.TileColorProperty, Tile.ZoneOfControlColor),
+        };
+        again();
+
+        Assert.Same(marks, m.Derived);
+    }
+
+    [Fact]
+    public void A_fading_tile_reads_each_new_alpha_without_allocating()
+    {
+        var m = new Material();
+        m.SetFloat(Tile.TileStateProperty, (float)Tile.HighlightState.NORMAL);
+        m.SetFloat(Tile.AlphaColorProperty, 0f);
+        var marks = TileMarks.Of(m);
+
+        // Counts the steps whose marks missed the alpha just set (no assertion inside: it would allocate).
+        int Fade(int steps)
+        {
+            var missed = 0;
+            for (var i = 1; i <= steps; i++)
+            {
+                m.SetFloat(Tile.AlphaColorProperty, i / (float)steps);
+                missed += TileMarks.Of(m).Alpha == i / (float)steps ? 0 : 1;
+            }
+
+            return missed;
+        }
+
+        Assert.Equal(0, Fade(4));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var missed = Fade(80);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, missed);
+        Assert.Equal(0, allocated);
+        Assert.Same(marks, TileMarks.Of(m));
+        Assert.Equal(Seen(TileMarks.Of(m.Clone())), Seen(marks));
+    }
 }

@@ -48,6 +48,8 @@ public partial class BattleManager
 
     internal void WatchFor(string what) => flowWatch.Begin(what, Time.TimeSinceLevelLoad);
 
+    private Func<string>? describeTurn;
+
     protected override void Update()
     {
         if (isGameOver)
@@ -56,7 +58,8 @@ public partial class BattleManager
             return;
         }
 
-        flowWatch.Tick(Time.TimeSinceLevelLoad, DescribeTurn);
+        // The delegate is kept: made from the method group here it would be a new one every frame.
+        flowWatch.Tick(Time.TimeSinceLevelLoad, describeTurn ??= DescribeTurn);
     }
 
     private string DescribeTurn() =>
