@@ -158,6 +158,7 @@ public sealed class DesktopHost
     private int Loop(World world)
     {
         var stats = new FrameStats();
+        DrawStats.TimedRun(options.Frames);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var delta = 1d / 60d;

@@ -42,8 +42,12 @@ public static class DrawStats
     private static long timedFrames;
     private static long timedSeen;
 
-    // The main thread's managed allocations from the first frame after the warm-up on.
+    // The first frames (start-up, first atlases) are left out of the wall-time split.
     private const int AllocationWarmUp = 10;
+
+    // The main thread's managed allocations are counted from this frame on: by default the second half of a timed
+    // run, so that a board's opening (tiles fading in, the first turn) does not count as a steady frame.
+    private static int allocationFrom = AllocationWarmUp;
     private static long allocatedAtWarmUp;
 
     /// <summary>Starts a frame's 3D pass seen through a view-projection matrix (row vectors) onto a screen of this size.</summary>
@@ -55,7 +59,7 @@ public static class DrawStats
         }
 
         frames++;
-        if (frames == AllocationWarmUp + 1)
+        if (frames == allocationFrom + 1)
         {
             allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         }
@@ -225,14 +229,17 @@ public static class DrawStats
         var n = Math.Max(frames, 1);
         return $"draw stats per frame: batched triangles {meshTriangles / n}, their front faces' pixels {meshPixels / n:F0}, "
             + $"single mesh draws {singleDraws / n}; UI quads {uiQuads / n}, pixels {uiPixels / n:F0}, texture switches {uiSwitches / (double)n:F1}, batch breaks {uiBreaks / (double)n:F1}; "
-            + $"main thread allocations {Allocated():F0} bytes; {parts}";
+            + $"main thread allocations {Allocated():F0} bytes (from frame {allocationFrom + 1}); {parts}";
     }
 
     private static double Milliseconds(double ticks) =>
         timedFrames > 0 ? ticks * 1000d / Stopwatch.Frequency / timedFrames : 0d;
 
     private static double Allocated() =>
-        frames > AllocationWarmUp ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - AllocationWarmUp) : 0d;
+        frames > allocationFrom ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - allocationFrom) : 0d;
+
+    /// <summary>Counts the main thread's allocations over the second half of a timed run of this many frames.</summary>
+    public static void TimedRun(int frameCount) => allocationFrom = Math.Max(AllocationWarmUp, frameCount / 2);
 
     private static void Triangle(Vector3 a, Vector3 b, Vector3 c)
     {
