@@ -42,6 +42,9 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     private readonly List<MeshRenderer> outlined = [];
     private readonly WaterDrawer water = new();
     private readonly SkyDrawer sky = new();
+
+    // The size of the picture the pass draws into, for the sky drawn within it.
+    private (int Width, int Height) skyTarget;
     private readonly Action drawCall;
 
     /// <summary>Makes the window's meshes and shaders without touching the world, which may still be loading on another thread.</summary>
@@ -113,10 +116,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         meshes.SetLight(settings);
 
         Raylib.ClearBackground(RaylibFrame.Color(camera?.backgroundColor ?? EngineColor.Black));
-        if (camera is not null)
-        {
-            sky.Draw(settings, camera, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        }
+        skyTarget = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         CollectCodepoints(registry);
 
@@ -149,7 +149,7 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         meshes.SetLight(settings);
         Raylib.BeginTextureMode(gpu.Texture);
         Raylib.ClearBackground(RaylibFrame.Color(camera.backgroundColor));
-        sky.Draw(settings, camera, target.Width, target.Height);
+        skyTarget = (target.Width, target.Height);
 
         // A mirrored camera is drawn from its upright pose (its transform), so faces keep their winding; the water reads the picture flipped.
         meshes.SetClipPlane(camera.worldClipPlane);
@@ -301,6 +301,9 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
 
         tiles.FindPlainFills(frustum);
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+        // Opaque pixels replace what is under them: blending them would only make the rasteriser read each one back.
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < opaque.Count; i++)
         {
             var renderer = opaque[i].Renderer;
@@ -319,6 +322,10 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         }
 
         meshes.DrawBatch();
+        Rlgl.EnableColorBlend();
+
+        // The sky goes behind what the opaque pass drew, on the pixels it left empty only, and before anything blends.
+        sky.DrawBehind(RenderSettings.Of(world), camera, skyTarget.Width, skyTarget.Height);
         foreach (var surface in waters)
         {
             var (model, color) = poses.Place(surface);

@@ -67,8 +67,13 @@ public sealed class SkyDrawer : IDisposable
         sunColor = Raylib.GetShaderLocation(shader, "skySunColor");
     }
 
-    /// <summary>Fills the target (width × height pixels, already cleared) with the sky the settings give; nothing without one.</summary>
-    public void Draw(RenderSettings settings, Camera camera, int width, int height)
+    /// <summary>
+    /// Fills the pixels of the target (width × height pixels) that the 3D pass has left at the far plane with the sky
+    /// the settings give; nothing without one. Drawn after the opaque meshes and before anything blended, as a square
+    /// over the whole target at the far plane that passes the depth test only where nothing was drawn, so only the
+    /// pixels that show the sky are shaded (the sky's shading per pixel is dear to a software rasteriser).
+    /// </summary>
+    public void DrawBehind(RenderSettings settings, Camera camera, int width, int height)
     {
         if (SkyGradient.From(settings.skybox) is not { } sky || width <= 0 || height <= 0)
         {
@@ -89,10 +94,32 @@ public sealed class SkyDrawer : IDisposable
         Raylib.SetShaderValue(shader, exponent, sky.Exponent, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, sunDirection, light.Direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunColor, disc, ShaderUniformDataType.Vec3);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
         DrawStats.SingleDraw();
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+
+        // Corners in clip space at the far plane, counter-clockwise on the screen.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
