@@ -38,10 +38,12 @@ public sealed unsafe class MeshBatch : IDisposable
     /// the matrix) the triangles that clearly face away from it are left out, and the corners only they use: the
     /// rasteriser culls back faces, so the picture is the same, and it is spared their vertex work and setup. With the
     /// screen too, so are the triangles too small to cover any pixel's centre (on far and small figures, most of them).
+    /// Away keeps the triangles that face away instead, for a pass that culls front faces. Copies are drawn in the
+    /// order they are added, so a batch of blended copies blends as the same copies drawn one by one.
     /// </summary>
     // Hot from the first frame: compiled optimised at once, not after the first hundred or so frames (docs/engine.md).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material, Vector3? eye = null, in ScreenView screen = default)
+    public void Add(MeshTemplate template, in Matrix4x4 world, Color color, Material material, Vector3? eye = null, in ScreenView screen = default, bool away = false)
     {
         var positions = template.Positions;
         var normals = template.Normals;
@@ -59,7 +61,7 @@ public sealed unsafe class MeshBatch : IDisposable
 
         var copies = held[buffer];
         var view = eye ?? new Vector3(float.NaN);
-        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color, view, screen))
+        if (!changed[buffer] && copyCount < copies.Count && copies[copyCount].Same(template, world, color, view, screen, away))
         {
             // The copies before this one were the same too, so it already sits at this place in the buffer.
             var same = copies[copyCount];
@@ -68,7 +70,7 @@ public sealed unsafe class MeshBatch : IDisposable
             indexCount += same.Indices;
             if (DrawStats.Enabled)
             {
-                Count(template, world, eye, screen);
+                Count(template, world, eye, screen, away);
             }
 
             return;
@@ -76,7 +78,7 @@ public sealed unsafe class MeshBatch : IDisposable
 
         scoped ReadOnlySpan<ushort> indices = template.Indices;
         var vertices = positions.Length;
-        var facing = Count(template, world, eye, screen);
+        var facing = Count(template, world, eye, screen, away);
         if (facing)
         {
             indices = facingTriangles.Indices;
@@ -84,7 +86,7 @@ public sealed unsafe class MeshBatch : IDisposable
         }
 
         changed[buffer] = true;
-        var copy = new Copy(template, world, color, view, screen, vertices, indices.Length);
+        var copy = new Copy(template, world, color, view, screen, away, vertices, indices.Length);
         if (copyCount < copies.Count)
         {
             copies[copyCount] = copy;
@@ -120,7 +122,7 @@ public sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Picks the copy's triangles that may show when an eye is given (true then), and counts them for the draw statistics.</summary>
-    private bool Count(MeshTemplate template, in Matrix4x4 world, Vector3? eye, in ScreenView screen)
+    private bool Count(MeshTemplate template, in Matrix4x4 world, Vector3? eye, in ScreenView screen, bool away)
     {
         if (eye is not { } seen)
         {
@@ -128,7 +130,7 @@ public sealed unsafe class MeshBatch : IDisposable
             return false;
         }
 
-        facingTriangles.Select(template.Positions, template.Indices, template.Planes, template.Radius, world, seen, screen);
+        facingTriangles.Select(template.Positions, template.Indices, template.Planes, template.Radius, world, seen, screen, away);
         DrawStats.FacingCopy(template, facingTriangles.Corners, facingTriangles.Indices, world);
         return true;
     }
@@ -190,10 +192,11 @@ public sealed unsafe class MeshBatch : IDisposable
         copyCount = 0;
     }
 
-    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color, Vector3 Eye, ScreenView Screen, int Vertices, int Indices)
+    private readonly record struct Copy(MeshTemplate Template, Matrix4x4 World, Color Color, Vector3 Eye, ScreenView Screen, bool Away, int Vertices, int Indices)
     {
         // An eye of NaN (none given) never equals another, so such copies compare by their placement alone.
-        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color, Vector3 eye, in ScreenView screen) =>
+        public bool Same(MeshTemplate template, in Matrix4x4 world, Color color, Vector3 eye, in ScreenView screen, bool away) =>
+            Away == away &&
             ReferenceEquals(Template, template) && World == world && (Eye == eye || (float.IsNaN(Eye.X) && float.IsNaN(eye.X)))
             && Screen.ViewProjection == screen.ViewProjection && Screen.Size == screen.Size
             && Color.R == color.R && Color.G == color.G && Color.B == color.B && Color.A == color.A;

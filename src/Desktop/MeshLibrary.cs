@@ -37,6 +37,10 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     private readonly MeshBatch facetedBatch = new();
 
+    // Blended copies and outline shells, each drawn in the order given, lit per pixel as single draws are.
+    private readonly MeshBatch blendedBatch = new();
+    private readonly MeshBatch shellBatch = new();
+
     // Where the pass's camera stands (Raylib's frame) and what it sees: batched copies leave out the triangles that
     // face away from it or cover no pixel centre.
     private Vector3? eye;
@@ -264,6 +268,26 @@ public sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>
+    /// As <see cref="Draw"/> for a blended copy, held back until <see cref="DrawBlended"/> with the others in the order
+    /// given, so they blend as they would drawn one by one; shell copies (drawn with front faces culled) keep the
+    /// triangles that face away from the eye.
+    /// </summary>
+    public void AddBlended(PrimitiveMesh kind, Matrix4x4 model, Color color, bool shell = false)
+    {
+        var index = Math.Clamp((int)kind, 0, meshes.Length - 1);
+        if (templates[index] is not { } template)
+        {
+            Draw(kind, model, color);
+            return;
+        }
+
+        (shell ? shellBatch : blendedBatch).Add(template, model, color, batchMaterial, eye, screen, shell);
+    }
+
+    /// <summary>Draws the blended copies (or shells) held back since the last call.</summary>
+    public void DrawBlended(bool shell = false) => (shell ? shellBatch : blendedBatch).Draw(batchMaterial);
+
+    /// <summary>
     /// Sets where the camera of the pass stands (the game's frame), or null for none, and what it draws into (Raylib's
     /// frame; default for a pass that is not sampled): until the next call, batched copies leave out their triangles
     /// that face away from it, which back-face culling would drop anyway, and those that cover no pixel centre.
@@ -283,6 +307,8 @@ public sealed unsafe class MeshLibrary : IDisposable
 
         batch.Dispose();
         facetedBatch.Dispose();
+        blendedBatch.Dispose();
+        shellBatch.Dispose();
         foreach (var variant in variants)
         {
             foreach (var lit in variant ?? [])

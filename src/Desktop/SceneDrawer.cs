@@ -344,8 +344,10 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
         foreach (var (_, renderer) in blended)
         {
             var (model, color) = poses.Place(renderer);
-            meshes.Draw(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
+            meshes.AddBlended(renderer.mesh, RaylibFrame.Model(model), RaylibFrame.Color(color));
         }
+
+        meshes.DrawBlended();
 
         Rlgl.EnableDepthMask();
     }
@@ -396,8 +398,10 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
             var tint = material.GetColor(HighlightColorName, EngineColor.White);
             var (model, _) = poses.Place(renderer);
             var shell = Matrix4x4.CreateScale(OutlineScale) * model;
-            meshes.Draw(renderer.mesh, RaylibFrame.Model(shell), RaylibFrame.Color(tint with { A = opacity }));
+            meshes.AddBlended(renderer.mesh, RaylibFrame.Model(shell), RaylibFrame.Color(tint with { A = opacity }), shell: true);
         }
+
+        meshes.DrawBlended(shell: true);
 
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();

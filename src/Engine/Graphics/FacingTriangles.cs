@@ -68,7 +68,9 @@ public sealed class FacingTriangles
     /// (the same frame as the matrix). A matrix that cannot be inverted keeps every triangle. Seen through a screen,
     /// triangles that cannot cover a pixel's centre are left out too (<see cref="ScreenView"/>).
     /// </summary>
-    public void Select(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> triangles, ReadOnlySpan<Vector4> planes, float reach, in Matrix4x4 world, Vector3 eye, in ScreenView screen = default)
+    /// <param name="away">Keep the triangles that face away instead, for a pass that culls front faces (a shell drawn
+    /// inside out).</param>
+    public void Select(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> triangles, ReadOnlySpan<Vector4> planes, float reach, in Matrix4x4 world, Vector3 eye, in ScreenView screen = default, bool away = false)
     {
         var cornerCount = positions.Length;
         Reserve(cornerCount, triangles.Length);
@@ -85,7 +87,7 @@ public sealed class FacingTriangles
 
         // An affine map keeps which side of a plane a point lies on; a mirroring one turns the winding over.
         var local = inverted ? Vector3.Transform(eye, inverse) : default;
-        var turned = world.GetDeterminant() < 0f;
+        var turned = world.GetDeterminant() < 0f != away;
         var margin = Margin * (local.Length() + reach + 1f);
         var sampled = screen.Size.X > 0f && screen.Size.Y > 0f;
         var toClip = sampled ? world * screen.ViewProjection : default;
