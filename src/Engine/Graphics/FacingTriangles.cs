@@ -122,8 +122,9 @@ public sealed class FacingTriangles
 
     /// <summary>
     /// True when the triangle's corners all lie before the eye and the box around them on the screen, widened by a
-    /// margin well beyond the rasteriser's snapping of corners to its sub-pixel grid, holds no pixel centre in one of
-    /// its two directions: then no pixel's centre lies inside the triangle and it draws nothing.
+    /// margin well beyond the rasteriser's snapping of corners to its sub-pixel grid and cut to the screen, holds no
+    /// pixel centre in one of its two directions: then no pixel's centre on the screen lies inside the triangle and it
+    /// draws nothing (a triangle wholly off the screen among them).
     /// </summary>
     private bool MissesEveryPixelCentre(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> triangles, int t, in Matrix4x4 toClip, Vector2 size)
     {
@@ -151,9 +152,11 @@ public sealed class FacingTriangles
             max = Vector2.Max(max, window);
         }
 
-        // Pixel centres sit at whole numbers and a half.
-        return MathF.Floor(max.X + SampleMargin - 0.5f) < MathF.Ceiling(min.X - SampleMargin - 0.5f)
-            || MathF.Floor(max.Y + SampleMargin - 0.5f) < MathF.Ceiling(min.Y - SampleMargin - 0.5f);
+        // Pixel centres sit at whole numbers and a half, from 0.5 to the size less a half.
+        min = Vector2.Max(min - new Vector2(SampleMargin), new Vector2(0f));
+        max = Vector2.Min(max + new Vector2(SampleMargin), size);
+        return MathF.Floor(max.X - 0.5f) < MathF.Ceiling(min.X - 0.5f)
+            || MathF.Floor(max.Y - 0.5f) < MathF.Ceiling(min.Y - 0.5f);
     }
 
     private void Reserve(int cornerCount, int indexCount)

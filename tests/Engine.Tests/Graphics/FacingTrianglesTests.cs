@@ -92,7 +92,10 @@ public sealed class FacingTrianglesTests
                 * Matrix4x4.CreateFromYawPitchRoll(Range(random, -3f, 3f), Range(random, -3f, 3f), 0f)
                 * Matrix4x4.CreateTranslation(Range(random, -4f, 4f), Range(random, 0f, 2f), Range(random, -4f, 4f));
             var eye = new Vector3(Range(random, -8f, 8f), Range(random, 4f, 12f), Range(random, 8f, 14f));
-            var camera = Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(0.8f, size.X / size.Y, 0.1f, 200f);
+
+            // Now and then the sphere sits across the screen's edge, with part of it off the screen.
+            var looked = placement % 4 == 3 ? Vector3.Transform(Vector3.Zero, world) + new Vector3(Range(random, 3f, 6f), 0f, 0f) : Vector3.Zero;
+            var camera = Matrix4x4.CreateLookAt(eye, looked, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(0.8f, size.X / size.Y, 0.1f, 200f);
             facing.Select(positions, triangles, planes, 0.5f, world, eye);
             var front = KeptTriangles(facing, triangles);
             facing.Select(positions, triangles, planes, 0.5f, world, eye, new ScreenView(camera, size));
@@ -169,9 +172,9 @@ public sealed class FacingTrianglesTests
 
         var min = Vector2.Min(corners[0], Vector2.Min(corners[1], corners[2]));
         var max = Vector2.Max(corners[0], Vector2.Max(corners[1], corners[2]));
-        for (var y = MathF.Floor(min.Y) - 1f; y <= max.Y + 1f; y++)
+        for (var y = MathF.Max(MathF.Floor(min.Y) - 1f, 0f); y <= MathF.Min(max.Y + 1f, size.Y - 1f); y++)
         {
-            for (var x = MathF.Floor(min.X) - 1f; x <= max.X + 1f; x++)
+            for (var x = MathF.Max(MathF.Floor(min.X) - 1f, 0f); x <= MathF.Min(max.X + 1f, size.X - 1f); x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var e0 = Edge(corners[0], corners[1], p);
