@@ -63,6 +63,22 @@ public sealed class FacingTrianglesTests
                     Assert.Contains(t, kept);
                 }
             }
+
+            // A shell drawn with front faces culled keeps the other side: every triangle running clockwise.
+            facing.Select(positions, triangles, planes, 0.5f, world, eye, away: true);
+            var inside = KeptTriangles(facing, triangles);
+            for (var t = 0; t < triangles.Length / 3; t++)
+            {
+                switch (ScreenArea(positions, triangles, t, world * camera))
+                {
+                    case < -1e-6f:
+                        Assert.Contains(t, inside);
+                        break;
+                    case > 1e-6f:
+                        Assert.DoesNotContain(t, inside);
+                        break;
+                }
+            }
         }
 
         Assert.True(left > 0, "no placement left any triangle out");
