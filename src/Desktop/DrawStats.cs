@@ -83,20 +83,6 @@ public static class DrawStats
         }
     }
 
-    /// <summary>Counts triangles given by corners in the world and their indices.</summary>
-    public static void Triangles(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> indices)
-    {
-        if (!Enabled)
-        {
-            return;
-        }
-
-        for (var k = 0; k + 2 < indices.Length; k += 3)
-        {
-            Triangle(corners[indices[k]], corners[indices[k + 1]], corners[indices[k + 2]]);
-        }
-    }
-
     /// <summary>Counts the triangles of a mesh copy placed by a row-vector matrix, over some of its corners (indices into <paramref name="corners"/>, which are the template's).</summary>
     public static void FacingCopy(MeshTemplate template, ReadOnlySpan<ushort> corners, ReadOnlySpan<ushort> indices, in Matrix4x4 world)
     {
