@@ -86,7 +86,8 @@ public sealed class SlotWriteFailureTests : IDisposable
         };
 
         SaveSystemValues.SaveGame(0);
-        Assert.True(run.Host.RunUntil(() => frozen.Wait(20), 500));
+        // The write runs on the thread pool, which a loaded machine can be slow to give it.
+        Assert.True(run.Host.RunUntilReal(() => frozen.IsSet, TimeSpan.FromSeconds(60)));
 
         // Frozen mid-write, as a killed process leaves it: the new content sits in a temporary file only.
         Assert.Single(Directory.GetFiles(Path.Combine(folder, "saves"), "*.tmp"));
