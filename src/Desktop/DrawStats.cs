@@ -43,11 +43,11 @@ public static class DrawStats
     private static long timedSeen;
 
     // The first frames (start-up, first atlases) are left out of the wall-time split.
-    private const int AllocationWarmUp = 10;
+    private const int WarmUpFrames = 10;
 
     // The main thread's managed allocations are counted from this frame on: by default the second half of a timed
     // run, so that a board's opening (tiles fading in, the first turn) does not count as a steady frame.
-    private static int allocationFrom = AllocationWarmUp;
+    private static int allocationFrom = WarmUpFrames;
     private static long allocatedAtWarmUp;
 
     /// <summary>Starts a frame's 3D pass seen through a view-projection matrix (row vectors) onto a screen of this size.</summary>
@@ -149,7 +149,7 @@ public static class DrawStats
     /// <summary>Marks the end of the buffer swap.</summary>
     public static void FrameEnds()
     {
-        if (!Timed || frameStart == 0 || ++timedSeen <= AllocationWarmUp)
+        if (!Timed || frameStart == 0 || ++timedSeen <= WarmUpFrames)
         {
             return;
         }
@@ -225,7 +225,7 @@ public static class DrawStats
         frames > allocationFrom ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)(frames - allocationFrom) : 0d;
 
     /// <summary>Counts the main thread's allocations over the second half of a timed run of this many frames.</summary>
-    public static void TimedRun(int frameCount) => allocationFrom = Math.Max(AllocationWarmUp, frameCount / 2);
+    public static void TimedRun(int frameCount) => allocationFrom = Math.Max(WarmUpFrames, frameCount / 2);
 
     private static void Triangle(Vector3 a, Vector3 b, Vector3 c)
     {

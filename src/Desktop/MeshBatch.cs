@@ -70,7 +70,7 @@ public sealed unsafe class MeshBatch : IDisposable
             indexCount += same.Indices;
             if (DrawStats.Enabled)
             {
-                Count(template, world, eye, screen, away);
+                Pick(template, world, eye, screen, away);
             }
 
             return;
@@ -78,7 +78,7 @@ public sealed unsafe class MeshBatch : IDisposable
 
         scoped ReadOnlySpan<ushort> indices = template.Indices;
         var vertices = positions.Length;
-        var facing = Count(template, world, eye, screen, away);
+        var facing = Pick(template, world, eye, screen, away);
         if (facing)
         {
             indices = facingTriangles.Indices;
@@ -122,7 +122,7 @@ public sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Picks the copy's triangles that may show when an eye is given (true then), and counts them for the draw statistics.</summary>
-    private bool Count(MeshTemplate template, in Matrix4x4 world, Vector3? eye, in ScreenView screen, bool away)
+    private bool Pick(MeshTemplate template, in Matrix4x4 world, Vector3? eye, in ScreenView screen, bool away)
     {
         if (eye is not { } seen)
         {

@@ -26,8 +26,6 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     private const string HighlightColorName = "_HighlightColor";
     private const float OutlineScale = 1.1f;
 
-    // How near, in near-plane distances, the eye may come to a box that hides another's side (docs/engine.md).
-
     private readonly World world;
     private readonly MeshLibrary meshes = new();
     private readonly TileDrawer tiles = new();
@@ -42,10 +40,10 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
     private readonly List<MeshRenderer> outlined = [];
     private readonly WaterDrawer water = new();
     private readonly SkyDrawer sky = new();
+    private readonly Action drawCall;
 
     // The size of the picture the pass draws into, for the sky drawn within it.
     private (int Width, int Height) skyTarget;
-    private readonly Action drawCall;
 
     /// <summary>Makes the window's meshes and shaders without touching the world, which may still be loading on another thread.</summary>
     /// <param name="fonts">Shared with the UI; the host disposes it.</param>
@@ -109,7 +107,6 @@ public sealed unsafe class SceneDrawer : ICameraRenderer, IDisposable
             // Passes that draw into textures (the water's reflection) run before the screen is cleared.
             world.Services.Get<CameraRendering>().RaiseBeginCameraRendering(camera);
         }
-
 
         var settings = RenderSettings.Of(world);
         meshes.SetFog(settings);

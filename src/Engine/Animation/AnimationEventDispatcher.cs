@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using MorvathStudio.Engine.Diagnostics;
 using MorvathStudio.Engine.Objects;
 
@@ -155,9 +156,11 @@ internal static class AnimationEventDispatcher
 
     private sealed class Receiver(MethodInfo method, Conversion conversion, Type? parameterType)
     {
-        // Called without an argument array, and each event's argument boxed once: events fire most frames.
+        // Called without an argument array, and each event's argument boxed once: events fire most frames. The
+        // boxes are held weakly by their event, so the clips of scenes that have gone take theirs with them.
         private readonly MethodInvoker invoker = MethodInvoker.Create(method);
-        private readonly ConcurrentDictionary<AnimationClipEvent, object?> arguments = new(ReferenceEqualityComparer.Instance);
+        private readonly ConditionalWeakTable<AnimationClipEvent, object?> arguments = new();
+        private ConditionalWeakTable<AnimationClipEvent, object?>.CreateValueCallback? box;
 
         public MethodInfo Method { get; } = method;
 
@@ -173,7 +176,7 @@ internal static class AnimationEventDispatcher
                 }
                 else
                 {
-                    invoker.Invoke(component, arguments.GetOrAdd(clipEvent, static (e, self) => self.Argument(e), this));
+                    invoker.Invoke(component, arguments.GetValue(clipEvent, box ??= Argument));
                 }
             }
 #pragma warning disable CA1031 // a failing receiver is logged; the clip plays on
