@@ -22,6 +22,9 @@ public sealed unsafe class MeshBatch : IDisposable
 
     private readonly List<Mesh> buffers = [];
 
+    // Corners after which a buffer is drawn and handed to the rasteriser, or the whole buffer's.
+    private readonly int flushAt;
+
     // The triangles of the copy being added that may face its eye, and the corners they use.
     private readonly FacingTriangles facingTriangles = new();
 
@@ -32,6 +35,16 @@ public sealed unsafe class MeshBatch : IDisposable
     private int buffer;
     private int vertexCount;
     private int indexCount;
+
+    /// <summary>
+    /// A batch whose buffers are drawn when full. With <paramref name="flushAt"/> corners a buffer is drawn and flushed
+    /// to the rasteriser as soon as it holds that many, so that the rasteriser's threads shade the copies added first
+    /// (the nearest, when they come near to far) while the rest are still being sent.
+    /// </summary>
+    public MeshBatch(int flushAt = BufferVertices)
+    {
+        this.flushAt = Math.Clamp(flushAt, 1, BufferVertices);
+    }
 
     /// <summary>
     /// Adds one copy of a mesh placed by a row-vector matrix. With an eye (the camera's position, in the same frame as
@@ -50,6 +63,11 @@ public sealed unsafe class MeshBatch : IDisposable
         if (vertexCount + positions.Length > BufferVertices || indexCount + template.Indices.Length > BufferIndices)
         {
             DrawPending(material);
+        }
+        else if (vertexCount >= flushAt)
+        {
+            DrawPending(material);
+            GlFlush.Flush();
         }
 
         if (buffer == buffers.Count)

@@ -33,9 +33,11 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] offsets = new Matrix4x4[5];
     private readonly MeshTemplate?[] templates = new MeshTemplate?[5];
+    private readonly MeshTemplate facetedBox;
     private readonly MeshBatch batch = new();
 
-    private readonly MeshBatch facetedBatch = new();
+    // The flat faces (blocks, floors) are most of a board's pixels: handed to the rasteriser in parts, nearest first.
+    private readonly MeshBatch facetedBatch = new(flushAt: 1536);
 
     // Blended copies and outline shells, each drawn in the order given, lit per pixel as single draws are.
     private readonly MeshBatch blendedBatch = new();
@@ -72,6 +74,11 @@ public sealed unsafe class MeshLibrary : IDisposable
         {
             templates[k] = Template(meshes[k], offsets[k]);
         }
+
+        // Opaque boxes go to the flat batch from eight shared corners (blended ones keep a face's own four corners:
+        // they are lit per pixel, from normals that would blend across a shared corner).
+        var (corners, normals, triangles) = SharedCornerBox.Build();
+        facetedBox = new MeshTemplate(corners, normals, triangles, corners[0].Length(), true);
 
         shaders = variants[0] = LitShaders(0);
         for (var k = 0; k < materials.Length; k++)
@@ -200,7 +207,11 @@ public sealed unsafe class MeshLibrary : IDisposable
             return;
         }
 
-        if (template.Faceted)
+        if (kind == PrimitiveMesh.Box)
+        {
+            facetedBatch.Add(facetedBox, world, color, facetedMaterial, eye, screen);
+        }
+        else if (template.Faceted)
         {
             facetedBatch.Add(template, world, color, facetedMaterial, eye, screen);
         }
@@ -370,7 +381,7 @@ public sealed unsafe class MeshLibrary : IDisposable
                 uniform vec3 sunColor;
                 uniform vec3 ambientColor;
                 {{clipVertex}}
-                out vec4 fragColor;
+                flat out vec4 fragColor;
                 out float fogDepth;
                 void main()
                 {
@@ -386,7 +397,7 @@ public sealed unsafe class MeshLibrary : IDisposable
                 #version 330
                 in vec3 vertexPosition;
                 in vec3 vertexNormal;
-                {{(vertexColors ? "in vec4 vertexColor;\nout vec4 fragColor;" : string.Empty)}}
+                {{(vertexColors ? "in vec4 vertexColor;\nflat out vec4 fragColor;" : string.Empty)}}
                 uniform mat4 mvp;
                 uniform mat4 matNormal;
                 {{clipVertex}}
@@ -404,7 +415,7 @@ public sealed unsafe class MeshLibrary : IDisposable
         var fragmentShader = perCorner
             ? $$"""
                 #version 330
-                in vec4 fragColor;
+                flat in vec4 fragColor;
                 in float fogDepth;
                 {{clipFragment}}
                 {{fogUniforms}}
@@ -419,7 +430,7 @@ public sealed unsafe class MeshLibrary : IDisposable
             : $$"""
                 #version 330
                 in vec3 fragNormal;
-                {{(vertexColors ? "in vec4 fragColor;" : string.Empty)}}
+                {{(vertexColors ? "flat in vec4 fragColor;" : string.Empty)}}
                 uniform vec4 colDiffuse;
                 uniform vec3 lightDirection;
                 uniform vec3 sunColor;
@@ -466,13 +477,22 @@ public sealed unsafe class MeshLibrary : IDisposable
             radius = MathF.Max(radius, positions[k].Length());
         }
 
-        var indices = new ushort[corners];
-        for (var k = 0; k < corners; k++)
+        // Triangles with two corners in one place (the sphere's rows at its poles) cover nothing: they are left out
+        // rather than sent to be set up and dropped.
+        var indices = new List<ushort>(corners);
+        for (var k = 0; k + 2 < corners; k += 3)
         {
-            indices[k] = indexed ? mesh.IndicesAs<ushort>()[k] : (ushort)k;
+            ReadOnlySpan<ushort> triangle = indexed
+                ? mesh.IndicesAs<ushort>().Slice(k, 3)
+                : [(ushort)k, (ushort)(k + 1), (ushort)(k + 2)];
+            var (a, b, c) = (positions[triangle[0]], positions[triangle[1]], positions[triangle[2]]);
+            if (a != b && b != c && c != a)
+            {
+                indices.AddRange(triangle);
+            }
         }
 
-        return new MeshTemplate(positions, directions, indices, radius, Faceted(positions, directions, indices));
+        return new MeshTemplate(positions, directions, [.. indices], radius, Faceted(positions, directions, [.. indices]));
     }
 
     /// <summary>True when every corner's normal is the face normal of each triangle it belongs to.</summary>

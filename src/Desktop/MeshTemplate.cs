@@ -5,7 +5,8 @@ namespace MorvathStudio.Desktop;
 
 /// <summary>
 /// A built-in mesh as the batch copies it: corners centred on the object, triangles, the farthest corner's distance,
-/// and whether every corner carries its triangle's own face normal (flat faces, lit the same at every point).
+/// and whether it is drawn with flat faces, each triangle lit the same at every point from its last corner's normal,
+/// which is then the triangle's face normal.
 /// </summary>
 public sealed record MeshTemplate(Vector3[] Positions, Vector3[] Normals, ushort[] Indices, float Radius, bool Faceted)
 {
