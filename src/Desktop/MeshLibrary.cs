@@ -56,6 +56,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     private Shader[] shaders;
     private int pass;
     private SceneLight? given;
+    private (Vector3 Colour, Vector3 Parameters)? fogGiven;
 
     public MeshLibrary()
     {
@@ -114,12 +115,19 @@ public sealed unsafe class MeshLibrary : IDisposable
                 materials[k].Shader = shaders[k];
             }
 
-            // The light was given to the shaders left behind.
+            // The light and the fog were given to the shaders left behind.
             given = null;
+            fogGiven = null;
         }
 
         var colour = new Vector3(settings.fogColor.R, settings.fogColor.G, settings.fogColor.B);
         var parameters = new Vector3(settings.fogDensity, settings.fogStartDistance, settings.fogEndDistance);
+        if (fogGiven == (colour, parameters))
+        {
+            return;
+        }
+
+        fogGiven = (colour, parameters);
         foreach (var lit in shaders)
         {
             Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), colour, ShaderUniformDataType.Vec3);
