@@ -26,6 +26,7 @@ public sealed class FacingTriangles
     // Runs are cut where a normal would leave the cone round their mean normal (about 30 degrees), or at this length.
     private const double MinRunCos = 0.866;
     private const int MaxRunLength = 32;
+    private const int MinSettledRun = 4;
 
     // How a stretch of triangles is gathered: each plane tested, every triangle kept, only the degenerate ones kept
     // (the rest face away), or none.
@@ -113,7 +114,18 @@ public sealed class FacingTriangles
                 count++;
             }
 
-            runs.Add(Run(positions, triangles, planes, start, count, Axis(sum)));
+            // Short runs are not worth their own test: neighbouring ones are joined and tested triangle by triangle.
+            var last = runs.Count - 1;
+            if (count < MinSettledRun && last >= 0 && !runs[last].Settles)
+            {
+                runs[last] = runs[last] with { Count = runs[last].Count + count };
+            }
+            else
+            {
+                var run = Run(positions, triangles, planes, start, count, Axis(sum));
+                runs.Add(count < MinSettledRun ? run with { Settles = false } : run);
+            }
+
             start += count;
         }
 
@@ -171,30 +183,7 @@ public sealed class FacingTriangles
         var pendingMode = TestEach;
         foreach (var run in runs)
         {
-            // Bounds of the signed distances from the run's planes to the eye, taken with the winding's sign.
-            var offset = local - run.Centre;
-            var along = Vector3.Dot(run.Axis, offset);
-            var across = Vector3.Cross(run.Axis, offset).Length();
-            var slack = RunSlack * (eyeLength + run.Extent + 1f);
-            var mode = TestEach;
-            if (turned ? along > 0f : along < 0f)
-            {
-                var upper = turned ? -(along * run.Cos - across * run.Sin + run.Low) : along * run.Cos + across * run.Sin + run.High;
-                if (upper + slack <= -margin)
-                {
-                    // Degenerate triangles have no side and stay.
-                    mode = run.HasDegenerate ? KeepDegenerate : KeepNone;
-                }
-            }
-            else if (turned ? along < 0f : along > 0f)
-            {
-                var lower = turned ? -(along * run.Cos + across * run.Sin + run.High) : along * run.Cos - across * run.Sin + run.Low;
-                if (lower - slack > -margin)
-                {
-                    mode = KeepEach;
-                }
-            }
-
+            var mode = run.Settles ? Settle(run, local, eyeLength, turned, margin) : TestEach;
             if (mode == KeepNone)
             {
                 continue;
@@ -211,6 +200,35 @@ public sealed class FacingTriangles
         }
 
         Gather(positions, triangles, planes, pendingStart, pendingEnd, pendingMode, local, turned, margin);
+    }
+
+    /// <summary>How a run's triangles are gathered, from bounds of the signed distances from its planes to the eye,
+    /// taken with the winding's sign.</summary>
+    private static int Settle(in TriangleRun run, Vector3 local, float eyeLength, bool turned, float margin)
+    {
+        var offset = local - run.Centre;
+        var along = Vector3.Dot(run.Axis, offset);
+        var across = Vector3.Cross(run.Axis, offset).Length();
+        var slack = RunSlack * (eyeLength + run.Extent + 1f);
+        if (turned ? along > 0f : along < 0f)
+        {
+            var upper = turned ? -(along * run.Cos - across * run.Sin + run.Low) : along * run.Cos + across * run.Sin + run.High;
+            if (upper + slack <= -margin)
+            {
+                // Degenerate triangles have no side and stay.
+                return run.HasDegenerate ? KeepDegenerate : KeepNone;
+            }
+        }
+        else if (turned ? along < 0f : along > 0f)
+        {
+            var lower = turned ? -(along * run.Cos + across * run.Sin + run.High) : along * run.Cos - across * run.Sin + run.Low;
+            if (lower - slack > -margin)
+            {
+                return KeepEach;
+            }
+        }
+
+        return TestEach;
     }
 
     /// <summary>Keeps the triangles from start to end that the mode lets through and that may cover a pixel centre.</summary>
@@ -349,7 +367,7 @@ public sealed class FacingTriangles
         var cos = Spread(planes.Slice(start, count), axis) - 1e-5;
         var sin = Math.Sqrt(1d - cos * cos) + 1e-5;
         var extent = centre.Length() + Vector3.Distance(min, max) + Math.Max(Math.Abs(low), Math.Abs(high));
-        return new TriangleRun(start, count, axis, (float)cos, (float)sin, centre, (float)low - 1e-5f, (float)high + 1e-5f, (float)extent, degenerate);
+        return new TriangleRun(start, count, axis, (float)cos, (float)sin, centre, (float)low - 1e-5f, (float)high + 1e-5f, (float)extent, degenerate, true);
     }
 
     /// <summary>The cosine of the widest angle between the axis and a normal of the planes (1 when all are degenerate).</summary>
