@@ -204,6 +204,7 @@ public sealed class FacingTriangles
 
     /// <summary>How a run's triangles are gathered, from bounds of the signed distances from its planes to the eye,
     /// taken with the winding's sign.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Settle(in TriangleRun run, Vector3 local, float eyeLength, bool turned, float margin)
     {
         var offset = local - run.Centre;
