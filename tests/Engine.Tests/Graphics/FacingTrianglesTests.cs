@@ -158,6 +158,153 @@ public sealed class FacingTrianglesTests
         Assert.Equal(triangles.Length, facing.IndexCount);
     }
 
+    /// <summary>
+    /// The quick path keeps exactly what a plain loop over every triangle keeps, corners and order included, over
+    /// spheres, capsules and boxes placed at random (turned, unevenly scaled, mirrored, now and then flattened to
+    /// nothing), eyes far and near and inside the mesh, with and without a screen whose camera may sit inside the mesh
+    /// or look past it (triangles across the near plane and the screen's edge), for both passes.
+    /// </summary>
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    [InlineData(24)]
+    public void The_quick_path_keeps_what_the_plain_loop_keeps(int seed)
+    {
+        var random = new Random(seed);
+        var meshes = new[] { Sphere(24, 32), Sphere(5, 7), Capsule(8, 32), Box() };
+        var facing = new FacingTriangles();
+        var size = new Vector2(1280f, 720f);
+        var sampled = 0;
+        var differing = 0;
+        for (var placement = 0; placement < 400; placement++)
+        {
+            var (positions, triangles) = meshes[random.Next(meshes.Length)];
+            var planes = FacingTriangles.Planes(positions, triangles);
+            var runs = FacingTriangles.Runs(positions, triangles, planes);
+            var reach = positions.Max(p => p.Length());
+            var scale = MathF.Pow(10f, Range(random, -1.5f, 1f));
+            var stretch = new Vector3(Range(random, 0.3f, 3f), Range(random, 0.3f, 3f), Range(random, 0.3f, 3f));
+            if (random.Next(3) == 0)
+            {
+                stretch.X = -stretch.X;
+            }
+
+            if (random.Next(40) == 0)
+            {
+                stretch.Y = 0f;
+            }
+
+            var world = Matrix4x4.CreateScale(scale * stretch)
+                * Matrix4x4.CreateFromYawPitchRoll(Range(random, -3f, 3f), Range(random, -3f, 3f), Range(random, -3f, 3f))
+                * Matrix4x4.CreateTranslation(Range(random, -10f, 10f), Range(random, -3f, 3f), Range(random, -10f, 10f));
+            var centre = Vector3.Transform(Vector3.Zero, world);
+
+            // Far, near, or inside the mesh's bound.
+            var distance = random.Next(4) switch
+            {
+                0 => Range(random, 0f, 0.6f) * reach * scale,
+                1 => Range(random, 0.8f, 3f) * reach * scale * stretch.Length(),
+                _ => Range(random, 2f, 200f) * scale,
+            };
+            var eye = centre + distance * Vector3.Normalize(new Vector3(Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f)));
+            var looked = centre + (random.Next(3) == 0 ? Range(random, 0.5f, 1.5f) * distance * Vector3.Normalize(new Vector3(Range(random, -1f, 1f), 0.1f, Range(random, -1f, 1f))) : Vector3.Zero);
+            var screen = random.Next(4) == 0 || Vector3.Distance(eye, looked) < 1e-3f
+                ? default
+                : new ScreenView(Matrix4x4.CreateLookAt(eye, looked, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(Range(random, 0.5f, 1.4f), size.X / size.Y, Range(random, 0.01f, 0.5f), 500f), size);
+            var away = random.Next(4) == 0;
+            if (screen.Size.X > 0f)
+            {
+                sampled++;
+            }
+
+            var (corners, indices) = PlainSelect(positions, triangles, planes, reach, world, eye, screen, away);
+            facing.Select(positions, triangles, planes, runs, reach, world, eye, screen, away);
+            Assert.Equal(corners, facing.Corners.ToArray());
+            Assert.Equal(indices, facing.Indices.ToArray());
+            Assert.Equal(Matrix4x4.Invert(world, out var inverse), facing.Inverted);
+            if (facing.Inverted)
+            {
+                Assert.Equal(inverse, facing.LastInverse);
+            }
+
+            facing.Select(positions, triangles, planes, reach, world, eye, screen, away);
+            Assert.Equal(indices, facing.Indices.ToArray());
+            if (indices.Length != triangles.Length)
+            {
+                differing++;
+            }
+        }
+
+        Assert.True(sampled > 200 && differing > 200, $"{sampled} placements seen through a screen, {differing} leaving triangles out");
+    }
+
+    /// <summary>Picks triangles one by one: the facing test on each triangle's plane, then the pixel-centre test.</summary>
+    private static (ushort[] Corners, ushort[] Indices) PlainSelect(Vector3[] positions, ushort[] triangles, Vector4[] planes, float reach, Matrix4x4 world, Vector3 eye, ScreenView screen, bool away)
+    {
+        var corners = new List<ushort>();
+        var indices = new List<ushort>();
+        var slots = new Dictionary<ushort, ushort>();
+        var inverted = Matrix4x4.Invert(world, out var inverse);
+        var local = inverted ? Vector3.Transform(eye, inverse) : default;
+        var turned = world.GetDeterminant() < 0f != away;
+        var margin = 1e-4f * (local.Length() + reach + 1f);
+        var sampled = screen.Size.X > 0f && screen.Size.Y > 0f;
+        var toClip = sampled ? world * screen.ViewProjection : default;
+        for (var t = 0; t < planes.Length; t++)
+        {
+            var plane = planes[t];
+            var side = Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), local) - plane.W;
+            if (inverted && plane != Vector4.Zero && (turned ? -side : side) <= -margin)
+            {
+                continue;
+            }
+
+            if (sampled && PlainMisses(positions, triangles, t, toClip, screen.Size))
+            {
+                continue;
+            }
+
+            for (var c = 0; c < 3; c++)
+            {
+                var corner = triangles[3 * t + c];
+                if (!slots.TryGetValue(corner, out var slot))
+                {
+                    slot = (ushort)corners.Count;
+                    slots.Add(corner, slot);
+                    corners.Add(corner);
+                }
+
+                indices.Add(slot);
+            }
+        }
+
+        return ([.. corners], [.. indices]);
+    }
+
+    private static bool PlainMisses(Vector3[] positions, ushort[] triangles, int t, Matrix4x4 toClip, Vector2 size)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var c = 0; c < 3; c++)
+        {
+            var clip = Vector4.Transform(new Vector4(positions[triangles[3 * t + c]], 1f), toClip);
+            if (clip.W <= 1e-3f)
+            {
+                return false;
+            }
+
+            var window = new Vector2((clip.X / clip.W * 0.5f + 0.5f) * size.X, (clip.Y / clip.W * 0.5f + 0.5f) * size.Y);
+            min = Vector2.Min(min, window);
+            max = Vector2.Max(max, window);
+        }
+
+        min = Vector2.Max(min - new Vector2(0.05f), new Vector2(0f));
+        max = Vector2.Min(max + new Vector2(0.05f), size);
+        return MathF.Floor(max.X - 0.5f) < MathF.Ceiling(min.X - 0.5f)
+            || MathF.Floor(max.Y - 0.5f) < MathF.Ceiling(min.Y - 0.5f);
+    }
+
     private static HashSet<int> KeptTriangles(FacingTriangles facing, ushort[] triangles)
     {
         var byCorners = new Dictionary<(int, int, int), int>();
@@ -252,6 +399,51 @@ public sealed class FacingTrianglesTests
                 triangles.AddRange([a, (ushort)(a + 1), b]);
                 triangles.AddRange([(ushort)(a + 1), (ushort)(b + 1), b]);
             }
+        }
+
+        return ([.. positions], [.. triangles]);
+    }
+
+    /// <summary>A capsule of unit diameter and height two, its caps of rings each joined by a band; corners as in <see cref="Sphere"/>.</summary>
+    private static (Vector3[] Positions, ushort[] Triangles) Capsule(int rings, int slices)
+    {
+        var (cap, _) = Sphere(2 * rings, slices);
+        var positions = cap.Select((p, k) => p + new Vector3(0f, k / (slices + 1) <= rings ? 0.5f : -0.5f, 0f)).ToList();
+
+        // The equator row is doubled, one for each cap, with the band between them.
+        var equator = positions.GetRange(rings * (slices + 1), slices + 1).Select(p => p - Vector3.UnitY).ToList();
+        positions.InsertRange((rings + 1) * (slices + 1), equator);
+        var triangles = new List<ushort>();
+        for (var r = 0; r < 2 * rings + 1; r++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                var a = (ushort)(r * (slices + 1) + s);
+                var b = (ushort)(a + slices + 1);
+                triangles.AddRange([a, (ushort)(a + 1), b]);
+                triangles.AddRange([(ushort)(a + 1), (ushort)(b + 1), b]);
+            }
+        }
+
+        return ([.. positions], [.. triangles]);
+    }
+
+    /// <summary>A unit box with four corners a face, counter-clockwise seen from outside.</summary>
+    private static (Vector3[] Positions, ushort[] Triangles) Box()
+    {
+        var positions = new List<Vector3>();
+        var triangles = new List<ushort>();
+        foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(normal, u);
+            var first = (ushort)positions.Count;
+            foreach (var (i, j) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                positions.Add(0.5f * (normal + i * u + j * w));
+            }
+
+            triangles.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
         }
 
         return ([.. positions], [.. triangles]);
