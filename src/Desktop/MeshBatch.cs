@@ -94,6 +94,7 @@ public sealed unsafe class MeshBatch : IDisposable
             return;
         }
 
+        var inverse = default(Matrix4x4);
         scoped ReadOnlySpan<ushort> indices = template.Indices;
         var vertices = positions.Length;
         var facing = Pick(template, world, eye, screen, away);
@@ -120,8 +121,10 @@ public sealed unsafe class MeshBatch : IDisposable
         var targetNormals = mesh.NormalsAs<Vector3>().Slice(vertexCount, vertices);
         var targetColors = mesh.ColorsAs<Color>().Slice(vertexCount, vertices);
         var targetIndices = mesh.IndicesAs<ushort>().Slice(indexCount, indices.Length);
-        // Normals go through the inverse transpose, as the shader's normal matrix does for a single draw.
-        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        // Normals go through the inverse transpose, as the shader's normal matrix does for a single draw (picking has
+        // inverted the placement already).
+        var inverted = facing ? facingTriangles.Inverted : Matrix4x4.Invert(world, out inverse);
+        var normalMatrix = inverted ? Matrix4x4.Transpose(facing ? facingTriangles.LastInverse : inverse) : world;
         for (var k = 0; k < vertices; k++)
         {
             var source = facing ? facingTriangles.Corners[k] : k;
@@ -148,7 +151,7 @@ public sealed unsafe class MeshBatch : IDisposable
             return false;
         }
 
-        facingTriangles.Select(template.Positions, template.Indices, template.Planes, template.Radius, world, seen, screen, away);
+        facingTriangles.Select(template.Positions, template.Indices, template.Planes, template.Runs, template.Radius, world, seen, screen, away);
         DrawStats.FacingCopy(template, facingTriangles.Corners, facingTriangles.Indices, world);
         return true;
     }

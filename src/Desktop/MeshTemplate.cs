@@ -12,4 +12,7 @@ public sealed record MeshTemplate(Vector3[] Positions, Vector3[] Normals, ushort
 {
     /// <summary>Each triangle's plane in the template's space (<see cref="FacingTriangles.Planes"/>).</summary>
     public Vector4[] Planes { get; } = FacingTriangles.Planes(Positions, Indices);
+
+    /// <summary>Runs of alike triangles that picking settles with one test each (<see cref="FacingTriangles.Runs"/>).</summary>
+    public TriangleRun[] Runs { get; } = FacingTriangles.Runs(Positions, Indices, FacingTriangles.Planes(Positions, Indices));
 }
