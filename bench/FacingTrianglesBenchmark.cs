@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using MorvathStudio.Engine.Graphics;
+using static MorvathStudio.Engine.Tests.Graphics.UvMeshes;
 
 namespace MorvathStudio.Bench;
 
@@ -82,82 +83,5 @@ public class FacingTrianglesBenchmark
         }
 
         return kept;
-    }
-
-    /// <summary>A unit-diameter sphere of rings and slices, counter-clockwise seen from outside, with a seam column and pole rows.</summary>
-    private static (Vector3[] Positions, ushort[] Triangles) Sphere(int rings, int slices)
-    {
-        var rows = new List<(float Polar, float Lift)>();
-        for (var r = 0; r <= rings; r++)
-        {
-            rows.Add((MathF.PI * r / rings, 0f));
-        }
-
-        return Rows(rows, slices);
-    }
-
-    /// <summary>A capsule of unit diameter and height two: two caps of rings each, joined by a band.</summary>
-    private static (Vector3[] Positions, ushort[] Triangles) Capsule(int rings, int slices)
-    {
-        var rows = new List<(float Polar, float Lift)>();
-        for (var r = 0; r <= rings; r++)
-        {
-            rows.Add((MathF.PI / 2f * r / rings, 0.5f));
-        }
-
-        for (var r = 0; r <= rings; r++)
-        {
-            rows.Add((MathF.PI / 2f * (1f + (float)r / rings), -0.5f));
-        }
-
-        return Rows(rows, slices);
-    }
-
-    private static (Vector3[] Positions, ushort[] Triangles) Rows(List<(float Polar, float Lift)> rows, int slices)
-    {
-        var positions = new List<Vector3>();
-        foreach (var (polar, lift) in rows)
-        {
-            for (var s = 0; s <= slices; s++)
-            {
-                var azimuth = 2f * MathF.PI * s / slices;
-                positions.Add(0.5f * new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)) + new Vector3(0f, lift, 0f));
-            }
-        }
-
-        var triangles = new List<ushort>();
-        for (var r = 0; r < rows.Count - 1; r++)
-        {
-            for (var s = 0; s < slices; s++)
-            {
-                var a = (ushort)(r * (slices + 1) + s);
-                var b = (ushort)(a + slices + 1);
-                triangles.AddRange([a, (ushort)(a + 1), b]);
-                triangles.AddRange([(ushort)(a + 1), (ushort)(b + 1), b]);
-            }
-        }
-
-        return ([.. positions], [.. triangles]);
-    }
-
-    /// <summary>A unit box with four corners a face, counter-clockwise seen from outside.</summary>
-    private static (Vector3[] Positions, ushort[] Triangles) Box()
-    {
-        var positions = new List<Vector3>();
-        var triangles = new List<ushort>();
-        foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
-        {
-            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var w = Vector3.Cross(normal, u);
-            var first = (ushort)positions.Count;
-            foreach (var (i, j) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                positions.Add(0.5f * (normal + i * u + j * w));
-            }
-
-            triangles.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
-        }
-
-        return ([.. positions], [.. triangles]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MorvathStudio.Engine.Graphics;
+using static MorvathStudio.Engine.Tests.Graphics.UvMeshes;
 
 namespace MorvathStudio.Engine.Tests.Graphics;
 
@@ -373,80 +374,6 @@ public sealed class FacingTrianglesTests
         var ab = screen[1] - screen[0];
         var ac = screen[2] - screen[0];
         return ab.X * ac.Y - ab.Y * ac.X;
-    }
-
-    /// <summary>A unit-diameter sphere of rings and slices, counter-clockwise seen from outside.</summary>
-    private static (Vector3[] Positions, ushort[] Triangles) Sphere(int rings, int slices)
-    {
-        var positions = new List<Vector3>();
-        for (var r = 0; r <= rings; r++)
-        {
-            var polar = MathF.PI * r / rings;
-            for (var s = 0; s <= slices; s++)
-            {
-                var azimuth = 2f * MathF.PI * s / slices;
-                positions.Add(0.5f * new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)));
-            }
-        }
-
-        var triangles = new List<ushort>();
-        for (var r = 0; r < rings; r++)
-        {
-            for (var s = 0; s < slices; s++)
-            {
-                var a = (ushort)(r * (slices + 1) + s);
-                var b = (ushort)(a + slices + 1);
-                triangles.AddRange([a, (ushort)(a + 1), b]);
-                triangles.AddRange([(ushort)(a + 1), (ushort)(b + 1), b]);
-            }
-        }
-
-        return ([.. positions], [.. triangles]);
-    }
-
-    /// <summary>A capsule of unit diameter and height two, its caps of rings each joined by a band; corners as in <see cref="Sphere"/>.</summary>
-    private static (Vector3[] Positions, ushort[] Triangles) Capsule(int rings, int slices)
-    {
-        var (cap, _) = Sphere(2 * rings, slices);
-        var positions = cap.Select((p, k) => p + new Vector3(0f, k / (slices + 1) <= rings ? 0.5f : -0.5f, 0f)).ToList();
-
-        // The equator row is doubled, one for each cap, with the band between them.
-        var equator = positions.GetRange(rings * (slices + 1), slices + 1).Select(p => p - Vector3.UnitY).ToList();
-        positions.InsertRange((rings + 1) * (slices + 1), equator);
-        var triangles = new List<ushort>();
-        for (var r = 0; r < 2 * rings + 1; r++)
-        {
-            for (var s = 0; s < slices; s++)
-            {
-                var a = (ushort)(r * (slices + 1) + s);
-                var b = (ushort)(a + slices + 1);
-                triangles.AddRange([a, (ushort)(a + 1), b]);
-                triangles.AddRange([(ushort)(a + 1), (ushort)(b + 1), b]);
-            }
-        }
-
-        return ([.. positions], [.. triangles]);
-    }
-
-    /// <summary>A unit box with four corners a face, counter-clockwise seen from outside.</summary>
-    private static (Vector3[] Positions, ushort[] Triangles) Box()
-    {
-        var positions = new List<Vector3>();
-        var triangles = new List<ushort>();
-        foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
-        {
-            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var w = Vector3.Cross(normal, u);
-            var first = (ushort)positions.Count;
-            foreach (var (i, j) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                positions.Add(0.5f * (normal + i * u + j * w));
-            }
-
-            triangles.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
-        }
-
-        return ([.. positions], [.. triangles]);
     }
 
     private static float Range(Random random, float low, float high) => low + (float)random.NextDouble() * (high - low);
