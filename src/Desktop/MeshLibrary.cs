@@ -500,7 +500,8 @@ public sealed unsafe class MeshLibrary : IDisposable
             }
         }
 
-        return new MeshTemplate(positions, directions, [.. indices], radius, Faceted(positions, directions, [.. indices]));
+        var triangles = indices.ToArray();
+        return new MeshTemplate(positions, directions, triangles, radius, Faceted(positions, directions, triangles));
     }
 
     /// <summary>True when every corner's normal is the face normal of each triangle it belongs to.</summary>
