@@ -76,6 +76,13 @@ public sealed unsafe class MeshLibrary : IDisposable
             templates[k] = Template(meshes[k], offsets[k]);
         }
 
+        // Raylib stacks the cylinder's side in eight rows of the same quads: batched copies send it as one.
+        if (templates[(int)PrimitiveMesh.Cylinder] is { } cylinder
+            && CylinderSide.OneBand(cylinder.Positions, cylinder.Normals, cylinder.Indices) is { } oneBand)
+        {
+            templates[(int)PrimitiveMesh.Cylinder] = new MeshTemplate(cylinder.Positions, cylinder.Normals, oneBand, cylinder.Radius, cylinder.Faceted);
+        }
+
         // Opaque boxes go to the flat batch from eight shared corners (blended ones keep a face's own four corners:
         // they are lit per pixel, from normals that would blend across a shared corner).
         var (corners, normals, triangles) = SharedCornerBox.Build();
